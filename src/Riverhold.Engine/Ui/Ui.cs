@@ -1,0 +1,91 @@
+namespace Riverhold.Engine;
+
+/// <summary>Routes the pointer to interface widgets and scene objects once per frame, before Update.</summary>
+public static class Ui
+{
+    private static TextInput? _focused;
+    private static Node? _hovered;
+
+    /// <summary>True when the pointer is over an interface element (a widget or an image that catches the pointer).</summary>
+    public static bool IsPointerOverInterface()
+    {
+        var hit = false;
+        Scene.VisitActive(n =>
+        {
+            if (hit || n.Size == default || !n.Contains(Input.PointerPosition)) return;
+            foreach (var c in n.Components)
+            {
+                if (c.IsDestroyed || !c.Enabled) continue;
+                if (c is Widget || (c is Graphic g && g.RaycastTarget)) { hit = true; return; }
+            }
+        });
+        return hit;
+    }
+
+    /// <summary>The topmost active widget under the pointer, or none; a pointer-catching image above it hides it.</summary>
+    public static Widget? WidgetUnderPointer()
+    {
+        Widget? top = null;
+        var blocked = false;
+        Scene.VisitActive(n =>
+        {
+            if (n.Size == default || !n.Contains(Input.PointerPosition)) return;
+            foreach (var c in n.Components)
+            {
+                if (c.IsDestroyed || !c.Enabled) continue;
+                if (c is Widget w) { top = w; blocked = false; }
+                else if (c is Graphic g && g.RaycastTarget && n.GetComponent<Widget>() == null) blocked = true;
+            }
+        });
+        return blocked ? null : top;
+    }
+
+    internal static void Focus(TextInput? input)
+    {
+        if (_focused == input) return;
+        var old = _focused;
+        _focused = input;
+        old?.Blur();
+        if (input != null) { input.Focused = true; input.Text = input.Text; }
+    }
+
+    internal static void Dispatch()
+    {
+        if (_focused != null && (_focused.IsDestroyed || !_focused.Runs)) _focused = null;
+
+        if (Input.PrimaryPressed)
+        {
+            var w = WidgetUnderPointer();
+            if (w != _focused) Focus(null);
+            if (w != null && w.Interactable && w.Runs)
+            {
+                try { w.Press(); }
+                catch (Exception e) { Log.Error($"{w.GetType().Name} \"{w.Node.Name}\" failed: {e.Message}"); Log.Exception(e); }
+            }
+        }
+        _focused?.Edit();
+        DispatchPointerEnter();
+    }
+
+    private static void DispatchPointerEnter()
+    {
+        Node? top = null;
+        Scene.VisitActive(n =>
+        {
+            if (n.Size == default || !n.Contains(Input.PointerPosition)) return;
+            foreach (var c in n.Components)
+                if (c is IPointerEnterHandler && !c.IsDestroyed && c.Enabled) top = n;
+        });
+        if (top == _hovered) return;
+        _hovered = top;
+        if (top == null) return;
+        foreach (var c in top.Components)
+            if (c is IPointerEnterHandler h && !c.IsDestroyed) h.OnPointerEnter();
+    }
+
+    internal static void Reset()
+    {
+        _focused = null;
+        _hovered = null;
+    }
+}
