@@ -1,16 +1,21 @@
-using System.Numerics;
 using Riverhold.Engine;
+using Riverhold.Game.Audio;
+using Riverhold.Game.Front;
 
 namespace Riverhold.Game.Scenes;
 
-/// <summary>Starts the game: builds the persistent root and shows the menu.</summary>
+/// <summary>Starts the game: builds the persistent root "System", which then shows the menu.</summary>
 public static class Boot
 {
-    public static void Start()
+    public static Node Start()
     {
-        var root = new Node("System");
-        var title = root.AddChild("Title", new Vector2(Application.VirtualWidth / 2f, 400), new Vector2(900, 200));
-        title.AddComponent<Label>(l => { l.Text = "Riverhold"; l.FontSize = 140; });
-        Scene.AddRoot(root);
+        var system = new Node("System");
+        system.AddComponent<SoundManager>();
+        system.AddComponent<SceneStateManager>(s =>
+        {
+            s.mainMenu = MenuRoot.Build;
+            s.game = GameRoot.Build;
+        });
+        return Scene.AddRoot(system);
     }
 }

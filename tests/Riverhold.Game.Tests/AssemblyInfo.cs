@@ -1,0 +1,2 @@
+// Scene tests share the one static scene, so they must not run side by side.
+[assembly: CollectionBehavior(DisableTestParallelization = true)]
