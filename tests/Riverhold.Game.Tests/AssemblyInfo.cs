@@ -1,2 +1,2 @@
-// Scene tests share the one static scene, so they must not run side by side.
+// Scene tests and the rules share static singletons, so tests of this assembly run one at a time.
 [assembly: CollectionBehavior(DisableTestParallelization = true)]
