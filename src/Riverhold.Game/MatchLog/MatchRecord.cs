@@ -50,6 +50,11 @@ public static class MatchRecord
             return null;
         }
         var pieces = text.Split('*', StringSplitOptions.RemoveEmptyEntries);
+        if (pieces.Length == 0)
+        {
+            fault = "no head";
+            return null;
+        }
         var redWin = pieces[0] == "R";
         var steps = new List<MoveTracker>();
         foreach (var piece in pieces)

@@ -58,6 +58,7 @@ public class MatchRecordTests
 
     [Theory]
     [InlineData("R*R:37:p", "too short")]
+    [InlineData("**********", "no head")]
     [InlineData("R*R:37:p:45:0*", "step 1")]
     [InlineData("R*R:37:p:45:0:pos*B:x9:P:51:0:pos*", "step 2")]
     [InlineData("R*R:-1:p:45:0:pos*", "step 1")]
@@ -81,5 +82,21 @@ public class MatchRecordTests
         var step = Assert.Single(match.steps);
         Assert.Equal(new Move(96, 'P', 0, '0'), step.move);
         Assert.Equal("key", step.boardCoord);
+    }
+
+    [Fact]
+    public void Any_text_from_the_shared_log_is_read_without_throwing()
+    {
+        const string alphabet = "RB*:0123456789pP/-";
+        var random = new Random(117858429);
+        for (var i = 0; i < 5000; i++)
+        {
+            var text = new string(Enumerable.Range(0, random.Next(0, 60)).Select(_ => alphabet[random.Next(alphabet.Length)]).ToArray());
+
+            var match = MatchRecord.Read(text, out var fault);
+
+            Assert.True((match == null) != (fault == null), text);
+            Assert.All(match?.steps ?? [], s => Assert.InRange(s.move.from, 0, 96));
+        }
     }
 }
