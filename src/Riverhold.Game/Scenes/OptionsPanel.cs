@@ -12,13 +12,17 @@ public static class OptionsPanel
 {
     private const float RowWidth = 700;
 
-    /// <param name="parent">The root's interface node, placed at the screen's origin.</param>
-    /// <param name="music">The root's background music source, started and stopped by the music switch.</param>
+    /// <param name="parent">The root's interface node (already placed in its root, unscaled).</param>
+    /// <param name="music">The background music source the music switch starts and stops; by default the
+    /// source on the node "Music" of the root that <paramref name="parent"/> belongs to.</param>
     /// <param name="battleAnimationsChanged">Told of the animation switch; the game root passes its game manager's flag.</param>
-    public static Options Build(Node parent, AudioSource? music, Action<bool>? battleAnimationsChanged = null)
+    public static Options Build(Node parent, AudioSource? music = null, Action<bool>? battleAnimationsChanged = null)
     {
+        music ??= TopOf(parent).Child(MusicNode.Name)?.GetComponent<AudioSource>();
         var root = parent.AddChild("Options");
         var panel = MenuWidgets.Shade(root, "Panel");
+        // The shade covers the whole screen wherever the parent sits.
+        panel.WorldPosition = new Vector2(Application.VirtualWidth / 2f, Application.VirtualHeight / 2f);
         var box = MenuWidgets.Panel(panel, "Box", new Vector2(0, 0), new Vector2(840, 760));
         MenuWidgets.Text(box, "Title", new Vector2(0, -280), new Vector2(700, 100), "Options", 80, MenuWidgets.Gold);
 
@@ -41,6 +45,12 @@ public static class OptionsPanel
             o.battleAnimationsChanged = battleAnimationsChanged;
         });
         return options;
+    }
+
+    private static Node TopOf(Node node)
+    {
+        while (node.Parent != null) node = node.Parent;
+        return node;
     }
 
     /// <summary>A row that flips a switch when pressed anywhere; returns the mark shown while it is on.</summary>

@@ -92,6 +92,22 @@ public class OptionsTests
     }
 
     [Fact]
+    public void Built_under_a_centred_canvas_the_panel_still_covers_the_screen_and_finds_the_roots_music()
+    {
+        Scene.Reset();
+        PreferenceStore.UseMemory();
+        var root = new Node("Game");
+        var music = MusicNode.Loop(root, FrontScene.Clip("Theme", 5f), 1f);
+        var canvas = root.AddChild("Canvas", new System.Numerics.Vector2(540, 960));
+
+        var options = OptionsPanel.Build(canvas);
+
+        Assert.Same(music, options.music);
+        var (min, max) = canvas.Find("Options/Panel")!.WorldRect;
+        Assert.Equal((0f, 0f, 1080f, 1920f), (min.X, min.Y, max.X, max.Y));
+    }
+
+    [Fact]
     public void The_music_switch_mutes_the_intro_while_it_plays()
     {
         var scene = FrontScene.Start(playedIntro: false);
