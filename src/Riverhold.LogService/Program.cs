@@ -1,2 +1,3 @@
-var app = WebApplication.CreateBuilder(args).Build();
-app.Run();
+using Riverhold.LogService;
+
+LogServiceApp.Build(args).Run();

@@ -1,0 +1,175 @@
+using System.Text.Json;
+
+namespace Riverhold.Game.Rules;
+
+/// <summary>Loads and checks content/catalogue.json; any fault throws a <see cref="ContentException"/> and nothing half-loaded escapes.</summary>
+public static class CatalogueLoader
+{
+    public const string FileName = "catalogue.json";
+    public const int RankTiers = 5;
+    public const int MinimumSkins = 2;
+
+    public static Catalogue Load(string contentDirectory)
+    {
+        using var document = ContentReader.Open(contentDirectory, FileName);
+        var reader = new ContentReader(FileName);
+        var root = document.RootElement;
+        if (root.ValueKind != JsonValueKind.Object) throw reader.Fail("(file)", "must hold one object");
+
+        var board = ReadBoard(reader, reader.Object(root, "boardData", ""));
+        var pieces = ReadPieces(reader, root, board);
+        var skins = ReadSkins(reader, root);
+        var ranks = ReadRanks(reader, root);
+        var book = ReadBook(reader, root);
+        return new Catalogue { boardData = board, pieceList = pieces, skinsList = skins, initialMoves = book, rankList = ranks };
+    }
+
+    private static BoardHardData ReadBoard(ContentReader reader, JsonElement element)
+    {
+        const string path = "boardData";
+        var board = new BoardHardData
+        {
+            offSets = (bool[])BoardGeometry.SevenRow.Clone(),
+            botCastle = reader.Cells(element, "botCastle", path),
+            topCastle = reader.Cells(element, "topCastle", path),
+            botWalls = reader.Cells(element, "botWalls", path),
+            topWalls = reader.Cells(element, "topWalls", path),
+            botJump = reader.Cells(element, "botJump", path),
+            topJump = reader.Cells(element, "topJump", path),
+        };
+        return board;
+    }
+
+    private static PieceData[] ReadPieces(ContentReader reader, JsonElement root, BoardHardData board)
+    {
+        var pieces = new List<PieceData>();
+        var index = 0;
+        foreach (var item in reader.Array(root, "pieceList", ""))
+        {
+            var path = $"pieceList[{index++}]";
+            if (item.ValueKind != JsonValueKind.Object) throw reader.Fail(path, "must be an object");
+            pieces.Add(new PieceData
+            {
+                fullName = reader.String(item, "fullName", path),
+                id = Letter(reader, item, "id", path),
+                move = NonNegative(reader, item, "move", path),
+                minAttack = NonNegative(reader, item, "minAttack", path),
+                maxAttack = NonNegative(reader, item, "maxAttack", path),
+                canKill = reader.String(item, "canKill", path),
+                value = reader.Int(item, "value", path),
+                attackSound = reader.String(item, "attackSound", path),
+                deathSound = reader.String(item, "deathSound", path),
+                rangedAttack = reader.Bool(item, "rangedAttack", path, false),
+                diesOnAttack = reader.Bool(item, "diesOnAttack", path, false),
+                protectNext = reader.Bool(item, "protectNext", path, false),
+                blockJumpers = reader.Bool(item, "blockJumpers", path, false),
+                limitedMovement = reader.Bool(item, "limitedMovement", path, false),
+                cantEnterCastle = reader.Bool(item, "cantEnterCastle", path, false),
+                canJumpToWalls = reader.Bool(item, "canJumpToWalls", path, false),
+                cantCrossTheRiver = reader.Bool(item, "cantCrossTheRiver", path, false),
+                promotesTo = KindOrNone(reader, item, "promotesTo", path),
+                demotesTo = KindOrNone(reader, item, "demotesTo", path),
+            });
+        }
+
+        var ids = pieces.Select(p => p.id).ToList();
+        for (var k = 0; k < pieces.Count; k++)
+        {
+            var path = $"pieceList[{k}]";
+            var piece = pieces[k];
+            if (!board.bluePieces.Contains(piece.id)) throw reader.Fail(path + ".id", $"'{piece.id}' is not one of the kinds {board.bluePieces}");
+            if (ids.IndexOf(piece.id) != k) throw reader.Fail(path + ".id", $"'{piece.id}' appears twice");
+            if (piece.minAttack > piece.maxAttack) throw reader.Fail(path + ".minAttack", "is larger than maxAttack");
+            foreach (var letter in piece.canKill)
+                if (!ids.Contains(letter)) throw reader.Fail(path + ".canKill", $"unknown letter '{letter}'");
+            if (piece.promotesTo != '0' && !ids.Contains(piece.promotesTo)) throw reader.Fail(path + ".promotesTo", $"unknown letter '{piece.promotesTo}'");
+            if (piece.demotesTo != '0' && !ids.Contains(piece.demotesTo)) throw reader.Fail(path + ".demotesTo", $"unknown letter '{piece.demotesTo}'");
+        }
+        var missing = board.bluePieces.Where(c => !ids.Contains(c)).ToArray();
+        if (missing.Length > 0) throw reader.Fail("pieceList", $"has no entry for {string.Join(", ", missing)}");
+        return pieces.ToArray();
+    }
+
+    private static SkinSet[] ReadSkins(ContentReader reader, JsonElement root)
+    {
+        var skins = new List<SkinSet>();
+        var index = 0;
+        foreach (var item in reader.Array(root, "skinsList", ""))
+        {
+            var path = $"skinsList[{index++}]";
+            skins.Add(new SkinSet
+            {
+                baseColor = reader.Color(item, "baseColor", path),
+                detail1 = reader.Color(item, "detail1", path),
+                detail2 = reader.Color(item, "detail2", path),
+            });
+        }
+        if (skins.Count < MinimumSkins) throw reader.Fail("skinsList", $"needs at least {MinimumSkins} colour schemes, has {skins.Count}");
+        return skins.ToArray();
+    }
+
+    private static Rank[] ReadRanks(ContentReader reader, JsonElement root)
+    {
+        var ranks = new List<Rank>();
+        var index = 0;
+        foreach (var item in reader.Array(root, "rankList", ""))
+        {
+            var path = $"rankList[{index++}]";
+            var subRanks = new List<int>();
+            var s = 0;
+            foreach (var sub in reader.Array(item, "subRanks", path)) subRanks.Add(reader.Int(sub, $"{path}.subRanks[{s++}]"));
+            ranks.Add(new Rank
+            {
+                rankName = reader.String(item, "rankName", path),
+                color = reader.Color(item, "color", path),
+                subRanks = subRanks.ToArray(),
+            });
+        }
+        if (ranks.Count != RankTiers) throw reader.Fail("rankList", $"needs exactly {RankTiers} rank tiers, has {ranks.Count}");
+        return ranks.ToArray();
+    }
+
+    private static MoveSet[] ReadBook(ContentReader reader, JsonElement root)
+    {
+        var book = new List<MoveSet>();
+        var index = 0;
+        foreach (var item in reader.Array(root, "initialMoves", ""))
+        {
+            var path = $"initialMoves[{index++}]";
+            var history = new List<CellPair>();
+            var h = 0;
+            foreach (var pair in reader.Array(item, "history", path)) history.Add(reader.Pair(pair, $"{path}.history[{h++}]"));
+            if (!item.TryGetProperty("move", out var move)) throw reader.Fail(path + ".move", "is missing");
+            if (!item.TryGetProperty("redTurn", out _)) throw reader.Fail(path + ".redTurn", "is missing");
+            book.Add(new MoveSet
+            {
+                history = history,
+                redTurn = reader.Bool(item, "redTurn", path, false),
+                move = reader.Pair(move, path + ".move"),
+            });
+        }
+        return book.ToArray();
+    }
+
+    private static char Letter(ContentReader reader, JsonElement item, string name, string path)
+    {
+        var text = reader.String(item, name, path);
+        if (text.Length != 1 || !char.IsAsciiLetterUpper(text[0])) throw reader.Fail($"{path}.{name}", $"\"{text}\" must be one upper-case letter");
+        return text[0];
+    }
+
+    private static char KindOrNone(ContentReader reader, JsonElement item, string name, string path)
+    {
+        if (!item.TryGetProperty(name, out _)) return '0';
+        var text = reader.String(item, name, path);
+        if (text.Length != 1) throw reader.Fail($"{path}.{name}", $"\"{text}\" must be one letter or \"0\"");
+        return text[0];
+    }
+
+    private static int NonNegative(ContentReader reader, JsonElement item, string name, string path)
+    {
+        var n = reader.Int(item, name, path);
+        if (n < 0) throw reader.Fail($"{path}.{name}", "must not be negative");
+        return n;
+    }
+}

@@ -1,0 +1,103 @@
+namespace Riverhold.Game.Rules;
+
+public sealed partial class VirtualBoard
+{
+    /// <summary>
+    /// Plays a move without checking it: moves, captures or shoots, promotes or demotes, keeps the
+    /// angels current, recomputes everything and advances the two-moves-per-turn cycle. With
+    /// <paramref name="markPlayedCell"/> the piece that moved may not make the turn's second move.
+    /// </summary>
+    public void MakeMove(Move? move, bool markPlayedCell)
+    {
+        if (move == null) return;
+        int from = move.from, to = move.to;
+        var code = pieces[from];
+        var kind = _rules.Kind(code);
+        bool red = redPos.Contains(from), blue = !red && bluePos.Contains(from);
+        var finalCell = from;
+        if ((red || blue) && kind != null)
+        {
+            var enemy = red ? bluePos : redPos;
+            var attacks = enemy.Contains(to);
+            if (kind.Ranged && attacks)
+            {
+                pieces[to] = '0';
+            }
+            else if (kind.Data.diesOnAttack && attacks)
+            {
+                pieces[from] = '0';
+                pieces[to] = '0';
+            }
+            else
+            {
+                pieces[from] = '0';
+                pieces[to] = code;
+                finalCell = to;
+            }
+        }
+        else if (red || blue)
+        {
+            pieces[from] = '0';
+            pieces[to] = code;
+            finalCell = to;
+        }
+
+        if (red || blue) ChangeKind(finalCell, red);
+
+        var landed = pieces[finalCell];
+        if (landed is 'w' or 'm') RegisterRedAngel(finalCell);
+        if (landed is 'M' or 'W') RegisterBlueAngel(finalCell);
+
+        CalcPositions();
+        CalcDanger(true);
+        CalcDanger(false);
+        CalcFixed();
+
+        playerTurn = playerTurn switch { 1 => 2, 2 => -1, -1 => -2, _ => 1 };
+        redTurn = playerTurn is 1 or 2;
+        if (markPlayedCell) playedCell = playerTurn is 1 or -1 ? -1 : finalCell;
+
+        WarnEmpty(redPos, pieces, "Make move RED ");
+        WarnEmpty(bluePos, pieces, "Make move BLU ");
+        Evaluate();
+        turnCount++;
+    }
+
+    /// <summary>Takes back the move last made on this board; <see cref="playedCell"/> is the caller's to restore.</summary>
+    public void UnmakeMove(Move? move)
+    {
+        if (move == null) return;
+        int from = move.from, to = move.to;
+        pieces[from] = move.pieceFrom;
+        pieces[to] = move.pieceTo;
+        if (pieces[from] is 'w' or 'm') RegisterRedAngel(from);
+        if (pieces[to] is 'm' or 'w') RegisterRedAngel(to);
+        if (pieces[from] is 'M' or 'W') RegisterBlueAngel(from);
+        if (pieces[to] is 'M' or 'W') RegisterBlueAngel(to);
+
+        CalcPositions();
+        CalcDanger(true);
+        CalcDanger(false);
+        CalcFixed();
+        WarnEmpty(redPos, pieces, "Unmake move RED ");
+        WarnEmpty(bluePos, pieces, "Unmake move BLU ");
+        Evaluate();
+
+        playerTurn = playerTurn switch { 1 => -2, 2 => 1, -2 => -1, _ => 2 };
+        redTurn = playerTurn is 1 or 2;
+        turnCount--;
+    }
+
+    /// <summary>Promotes a piece that ends its move in the enemy half, demotes one that ends it outside.</summary>
+    private void ChangeKind(int cell, bool red)
+    {
+        var code = pieces[cell];
+        if (code == '0') return;
+        var kind = _rules.Kind(code);
+        if (kind == null) return;
+        var inEnemyHalf = red ? cell >= BoardGeometry.TopHalfStart : cell <= BoardGeometry.BottomHalfEnd;
+        var next = inEnemyHalf ? kind.Data.promotesTo : kind.Data.demotesTo;
+        if (next == '0') return;
+        pieces[cell] = red ? char.ToLowerInvariant(next) : char.ToUpperInvariant(next);
+    }
+}

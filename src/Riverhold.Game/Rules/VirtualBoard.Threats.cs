@@ -1,0 +1,59 @@
+namespace Riverhold.Game.Rules;
+
+public sealed partial class VirtualBoard
+{
+    /// <summary>
+    /// Rebuilds one side's threat map from its non-angel pieces. Reach depends on the other side's
+    /// map as it stands now, which is why red is always computed first.
+    /// </summary>
+    public void CalcDanger(bool redPieces)
+    {
+        UInt128 map = 0;
+        foreach (var cell in redPieces ? redPos : bluePos)
+        {
+            if (pieces[cell] is 'M' or 'W' or 'm' or 'w') continue;
+            map |= Reach(cell, redPieces);
+        }
+        if (redPieces) redDanger = new CellSet(map);
+        else blueDanger = new CellSet(map);
+    }
+
+    /// <summary>Rebuilds both secure threat maps: the reach of every piece the enemy does not threaten, angels included.</summary>
+    public void CalcFixed()
+    {
+        UInt128 red = 0, blue = 0;
+        foreach (var cell in redPos)
+            if (!blueDanger.Contains(cell)) red |= Reach(cell, true);
+        foreach (var cell in bluePos)
+            if (!redDanger.Contains(cell)) blue |= Reach(cell, false);
+        redFixedDanger = new CellSet(red);
+        blueFixedDanger = new CellSet(blue);
+    }
+
+    /// <summary>Whether the side given by <see cref="redTurn"/> has a move after which it has won.</summary>
+    public bool IsCheck()
+    {
+        var side = redTurn ? redPos : bluePos;
+        for (var i = 0; i < BoardGeometry.CellCount; i++)
+        {
+            if (!side.Contains(i)) continue;
+            foreach (var t in PossibleMoves(i, redTurn))
+            {
+                var copy = new VirtualBoard(this);
+                copy.MakeMove(new Move(i, pieces[i], t, pieces[t]), false);
+                if (copy.endGame && (redTurn ? copy.redVictory : copy.blueVictory)) return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>The set of <see cref="PossibleMoves"/> of one piece, without building the ordered list.</summary>
+    internal UInt128 Reach(int cell, bool redPieces)
+    {
+        Span<byte> found = stackalloc byte[BoardGeometry.CellCount];
+        var count = Destinations(cell, redPieces, found);
+        UInt128 bits = 0;
+        for (var k = 0; k < count; k++) bits |= BoardGeometry.Bit(found[k]);
+        return bits;
+    }
+}

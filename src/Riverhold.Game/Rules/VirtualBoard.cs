@@ -1,0 +1,157 @@
+using Riverhold.Engine;
+
+namespace Riverhold.Game.Rules;
+
+/// <summary>
+/// The rules-level board: the position, whose move it is, and the facts derived from it after every
+/// change (occupancy, threat maps, protected cells, scores, end of game). Copies share nothing mutable.
+/// </summary>
+public sealed partial class VirtualBoard
+{
+    public CellSet bluePos;
+    public CellSet redPos;
+    public char[] pieces;
+    public CellSet redDanger;
+    public CellSet blueDanger;
+    public CellSet redFixedDanger;
+    public CellSet blueFixedDanger;
+    public CellSet redProtected;
+    public CellSet blueProtected;
+    public int redAngel;
+    public int blueAngel;
+    public int boardScore;
+    public int redScore;
+    public int blueScore;
+    public int playedCell = -1;
+    public bool endGame;
+    public int playerTurn;
+    public bool redTurn;
+    public int turnCount;
+    public bool blueVictory;
+    public bool redVictory;
+
+    private readonly RulesTables _rules;
+
+    /// <summary>Builds a board from 97 piece codes (normally <c>FenTranslator.StringToTable(defaultPositions)</c>).</summary>
+    public VirtualBoard(char[] positions)
+    {
+        _rules = Database.instance.RefreshTables();
+        pieces = new char[BoardGeometry.CellCount];
+        playerTurn = 2;
+        redTurn = true;
+        UInt128 red = 0, blue = 0;
+        for (var cell = 0; cell < BoardGeometry.CellCount && cell < positions.Length; cell++)
+        {
+            var code = positions[cell];
+            pieces[cell] = code;
+            if (code is 'W' or 'M') RegisterBlueAngel(cell);
+            if (code is 'm' or 'w') RegisterRedAngel(cell);
+            if (_rules.IsRed(code)) red |= BoardGeometry.Bit(cell);
+            if (_rules.IsBlue(code)) blue |= BoardGeometry.Bit(cell);
+        }
+        redPos = new CellSet(red);
+        bluePos = new CellSet(blue);
+        CalcDanger(true);
+        CalcDanger(false);
+        CalcFixed();
+        Evaluate();
+    }
+
+    /// <summary>
+    /// An independent copy. It starts its own move count at 0, and its threat maps are recomputed
+    /// from empty ones while its secure maps stay empty until its first move.
+    /// </summary>
+    public VirtualBoard(VirtualBoard board)
+    {
+        _rules = board._rules;
+        pieces = new char[BoardGeometry.CellCount];
+        playerTurn = board.playerTurn;
+        redTurn = playerTurn is 1 or 2;
+        UInt128 red = 0, blue = 0;
+        for (var cell = 0; cell < BoardGeometry.CellCount; cell++)
+        {
+            var code = board.pieces[cell];
+            pieces[cell] = code;
+            if (_rules.IsRed(code)) red |= BoardGeometry.Bit(cell);
+            if (_rules.IsBlue(code)) blue |= BoardGeometry.Bit(cell);
+            if (code is 'W' or 'M') RegisterBlueAngel(cell);
+            if (code is 'm' or 'w') RegisterRedAngel(cell);
+        }
+        redPos = new CellSet(red);
+        bluePos = new CellSet(blue);
+        playedCell = board.playedCell;
+        CalcDanger(true);
+        CalcDanger(false);
+        Evaluate();
+    }
+
+    /// <summary>Rebuilds both position sets: any occupied cell that is not red counts as blue.</summary>
+    public void CalcPositions()
+    {
+        UInt128 red = 0, blue = 0;
+        for (var cell = 0; cell < BoardGeometry.CellCount; cell++)
+        {
+            var code = pieces[cell];
+            if (code == '0') continue;
+            if (_rules.IsRed(code)) red |= BoardGeometry.Bit(cell);
+            else blue |= BoardGeometry.Bit(cell);
+        }
+        redPos = new CellSet(red);
+        bluePos = new CellSet(blue);
+    }
+
+    /// <summary>Whether the side to move may move the piece on <paramref name="from"/> to <paramref name="to"/>.</summary>
+    public bool TestLegalMove(int from, int to)
+    {
+        if ((uint)from >= BoardGeometry.CellCount || pieces[from] == '0') return false;
+        return PossibleMoves(from, redTurn).Contains(to);
+    }
+
+    /// <summary>The neighbours of a cell in the fixed order the searches visit them.</summary>
+    public List<int> ValidDirections(int cell) => new(BoardGeometry.Neighbours[cell]);
+
+    /// <summary>
+    /// The board key: every piece code in cell order, each run of empty cells before a piece as its
+    /// length in decimal, a trailing run left out. Never read back into a board.
+    /// </summary>
+    public string ToStringTable()
+    {
+        var text = new System.Text.StringBuilder(64);
+        var run = 0;
+        foreach (var code in pieces)
+        {
+            if (code == '0')
+            {
+                run++;
+                continue;
+            }
+            if (run > 0)
+            {
+                text.Append(run);
+                run = 0;
+            }
+            text.Append(code);
+        }
+        return text.ToString();
+    }
+
+    private void RegisterRedAngel(int cell)
+    {
+        redAngel = cell;
+        redProtected = new CellSet(NeighbourBits(cell));
+    }
+
+    private void RegisterBlueAngel(int cell)
+    {
+        blueAngel = cell;
+        blueProtected = new CellSet(NeighbourBits(cell));
+    }
+
+    private static UInt128 NeighbourBits(int cell) => BoardGeometry.WithinDistance[cell][1] & ~BoardGeometry.Bit(cell);
+
+    private static void WarnEmpty(CellSet positions, char[] pieces, string prefix)
+    {
+        foreach (var cell in positions)
+            if (pieces[cell] == '0') Log.Warning(prefix + cell);
+    }
+}

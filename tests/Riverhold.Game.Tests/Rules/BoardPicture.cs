@@ -1,0 +1,48 @@
+using System.Text;
+using Riverhold.Game.Rules;
+
+namespace Riverhold.Game.Tests.Rules;
+
+/// <summary>
+/// Positions drawn as the player sees them: 13 lines from blue's back row (row 12) down to red's
+/// (row 0), seven-cell rows indented by one space, "." for an empty cell.
+/// </summary>
+public static class BoardPicture
+{
+    public static char[] Parse(string picture)
+    {
+        var lines = picture.Split('\n').Select(l => l.Trim()).Where(l => l.Length > 0).ToArray();
+        if (lines.Length != 13) throw new ArgumentException($"a board picture has 13 rows, this one has {lines.Length}");
+        var cells = new char[97];
+        for (var k = 0; k < 13; k++)
+        {
+            var row = 12 - k;
+            var codes = lines[k].Split(' ', StringSplitOptions.RemoveEmptyEntries);
+            var length = row % 2 == 0 ? 7 : 8;
+            if (codes.Length != length) throw new ArgumentException($"row {row} needs {length} cells: \"{lines[k]}\"");
+            for (var p = 0; p < length; p++) cells[RowStart(row) + p] = codes[p] == "." ? '0' : codes[p][0];
+        }
+        return cells;
+    }
+
+    public static VirtualBoard Board(string picture) => new(Parse(picture));
+
+    public static string Draw(char[] cells)
+    {
+        var text = new StringBuilder();
+        for (var row = 12; row >= 0; row--)
+        {
+            var length = row % 2 == 0 ? 7 : 8;
+            if (length == 7) text.Append(' ');
+            for (var p = 0; p < length; p++)
+            {
+                var code = cells[RowStart(row) + p];
+                text.Append(code == '0' ? '.' : code).Append(p < length - 1 ? " " : "");
+            }
+            text.Append('\n');
+        }
+        return text.ToString();
+    }
+
+    public static int RowStart(int row) => row / 2 * 15 + (row % 2 == 0 ? 0 : 7);
+}
