@@ -1,5 +1,8 @@
+using System.Net;
+using System.Net.Sockets;
 using System.Numerics;
 using Riverhold.Engine;
+using Riverhold.Game.MatchLog;
 
 namespace Riverhold.Game.Tests.Board;
 
@@ -127,6 +130,7 @@ public class MoveAnimationTests
         // A red pawn beside blue's only angel takes it.
         var scene = new BoardScene(edit: BoardScene.With((70, 'p')));
         var board = scene.Board;
+        var outbox = AttachMatchLog();
 
         scene.Play(70, 77);
         Assert.NotEqual(-1, FramesUntilLandingStarts(scene));
@@ -136,12 +140,27 @@ public class MoveAnimationTests
         scene.Host.Seconds(0.2);
 
         Assert.True(scene.VictoryScreen.ActiveSelf);
+        var record = Assert.Single(outbox.Records());
+        Assert.StartsWith("R*R:70:p:77:M:", record);
         Assert.False(board.movingAnimation);
         Assert.False(scene.Game.topPlayerTurn);
         Assert.Equal(1, scene.Game.movesLeft);
         Assert.True(scene[77].pieceOutline.Node.ActiveSelf);
         Assert.False(scene[70].pieceOutline.Node.ActiveSelf);
         Assert.Equal((-1, -1), (board.notUpdateCellA, board.notUpdateCellB));
+    }
+
+    /// <summary>The match log, posting to a local port nobody listens on, so the record stays in its outbox.</summary>
+    private static MatchLogOutbox AttachMatchLog()
+    {
+        var listener = new TcpListener(IPAddress.Loopback, 0);
+        listener.Start();
+        var port = ((IPEndPoint)listener.LocalEndpoint).Port;
+        listener.Stop();
+        var outbox = MatchLogOutbox.In(null);
+        var address = $"http://127.0.0.1:{port}/";
+        Scene.AddRoot(new Node("MatchLog")).AddComponent<MoveTrackerManager>(m => m.Configure(new MatchLogSettings(address + "form", address + "page"), outbox));
+        return outbox;
     }
 
     /// <summary>Frames until the moving piece has been put away, which is the first step of the landing.</summary>
