@@ -1,6 +1,80 @@
 using Riverhold.Engine;
+using Riverhold.Engine.Raylib;
 
-Riverhold.Game.Scenes.Boot.Start();
-var host = new HeadlessHost();
-host.Frames(1);
-Console.WriteLine("Riverhold: the window comes with the front end.");
+namespace Riverhold.App;
+
+internal static class Program
+{
+    public const string LogFileName = "riverhold.log";
+
+    private static int Main(string[] args)
+    {
+        var (options, error) = CommandLine.Parse(args);
+        if (options == null)
+        {
+            Console.Error.WriteLine($"Riverhold: {error}");
+            Console.Error.Write(CommandLine.Usage);
+            return 2;
+        }
+        if (options.Help)
+        {
+            Console.Write(CommandLine.Usage);
+            return 0;
+        }
+        return Run(options);
+    }
+
+    private static int Run(AppOptions options)
+    {
+        PreferenceStore.Open();
+        Log.OpenFile(Path.Combine(PreferenceStore.DefaultDirectory(), LogFileName));
+        Audio.Device = options.Headless ? new SilentAudioDevice() : RaylibAudioDevice.Open();
+        RaylibHost? host = null;
+        try
+        {
+            try
+            {
+                Riverhold.Game.Scenes.Boot.Start();
+                if (!options.Headless) host = RaylibHost.Open();
+            }
+            catch (Exception e)
+            {
+                return Fail("Riverhold cannot start", e);
+            }
+
+            var stats = new FrameStats();
+            var loop = new GameLoop(options.Frames, stats);
+            try
+            {
+                if (host == null) loop.RunHeadless();
+                else loop.RunWindow(host);
+            }
+            catch (Exception e)
+            {
+                return Fail("Riverhold stopped", e);
+            }
+
+            if (options.Stats || Environment.GetEnvironmentVariable("RIVERHOLD_STATS") == "1")
+                Console.WriteLine(stats);
+            if (options.Screenshot != null && host != null && !host.SaveScreenshot(options.Screenshot)) return 1;
+            return 0;
+        }
+        finally
+        {
+            host?.Dispose();
+            (Audio.Device as IDisposable)?.Dispose();
+            Audio.Device = new SilentAudioDevice();
+        }
+    }
+
+    /// <summary>One line for the player; the stack trace goes to the log file only.</summary>
+    private static int Fail(string what, Exception e)
+    {
+        var line = $"{what}: {e.Message}";
+        Log.ToConsole = false;
+        Log.Error(line);
+        Log.Exception(e);
+        Console.Error.WriteLine(line);
+        return 1;
+    }
+}

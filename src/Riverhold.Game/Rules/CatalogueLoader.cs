@@ -75,18 +75,23 @@ public static class CatalogueLoader
         var ids = pieces.Select(p => p.id).ToList();
         for (var k = 0; k < pieces.Count; k++)
         {
+            var id = pieces[k].id;
+            if (!board.bluePieces.Contains(id)) throw reader.Fail($"pieceList[{k}].id", $"'{id}' is not one of the kinds {board.bluePieces}");
+            if (ids.IndexOf(id) != k) throw reader.Fail($"pieceList[{k}].id", $"'{id}' appears twice");
+        }
+        var missing = board.bluePieces.Where(c => !ids.Contains(c)).ToArray();
+        if (missing.Length > 0) throw reader.Fail("pieceList", $"has no entry for {string.Join(", ", missing)}");
+
+        for (var k = 0; k < pieces.Count; k++)
+        {
             var path = $"pieceList[{k}]";
             var piece = pieces[k];
-            if (!board.bluePieces.Contains(piece.id)) throw reader.Fail(path + ".id", $"'{piece.id}' is not one of the kinds {board.bluePieces}");
-            if (ids.IndexOf(piece.id) != k) throw reader.Fail(path + ".id", $"'{piece.id}' appears twice");
             if (piece.minAttack > piece.maxAttack) throw reader.Fail(path + ".minAttack", "is larger than maxAttack");
             foreach (var letter in piece.canKill)
                 if (!ids.Contains(letter)) throw reader.Fail(path + ".canKill", $"unknown letter '{letter}'");
             if (piece.promotesTo != '0' && !ids.Contains(piece.promotesTo)) throw reader.Fail(path + ".promotesTo", $"unknown letter '{piece.promotesTo}'");
             if (piece.demotesTo != '0' && !ids.Contains(piece.demotesTo)) throw reader.Fail(path + ".demotesTo", $"unknown letter '{piece.demotesTo}'");
         }
-        var missing = board.bluePieces.Where(c => !ids.Contains(c)).ToArray();
-        if (missing.Length > 0) throw reader.Fail("pieceList", $"has no entry for {string.Join(", ", missing)}");
         return pieces.ToArray();
     }
 

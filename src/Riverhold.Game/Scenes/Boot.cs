@@ -1,16 +1,32 @@
-using System.Numerics;
 using Riverhold.Engine;
+using Riverhold.Game.Audio;
+using Riverhold.Game.Front;
+using Riverhold.Game.Rules;
 
 namespace Riverhold.Game.Scenes;
 
-/// <summary>Starts the game: builds the persistent root and shows the menu.</summary>
+/// <summary>
+/// Starts the game: builds the persistent root "System" (catalogue, weights, victory rules, sound
+/// effects, scene switcher), which shows the menu on the first frame.
+/// </summary>
 public static class Boot
 {
-    public static void Start()
+    /// <exception cref="ContentException">A content file is missing or broken; nothing has been added to the scene.</exception>
+    public static Node Start(string? contentDirectory = null)
     {
-        var root = new Node("System");
-        var title = root.AddChild("Title", new Vector2(Application.VirtualWidth / 2f, 400), new Vector2(900, 200));
-        title.AddComponent<Label>(l => { l.Text = "Riverhold"; l.FontSize = 140; });
-        Scene.AddRoot(root);
+        contentDirectory ??= Application.ContentDirectory;
+        // Read everything before touching the scene, so a broken file leaves no half-built root behind.
+        var catalogue = CatalogueLoader.Load(contentDirectory);
+        var weights = WeightsLoader.Load(contentDirectory);
+
+        var system = new Node("System");
+        RulesSetup.AddTo(system, catalogue, weights);
+        system.AddComponent<SoundManager>();
+        system.AddComponent<SceneStateManager>(s =>
+        {
+            s.mainMenu = MenuRoot.Build;
+            s.game = GameRoot.Build;
+        });
+        return Scene.AddRoot(system);
     }
 }

@@ -1,22 +1,22 @@
 using System.Numerics;
 using Riverhold.Engine;
+using static Riverhold.Game.Scenes.MenuWidgets;
 
 namespace Riverhold.Game.Scenes;
 
-/// <summary>The end-of-game panel: a dimmed backdrop that keeps presses off the board, the picture pair, a caption and the way back.</summary>
-internal sealed record EndScreen(Node Panel, Image Picture, Image ColourPicture, Label Caption, Node BackButton)
+/// <summary>The end-of-game panel: a shade that keeps presses off the board, the picture pair, a caption and the way back.</summary>
+internal sealed record EndScreen(Node Panel, Image Picture, Image ColourPicture, Label Caption, Button BackButton)
 {
     public static EndScreen Build(Node canvas)
     {
-        var panel = canvas.AddChild("VictoryScreen", Vector2.Zero, new Vector2(Application.VirtualWidth, Application.VirtualHeight));
-        panel.AddComponent<Image>(i => i.Color = new Color(0, 0, 0, 0.72f));
-        var frame = panel.AddChild("Frame", new Vector2(0, -80), new Vector2(900, 1000));
-        frame.AddComponent<Image>(i => { i.Color = new Color(0.1f, 0.1f, 0.13f, 0.95f); i.CornerRadius = 40; });
-        var colour = frame.AddChild("VictoryColor", new Vector2(0, -60), new Vector2(760, 760)).AddComponent<Image>(i => i.RaycastTarget = false);
-        var picture = frame.AddChild("VictoryImage", new Vector2(0, -60), new Vector2(760, 760)).AddComponent<Image>(i => i.RaycastTarget = false);
-        var caption = GameScreenParts.Text(frame, "Caption", new Vector2(0, 410), new Vector2(860, 120), 46, TextAlign.Center);
+        var panel = Shade(canvas, "VictoryScreen");
+        var box = MenuWidgets.Panel(panel, "Box", new Vector2(0, -60), new Vector2(920, 1180));
+        // The colour layer lies under the drawing so the drawing's lines stay on top.
+        var colour = Rect(box, "VictoryColor", new Vector2(0, -120), new Vector2(760, 760), Color.White);
+        var picture = Rect(box, "VictoryImage", new Vector2(0, -120), new Vector2(760, 760), Color.White);
+        var caption = Text(box, "Caption", new Vector2(0, 370), new Vector2(860, 130), "", 50, Gold);
         caption.Wrap = true;
-        var back = GameScreenParts.Button(panel, "BackToMenu", "Back to menu", new Vector2(0, 560), new Vector2(460, 120), null);
+        var back = Button(box, "BackToMenu", new Vector2(0, 500), new Vector2(520, 130), "Back to menu", () => { }, Slate, 56);
         panel.SetActive(false);
         return new EndScreen(panel, picture, colour, caption, back);
     }

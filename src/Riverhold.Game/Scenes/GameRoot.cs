@@ -4,56 +4,60 @@ using Riverhold.Game.Art;
 using Riverhold.Game.Audio;
 using Riverhold.Game.Board;
 using Riverhold.Game.Flow;
-using Riverhold.Game.Front;
 using Riverhold.Game.Rules;
+using static Riverhold.Game.Scenes.MenuWidgets;
 
 namespace Riverhold.Game.Scenes;
 
 /// <summary>
-/// The game root template: node "Game" with the game's components, the board view, and "Canvas"
-/// with a top bar (top seat, clock, score), the turn line, a bottom bar (bottom seat, clock, undo,
-/// info, options, forfeit), the information panel, the options panel and the end-of-game panel.
+/// The game root template: node "Game" with the game's components and the board view, and
+/// "Canvas" with a top bar (top seat, clock, score, menu), the turn line, a bottom bar (bottom
+/// seat, clock, undo, info, options, give up), the piece panel, the options panel and the
+/// end-of-game panel.
 /// </summary>
 public static class GameRoot
 {
-    public const float BarHeight = 190f;
-    private const float Width = Application.VirtualWidth;
-    private const float Height = Application.VirtualHeight;
+    public const float BarHeight = 170f;
+    public const string ClickEffect = "Click";
+    public const string AttackEffect = "Click_Attack";
+    public const string SettingsEffect = "Click_Settings";
+    public const string PickUpEffect = "Click_Piece_Select";
+
+    private static readonly Vector2 SmallButton = new(170, 96);
 
     public static Node Build()
     {
         var root = new Node("Game");
-        var music = BuildMusic(root);
-        var canvas = root.AddChild("Canvas", new Vector2(Width / 2, Height / 2));
+        var music = MusicNode.Playlist(root, [], []);
+        var clickSound = root.AddChild("ClickSound").AddComponent<AudioSource>();
+        BoardBuilder.Build(root);
+        BattleAnimationsBuilder.Build(root);
+
+        var canvas = root.AddChild("Canvas");
+        var w = Application.VirtualWidth;
+        var h = Application.VirtualHeight;
         var top = GameScreenParts.Bar(canvas, "TopBar", BarHeight / 2);
-        var bottom = GameScreenParts.Bar(canvas, "BottomBar", Height - BarHeight / 2);
+        var bottom = GameScreenParts.Bar(canvas, "BottomBar", h - BarHeight / 2);
+        var topClock = GameScreenParts.Clock(top, "TopClock", new Vector2(40, -22));
+        var botClock = GameScreenParts.Clock(bottom, "BottomClock", new Vector2(-150, -22));
+        var topSeat = Text(top, "TopSeat", new Vector2(-300, -30), new Vector2(420, 60), "", 42, Parchment, TextAlign.Left);
+        var botSeat = Text(bottom, "BottomSeat", new Vector2(-300, -30), new Vector2(420, 60), "", 42, Parchment, TextAlign.Left);
+        var topName = Text(top, "TopUserName", new Vector2(-300, 35), new Vector2(420, 50), "", 34, Parchment, TextAlign.Left);
+        var botName = Text(bottom, "BottomUserName", new Vector2(-300, 35), new Vector2(420, 50), "", 34, Parchment, TextAlign.Left);
+        var score = Text(top, "ScoreBoard", new Vector2(40, 50), new Vector2(420, 50), "", 32, Parchment);
+        var turn = Text(canvas, "TurnText", new Vector2(w / 2f, BarHeight + 34), new Vector2(1000, 56), "", 40);
+        foreach (var label in new[] { topSeat, botSeat, topName, botName, score, turn }) label.Outline = Ink;
 
-        var topClock = GameScreenParts.Clock(top, "TopClock", new Vector2(60, -10));
-        var botClock = GameScreenParts.Clock(bottom, "BottomClock", new Vector2(-200, -10));
-        var score = GameScreenParts.Text(top, "ScoreBoard", new Vector2(330, 40), new Vector2(380, 60), 34, TextAlign.Right);
-        var topSeat = GameScreenParts.Text(top, "TopSeat", new Vector2(-330, -30), new Vector2(380, 60), 44, TextAlign.Left);
-        var botSeat = GameScreenParts.Text(bottom, "BottomSeat", new Vector2(-330, -30), new Vector2(380, 60), 44, TextAlign.Left);
-        var topName = GameScreenParts.Text(top, "TopUserName", new Vector2(-330, 40), new Vector2(380, 50), 32, TextAlign.Left);
-        var botName = GameScreenParts.Text(bottom, "BottomUserName", new Vector2(-330, 40), new Vector2(380, 50), 32, TextAlign.Left);
-        var turn = GameScreenParts.Text(canvas, "TurnText", new Vector2(0, -Height / 2 + BarHeight + 40), new Vector2(1000, 60), 40, TextAlign.Center);
-        turn.Outline = new Color(0, 0, 0, 0.8f);
-
-        // The board view sits under the bars and panels so that they catch presses before it.
-        var boardNode = BoardBuilder.Build(root);
-        boardNode.SetAsLastSibling();
-        canvas.SetAsLastSibling();
-
-        var infoButton = GameScreenParts.Button(bottom, MoveManager.InfoButtonName, "Info", new Vector2(120, 40), new Vector2(150, 90), null);
-        infoButton.SetActive(false);
+        var menuButton = Button(canvas, "MenuButton", top.LocalPosition + new Vector2(420, 0), SmallButton, "Menu", () => { }, Slate, 40);
         // The online game hides the undo button as "Canvas"/"UndoButton": it is the canvas's own child.
-        var undoButton = GameScreenParts.Button(canvas, "UndoButton", "Undo", bottom.LocalPosition + new Vector2(-40, 40), new Vector2(150, 90), null);
-        var forfeitButton = GameScreenParts.Button(bottom, "ForfeitButton", "Give up", new Vector2(400, 40), new Vector2(190, 90), null);
-        var menuButton = GameScreenParts.Button(top, "MenuButton", "Menu", new Vector2(430, -40), new Vector2(160, 80), null);
-        var optionsButton = GameScreenParts.Button(bottom, "OptionsButton", "Options", new Vector2(255, 40), new Vector2(150, 90), null);
+        var undoButton = Button(canvas, "UndoButton", bottom.LocalPosition + new Vector2(60, 38), SmallButton, "Undo", () => { }, Slate, 40);
+        var infoButton = Button(bottom, MoveManager.InfoButtonName, new Vector2(60, -50), SmallButton, "Info", () => { }, River, 40);
+        infoButton.Node.SetActive(false);
+        var optionsButton = Button(bottom, "OptionsButton", new Vector2(245, 38), SmallButton, "Options", () => { }, Slate, 36);
+        var forfeitButton = Button(bottom, "ForfeitButton", new Vector2(430, 38), SmallButton, "Give up", () => { }, Ember, 36);
 
         var pieceInfo = PieceDisplayBuilder.Build(canvas);
         pieceInfo.SetActive(false);
-        var options = OptionsPanel.Build(canvas);
         var end = EndScreen.Build(canvas);
 
         var victory = root.AddComponent<VictoryConditions>(v =>
@@ -78,17 +82,20 @@ public static class GameRoot
             g.botBoard = bottom.GetComponent<Image>();
             g.topUserName = topName;
             g.botUserName = botName;
-            g.clickSound = root.Child("ClickSound")!.GetComponent<AudioSource>();
-            g.clickSfx = SoundLibrary.Click;
-            g.attackSfx = SoundLibrary.Attack;
-            g.settingsSfx = SoundLibrary.Settings;
-            g.moveSfx = SoundLibrary.PickUp;
+            g.clickSound = clickSound;
+            g.clickSfx = SoundEffect(ClickEffect);
+            g.attackSfx = SoundEffect(AttackEffect);
+            g.settingsSfx = SoundEffect(SettingsEffect);
+            g.moveSfx = SoundEffect(PickUpEffect);
         });
+        // Built after the game manager so that the options tell it the stored animation switch.
+        var options = OptionsPanel.Build(canvas, music, on => game.battleAnimations = on);
+        end.Panel.SetAsLastSibling();
         root.AddComponent<MoveManager>();
         root.AddComponent<InputManager>(i =>
         {
             i.pieceInfo = pieceInfo;
-            i.pieceInfoButton = infoButton;
+            i.pieceInfoButton = infoButton.Node;
             i.closablePanels = [options.panel!, pieceInfo];
         });
         root.AddComponent<AI.AI>();
@@ -96,21 +103,15 @@ public static class GameRoot
         topSeat.Text = GameScreenParts.SeatText("Blue", game.topPlayerAI);
         botSeat.Text = GameScreenParts.SeatText("Red", game.bottomPlayerAI);
 
-        Wire(infoButton, () => { game.ClickSound(); InputManager.instance?.DisplayPieceInfo(); });
-        Wire(undoButton, () => { game.ClickSound(); game.UndoMove(); });
-        Wire(forfeitButton, () => { game.ClickSound(); victory.DisplayForfeit(); });
-        Wire(menuButton, game.BackToMain);
-        Wire(optionsButton, () => { game.SettingSound(); options.DisplayOptions(true); });
-        Wire(end.BackButton, game.BackToMain);
-        options.battleAnimationsChanged = on => game.battleAnimations = on;
+        menuButton.OnClick = () => { game.ClickSound(); game.BackToMain(); };
+        undoButton.OnClick = () => { game.ClickSound(); game.UndoMove(); };
+        infoButton.OnClick = () => { game.ClickSound(); InputManager.instance?.DisplayPieceInfo(); };
+        optionsButton.OnClick = () => { game.SettingSound(); options.DisplayOptions(true); };
+        forfeitButton.OnClick = () => { game.ClickSound(); victory.DisplayForfeit(); };
+        end.BackButton.OnClick = () => { game.ClickSound(); game.BackToMain(); };
         return root;
     }
 
-    private static AudioSource BuildMusic(Node root)
-    {
-        root.AddChild("ClickSound").AddComponent<AudioSource>();
-        return root.AddChild("Music").AddComponent<AudioSource>();
-    }
-
-    private static void Wire(Node button, Action onClick) => button.GetComponent<Button>()!.OnClick = onClick;
+    private static AudioClip? SoundEffect(string name) =>
+        Array.Find(SoundManager.Instance?._soundSources ?? [], clip => clip.Name == name);
 }

@@ -1,9 +1,96 @@
+using System.Numerics;
 using Riverhold.Engine;
+using Riverhold.Game.Audio;
+using Riverhold.Game.Front;
+using static Riverhold.Game.Scenes.MenuWidgets;
 
 namespace Riverhold.Game.Scenes;
 
-/// <summary>The menu root template.</summary>
+/// <summary>The menu root template: title screen, local match setup, options, notice and the intro on top.</summary>
 public static class MenuRoot
 {
-    public static Node Build() => new Node("Menu");
+    private const float CentreX = Application.VirtualWidth / 2f;
+    private static readonly Vector2 ScreenSize = new(Application.VirtualWidth, Application.VirtualHeight);
+    private static readonly Vector2 ScreenCentre = ScreenSize / 2f;
+
+    public static Node Build()
+    {
+        var root = new Node("Menu");
+        var menuAudio = MusicNode.Loop(root, null, 1f);
+        var canvas = root.AddChild("Canvas");
+
+        // The buttons are built before the components they call, so they capture these and read them on press.
+        MainMenu menu = null!;
+        Options options = null!;
+        Backdrop.Build(canvas);
+        Title(canvas);
+
+        var buttons = new (string Name, string Text, Color Face, Action Press)[]
+        {
+            ("PlayButton", "Play", Gold, () => { menu.PlaySound(); menu.Play(true); }),
+            ("OnlineButton", "Online", River, () => { menu.ClickSound(); menu.PlayOnline(true); }),
+            ("OptionsButton", "Options", Slate, () => { menu.SettingSound(); options.DisplayOptions(true); }),
+            ("QuitButton", "Quit", Ember, () => { menu.QuitSound(); menu.Exit(); }),
+        };
+        for (var i = 0; i < buttons.Length; i++)
+        {
+            var b = buttons[i];
+            Button(canvas, b.Name, new Vector2(CentreX, 1000 + i * 175), new Vector2(640, 140), b.Text, b.Press, b.Face,
+                72, i == 0 ? Ink : Parchment);
+        }
+        Text(canvas, "Footer", new Vector2(CentreX, 1840), new Vector2(1000, 50),
+            "Two moves a turn. Guard your angel. Cross the river.", 34, Parchment.WithAlpha(0.55f));
+
+        var setup = SetupPanel.Build(canvas, () => menu);
+        options = OptionsPanel.Build(canvas, menuAudio);
+        var notice = NoticeBox(canvas);
+
+        var introPanel = Rect(canvas, "IntroPanel", ScreenCentre, ScreenSize, Color.FromHex("#05060B"), catchesPointer: true).Node;
+        var intro = IntroLogo.Build(canvas);
+
+        menu = canvas.AddComponent<MainMenu>(m =>
+        {
+            m.intro = intro;
+            m.introAudio = intro.SoundTrack;
+            m.menuAudio = menuAudio;
+            m.introPanel = introPanel;
+            m.setupPanel = setup.Panel;
+            m.topPlayerText = setup.Top.PlayerText;
+            m.botPlayerText = setup.Bottom.PlayerText;
+            m.topAIText = setup.Top.StrengthText;
+            m.botAIText = setup.Bottom.StrengthText;
+            m.topAITextContainer = setup.Top.StrengthContainer;
+            m.botAITextContainer = setup.Bottom.StrengthContainer;
+            m.notice = notice;
+            m.click = Effect("Click");
+            m.clickPlay = Effect("Click_Play");
+            m.clickSettings = Effect("Click_Settings");
+            m.clickQuit = Effect("Click_Quit");
+            m.clickSound = canvas.AddComponent<AudioSource>();
+        });
+        return root;
+    }
+
+    private static void Title(Node canvas)
+    {
+        var logo = canvas.AddChild("Logo", new Vector2(CentreX, 470), new Vector2(940, 420));
+        LogoArt.Build(logo);
+    }
+
+    /// <summary>The clip the sound effects player knows by this name, so the menu's clips and its effects agree.</summary>
+    private static AudioClip? Effect(string name) =>
+        Array.Find(SoundManager.Instance?._soundSources ?? [], clip => clip.Name == name);
+
+    private static Notice NoticeBox(Node canvas)
+    {
+        var holder = canvas.AddChild("Notice", new Vector2(CentreX, 1710));
+        var box = Rect(holder, "Box", Vector2.Zero, new Vector2(860, 120), Ink.WithAlpha(0.9f), 40);
+        var label = Text(box.Node, "Text", Vector2.Zero, new Vector2(820, 100), "", 48, Gold);
+        return holder.AddComponent<Notice>(n =>
+        {
+            n.box = box.Node;
+            n.label = label;
+            n.background = box;
+        });
+    }
 }

@@ -1,5 +1,6 @@
 using Riverhold.Engine;
 using Riverhold.Game.Audio;
+using Riverhold.Game.Scenes;
 
 namespace Riverhold.Game.Tests.Flow;
 
@@ -7,7 +8,7 @@ namespace Riverhold.Game.Tests.Flow;
 internal static class SoundRecorder
 {
     private static readonly string[] Names =
-        [.. GameTable.MoveSounds, "Click_Piece_Pick", "Click", "Attack", "Settings"];
+        [.. GameTable.MoveSounds, GameRoot.PickUpEffect, GameRoot.ClickEffect, GameRoot.AttackEffect, GameRoot.SettingsEffect];
 
     public static Node Build()
     {

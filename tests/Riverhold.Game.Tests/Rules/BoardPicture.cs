@@ -11,7 +11,7 @@ public static class BoardPicture
 {
     public static char[] Parse(string picture)
     {
-        var lines = picture.Split('\n').Select(l => l.Trim()).Where(l => l.Length > 0).ToArray();
+        var lines = picture.Split('\n').Select(StripComment).Where(l => l.Length > 0).ToArray();
         if (lines.Length != 13) throw new ArgumentException($"a board picture has 13 rows, this one has {lines.Length}");
         var cells = new char[97];
         for (var k = 0; k < 13; k++)
@@ -23,6 +23,12 @@ public static class BoardPicture
             for (var p = 0; p < length; p++) cells[RowStart(row) + p] = codes[p] == "." ? '0' : codes[p][0];
         }
         return cells;
+    }
+
+    private static string StripComment(string line)
+    {
+        var comment = line.IndexOf("//", StringComparison.Ordinal);
+        return (comment >= 0 ? line[..comment] : line).Trim();
     }
 
     public static VirtualBoard Board(string picture) => new(Parse(picture));

@@ -1,0 +1,63 @@
+using System.Globalization;
+using System.Text;
+
+namespace Riverhold.App;
+
+/// <summary>Parses the program's options from a small table, so adding one is one line.</summary>
+public static class CommandLine
+{
+    private sealed record Option(string Name, string? ValueName, string Help, Func<AppOptions, string, string?> Apply);
+
+    private static readonly Option[] Options =
+    {
+        new("--frames", "N", "quit after N frames", (o, v) =>
+            int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0
+                ? Set(() => o.Frames = n) : $"--frames needs a positive whole number, not \"{v}\""),
+        new("--screenshot", "FILE", "save the last frame as a PNG file", (o, v) => Set(() => o.Screenshot = v)),
+        new("--headless", null, "run the game loop without a window or sound", (o, _) => Set(() => o.Headless = true)),
+        new("--stats", null, "print the average frame time when the game ends", (o, _) => Set(() => o.Stats = true)),
+        new("--help", null, "show this text", (o, _) => Set(() => o.Help = true)),
+    };
+
+    public static string Usage
+    {
+        get
+        {
+            var text = new StringBuilder("Usage: Riverhold [options]\n\nOptions:\n");
+            foreach (var option in Options)
+            {
+                var head = option.ValueName == null ? option.Name : $"{option.Name} {option.ValueName}";
+                text.Append(CultureInfo.InvariantCulture, $"  {head,-20} {option.Help}\n");
+            }
+            return text.ToString();
+        }
+    }
+
+    /// <summary>The options, or the reason the command line is wrong.</summary>
+    public static (AppOptions? Options, string? Error) Parse(IReadOnlyList<string> args)
+    {
+        var result = new AppOptions();
+        for (var i = 0; i < args.Count; i++)
+        {
+            var option = Options.FirstOrDefault(o => o.Name == args[i]);
+            if (option == null) return (null, $"unknown option \"{args[i]}\"");
+            var value = "";
+            if (option.ValueName != null)
+            {
+                if (i + 1 >= args.Count) return (null, $"{option.Name} needs a value ({option.ValueName})");
+                value = args[++i];
+            }
+            var error = option.Apply(result, value);
+            if (error != null) return (null, error);
+        }
+        if (result.Headless && result.Screenshot != null)
+            return (null, "--screenshot needs a window, so it cannot be used with --headless");
+        return (result, null);
+    }
+
+    private static string? Set(Action apply)
+    {
+        apply();
+        return null;
+    }
+}

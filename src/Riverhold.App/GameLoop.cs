@@ -1,0 +1,58 @@
+using System.Diagnostics;
+using Riverhold.Engine;
+using Riverhold.Engine.Raylib;
+
+namespace Riverhold.App;
+
+/// <summary>Runs frames at 60 per second until the window closes, the game quits or the frame limit is reached.</summary>
+public sealed class GameLoop
+{
+    public const double FrameSeconds = 1.0 / 60.0;
+    // A long stall (window dragged, machine asleep) must not hand the game one enormous step.
+    private const double MaxStepSeconds = 0.25;
+
+    private readonly int? _frameLimit;
+    private readonly FrameStats _stats;
+
+    public GameLoop(int? frameLimit, FrameStats stats)
+    {
+        _frameLimit = frameLimit;
+        _stats = stats;
+    }
+
+    public void RunWindow(RaylibHost host)
+    {
+        var clock = Stopwatch.StartNew();
+        var previousStart = -FrameSeconds;
+        while (!host.CloseRequested && MoreFrames())
+        {
+            var start = clock.Elapsed.TotalSeconds;
+            host.Frame(Math.Min(start - previousStart, MaxStepSeconds));
+            previousStart = start;
+            _stats.Add(clock.Elapsed.TotalSeconds - start);
+            WaitForNextFrame(clock, start);
+        }
+    }
+
+    /// <summary>Fixed steps; a scripted run with a frame limit goes as fast as it can, an open-ended one keeps real time.</summary>
+    public void RunHeadless()
+    {
+        var host = new HeadlessHost(FrameSeconds);
+        var clock = Stopwatch.StartNew();
+        while (MoreFrames())
+        {
+            var start = clock.Elapsed.TotalSeconds;
+            host.Frames(1);
+            _stats.Add(clock.Elapsed.TotalSeconds - start);
+            if (_frameLimit == null) WaitForNextFrame(clock, start);
+        }
+    }
+
+    private bool MoreFrames() => !Application.QuitRequested && (_frameLimit == null || _stats.Frames < _frameLimit);
+
+    private static void WaitForNextFrame(Stopwatch clock, double frameStart)
+    {
+        var wait = frameStart + FrameSeconds - clock.Elapsed.TotalSeconds;
+        if (wait > 0) Thread.Sleep(TimeSpan.FromSeconds(wait));
+    }
+}

@@ -1,0 +1,32 @@
+using System.Runtime.InteropServices;
+
+namespace Riverhold.Engine.Raylib;
+
+/// <summary>
+/// Checks that an X display can be opened before the window library tries: it crashes the
+/// process instead of failing when the display is missing.
+/// </summary>
+internal static class DisplayProbe
+{
+    /// <summary>Why no window can be opened, or none when one can.</summary>
+    public static unsafe string? WhyNot()
+    {
+        if (!OperatingSystem.IsLinux()) return null;
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        if (string.IsNullOrEmpty(display)) return "no display (DISPLAY is not set)";
+        if (!NativeLibrary.TryLoad("libX11.so.6", out var x11)) return "the X11 library (libX11.so.6) is not installed";
+        try
+        {
+            var open = (delegate* unmanaged<nint, nint>)NativeLibrary.GetExport(x11, "XOpenDisplay");
+            var close = (delegate* unmanaged<nint, int>)NativeLibrary.GetExport(x11, "XCloseDisplay");
+            var connection = open(0);
+            if (connection == 0) return $"the display \"{display}\" cannot be opened";
+            close(connection);
+            return null;
+        }
+        finally
+        {
+            NativeLibrary.Free(x11);
+        }
+    }
+}

@@ -1,0 +1,83 @@
+using System.Numerics;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+using RlColor = Raylib_cs.Color;
+
+namespace Riverhold.Engine.Raylib;
+
+/// <summary>
+/// The shipped TTF rasterised once at a large size, so labels are drawn by scaling glyphs down
+/// (smooth, with mipmaps) rather than up. Characters the game shows that are not yet in the atlas
+/// are added by rebuilding it, which happens only the first time each one appears.
+/// </summary>
+internal sealed class GameFont : IDisposable
+{
+    public const string RelativePath = "fonts/DejaVuSans-Bold.ttf";
+    private const int BaseSize = 128;
+    private const string Symbols = "←→↑↓↔—–…•·×÷±°★☆✓✔✗✘▲▼◀▶♪♫‘’“”‹›€™";
+
+    private readonly string _path;
+    private readonly HashSet<int> _codepoints = new();
+    private readonly HashSet<int> _tried = new();
+    private Font _font;
+
+    public GameFont(string contentDirectory)
+    {
+        _path = Path.Combine(contentDirectory, RelativePath);
+        if (!File.Exists(_path)) throw new FileNotFoundException($"the font {_path} is missing");
+        for (var c = 32; c < 127; c++) _codepoints.Add(c);
+        for (var c = 160; c < 256; c++) _codepoints.Add(c);
+        foreach (var ch in Symbols) _codepoints.Add(ch);
+        _tried.UnionWith(_codepoints);
+        Build();
+    }
+
+    public Font Font => _font;
+
+    /// <summary>Makes sure every character of <paramref name="text"/> has been offered to the atlas.</summary>
+    public void Require(string text)
+    {
+        var missing = false;
+        foreach (var rune in text.EnumerateRunes())
+        {
+            if (rune.Value < 32 || _tried.Contains(rune.Value)) continue;
+            _tried.Add(rune.Value);
+            _codepoints.Add(rune.Value);
+            missing = true;
+        }
+        if (!missing) return;
+        // Draws already queued refer to the old atlas: send them before it goes.
+        Rlgl.DrawRenderBatchActive();
+        Unload();
+        Build();
+    }
+
+    public float Measure(string text, float size) => text.Length == 0 ? 0 : MeasureTextEx(_font, text, size, 0).X;
+
+    public void Draw(string text, Vector2 topLeft, float size, RlColor tint) => DrawTextEx(_font, text, topLeft, size, 0, tint);
+
+    private void Build()
+    {
+        var codepoints = _codepoints.OrderBy(c => c).ToArray();
+        _font = LoadFontEx(_path, BaseSize, codepoints, codepoints.Length);
+        if (_font.GlyphCount == 0 || _font.Texture.Id == 0)
+            throw new InvalidDataException($"the font {_path} cannot be read");
+        // The atlas is white glyphs with coverage in alpha; the renderer blends premultiplied.
+        var image = LoadImageFromTexture(_font.Texture);
+        ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        ImageAlphaPremultiply(ref image);
+        UnloadTexture(_font.Texture);
+        _font.Texture = LoadTextureFromImage(image);
+        UnloadImage(image);
+        GenTextureMipmaps(ref _font.Texture);
+        SetTextureFilter(_font.Texture, TextureFilter.Trilinear);
+    }
+
+    private void Unload()
+    {
+        if (_font.Texture.Id != 0) UnloadFont(_font);
+        _font = default;
+    }
+
+    public void Dispose() => Unload();
+}

@@ -1,0 +1,50 @@
+using System.Numerics;
+using System.Text;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Riverhold.Engine.Raylib;
+
+/// <summary>Reads the window's mouse, touch and keyboard once per frame and feeds the engine's input state.</summary>
+internal static class RaylibInput
+{
+    private static readonly (Key Key, KeyboardKey[] Raylib)[] KeyMap = BuildKeyMap();
+
+    public static void Feed(Letterbox letterbox)
+    {
+        var touches = GetTouchPointCount();
+        var held = IsMouseButtonDown(MouseButton.Left) || touches > 0;
+        var pointer = touches > 0 ? GetTouchPosition(0) : GetMousePosition();
+        Input.FeedPointer(letterbox.ToVirtual(pointer), held);
+        Input.FeedTouchCount(touches);
+
+        foreach (var (key, keys) in KeyMap)
+        {
+            foreach (var k in keys)
+            {
+                // Repeats count as presses so holding Backspace keeps deleting.
+                if (IsKeyPressed(k) || IsKeyPressedRepeat(k)) { Input.FeedKey(key); break; }
+            }
+        }
+
+        var typed = new StringBuilder();
+        for (var c = GetCharPressed(); c != 0; c = GetCharPressed())
+            if (Rune.IsValid(c)) typed.Append(new Rune(c).ToString());
+        if (typed.Length > 0) Input.FeedText(typed.ToString());
+    }
+
+    private static (Key, KeyboardKey[])[] BuildKeyMap()
+    {
+        var map = new List<(Key, KeyboardKey[])>();
+        foreach (var key in Enum.GetValues<Key>())
+        {
+            switch (key)
+            {
+                case Key.None: continue;
+                case Key.Enter: map.Add((key, new[] { KeyboardKey.Enter, KeyboardKey.KpEnter })); break;
+                default: map.Add((key, new[] { Enum.Parse<KeyboardKey>(key.ToString()) })); break;
+            }
+        }
+        return map.ToArray();
+    }
+}

@@ -1,0 +1,137 @@
+using System.Numerics;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+using RlColor = Raylib_cs.Color;
+
+namespace Riverhold.Engine.Raylib;
+
+/// <summary>
+/// Draws the active scene tree in tree order: each graphic as its texture (or a plain, possibly
+/// rounded, rectangle) in its node's rectangle, each label as text. Everything is blended
+/// premultiplied, so the target keeps full alpha and soft edges don't darken.
+/// </summary>
+internal sealed class SceneRenderer : IDisposable
+{
+    private readonly TextureCache _textures = new();
+    private readonly GameFont _font;
+
+    public SceneRenderer(GameFont font) => _font = font;
+
+    public void Draw()
+    {
+        ClearBackground(Opaque(Camera.BackgroundColor));
+        BeginBlendMode(BlendMode.AlphaPremultiply);
+        Scene.VisitActive(DrawNode);
+        EndBlendMode();
+        _textures.EndFrame();
+    }
+
+    private void DrawNode(Node node)
+    {
+        foreach (var component in node.Components)
+        {
+            if (!component.Enabled || component.IsDestroyed) continue;
+            switch (component)
+            {
+                case Graphic g: DrawGraphic(node, g); break;
+                case Label l: DrawLabel(node, l); break;
+            }
+        }
+    }
+
+    private void DrawGraphic(Node node, Graphic graphic)
+    {
+        if (graphic.Color.A <= 0) return;
+        var scale = node.WorldScale;
+        var size = node.Size;
+        if (size == Vector2.Zero && graphic.Sprite != null) size = new Vector2(graphic.Sprite.Width, graphic.Sprite.Height);
+        size *= Vector2.Abs(scale);
+        if (size.X <= 0 || size.Y <= 0) return;
+
+        var tint = Premultiplied(graphic.Color);
+        using var _ = new LocalFrame(node.WorldPosition, node.Rotation);
+        var dest = new Rectangle(-size.X / 2, -size.Y / 2, size.X, size.Y);
+        if (graphic.Sprite is { } sprite)
+        {
+            var gpu = _textures.Get(sprite);
+            var flipX = graphic.FlipX ^ (scale.X < 0);
+            var flipY = scale.Y < 0;
+            var source = new Rectangle(0, 0, flipX ? -sprite.Width : sprite.Width, flipY ? -sprite.Height : sprite.Height);
+            DrawTexturePro(gpu, source, dest, Vector2.Zero, 0, tint);
+        }
+        else if (graphic.CornerRadius > 0)
+        {
+            var roundness = Math.Clamp(2 * graphic.CornerRadius / MathF.Min(size.X, size.Y), 0f, 1f);
+            DrawRectangleRounded(dest, roundness, 12, tint);
+        }
+        else
+        {
+            DrawRectangleRec(dest, tint);
+        }
+    }
+
+    private void DrawLabel(Node node, Label label)
+    {
+        if (string.IsNullOrEmpty(label.Text) || label.Color.A <= 0) return;
+        _font.Require(label.Text);
+        var scale = Vector2.Abs(node.WorldScale);
+        var size = label.FontSize * scale.Y;
+        if (size <= 0) return;
+        var width = node.Size.X * scale.X;
+        var lines = TextLayout.Lines(label.Text, label.Wrap ? width : 0, t => _font.Measure(t, size));
+
+        using var _ = new LocalFrame(node.WorldPosition, node.Rotation);
+        var tint = Premultiplied(label.Color);
+        var outline = label.Outline is { } o ? Premultiplied(o with { A = o.A * label.Color.A }) : (RlColor?)null;
+        var thickness = MathF.Max(1.5f, size / 18f);
+        var top = -lines.Count * size / 2f;
+        foreach (var line in lines)
+        {
+            var lineWidth = _font.Measure(line, size);
+            var x = label.Align switch
+            {
+                TextAlign.Left => -width / 2f,
+                TextAlign.Right => width / 2f - lineWidth,
+                _ => -lineWidth / 2f,
+            };
+            var at = new Vector2(x, top);
+            if (outline is { } oc)
+            {
+                foreach (var d in OutlineOffsets) _font.Draw(line, at + d * thickness, size, oc);
+            }
+            _font.Draw(line, at, size, tint);
+            top += size;
+        }
+    }
+
+    private static readonly Vector2[] OutlineOffsets =
+    {
+        new(-1, 0), new(1, 0), new(0, -1), new(0, 1),
+        new(-0.7f, -0.7f), new(0.7f, -0.7f), new(-0.7f, 0.7f), new(0.7f, 0.7f),
+    };
+
+    private static RlColor Premultiplied(Engine.Color c)
+    {
+        var a = Math.Clamp(c.A, 0f, 1f);
+        return new RlColor(ToByte(c.R * a), ToByte(c.G * a), ToByte(c.B * a), ToByte(a));
+    }
+
+    private static RlColor Opaque(Engine.Color c) => new(ToByte(c.R), ToByte(c.G), ToByte(c.B), (byte)255);
+
+    private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+
+    /// <summary>Moves the drawing origin to a node's centre and turns it by the node's rotation until disposed.</summary>
+    private readonly struct LocalFrame : IDisposable
+    {
+        public LocalFrame(Vector2 centre, float rotation)
+        {
+            Rlgl.PushMatrix();
+            Rlgl.Translatef(centre.X, centre.Y, 0);
+            if (rotation != 0) Rlgl.Rotatef(rotation, 0, 0, 1);
+        }
+
+        public void Dispose() => Rlgl.PopMatrix();
+    }
+
+    public void Dispose() => _textures.Dispose();
+}

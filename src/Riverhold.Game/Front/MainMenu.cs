@@ -1,0 +1,158 @@
+using System.Collections;
+using Riverhold.Engine;
+using Riverhold.Game.Audio;
+
+namespace Riverhold.Game.Front;
+
+/// <summary>
+/// Runs the menu root: the intro (once per run), the menu music, the seat choices and the buttons
+/// that start a local or online game or quit. Owns the match settings the game root copies.
+/// </summary>
+public sealed class MainMenu : Component
+{
+    // Match settings: one set per process, read by the game flow when a game root is created.
+    public static int bottomAI;
+    public static int topAI;
+    public static int bottomColor;
+    public static int topColor = 1;
+    public static int timer;
+    public static bool playedIntro;
+
+    public const float IntroCountdown = 5f;
+    public const float IntroTail = 1f;
+    public const string OnlineComingText = "Online play is coming soon";
+
+    public IntroPlayer? intro;
+    public AudioSource? introAudio;
+    public AudioSource? menuAudio;
+    public Node? introPanel;
+    public AudioClip? click;
+    public AudioClip? clickPlay;
+    public AudioClip? clickSettings;
+    public AudioClip? clickQuit;
+    public AudioSource? clickSound;
+    public Node? setupPanel;
+    /// <summary>Built by the online setup; while it is missing the online button shows a notice.</summary>
+    public Node? onlineSetupPanel;
+    public Label? topPlayerText;
+    public Label? botPlayerText;
+    public Label? topAIText;
+    public Label? botAIText;
+    public Node? topAITextContainer;
+    public Node? botAITextContainer;
+    public Notice? notice;
+
+    protected override void Start() => MenuStart();
+
+    /// <summary>Resets the seats and colours, then either plays the intro or shows the menu with its music.</summary>
+    public void MenuStart()
+    {
+        bottomAI = 0;
+        topAI = 0;
+        bottomColor = 0;
+        topColor = 1;
+        if (playedIntro)
+        {
+            intro?.Node.SetActive(false);
+            introPanel?.SetActive(false);
+            if (PreferenceStore.GetInt(Options.MusicKey) == 1) menuAudio?.Play();
+        }
+        else
+        {
+            intro?.Node.SetActive(true);
+            introPanel?.SetActive(true);
+            StartCoroutine(VideoIntro());
+            playedIntro = true;
+        }
+        Camera.BackgroundColor = new Color(0, 0, 0, 1);
+    }
+
+    public IEnumerator VideoIntro()
+    {
+        intro?.Play();
+        if (PreferenceStore.GetInt(Options.MusicKey) == 1) introAudio?.Play();
+        float countdown = IntroCountdown;
+        while (countdown >= 0)
+        {
+            if (Input.PrimaryHeld || Input.TouchCount > 0)
+            {
+                introAudio?.Stop();
+                MenuStart();
+                yield break;
+            }
+            countdown -= FrameClock.DeltaTime;
+            yield return null;
+        }
+        yield return new WaitForSecondsRealtime(IntroTail);
+        MenuStart();
+    }
+
+    public void Play(bool active) => setupPanel?.SetActive(active);
+
+    public void PlayOnline(bool active)
+    {
+        if (onlineSetupPanel == null)
+        {
+            if (active) notice?.Show(OnlineComingText);
+            return;
+        }
+        onlineSetupPanel.SetActive(active);
+    }
+
+    public void NextPlayer(bool top)
+    {
+        var old = top ? topAI : bottomAI;
+        var value = old == 0 ? 1 : 0;
+        SetSeat(top, value);
+        var playerText = top ? topPlayerText : botPlayerText;
+        if (playerText != null) playerText.Text = old != 0 ? "Player" : "AI";
+        (top ? topAITextContainer : botAITextContainer)?.SetActive(value > 0);
+    }
+
+    public void NextAI(bool top)
+    {
+        var value = (top ? topAI : bottomAI) switch { 1 => 2, 2 => 3, _ => 1 };
+        SetSeat(top, value);
+    }
+
+    public void PrevAI(bool top)
+    {
+        var value = (top ? topAI : bottomAI) switch { 1 => 3, 3 => 2, 2 => 1, _ => 2 };
+        SetSeat(top, value);
+    }
+
+    /// <summary>The label of a computer strength: 1 "Easy", 2 "Normal", anything else "Hard".</summary>
+    public static string StrengthLabel(int value) => value switch { 1 => "Easy", 2 => "Normal", _ => "Hard" };
+
+    private void SetSeat(bool top, int value)
+    {
+        if (top) topAI = value;
+        else bottomAI = value;
+        var aiText = top ? topAIText : botAIText;
+        if (aiText != null) aiText.Text = StrengthLabel(value);
+    }
+
+    public void PlayGame() => SceneStateManager.instance?.GoToGame();
+
+    public void PlayOnlineGame()
+    {
+        // The network client comes with online play; until its "Multiplayer" node exists, say so.
+        if (Scene.Find("Multiplayer") == null) notice?.Show(OnlineComingText);
+    }
+
+    public void StartOnlineGame() => PlayGame();
+
+    public void Exit() => Application.Quit();
+
+    public void ClickSound() => PlayClip(click);
+    public void PlaySound() => PlayClip(clickPlay);
+    public void SettingSound() => PlayClip(clickSettings);
+    public void QuitSound() => PlayClip(clickQuit);
+
+    private void PlayClip(AudioClip? clip)
+    {
+        if (clip == null) return;
+        if (clickSound != null) clickSound.Clip = clip;
+        SoundManager.Instance?.PlaySound(clip.Name);
+    }
+}

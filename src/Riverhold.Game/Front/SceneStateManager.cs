@@ -1,0 +1,36 @@
+using Riverhold.Engine;
+
+namespace Riverhold.Game.Front;
+
+/// <summary>
+/// Keeps exactly one of the two roots alive, the menu or the game, and builds a fresh copy of the
+/// chosen one on every switch so nothing of a previous visit survives.
+/// </summary>
+public sealed class SceneStateManager : Component
+{
+    public static SceneStateManager? instance;
+
+    public Func<Node> mainMenu = () => new Node("Menu");
+    public Func<Node> game = () => new Node("Game");
+    public Node? currentScene;
+
+    protected override void Awake() => instance = this;
+
+    protected override void Start() => GoToMainMenu();
+
+    public void GoToMainMenu() => SwitchTo(mainMenu);
+
+    public void GoToGame() => SwitchTo(game);
+
+    private void SwitchTo(Func<Node> template)
+    {
+        // The old root leaves at the end of this frame; the new one must exist at once.
+        if (currentScene != null) Scene.Destroy(currentScene);
+        currentScene = Scene.Instantiate(template);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+}

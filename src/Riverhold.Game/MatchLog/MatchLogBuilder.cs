@@ -1,0 +1,12 @@
+using Riverhold.Engine;
+
+namespace Riverhold.Game.MatchLog;
+
+/// <summary>Puts the match log on the persistent root, with this run's addresses and an outbox beside the preferences.</summary>
+public static class MatchLogBuilder
+{
+    public static MoveTrackerManager Attach(Node node) => Attach(node, MatchLogSettings.Load());
+
+    public static MoveTrackerManager Attach(Node node, MatchLogSettings settings) =>
+        node.AddComponent<MoveTrackerManager>(m => m.Configure(settings, MatchLogOutbox.In(PreferenceStore.Directory)));
+}

@@ -1,0 +1,74 @@
+using System.Numerics;
+using Riverhold.Engine;
+
+namespace Riverhold.Game.Scenes;
+
+/// <summary>Small builders for the menu's interface pieces, so every root gets the same look.</summary>
+public static class MenuWidgets
+{
+    public static readonly Color Ink = Color.FromHex("#1B1A2E");
+    public static readonly Color Parchment = Color.FromHex("#F4E9D0");
+    public static readonly Color Gold = Color.FromHex("#E8B04A");
+    public static readonly Color River = Color.FromHex("#3F8FC4");
+    public static readonly Color Slate = Color.FromHex("#4B5874");
+    public static readonly Color Ember = Color.FromHex("#C0503F");
+    public static readonly Color PanelFace = Color.FromHex("#1E2740");
+    public static readonly Color PanelRim = Color.FromHex("#C9A25A");
+    public static readonly Color ShadeColor = new(0, 0, 0, 0.6f);
+
+    /// <summary>A rectangle, rounded when <paramref name="radius"/> is above 0; decorative unless it should swallow presses.</summary>
+    public static Image Rect(Node parent, string name, Vector2 position, Vector2 size, Color color,
+        float radius = 0, bool catchesPointer = false)
+    {
+        var node = parent.AddChild(name, position, size);
+        return node.AddComponent<Image>(i =>
+        {
+            i.Color = color;
+            i.CornerRadius = radius;
+            i.RaycastTarget = catchesPointer;
+        });
+    }
+
+    public static Label Text(Node parent, string name, Vector2 position, Vector2 size, string text,
+        float fontSize, Color? color = null, TextAlign align = TextAlign.Center)
+    {
+        var node = parent.AddChild(name, position, size);
+        return node.AddComponent<Label>(l =>
+        {
+            l.Text = text;
+            l.FontSize = fontSize;
+            l.Color = color ?? Parchment;
+            l.Align = align;
+        });
+    }
+
+    /// <summary>A rounded button with a darker rim and a centred label (child "Label").</summary>
+    public static Button Button(Node parent, string name, Vector2 position, Vector2 size, string text,
+        Action onClick, Color face, float fontSize = 64, Color? textColor = null)
+    {
+        var radius = MathF.Min(size.X, size.Y) * 0.3f;
+        var node = parent.AddChild(name, position, size);
+        node.AddComponent<Image>(i => { i.Color = Darker(face, 0.55f); i.CornerRadius = radius; });
+        Rect(node, "Face", new Vector2(0, -4), size - new Vector2(10, 14), face, radius * 0.9f);
+        Rect(node, "Shine", new Vector2(0, -size.Y * 0.22f), new Vector2(size.X - 40, size.Y * 0.22f),
+            Color.White.WithAlpha(0.14f), size.Y * 0.1f);
+        var label = Text(node, "Label", new Vector2(0, -4), size, text, fontSize, textColor ?? Parchment);
+        label.Outline = Darker(face, 0.35f);
+        return node.AddComponent<Button>(b => b.OnClick = onClick);
+    }
+
+    /// <summary>A framed panel: a gold rim around a dark face.</summary>
+    public static Node Panel(Node parent, string name, Vector2 position, Vector2 size)
+    {
+        var rim = Rect(parent, name, position, size, PanelRim, 48, catchesPointer: true);
+        Rect(rim.Node, "Face", Vector2.Zero, size - new Vector2(12, 12), PanelFace, 44);
+        return rim.Node;
+    }
+
+    /// <summary>A full-screen shade that dims what lies behind a panel and swallows presses meant for it.</summary>
+    public static Node Shade(Node parent, string name) =>
+        Rect(parent, name, new Vector2(Application.VirtualWidth / 2f, Application.VirtualHeight / 2f),
+            new Vector2(Application.VirtualWidth, Application.VirtualHeight), ShadeColor, catchesPointer: true).Node;
+
+    public static Color Darker(Color c, float factor) => new(c.R * factor, c.G * factor, c.B * factor, c.A);
+}

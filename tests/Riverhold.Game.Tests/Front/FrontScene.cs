@@ -1,0 +1,81 @@
+using Riverhold.Engine;
+using Riverhold.Game.Audio;
+using Riverhold.Game.Front;
+using Riverhold.Game.Rules;
+using Riverhold.Game.Scenes;
+
+namespace Riverhold.Game.Tests.Front;
+
+/// <summary>A booted game with the menu showing, driven frame by frame like a player would.</summary>
+internal sealed class FrontScene
+{
+    public readonly HeadlessHost Host = new();
+
+    public static readonly string[] MenuClicks = ["Click", "Click_Play", "Click_Settings", "Click_Quit"];
+
+    public static readonly SkinSet[] FourSchemes =
+    [
+        Scheme("#C0392B", "#F1C40F", "#ECF0F1"),
+        Scheme("#2E86C1", "#F5B041", "#D6EAF8"),
+        Scheme("#229954", "#F4D03F", "#E8F8F5"),
+        Scheme("#7D3C98", "#F0B27A", "#F5EEF8"),
+    ];
+
+    /// <summary>Boots a fresh run; with <paramref name="playedIntro"/> the menu shows at once, as on a return.</summary>
+    public static FrontScene Start(bool playedIntro = true, Action? beforeBoot = null)
+    {
+        Scene.Reset();
+        PreferenceStore.UseMemory();
+        Log.ToConsole = false;
+        MainMenu.bottomAI = 0;
+        MainMenu.topAI = 0;
+        MainMenu.bottomColor = 0;
+        MainMenu.topColor = 1;
+        MainMenu.timer = 0;
+        MainMenu.playedIntro = playedIntro;
+        beforeBoot?.Invoke();
+
+        var system = Boot.Start();
+        var database = system.GetComponent<Database>() ?? system.AddComponent<Database>();
+        database.skinsList = FourSchemes;
+        var sounds = system.GetComponent<SoundManager>()!;
+        if (sounds._soundSources.Length == 0)
+        {
+            sounds._soundSources = MenuClicks.Select(name => Clip(name, 0.2f)).ToArray();
+            sounds._soundVolumes = MenuClicks.Select(_ => 0.8f).ToArray();
+        }
+        var scene = new FrontScene();
+        scene.Host.Frames(1);
+        // The menu root now exists but has not started: give its music sources something to play.
+        scene.Menu.introAudio!.Clip ??= Clip("IntroTheme", 10f);
+        scene.Menu.menuAudio!.Clip ??= Clip("MenuTheme", 30f);
+        scene.Host.Frames(1);
+        return scene;
+    }
+
+    public MainMenu Menu => Scene.FindComponent<MainMenu>() ?? throw new InvalidOperationException("no menu");
+    public Node Canvas => Menu.Node;
+
+    /// <summary>A node of the live menu by its path under "Canvas".</summary>
+    public Node At(string path) => Canvas.Find(path) ?? throw new InvalidOperationException($"no node {path}");
+
+    public void Tap(string path) => Host.Tap(At(path));
+
+    public void OpenSetup() => Tap("PlayButton");
+
+    public Node Seat(bool top) => At(top ? "Setup/Box/TopSeat" : "Setup/Box/BottomSeat");
+
+    public void TapSeat(bool top, string path) => Host.Tap(Seat(top).Find(path)!);
+
+    public static SkinSet Scheme(string baseHex, string detail1Hex, string detail2Hex) => new()
+    {
+        baseColor = Color.FromHex(baseHex),
+        detail1 = Color.FromHex(detail1Hex),
+        detail2 = Color.FromHex(detail2Hex),
+    };
+
+    /// <summary>A silent clip of the given length, enough for the engine to keep time with.</summary>
+    public static AudioClip Clip(string name, float seconds) => new(name, new float[(int)(seconds * 1000)], 1000);
+
+    public static int Emitters => SoundManager.Instance!.Node.Children.Count(c => c.GetComponent<SoundInstance>() != null);
+}

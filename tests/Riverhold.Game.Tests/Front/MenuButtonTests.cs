@@ -1,0 +1,63 @@
+using Riverhold.Engine;
+using Riverhold.Game.Audio;
+using Riverhold.Game.Front;
+
+namespace Riverhold.Game.Tests.Front;
+
+public class MenuButtonTests
+{
+    [Theory]
+    [InlineData("PlayButton", "Click_Play")]
+    [InlineData("OnlineButton", "Click")]
+    [InlineData("OptionsButton", "Click_Settings")]
+    [InlineData("QuitButton", "Click_Quit")]
+    public void Each_menu_button_plays_its_own_click(string button, string clip)
+    {
+        var scene = FrontScene.Start();
+
+        scene.Tap(button);
+
+        var emitter = SoundManager.Instance!.Node.Children.Single(c => c.GetComponent<SoundInstance>() != null);
+        Assert.Equal(clip, emitter.GetComponent<AudioSource>()!.Clip!.Name);
+        Assert.Equal(clip, scene.Menu.clickSound!.Clip!.Name);
+    }
+
+    [Fact]
+    public void Play_opens_the_setup_and_its_close_button_hides_it()
+    {
+        var scene = FrontScene.Start();
+        scene.OpenSetup();
+        Assert.True(scene.At("Setup").ActiveSelf);
+        scene.Tap("Setup/Box/CloseButton");
+        Assert.False(scene.At("Setup").ActiveSelf);
+    }
+
+    [Fact]
+    public void Quit_asks_the_application_to_quit()
+    {
+        var scene = FrontScene.Start();
+        scene.Tap("QuitButton");
+        Assert.True(Application.QuitRequested);
+    }
+
+    [Fact]
+    public void Online_play_shows_a_notice_that_fades_away_while_it_is_not_there()
+    {
+        var scene = FrontScene.Start();
+        var notice = scene.At("Notice").GetComponent<Notice>()!;
+
+        scene.Tap("OnlineButton");
+        Assert.True(notice.IsShowing);
+        Assert.Equal(MainMenu.OnlineComingText, notice.label!.Text);
+
+        scene.Host.Seconds(Notice.HoldSeconds + Notice.FadeSeconds / 2);
+        Assert.True(notice.IsShowing);
+        Assert.InRange(notice.label.Color.A, 0.1f, 0.9f);
+
+        scene.Host.Seconds(Notice.FadeSeconds);
+        Assert.False(notice.IsShowing);
+
+        scene.Menu.PlayOnlineGame();
+        Assert.True(notice.IsShowing);
+    }
+}

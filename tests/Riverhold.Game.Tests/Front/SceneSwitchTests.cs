@@ -1,0 +1,66 @@
+using Riverhold.Engine;
+using Riverhold.Game.Front;
+
+namespace Riverhold.Game.Tests.Front;
+
+public class SceneSwitchTests
+{
+    [Fact]
+    public void A_switch_builds_the_new_root_at_once_and_the_old_one_is_gone_by_the_end_of_the_frame()
+    {
+        Scene.Reset();
+        var built = new List<Node>();
+        var system = new Node("System");
+        var manager = system.AddComponent<SceneStateManager>(s =>
+        {
+            s.mainMenu = () => { var n = new Node("Menu"); built.Add(n); return n; };
+            s.game = () => { var n = new Node("Game"); built.Add(n); return n; };
+        });
+        Scene.AddRoot(system);
+        var host = new HeadlessHost();
+        host.Frames(1);
+        var menu = Assert.Single(built);
+        Assert.Same(menu, manager.currentScene);
+
+        manager.GoToGame();
+        Assert.Equal("Game", manager.currentScene!.Name);
+        Assert.False(menu.IsDestroyed);
+        host.Frames(1);
+        Assert.True(menu.IsDestroyed);
+        Assert.DoesNotContain(menu, Scene.Roots);
+
+        manager.GoToMainMenu();
+        host.Frames(1);
+        Assert.NotSame(menu, manager.currentScene);
+        Assert.Equal(["Menu", "Game", "Menu"], built.Select(n => n.Name));
+        Assert.Equal(2, Scene.Roots.Count);
+    }
+
+    [Fact]
+    public void Start_opens_a_fresh_game_and_its_menu_button_brings_back_a_reset_menu()
+    {
+        var scene = FrontScene.Start();
+        var oldMenu = scene.Menu;
+        scene.OpenSetup();
+        scene.TapSeat(true, "PlayerButton");
+        scene.TapSeat(false, "NextColor");
+        scene.Tap("Setup/Box/Clock3");
+
+        scene.Tap("Setup/Box/StartButton");
+        var game = Scene.Find("Game");
+        Assert.NotNull(game);
+        Assert.True(oldMenu.IsDestroyed);
+        Assert.Equal((1, 2, 3), (MainMenu.topAI, MainMenu.bottomColor, MainMenu.timer));
+
+        scene.Host.Tap(game!.Find("Canvas/MenuButton")!);
+        scene.Host.Frames(1);
+
+        Assert.True(game.IsDestroyed);
+        Assert.NotSame(oldMenu, scene.Menu);
+        Assert.Equal((0, 0, 0, 1), (MainMenu.topAI, MainMenu.bottomAI, MainMenu.bottomColor, MainMenu.topColor));
+        Assert.False(scene.At("IntroPanel").ActiveSelf);
+        Assert.False(scene.At("Setup").ActiveSelf);
+        scene.OpenSetup();
+        Assert.Equal("Player", scene.Seat(true).Find("PlayerButton/Label")!.GetComponent<Label>()!.Text);
+    }
+}

@@ -1,0 +1,153 @@
+using System.Net;
+using System.Net.Sockets;
+using Riverhold.Engine;
+using Riverhold.Game.MatchLog;
+using Riverhold.Game.Rules;
+using Riverhold.LogService;
+
+namespace Riverhold.Game.Tests.MatchLog;
+
+/// <summary>The match log against a real log service on a loopback port, with the outbox beside real preferences.</summary>
+public sealed class MoveTrackerManagerTests : IAsyncLifetime
+{
+    private readonly TempFolder _folder = new();
+    private readonly HeadlessHost _host = new();
+    private readonly HttpClient _http = new();
+    private RunningLogService _service = null!;
+
+    private string OutboxFile => _folder.File(MatchLogOutbox.FileName);
+
+    public async Task InitializeAsync()
+    {
+        Scene.Reset();
+        PreferenceStore.Open(_folder.Path);
+        RulesSetup.LoadDefault();
+        _service = await RunningLogService.StartOnLoopback(_folder.File("log.db"));
+    }
+
+    public async Task DisposeAsync()
+    {
+        Scene.Reset();
+        PreferenceStore.UseMemory();
+        await _service.DisposeAsync();
+        _http.Dispose();
+        _folder.Dispose();
+    }
+
+    private MatchLogSettings Live => new(_service.FormUrl, _service.PageUrl);
+
+    /// <summary>Addresses on a port nothing listens on, so every request is refused at once.</summary>
+    private static MatchLogSettings Refused()
+    {
+        var listener = new TcpListener(IPAddress.Loopback, 0);
+        listener.Start();
+        var port = ((IPEndPoint)listener.LocalEndpoint).Port;
+        listener.Stop();
+        return new($"http://127.0.0.1:{port}/forms/log/formResponse", $"http://127.0.0.1:{port}/log");
+    }
+
+    /// <summary>A fresh run of the game: the persistent root with the match log, started and its download done.</summary>
+    private MoveTrackerManager StartGame(MatchLogSettings settings, LogCapture log)
+    {
+        Scene.Reset();
+        var root = Scene.AddRoot(new Node("System"));
+        var earlier = log.Lines.Count;
+        var manager = MatchLogBuilder.Attach(root, settings);
+        Assert.True(_host.Until(() => log.Lines.Skip(earlier).Any(l =>
+                l.Message.StartsWith("Match log download failed") || l.Message.Contains("</html>"))),
+            "the start-up download did not finish");
+        _host.Frames(2);
+        return manager;
+    }
+
+    private async Task<string[]> PublishedRecords() => MatchLogPage.CutCells(await _http.GetStringAsync(_service.PageUrl));
+
+    private string[] OutboxRecords() => File.Exists(OutboxFile) ? File.ReadAllLines(OutboxFile) : [];
+
+    [Fact]
+    public async Task A_finished_game_is_published_and_comes_back_as_a_board_tracker_at_the_next_start()
+    {
+        using var log = Log.Capture();
+        var manager = StartGame(Live, log);
+        Assert.Same(manager, MoveTrackerManager.Instance);
+        Assert.Empty(manager.matches);
+
+        manager.SaveMatch(PlayedGame.History(), redWinner: true);
+        Assert.True(_host.Until(() => log.Messages(LogLevel.Info).Contains("Match upload complete!")));
+
+        Assert.Equal([PlayedGame.RedWinRecord], await PublishedRecords());
+        Assert.Empty(OutboxRecords());
+
+        var next = StartGame(Live, log);
+        var match = Assert.Single(next.matches);
+        Assert.True(match.redWin);
+        Assert.Equal(PlayedGame.OldestFirst, match.steps.Select(s => s.move));
+        Assert.Equal([PlayedGame.RedWinRecord], next.dataString);
+    }
+
+    [Fact]
+    public async Task Failed_uploads_wait_in_the_outbox_and_are_sent_in_order_at_the_next_start()
+    {
+        using var log = Log.Capture();
+        var offline = StartGame(Refused(), log);
+        Assert.Empty(offline.matches);
+
+        offline.SaveMatch(PlayedGame.History(), redWinner: true);
+        offline.SaveMatch(PlayedGame.History(), redWinner: false);
+        Assert.True(_host.Until(() => log.Messages(LogLevel.Warning).Count(m => m.StartsWith("Match upload failed")) == 2));
+        var blueWin = "B" + PlayedGame.RedWinRecord[1..];
+        Assert.Equal([PlayedGame.RedWinRecord, blueWin], OutboxRecords());
+        Assert.Empty(await PublishedRecords());
+
+        var online = StartGame(Live, log);
+
+        Assert.Empty(OutboxRecords());
+        Assert.False(File.Exists(OutboxFile));
+        Assert.Equal([PlayedGame.RedWinRecord, blueWin], await PublishedRecords());
+        Assert.Equal([true, false], online.matches.Select(m => m.redWin));
+    }
+
+    [Fact]
+    public async Task Sending_the_outbox_stops_at_the_first_refusal_and_keeps_the_rest_in_order()
+    {
+        var tooLarge = "R*" + new string('x', LogServiceApp.MaxBodyBytes);
+        File.WriteAllLines(OutboxFile, ["R*first waiting record", tooLarge, "B*third waiting record"]);
+        using var log = Log.Capture();
+
+        StartGame(Live, log);
+
+        Assert.Equal(["R*first waiting record"], await PublishedRecords());
+        Assert.Equal([tooLarge, "B*third waiting record"], OutboxRecords());
+        Assert.Contains(log.Messages(LogLevel.Warning), m => m.StartsWith("Match upload failed: HTTP 400"));
+    }
+
+    [Fact]
+    public void A_download_that_fails_is_logged_and_leaves_no_recorded_game()
+    {
+        using var log = Log.Capture();
+
+        var manager = StartGame(Refused(), log);
+
+        Assert.Empty(manager.matches);
+        Assert.Empty(manager.dataString);
+        Assert.Single(log.Messages(LogLevel.Warning), m => m.StartsWith("Match log download failed: "));
+    }
+
+    [Fact]
+    public async Task Malformed_records_on_the_page_are_skipped_with_a_warning_and_the_others_read()
+    {
+        foreach (var text in new[] { "R*R:37:p:45*", "tiny", PlayedGame.RedWinRecord, "B*B:x:P:51:0:key*" })
+        {
+            var response = await _http.PostAsync(_service.FormUrl,
+                new FormUrlEncodedContent([new(LogServiceApp.RecordField, text)]));
+            response.EnsureSuccessStatusCode();
+        }
+        using var log = Log.Capture();
+
+        var manager = StartGame(Live, log);
+
+        var match = Assert.Single(manager.matches);
+        Assert.Equal(PlayedGame.OldestFirst, match.steps.Select(s => s.move));
+        Assert.Equal(2, log.Messages(LogLevel.Warning).Count(m => m.StartsWith("Match log record skipped: step 1")));
+    }
+}

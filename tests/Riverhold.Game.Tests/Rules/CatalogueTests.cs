@@ -1,0 +1,114 @@
+using Riverhold.Engine;
+using Riverhold.Game.Rules;
+
+namespace Riverhold.Game.Tests.Rules;
+
+/// <summary>The shipped catalogue honours what the rest of the game expects of it.</summary>
+public class CatalogueTests
+{
+    private readonly Database _db;
+
+    public CatalogueTests()
+    {
+        RulesSetup.LoadDefault();
+        _db = Database.instance;
+    }
+
+    private PieceData Kind(char id) => _db.GetPieceData(id)!;
+
+    [Fact]
+    public void ElevenKindsOneForEachLetter()
+    {
+        Assert.Equal(11, _db.pieceList.Length);
+        Assert.Equal("BARDKMPGSWE".OrderBy(c => c), _db.pieceList.Select(p => p.id).OrderBy(c => c));
+    }
+
+    [Fact]
+    public void KindsKeepTheRolesOtherPartsOfTheGameRelyOn()
+    {
+        Assert.Equal("", Kind('M').canKill);
+        Assert.Equal("Goblin Bomber", Kind('B').fullName);
+        Assert.True(Kind('B').diesOnAttack);
+        Assert.Equal('S', Kind('P').promotesTo);
+        Assert.Equal('P', Kind('S').demotesTo);
+        Assert.Equal('W', Kind('M').promotesTo);
+        Assert.Contains(_db.pieceList, p => p.promotesTo == 'E');
+    }
+
+    [Fact]
+    public void EveryFlagIsUsedByAtLeastOneKind()
+    {
+        var flags = new Func<PieceData, bool>[]
+        {
+            p => p.rangedAttack, p => p.diesOnAttack, p => p.protectNext, p => p.blockJumpers,
+            p => p.limitedMovement, p => p.cantEnterCastle, p => p.canJumpToWalls, p => p.cantCrossTheRiver,
+        };
+        Assert.All(flags, flag => Assert.Contains(_db.pieceList, p => flag(p)));
+    }
+
+    [Theory]
+    [InlineData('B', "Goblin")]
+    [InlineData('A', "Archer")]
+    [InlineData('R', "Guard")]
+    [InlineData('D', "Dragon")]
+    [InlineData('K', "Knight")]
+    [InlineData('M', "Medic")]
+    [InlineData('P', "Pawn")]
+    [InlineData('G', "General")]
+    [InlineData('S', "Soldier")]
+    [InlineData('W', "Wizard")]
+    [InlineData('E', "Ranger")]
+    public void SoundNamesFollowTheKind(char id, string kind)
+    {
+        Assert.Equal("Attack_" + kind, Kind(id).attackSound);
+        Assert.Equal("Death_" + kind, Kind(id).deathSound);
+    }
+
+    [Fact]
+    public void LookupIgnoresCaseAndFindsNothingForAnEmptyCell()
+    {
+        Assert.Same(_db.GetPieceData('K'), _db.GetPieceData('k'));
+        Assert.NotNull(_db.GetPieceData('k'));
+        Assert.Null(_db.GetPieceData('0'));
+        Assert.Null(_db.GetPieceData('x'));
+    }
+
+    [Fact]
+    public void EachSidesCellListsMirrorTheOther()
+    {
+        var b = _db.boardData;
+        foreach (var (bottom, top) in new[] { (b.botCastle, b.topCastle), (b.botWalls, b.topWalls), (b.botJump, b.topJump) })
+        {
+            Assert.NotEmpty(bottom);
+            Assert.Equal(bottom.Select(c => 96 - c).OrderBy(c => c), top.OrderBy(c => c));
+            Assert.All(bottom, c => Assert.InRange(c, 0, 44));
+        }
+    }
+
+    [Fact]
+    public void SchemesAndRanksAreComplete()
+    {
+        Assert.True(_db.skinsList.Length >= 4);
+        Assert.Equal(_db.skinsList.Length, _db.skinsList.Select(s => s.baseColor).Distinct().Count());
+        Assert.Equal(5, _db.rankList.Length);
+        Assert.All(_db.rankList, r => Assert.False(string.IsNullOrWhiteSpace(r.rankName)));
+        Assert.All(_db.pieceList, p => Assert.Empty(p.baseSprite));
+    }
+
+    [Fact]
+    public void OpeningBookMovesAreLegalAfterTheirHistory()
+    {
+        Assert.True(_db.initialMoves.Length >= 3);
+        foreach (var entry in _db.initialMoves)
+        {
+            var board = new VirtualBoard(FenTranslator.StringToTable(FenTranslator.defaultPositions));
+            foreach (var step in entry.history)
+            {
+                Assert.True(board.TestLegalMove(step.from, step.to), $"history step {step} is not legal");
+                board.MakeMove(new Move(step.from, board.pieces[step.from], step.to, board.pieces[step.to]), true);
+            }
+            Assert.Equal(entry.redTurn, board.redTurn);
+            Assert.True(board.TestLegalMove(entry.move.from, entry.move.to), $"book move {entry.move} is not legal");
+        }
+    }
+}

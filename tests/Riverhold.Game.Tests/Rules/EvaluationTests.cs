@@ -1,0 +1,100 @@
+using Riverhold.Game.Rules;
+
+namespace Riverhold.Game.Tests.Rules;
+
+public class EvaluationTests
+{
+    private readonly PiecesValue _weights;
+
+    public EvaluationTests()
+    {
+        RulesSetup.LoadDefault();
+        _weights = PiecesValue.instance;
+        _weights.Fill(PiecesValue.WeightNames.ToDictionary(n => n, _ => 0));
+    }
+
+    [Fact]
+    public void WithOnlyMobilityWeightedEachScoreIsItsThreatMapSize()
+    {
+        _weights.boardSpaces = 1;
+        foreach (var board in Positions.FromRandomGames(3, 40).Prepend(Positions.Start()))
+        {
+            board.Evaluate();
+            Assert.Equal(board.redDanger.Count, board.redScore);
+            Assert.Equal(board.blueDanger.Count, board.blueScore);
+            Assert.Equal(board.redScore - board.blueScore, board.boardScore);
+        }
+    }
+
+    [Theory]
+    [InlineData(19, '0', -1000)] // no red angel
+    [InlineData(19, 'w', 0)]     // a wizard is an angel too
+    public void ASideWithoutAnAngelIsChargedOnce(int cell, char code, int redScore)
+    {
+        _weights.medicKilled = -1000;
+        var board = Positions.QuietWith((cell, code), (76, 'W'));
+        Assert.Equal(redScore, board.redScore);
+        Assert.Equal(0, board.blueScore);
+    }
+
+    [Theory]
+    [InlineData(new[] { 18, 20 }, 100)]     // both pawns next to the medic: no pawns at all
+    [InlineData(new[] { 18, 37 }, 1)]       // one of them counts
+    [InlineData(new[] { 18, 37, 40 }, 2)]
+    public void PawnsNextToTheirAngelDoNotCount(int[] pawns, int redScore)
+    {
+        _weights.pawnNoSoldiers = 1;
+        _weights.noPawnsNoSoldiers = 100;
+        var cells = BoardPicture.Parse(Positions.Quiet);
+        cells[37] = '0';
+        foreach (var c in pawns) cells[c] = 'p';
+        Assert.Equal(redScore, new VirtualBoard(cells).redScore);
+    }
+
+    [Theory]
+    [InlineData(93, 'k', 0, -7)] // red piece on blue's king cell
+    [InlineData(3, 'k', 3, 0)]   // red piece on its own king cell
+    [InlineData(93, 'K', 0, 3)]
+    [InlineData(50, 'k', 0, 0)]  // both king cells empty
+    public void KingCellsScoreWhoHoldsThem(int cell, char code, int red, int blue)
+    {
+        _weights.kingCaptured = -7;
+        _weights.kingProtected = 3;
+        var board = Positions.QuietWith((cell, code));
+        Assert.Equal((red, blue), (board.redScore, board.blueScore));
+    }
+
+    [Theory]
+    [InlineData(0, 40)]  // alone
+    [InlineData(33, 40)] // a general two steps away only attacks at one step
+    [InlineData(32, -40)] // a general next to it can take it
+    public void APieceOnTheEnemyThreatMapCountsAgainstItsSide(int general, int redScore)
+    {
+        _weights.knight = 40;
+        var board = Positions.QuietWith((31, 'k'), (general, general == 0 ? '0' : 'G'));
+        Assert.Equal(redScore, board.redScore);
+    }
+
+    [Theory]
+    [InlineData('k', 'K')]
+    [InlineData('w', 'W')]
+    [InlineData('e', 'E')]
+    public void PieceWeightsIgnoreCase(char lower, char upper)
+    {
+        var weights = RulesSetupWeights();
+        Assert.Equal(weights.PieceById(lower), weights.PieceById(upper));
+        Assert.NotEqual(0, weights.PieceById(upper));
+    }
+
+    [Theory]
+    [InlineData('0')]
+    [InlineData('p')]
+    [InlineData('x')]
+    public void PawnsEmptyCellsAndUnknownCodesWeighNothing(char code) => Assert.Equal(0, RulesSetupWeights().PieceById(code));
+
+    private static PiecesValue RulesSetupWeights()
+    {
+        RulesSetup.LoadDefault();
+        return PiecesValue.instance;
+    }
+}

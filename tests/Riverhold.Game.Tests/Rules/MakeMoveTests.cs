@@ -1,0 +1,150 @@
+using Riverhold.Engine;
+using Riverhold.Game.Rules;
+
+namespace Riverhold.Game.Tests.Rules;
+
+public class MakeMoveTests
+{
+    public MakeMoveTests() => RulesSetup.LoadDefault();
+
+    [Theory]
+    [InlineData('0')]
+    [InlineData('P')]
+    public void APawnCrossingIntoTheEnemyHalfBecomesASoldierAndComesBackAPawn(char onTarget)
+    {
+        var board = Positions.QuietWith((44, 'p'), (52, onTarget));
+        var move = new Move(44, 'p', 52, onTarget);
+        board.MakeMove(move, false);
+        Assert.Equal('s', board.pieces[52]);
+        Assert.Equal('0', board.pieces[44]);
+        board.UnmakeMove(move);
+        Assert.Equal('p', board.pieces[44]);
+        Assert.Equal(onTarget, board.pieces[52]);
+    }
+
+    [Theory]
+    [InlineData('s', 53, 45, 'p')] // red soldier back on the river
+    [InlineData('s', 53, 54, 's')] // red soldier still in blue's half
+    [InlineData('S', 43, 51, 'P')] // blue soldier back on the river
+    [InlineData('S', 43, 42, 'S')] // blue soldier still in red's half
+    [InlineData('P', 45, 38, 'S')] // blue pawn entering red's half
+    [InlineData('P', 59, 51, 'P')] // blue pawn on the river stays a pawn
+    public void KindsChangeByWhereTheMoveEnds(char code, int from, int to, char becomes)
+    {
+        var board = Positions.QuietWith((from, code));
+        board.MakeMove(new Move(from, code, to, '0'), false);
+        Assert.Equal(becomes, board.pieces[to]);
+    }
+
+    [Fact]
+    public void AShotLeavesTheArcherWhereItStood()
+    {
+        var board = Positions.QuietWith((31, 'a'), (34, 'P'));
+        board.playerTurn = 1;
+        board.MakeMove(new Move(31, 'a', 34, 'P'), true);
+        Assert.Equal('a', board.pieces[31]);
+        Assert.Equal('0', board.pieces[34]);
+        Assert.Equal(31, board.playedCell);
+    }
+
+    [Fact]
+    public void TheGoblinDiesWithItsVictim()
+    {
+        var board = Positions.QuietWith((31, 'b'), (32, 'K'));
+        board.playerTurn = 1;
+        var move = new Move(31, 'b', 32, 'K');
+        board.MakeMove(move, true);
+        Assert.Equal('0', board.pieces[31]);
+        Assert.Equal('0', board.pieces[32]);
+        Assert.Equal(31, board.playedCell);
+        Assert.False(board.redPos.Contains(31));
+        board.UnmakeMove(move);
+        Assert.Equal(('b', 'K'), (board.pieces[31], board.pieces[32]));
+    }
+
+    [Fact]
+    public void TakingTheLastAngelEndsTheGameAndLeavesTheAngelCellAsItWas()
+    {
+        var board = Positions.QuietWith((70, 'k'));
+        board.MakeMove(new Move(70, 'k', 77, 'M'), true);
+        Assert.True(board.endGame);
+        Assert.True(board.redVictory);
+        Assert.False(board.blueVictory);
+        Assert.Equal(77, board.blueAngel);
+        Assert.False(VictoryConditions.instance.BotVictory); // the shared flags are cleared by every evaluation
+    }
+
+    [Fact]
+    public void FourMovesRunTheTurnCycleAndFourTakeBacksUndoIt()
+    {
+        var board = Positions.Start();
+        var key = board.ToStringTable();
+        var moves = new[] { new Move(36, 'p', 43, '0'), new Move(60, 'P', 53, '0'), new Move(66, 'P', 58, '0'), new Move(30, 'p', 38, '0') };
+        var turns = new List<(int, bool, int)>();
+        foreach (var move in moves)
+        {
+            board.MakeMove(move, true);
+            turns.Add((board.playerTurn, board.redTurn, board.playedCell));
+        }
+        Assert.Equal(new[] { (-1, false, -1), (-2, false, 53), (1, true, -1), (2, true, 38) }, turns);
+        Assert.Equal(4, board.turnCount);
+
+        foreach (var move in moves.Reverse()) board.UnmakeMove(move);
+        Assert.Equal(2, board.playerTurn);
+        Assert.True(board.redTurn);
+        Assert.Equal(0, board.turnCount);
+        Assert.Equal(key, board.ToStringTable());
+        Assert.Equal(Positions.Start().redDanger, board.redDanger);
+    }
+
+    [Fact]
+    public void NoMoveChangesNothing()
+    {
+        var board = Positions.Start();
+        var before = (board.ToStringTable(), board.playerTurn, board.turnCount, board.redDanger, board.boardScore);
+        board.MakeMove(null, true);
+        board.UnmakeMove(null);
+        Assert.Equal(before, (board.ToStringTable(), board.playerTurn, board.turnCount, board.redDanger, board.boardScore));
+    }
+
+    [Fact]
+    public void ACopyTakesThePositionButNotTheMoveCountOrTheSecureMaps()
+    {
+        var board = Positions.Start();
+        board.MakeMove(new Move(36, 'p', 43, '0'), true);
+        board.MakeMove(new Move(60, 'P', 53, '0'), true);
+        board.MakeMove(new Move(66, 'P', 58, '0'), true);
+
+        var copy = new VirtualBoard(board);
+        Assert.Equal(0, copy.turnCount);
+        Assert.Equal(board.pieces, copy.pieces);
+        Assert.NotSame(board.pieces, copy.pieces);
+        Assert.Equal((board.playerTurn, board.redTurn, board.playedCell), (copy.playerTurn, copy.redTurn, copy.playedCell));
+        Assert.Equal((board.redPos, board.bluePos), (copy.redPos, copy.bluePos));
+        Assert.Equal((board.redAngel, board.blueAngel, board.redProtected, board.blueProtected),
+            (copy.redAngel, copy.blueAngel, copy.redProtected, copy.blueProtected));
+        Assert.Empty(copy.redFixedDanger);
+        Assert.Empty(copy.blueFixedDanger);
+
+        copy.MakeMove(new Move(37, 'p', 45, '0'), true);
+        Assert.Equal('p', board.pieces[37]);
+    }
+
+    [Fact]
+    public void LegalityFollowsTheSideToMove()
+    {
+        var board = Positions.Start();
+        Assert.False(board.TestLegalMove(38, 45));  // empty cell
+        Assert.False(board.TestLegalMove(60, 53));  // blue piece, red to move
+        Assert.False(board.TestLegalMove(36, 50));  // too far for a pawn
+        Assert.True(board.TestLegalMove(36, 43));
+    }
+
+    [Fact]
+    public void ABoardWithoutTheRulesSetUpSaysSo()
+    {
+        PiecesValue.instance = null!;
+        var error = Assert.Throws<InvalidOperationException>(() => Positions.Start());
+        Assert.Contains("RulesSetup", error.Message);
+    }
+}

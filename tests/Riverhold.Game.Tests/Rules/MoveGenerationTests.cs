@@ -1,0 +1,261 @@
+using Riverhold.Game.Rules;
+
+namespace Riverhold.Game.Tests.Rules;
+
+public class MoveGenerationTests
+{
+    public MoveGenerationTests() => RulesSetup.LoadDefault();
+
+    private static VirtualBoard Start() => new(FenTranslator.StringToTable(FenTranslator.defaultPositions));
+
+    /// <summary>A mostly empty board with the given pieces on row 4 (cells 30 to 36), drawn left to right.</summary>
+    private static VirtualBoard RowFour(string row) => BoardPicture.Board($"""
+         . . . . . . .
+        . . . . . . . .
+         . . . . . . .
+        . . . . . . . .
+         . . . . . . .
+        . . . . . . . .
+         . . . . . . .
+        . . . . . . . .
+         {row}
+        . . . . . . . .
+         . . . . . . .
+        . . . . . . . .
+         . . . . . . .
+        """);
+
+    [Theory]
+    [InlineData(31, false)] // a red knight asked for as blue
+    [InlineData(61, true)]  // a blue knight asked for as red
+    [InlineData(38, true)]  // an empty cell
+    public void TheWrongSideOrAnEmptyCellHasNoMoves(int cell, bool red) => Assert.Empty(Start().PossibleMoves(cell, red));
+
+    [Fact]
+    public void AKindWithoutRangeStillStepsToEveryNeighbourInOrder()
+    {
+        Database.instance.GetPieceData('K')!.move = 0;
+        var board = BoardPicture.Board("""
+             . . . . . . .
+            . . . . . . . .
+             . . . . . . .
+            . . . . . . . .
+             . . . . . . .
+            . . . . . . . .
+             . . . k . . .
+            . . . . . . . .
+             . . . . . . .
+            . . . . . . . .
+             . . . . . . .
+            . . . . . . . .
+             . . . . . . .
+            """);
+        Assert.Equal(new[] { 49, 47, 56, 41, 55, 40 }, board.PossibleMoves(48, true));
+    }
+
+    [Fact]
+    public void AThreatenedLimitedPieceMakesOneStepOnly()
+    {
+        // The blue general next to it can take the dragon, so the dragon (range 3) only steps.
+        var board = BoardPicture.Board("""
+             . . . . . . .
+            . . . . . . . .
+             . . . . . . .
+            . . . . . . . .
+             . . . . . . .
+            . . . . G . . .
+             . . . d . . .
+            . . . . . . . .
+             . . . . . . .
+            . . . . . . . .
+             . . . . . . .
+            . . . . . . . .
+             . . . . . . .
+            """);
+        Assert.True(board.blueDanger.Contains(48));
+        Assert.Equal(new[] { 49, 47, 56, 41, 55, 40 }, board.PossibleMoves(48, true));
+
+        board.pieces[56] = '0';
+        board.CalcPositions();
+        board.CalcDanger(false);
+        Assert.True(board.PossibleMoves(48, true).Count > 6);
+    }
+
+    [Theory]
+    [InlineData(". k p . . . .", 32, false, true)]  // over its own pawn
+    [InlineData(". k P . . . .", 32, true, true)]   // over an enemy pawn it takes
+    [InlineData(". b P . . . .", 32, false, true)]  // over an enemy pawn the goblin may not take
+    [InlineData(". k G . . . .", 32, true, false)]  // an enemy general blocks, but can be taken
+    [InlineData(". k R . . . .", 32, false, false)] // an enemy guard blocks and the knight may not take it
+    public void PiecesPassOverEverythingButEnemyBlockers(string row, int middle, bool middleListed, bool beyondListed)
+    {
+        var moves = RowFour(row).PossibleMoves(31, true);
+        Assert.Equal(middleListed, moves.Contains(middle));
+        Assert.Equal(beyondListed, moves.Contains(middle + 1)); // reached in two steps only through the middle cell
+    }
+
+    [Fact]
+    public void PiecesNextToTheirAngelCannotBeTakenByAnyMeans()
+    {
+        var board = BoardPicture.Board("""
+             . . . . . . .
+            . . . . . . . .
+             . . M P . . .
+            . . . k . . . .
+             . . a . . . .
+            . . . . . . . .
+             . . . . . . .
+            . . . . . . . .
+             . . . . . . .
+            . . . . . . . .
+             . . . . . . .
+            . . . . . . . .
+             . . . . . . .
+            """);
+        Assert.Contains(77, board.PossibleMoves(70, true));       // the medic itself is not protected
+        Assert.DoesNotContain(78, board.PossibleMoves(70, true)); // knight, one step
+        Assert.DoesNotContain(78, board.PossibleMoves(62, true)); // archer, two cells away
+        Assert.Contains(77, board.PossibleMoves(62, true));
+    }
+
+    [Fact]
+    public void ALongMoveWithAShortAttackReachesEmptyCellsButNotEnemiesFarAway()
+    {
+        var moves = RowFour(". g . P . . .").PossibleMoves(31, true);
+        Assert.Contains(40, moves); // empty, two steps
+        Assert.DoesNotContain(33, moves); // enemy, two steps, general attacks at one only
+    }
+
+    [Fact]
+    public void ASoldierMayReturnToTheRiverButNeverToItsOwnHalf()
+    {
+        var board = BoardPicture.Board("""
+             . . . . . . .
+            . . . . . . . .
+             . . . . . . .
+            . . . . . . . .
+             . . . . . . .
+            s . . . . . . .
+             . . . . . . .
+            . . . . . . . .
+             . . . . . . .
+            . . . . . . . .
+             . . . . . . .
+            . . . . . . . .
+             . . . . . . .
+            """);
+        Assert.Equal(new[] { 53, 60, 45, 54, 61, 46, 68, 67 }, board.PossibleMoves(52, true));
+    }
+
+    [Fact]
+    public void RangedTargetsCountPlainDistanceAndIgnorePiecesBetween()
+    {
+        var moves = RowFour(". a P p P . .").PossibleMoves(31, true);
+        Assert.DoesNotContain(32, moves); // distance 1, archers shoot at 2 to 3
+        Assert.Contains(34, moves);       // distance 3, behind two pieces
+        Assert.Equal(new[] { 30, 39, 24, 38, 23, 34 }, moves); // steps first, the shot last
+    }
+
+    [Fact]
+    public void FromAJumpCellAKnightMayLeapToEveryEmptyWallCell()
+    {
+        var board = BoardPicture.Board("""
+             . . . . . . .
+            . . . . . . . .
+             . . . . . . .
+            . . . . . . . .
+             . . . . . . .
+            . . . . . . . .
+             . . . . . . .
+            . . . p . . . .
+             . . . . . . .
+            . . . . . . . .
+             . . . . . . .
+            k . . . . . . .
+             . . . . . . .
+            """);
+        Assert.Equal(new[] { 38, 40, 41, 43 }, Database.instance.boardData.botWalls);
+        var moves = board.PossibleMoves(7, true);
+        Assert.Equal(new[] { 38, 41, 43 }, moves.TakeLast(3));
+        Assert.DoesNotContain(40, moves);
+        Assert.DoesNotContain(38, board.PossibleMoves(40, true)); // a pawn is no jumper
+    }
+
+    [Fact]
+    public void CastleAndRiverKeepSomeKindsHome()
+    {
+        var board = BoardPicture.Board("""
+             . . . . . . .
+            . . . . . . . .
+             . . . . . . .
+            . . . . . . . .
+             . . . . . . .
+            . . . . . . . .
+             . . . . . . .
+            . . . r . . . .
+             . . . . . . .
+            . . . . . . . .
+             . . . . . . .
+            . . . . . . . .
+             . d . . . . .
+            """);
+        Assert.Equal(new[] { 41, 39, 33, 32 }, board.PossibleMoves(40, true)); // the guard stays below the river
+        Assert.DoesNotContain(2, board.PossibleMoves(1, true)); // the dragon stays out of its own castle
+        Assert.DoesNotContain(10, board.PossibleMoves(1, true));
+        Assert.Contains(9, board.PossibleMoves(1, true));
+    }
+
+    [Fact]
+    public void StartMovesHaveNoCapturesAndSkipNoPiece()
+    {
+        var board = Start();
+        var moves = VirtualMove.instance.GenerateMoves(board, true);
+        Assert.All(moves, m => Assert.Equal('0', m.pieceTo));
+        Assert.Equal(board.redPos.Sum(c => board.PossibleMoves(c, true).Count), moves.Count);
+        Assert.Equal(board.redPos.ToArray(), moves.Select(m => m.from).Distinct().ToArray());
+    }
+
+    [Fact]
+    public void ThePieceThatMovedFirstHasNoSecondMove()
+    {
+        var board = Start();
+        board.MakeMove(new Move(36, 'p', 43, '0'), true);
+        board.MakeMove(new Move(60, 'P', 53, '0'), true);
+        Assert.Equal(53, board.playedCell);
+        var moves = VirtualMove.instance.GenerateMoves(board, false);
+        Assert.DoesNotContain(moves, m => m.from == 53);
+        Assert.Contains(moves, m => m.from == 52);
+    }
+
+    [Fact]
+    public void CapturesComeFirstTheLastFoundFirstAndEveryMoveIsTraced()
+    {
+        var generator = VirtualMove.instance;
+        generator.traceMoves = true;
+        var moves = generator.GenerateMoves(RowFourWithPawnBehind(), true);
+        Assert.Equal(new Move(36, 'p', 44, 'P'), moves[0]);
+        Assert.Equal(new Move(31, 'k', 30, 'P'), moves[1]);
+        Assert.Equal(new Move(31, 'k', 32, 'P'), moves[2]);
+        Assert.All(moves.Skip(3), m => Assert.Equal('0', m.pieceTo));
+        Assert.Equal(moves.Count, generator.possibleMoves.Count);
+        Assert.Equal("Red 31/k => 32/P", generator.possibleMoves[0]);
+        Assert.Contains("Red 36/p => 44/P", generator.possibleMoves);
+        Assert.Contains("Red 31/k => 39/0", generator.possibleMoves);
+    }
+
+    private static VirtualBoard RowFourWithPawnBehind() => BoardPicture.Board("""
+         . . . . . . .
+        . . . . . . . .
+         . . . . . . .
+        . . . . . . . .
+         . . . . . . .
+        . . . . . . . .
+         . . . . . . .
+        . . . . . . . P
+         P k P . . . p
+        . . . . . . . .
+         . . . . . . .
+        . . . . . . . .
+         . . . . . . .
+        """);
+}
