@@ -2,6 +2,7 @@ using Riverhold.Engine;
 using Riverhold.Game.Audio;
 using Riverhold.Game.Flow;
 using Riverhold.Game.Front;
+using Riverhold.Game.MatchLog;
 using Riverhold.Game.Rules;
 using Riverhold.Game.Scenes;
 using Riverhold.Game.Tests.Rules;
@@ -31,13 +32,15 @@ internal sealed class GameTable
     /// replaces the start position before the board view first draws; red is then to make the
     /// single opening move.
     /// </summary>
-    public static GameTable Start(int bottomAI = 0, int topAI = 0, int timer = 0, bool battleAnimations = false, string? picture = null)
+    public static GameTable Start(int bottomAI = 0, int topAI = 0, int timer = 0, bool battleAnimations = false,
+        string? picture = null, MatchLogSettings? matchLog = null)
     {
         Scene.Reset();
         PreferenceStore.UseMemory();
         PreferenceStore.SetInt("Music", 1);
         PreferenceStore.SetInt("Anim", battleAnimations ? 1 : 0);
-        Scene.AddRoot(RulesSetup.LoadDefault());
+        var system = Scene.AddRoot(RulesSetup.LoadDefault());
+        if (matchLog != null) MatchLogBuilder.Attach(system, matchLog);
         Scene.AddRoot(SoundRecorder.Build());
         MainMenu.bottomAI = bottomAI;
         MainMenu.topAI = topAI;
@@ -50,6 +53,17 @@ internal sealed class GameTable
         if (picture != null) table.Game.vBoard = BoardPicture.Board(picture);
         table.Host.Frames(1);
         return table;
+    }
+
+    /// <summary>A fresh run's match log, once its start-up download has been read.</summary>
+    public static MoveTrackerManager StartMatchLog(MatchLogSettings settings, LogCapture log)
+    {
+        Scene.Reset();
+        var manager = MatchLogBuilder.Attach(Scene.AddRoot(new Node("System")), settings);
+        var host = new HeadlessHost();
+        Assert.True(host.Until(() => log.Lines.Any(l => l.Message.StartsWith("Match log download failed") || l.Message.Contains("softmerge-inner"))));
+        host.Frames(2);
+        return manager;
     }
 
     public Node Button(string name) => Scene.Find(name) ?? throw new InvalidOperationException($"no active \"{name}\"");

@@ -61,4 +61,23 @@ internal static class Pictures
         . . . . . . . .
          p . . . . . .
         """;
+
+    /// <summary>
+    /// A whole game from the start position, twenty moves, that red wins on the last one by taking
+    /// blue's only angel, the medic blue has just moved to 71. Red's archer shoots from 29 on move 4.
+    /// </summary>
+    public static readonly (int From, int To)[] StartToRedMedicWin =
+    [
+        (44, 51),
+        (59, 51), (61, 69),
+        (29, 51), (33, 32),
+        (54, 62), (65, 56),
+        (29, 28), (22, 0),
+        (56, 42), (62, 70),
+        (35, 42), (32, 16),
+        (77, 71), (69, 77),
+        (42, 57), (36, 29),
+        (74, 80), (52, 53),
+        (57, 71),
+    ];
 }

@@ -1,5 +1,5 @@
+using Riverhold.Engine;
 using Riverhold.Game.Rules;
-using Riverhold.Game.Tests.Rules;
 
 namespace Riverhold.Game.Tests.Flow;
 
@@ -35,20 +35,20 @@ public class TurnFlowTests
     public void EveryMoveCompletesTheTurnStateInStepAndPaintsTheMoverBackground()
     {
         var t = GameTable.Start();
-        var red = GameManagerSkin(0);
-        var blue = GameManagerSkin(1);
-        Assert.Equal(red, Riverhold.Engine.Camera.BackgroundColor);
+        var red = Skin(0);
+        var blue = Skin(1);
+        Assert.Equal(red, Camera.BackgroundColor);
 
         t.Play(37, 45);
         Assert.Equal((true, 2, -1), t.TurnState);
-        Assert.Equal(blue, Riverhold.Engine.Camera.BackgroundColor);
-        Assert.Equal(GameManagerScore(t), t.Game.scoreBoard!.Text);
+        Assert.Equal(blue, Camera.BackgroundColor);
+        Assert.Equal($"Red: {t.Game.vBoard.redScore} / Blue:{t.Game.vBoard.blueScore}", t.Game.scoreBoard!.Text);
 
         t.Play(52, 53);
         Assert.Equal((true, 1, 53), t.TurnState);
         t.Play(59, 51);
         Assert.Equal((false, 2, -1), t.TurnState);
-        Assert.Equal(red, Riverhold.Engine.Camera.BackgroundColor);
+        Assert.Equal(red, Camera.BackgroundColor);
         t.Play(45, 46);
         Assert.Equal((false, 1, 46), t.TurnState);
     }
@@ -98,7 +98,5 @@ public class TurnFlowTests
         Assert.True(char.IsLower(t.Game.history[0].pieceFrom));
     }
 
-    private static Riverhold.Engine.Color GameManagerSkin(int i) => Database.instance.skinsList[i].baseColor;
-
-    private static string GameManagerScore(GameTable t) => $"Red: {t.Game.vBoard.redScore} / Blue:{t.Game.vBoard.blueScore}";
+    private static Color Skin(int i) => Database.instance.skinsList[i].baseColor;
 }

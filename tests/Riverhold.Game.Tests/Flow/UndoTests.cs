@@ -1,4 +1,5 @@
-using Riverhold.Game.Rules;
+using Riverhold.Engine;
+using Riverhold.Game.Flow;
 
 namespace Riverhold.Game.Tests.Flow;
 
@@ -119,7 +120,7 @@ public class UndoTests
         t.Tap("UndoButton");
 
         Assert.Equal((true, 1), (t.Game.topPlayerTurn, t.Game.movesLeft));
-        Assert.Equal(MoveManager_UsedCell(t.Game.history[0]), t.Game.vBoard.playedCell);
+        Assert.Equal(MoveManager.UsedCell(t.Game.history[0]), t.Game.vBoard.playedCell);
         Assert.True(t.RunWhile(() => t.Game.topPlayerTurn, 10), "the computer did not replay its move");
         Assert.Equal(3, t.Game.history.Count);
     }
@@ -146,13 +147,11 @@ public class UndoTests
         var t = GameTable.Start();
         t.Play(37, 45);
         t.Tap(52);
-        Assert.NotNull(Riverhold.Engine.Scene.Find("InfoButton"));
+        Assert.NotNull(Scene.Find("InfoButton"));
 
         t.Tap("UndoButton");
 
         Assert.Equal(-1, t.Moves.selectedCell);
-        Assert.Null(Riverhold.Engine.Scene.Find("InfoButton"));
+        Assert.Null(Scene.Find("InfoButton"));
     }
-
-    private static int MoveManager_UsedCell(Move m) => Riverhold.Game.Flow.MoveManager.UsedCell(m);
 }
