@@ -16,6 +16,9 @@ public static class CommandLine
         new("--screenshot", "FILE", "save the last frame as a PNG file", (o, v) => Set(() => o.Screenshot = v)),
         new("--headless", null, "run the game loop without a window or sound", (o, _) => Set(() => o.Headless = true)),
         new("--stats", null, "print the average frame time when the game ends", (o, _) => Set(() => o.Stats = true)),
+        // The match log reads these two itself (MatchLogSettings); they are listed so they are accepted.
+        new("--log-form-url", "URL", "post finished games' records to this address", (_, _) => null),
+        new("--log-page-url", "URL", "read the published match log from this address", (_, _) => null),
         new("--help", null, "show this text", (o, _) => Set(() => o.Help = true)),
     };
 
