@@ -100,9 +100,11 @@ public partial class VictoryConditions
 
     private void ShowPictures(int pair, bool tintTop)
     {
-        if (victoryScreenImage != null) victoryScreenImage.Sprite = victoryScreens[pair];
+        // A screen wired without its twelve pictures still shows its caption and tint.
+        var pictures = pair + 1 < victoryScreens.Length;
+        if (victoryScreenImage != null && pictures) victoryScreenImage.Sprite = victoryScreens[pair];
         if (victoryColor == null) return;
-        victoryColor.Sprite = victoryScreens[pair + 1];
+        if (pictures) victoryColor.Sprite = victoryScreens[pair + 1];
         var game = GameManager.instance!;
         victoryColor.Color = GameManager.Skin(tintTop ? game.topPlayerColor : game.bottomPlayerColor).baseColor;
     }

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Riverhold.Engine;
-using Riverhold.Game.Art;
 using Riverhold.Game.Audio;
 using Riverhold.Game.Board;
 using Riverhold.Game.Flow;
@@ -63,13 +62,13 @@ public static class GameRoot
         var victory = root.AddComponent<VictoryConditions>(v =>
         {
             v.music = music;
-            v.victoryMusic = SoundLibrary.VictoryTune;
-            v.defeatMusic = SoundLibrary.DefeatTune;
+            v.victoryMusic = EndScreenArt.VictoryTune();
+            v.defeatMusic = EndScreenArt.DefeatTune();
             v.victoryScreen = end.Panel;
             v.victoryScreenImage = end.Picture;
             v.victoryColor = end.ColourPicture;
             v.victoryText = end.Caption;
-            v.victoryScreens = Enumerable.Range(0, 12).Select(UiArt.EndPicture).ToArray();
+            v.victoryScreens = EndScreenArt.Pictures();
         });
         var game = root.AddComponent<GameManager>(g =>
         {
