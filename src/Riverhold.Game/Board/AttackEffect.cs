@@ -100,7 +100,7 @@ public sealed class AttackEffect : Component
                 var start = i / (float)n * 0.6f;
                 var local = Math.Clamp((t - start) / 0.35f, 0f, 1f);
                 spark.Rotation = -35f;
-                spark.Size = new Vector2(60f + 640f * local, 26f);
+                spark.Size = new Vector2(80f + 760f * local, 46f);
                 spark.LocalPosition = new Vector2(0f, (i - (n - 1) / 2f) * 90f);
                 image.Color = image.Color.WithAlpha(local is > 0f and < 1f ? 1f - local * 0.6f : 0f);
                 break;
@@ -113,7 +113,7 @@ public sealed class AttackEffect : Component
                 var from = new Vector2(-Reach, Reach * 0.8f + i * 40f);
                 var to = new Vector2(Reach, -Reach * 0.8f + i * 40f);
                 spark.Rotation = -40f;
-                spark.Size = new Vector2(120f, 16f);
+                spark.Size = new Vector2(170f, 24f);
                 spark.LocalPosition = Vector2.Lerp(from, to, local);
                 image.Color = image.Color.WithAlpha(local is > 0f and < 1f ? 1f : 0f);
                 break;
@@ -124,7 +124,7 @@ public sealed class AttackEffect : Component
                 var angle = i / (float)n * MathF.Tau;
                 var radius = 40f + Reach * t;
                 spark.Rotation = angle * 180f / MathF.PI;
-                var size = 90f * (1f - t) + 20f;
+                var size = 130f * (1f - t) + 30f;
                 spark.Size = new Vector2(size, size);
                 spark.LocalPosition = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * radius;
                 image.Color = image.Color.WithAlpha(1f - t);

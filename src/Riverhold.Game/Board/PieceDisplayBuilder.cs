@@ -1,5 +1,6 @@
 using System.Numerics;
 using Riverhold.Engine;
+using Riverhold.Game.Front;
 using Riverhold.Game.Rules;
 
 namespace Riverhold.Game.Board;
@@ -33,10 +34,16 @@ public static class PieceDisplayBuilder
         card.AddComponent<Image>(i => { i.Color = new Color(0.16f, 0.15f, 0.2f, 0.97f); i.CornerRadius = 40f; });
 
         var name = Text(card, "Name", new Vector2(0f, -700f), new Vector2(700f, 70f), 56f);
-        var picture = card.AddChild("Picture", new Vector2(0f, -470f), new Vector2(340f, 340f));
-        picture.AddComponent<Image>(i => i.RaycastTarget = false);
-        foreach (var layer in new[] { "Color", "Detail1", "Detail2" })
-            picture.AddChild(layer, Vector2.Zero, new Vector2(340f, 340f)).AddComponent<Image>(i => i.RaycastTarget = false);
+        var picture = card.AddChild("Picture", new Vector2(0f, -470f), new Vector2(380f, 380f));
+        picture.AddComponent<Image>(i => { i.RaycastTarget = false; i.Color = Color.Black; });
+        // The panel paints every kind in the bottom seat's colours; paging only swaps the pictures.
+        var skin = SkinOf(MainMenu.bottomColor);
+        Color[] layerTints = [skin?.baseColor ?? Color.White, skin?.detail1 ?? Color.White, skin?.detail2 ?? Color.White];
+        for (var l = 0; l < layerTints.Length; l++)
+        {
+            var tint = layerTints[l];
+            picture.AddChild(PictureLayers[l], Vector2.Zero, new Vector2(380f, 380f)).AddComponent<Image>(i => { i.RaycastTarget = false; i.Color = tint; });
+        }
 
         var captures = card.AddChild("Captures", new Vector2(0f, -220f));
         Text(captures, "Title", new Vector2(0f, -50f), new Vector2(CardWidth - 80f, 40f), 34f).Text = "Can capture";
@@ -45,13 +52,10 @@ public static class PieceDisplayBuilder
         Text(capturedBy, "Title", new Vector2(0f, -50f), new Vector2(CardWidth - 80f, 40f), 34f).Text = "Captured by";
         var diesTo = IconRow(capturedBy, "DiesTo", 10f, kindIcon);
 
+        var abilityRows = card.AddChild("Abilities", new Vector2(0f, 110f));
+        abilityRows.AddComponent<CentredRows>(r => { r.perRow = 5; r.cell = new Vector2(190f, 150f); });
         var abilities = new Node[AbilityNames.Length];
-        for (var i = 0; i < abilities.Length; i++)
-        {
-            var column = i % 5;
-            var row = i / 5;
-            abilities[i] = Ability(card, i, new Vector2(-380f + 190f * column, 110f + 150f * row), abilityIcon?.Invoke(i));
-        }
+        for (var i = 0; i < abilities.Length; i++) abilities[i] = Ability(abilityRows, i, abilityIcon?.Invoke(i));
 
         var move = Line(card, "Movement", 400f);
         var atk = Line(card, "Attack", 460f);
@@ -77,11 +81,19 @@ public static class PieceDisplayBuilder
         Button(card, "Previous", new Vector2(-420f, -700f), new Vector2(110f, 90f), "<", () => display.ChangePiece(false));
         Button(card, "Next", new Vector2(420f, -700f), new Vector2(110f, 90f), ">", () => display.ChangePiece(true));
         Button(root, "Close", new Vector2(440f, -850f), new Vector2(100f, 100f), "X", () => root.SetActive(false));
-        Button(card, "PromotionButton", new Vector2(-230f, 730f), new Vector2(400f, 80f), NameOf('S'), display.PromotionButton);
-        Button(card, "DemotionButton", new Vector2(230f, 730f), new Vector2(400f, 80f), NameOf('P'), display.DemotionButton);
+        Button(card, "PromotionButton", new Vector2(-230f, 730f), new Vector2(400f, 80f), "Promoted: " + NameOf('S'), display.PromotionButton);
+        Button(card, "DemotionButton", new Vector2(230f, 730f), new Vector2(400f, 80f), "Demoted: " + NameOf('P'), display.DemotionButton);
 
         root.SetActive(false);
         return root;
+    }
+
+    private static readonly string[] PictureLayers = ["Color", "Detail1", "Detail2"];
+
+    private static SkinSet? SkinOf(int index)
+    {
+        var skins = Database.instance.skinsList;
+        return (uint)index < (uint)skins.Length ? skins[index] : null;
     }
 
     private static string NameOf(char id) => Database.instance.GetPieceData(id)?.fullName ?? id.ToString();
@@ -103,14 +115,18 @@ public static class PieceDisplayBuilder
                 i.CornerRadius = IconSize / 2f;
                 i.RaycastTarget = false;
             });
-            if (texture == null) Text(icon, "Letter", Vector2.Zero, new Vector2(IconSize, IconSize), 46f).Color = new Color(0.2f, 0.15f, 0.1f);
+            if (texture != null) continue;
+            var letter = Text(icon, "Letter", Vector2.Zero, new Vector2(IconSize, IconSize), 46f);
+            letter.Text = id.ToString();
+            letter.Color = new Color(0.2f, 0.15f, 0.1f);
         }
+        row.AddComponent<CentredRows>(r => r.cell = new Vector2(step, step));
         return row;
     }
 
-    private static Node Ability(Node card, int i, Vector2 at, Texture? texture)
+    private static Node Ability(Node rows, int i, Texture? texture)
     {
-        var slot = card.AddChild("Ability" + i, at, new Vector2(180f, 140f));
+        var slot = rows.AddChild("Ability" + i, Vector2.Zero, new Vector2(180f, 140f));
         var icon = slot.AddChild("Icon", new Vector2(0f, -22f), new Vector2(84f, 84f));
         icon.AddComponent<Image>(img =>
         {

@@ -77,6 +77,18 @@ public class PieceDisplayTests
     }
 
     [Fact]
+    public void ShownIconsCloseUpAroundTheMiddle()
+    {
+        _display.UpdatePiece('P');
+        _host.Frames(1);
+        var xs = _display.kills.Children.Where(c => c.ActiveSelf).Select(c => c.LocalPosition.X).ToArray();
+        Assert.True(xs.Length > 1);
+        Assert.Equal(0f, xs.Sum(), 2);
+        var gaps = xs.Zip(xs.Skip(1), (a, b) => MathF.Round(b - a, 2)).Distinct().ToArray();
+        Assert.Single(gaps);
+    }
+
+    [Fact]
     public void TheMedicsPanelHasNoCaptureSectionButStillShowsWhoTakesIt()
     {
         _display.UpdatePiece('M');
