@@ -42,10 +42,14 @@ public static class CommandLine
         var result = new AppOptions();
         for (var i = 0; i < args.Count; i++)
         {
-            var option = Options.FirstOrDefault(o => o.Name == args[i]);
-            if (option == null) return (null, $"unknown option \"{args[i]}\"");
+            // "--name value" and "--name=value" are both accepted for options that take a value.
+            var split = args[i].IndexOf('=');
+            var name = split > 0 ? args[i][..split] : args[i];
+            var option = Options.FirstOrDefault(o => o.Name == name);
+            if (option == null || (split > 0 && option.ValueName == null)) return (null, $"unknown option \"{args[i]}\"");
             var value = "";
-            if (option.ValueName != null)
+            if (split > 0) value = args[i][(split + 1)..];
+            else if (option.ValueName != null)
             {
                 if (i + 1 >= args.Count) return (null, $"{option.Name} needs a value ({option.ValueName})");
                 value = args[++i];

@@ -21,6 +21,8 @@ public sealed class BattleAnimations : Component
     /// <summary>How far the defeated group sinks, in panel units (screen pixels, downwards).</summary>
     public const float SinkDistance = 1000f;
     public const string GoblinBomber = "Goblin Bomber";
+    /// <summary>How long the fighters take to slide in from the sides when the panel shows.</summary>
+    public const float SlideDuration = 0.3f;
 
     public static BattleAnimations? instance;
 
@@ -35,6 +37,7 @@ public sealed class BattleAnimations : Component
     public Animator attackAnimController = null!;
 
     private Coroutine? _cutIn;
+    private Coroutine? _slide;
     private (Node Group, float Y)[] _restore = [];
 
     protected override void Awake() => instance = this;
@@ -89,8 +92,11 @@ public sealed class BattleAnimations : Component
     public void StopCutIn()
     {
         if (_cutIn != null) StopCoroutine(_cutIn);
+        if (_slide != null) StopCoroutine(_slide);
         _cutIn = null;
+        _slide = null;
         RestoreGroups();
+        PlaceHalves(0f);
         attackAnim.SetActive(false);
         battlePanel.SetActive(false);
     }
@@ -128,6 +134,7 @@ public sealed class BattleAnimations : Component
         attackAnim.SetActive(true);
         attackAnim.LocalScale = new Vector2(attackerRed ? -1f : 1f, 1f);
         battlePanel.SetActive(true);
+        _slide = StartCoroutine(SlideIn());
         var target = (attackerRed ? topSprite : botSprite).Parent!;
         var attackerGroup = (attackerRed ? botSprite : topSprite).Parent!;
         var y0 = target.LocalPosition.Y;
@@ -145,8 +152,14 @@ public sealed class BattleAnimations : Component
             t += FrameClock.DeltaTime;
             // Screen y grows downwards, so sinking adds to it.
             var sunk = SinkDistance * MathF.Min(t, SinkDuration);
+            var fade = 1f - MathF.Min(t, SinkDuration) / SinkDuration;
             SetHeight(target, y0 + sunk);
-            if (bomber) SetHeight(attackerGroup, attackerY0 + sunk);
+            SetAlpha(target, fade);
+            if (bomber)
+            {
+                SetHeight(attackerGroup, attackerY0 + sunk);
+                SetAlpha(attackerGroup, fade);
+            }
             yield return null;
         } while (t < SinkDuration);
 
@@ -157,8 +170,51 @@ public sealed class BattleAnimations : Component
 
     private void RestoreGroups()
     {
-        foreach (var (group, y) in _restore) SetHeight(group, y);
+        foreach (var (group, y) in _restore)
+        {
+            SetHeight(group, y);
+            SetAlpha(group, 1f);
+        }
         _restore = [];
+    }
+
+    /// <summary>The blue fighter comes in from the right, the red one from the left.</summary>
+    private IEnumerator SlideIn()
+    {
+        var t = 0f;
+        while (t < SlideDuration)
+        {
+            PlaceHalves(1f - EaseOut(t / SlideDuration));
+            yield return null;
+            t += FrameClock.UnscaledDeltaTime;
+        }
+        PlaceHalves(0f);
+        _slide = null;
+    }
+
+    private static float EaseOut(float x) => 1f - (1f - x) * (1f - x);
+
+    /// <summary>Puts both halves <paramref name="away"/> of a screen width out to their sides (0 in place).</summary>
+    private void PlaceHalves(float away)
+    {
+        var width = (float)Application.VirtualWidth;
+        var topHalf = topSprite.Parent!.Parent!;
+        var botHalf = botSprite.Parent!.Parent!;
+        topHalf.LocalPosition = topHalf.LocalPosition with { X = width * away };
+        botHalf.LocalPosition = botHalf.LocalPosition with { X = -width * away };
+    }
+
+    /// <summary>Fades every picture of a group, keeping each one's own tint.</summary>
+    private static void SetAlpha(Node group, float alpha)
+    {
+        foreach (var image in Images(group)) image.Color = image.Color.WithAlpha(alpha);
+    }
+
+    private static IEnumerable<Image> Images(Node node)
+    {
+        if (node.GetComponent<Image>() is { } own) yield return own;
+        foreach (var child in node.Children)
+            foreach (var image in Images(child)) yield return image;
     }
 
     private static void SetHeight(Node node, float y) => node.LocalPosition = node.LocalPosition with { Y = y };

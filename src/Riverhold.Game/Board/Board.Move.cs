@@ -23,6 +23,8 @@ public sealed partial class Board
     /// </summary>
     public Node? inputShield;
 
+    private Coroutine? _delayedStart;
+
     /// <summary>Starts showing a move; the game board still holds the position before it.</summary>
     public void MovePiece(int from, int to, int usedCell)
     {
@@ -36,7 +38,7 @@ public sealed partial class Board
         {
             BattleAnimations.instance?.DisplayPieces(from, to);
             inputShield?.SetActive(true);
-            StartCoroutine(DelayedStart(from, to, usedCell, ranged, display, team));
+            _delayedStart = StartCoroutine(DelayedStart(from, to, usedCell, ranged, display, team));
         }
         else
         {
@@ -57,6 +59,12 @@ public sealed partial class Board
         notUpdateCellB = -1;
         piece?.SetActive(false);
         inputShield?.SetActive(false);
+    }
+
+    // Whoever stops the delayed start (a new move, an undo) also ends the shield's reason to be up.
+    protected override void Update()
+    {
+        if (inputShield is { ActiveSelf: true } && _delayedStart is not { IsDone: false }) inputShield.SetActive(false);
     }
 
     private IEnumerator DelayedStart(int from, int to, int usedCell, bool ranged, char display, int team)

@@ -1,12 +1,13 @@
 using System.Numerics;
 using Riverhold.Engine;
+using Riverhold.Game.Front;
 using Riverhold.Game.Rules;
 
 namespace Riverhold.Game.Board;
 
 /// <summary>
-/// The ground under the cells: a plate per half ("BotBoard", "TopBoard", tinted with the seats'
-/// colours by the game manager), the river across row 6, and one tile per cell that marks each
+/// The ground under the cells: a plate per half ("BotBoard", "TopBoard") in its seat's colours,
+/// the river across row 6, and one tile per cell that marks each
 /// side's castle, king, wall and jump cells from the catalogue's board data.
 /// </summary>
 public static class BoardGround
@@ -21,8 +22,8 @@ public static class BoardGround
         var halfHeight = 6.5f * MathF.Abs(board.offSetY) + 12f;
         var rowStep = MathF.Sign(board.offSetY);
 
-        Plate(ground, "BotBoard", new Vector2(width / 2f, riverY - rowStep * halfHeight / 2f), new Vector2(width - 12f, halfHeight));
-        Plate(ground, "TopBoard", new Vector2(width / 2f, riverY + rowStep * halfHeight / 2f), new Vector2(width - 12f, halfHeight));
+        Plate(ground, "BotBoard", new Vector2(width / 2f, riverY - rowStep * halfHeight / 2f), new Vector2(width - 12f, halfHeight), MainMenu.bottomColor);
+        Plate(ground, "TopBoard", new Vector2(width / 2f, riverY + rowStep * halfHeight / 2f), new Vector2(width - 12f, halfHeight), MainMenu.topColor);
 
         var river = ground.AddChild("River", new Vector2(width / 2f, riverY), new Vector2(width, MathF.Abs(board.offSetY) + 10f));
         river.AddComponent<SpriteRenderer>(s => s.Color = BoardPalette.Water);
@@ -59,12 +60,15 @@ public static class BoardGround
         return (place + row) % 2 == 0 ? BoardPalette.Land : BoardPalette.LandAlternate;
     }
 
-    private static void Plate(Node ground, string name, Vector2 centre, Vector2 size)
+    /// <summary>A half's plate, in a dark shade of the colours its seat wears.</summary>
+    private static void Plate(Node ground, string name, Vector2 centre, Vector2 size, int skin)
     {
+        var skins = Database.instance.skinsList;
+        var colour = (uint)skin < (uint)skins.Length ? Color.Lerp(BoardPalette.Plate, skins[skin].baseColor, 0.45f) : BoardPalette.Plate;
         var plate = ground.AddChild(name, centre, size);
         plate.AddComponent<SpriteRenderer>(s =>
         {
-            s.Color = BoardPalette.Plate;
+            s.Color = colour;
             s.CornerRadius = 28f;
         });
     }

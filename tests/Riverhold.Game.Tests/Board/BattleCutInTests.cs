@@ -9,6 +9,8 @@ public class BattleCutInTests
 {
     private static float Height(Node fighter) => fighter.Parent!.LocalPosition.Y;
 
+    private static Vector2 Half(Node fighter) => fighter.Parent!.Parent!.LocalPosition;
+
     [Fact]
     public void ARedAttackShowsTheMirroredEffectThenSinksTheBlueFighterAlone()
     {
@@ -28,19 +30,25 @@ public class BattleCutInTests
         Assert.True(cut.battlePanel.ActiveSelf);
         Assert.True(cut.attackAnim.ActiveSelf);
         Assert.Equal(new Vector2(-1f, 1f), cut.attackAnim.LocalScale);
+        // The fighters are still sliding in from their sides.
+        Assert.True(Half(cut.topSprite).X > 0f && Half(cut.botSprite).X < 0f);
 
         scene.Host.Seconds(0.8); // 1.05 s: the effect is still playing, nobody has sunk
         Assert.True(cut.attackAnim.ActiveSelf);
         Assert.Equal(top0, Height(cut.topSprite));
+        Assert.Equal(0f, Half(cut.topSprite).X);
+        Assert.Equal(0f, Half(cut.botSprite).X);
 
         scene.Host.Seconds(0.45); // 1.5 s: about 0.4 s into the sinking
         Assert.False(cut.attackAnim.ActiveSelf);
         Assert.InRange(Height(cut.topSprite) - top0, 300f, 500f);
+        Assert.True(cut.topSprite.GetComponent<Image>()!.Color.A < 1f, "the victim fades as it sinks");
         Assert.Equal(bot0, Height(cut.botSprite));
 
         scene.Host.Seconds(0.65); // 2.15 s: over, and the move has not started yet
         Assert.False(cut.battlePanel.ActiveSelf);
         Assert.Equal(top0, Height(cut.topSprite));
+        Assert.Equal(1f, cut.topSprite.GetComponent<Image>()!.Color.A);
         Assert.False(scene.Board.movingAnimation);
     }
 

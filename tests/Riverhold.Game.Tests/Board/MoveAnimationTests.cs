@@ -125,6 +125,22 @@ public class MoveAnimationTests
     }
 
     [Fact]
+    public void TheShieldDropsWhenTheDelayedStartIsStoppedFromOutside()
+    {
+        var scene = new BoardScene(edit: BoardScene.With((45, 'P')), battle: true);
+        scene.Host.MoveTo(scene[31].Node.WorldPosition);
+        scene.Play(37, 45);
+        scene.Host.Frames(3);
+        Assert.True(Ui.IsPointerOverInterface());
+
+        scene.Board.StopAllCoroutines();
+        scene.Host.Frames(1);
+
+        Assert.False(scene.CutIn.battlePanel.ActiveSelf);
+        Assert.False(Ui.IsPointerOverInterface());
+    }
+
+    [Fact]
     public void AWinningMoveShowsTheVictoryScreenAfterOneSecondAndDoesNotPassTheTurn()
     {
         // A red pawn beside blue's only angel takes it.
