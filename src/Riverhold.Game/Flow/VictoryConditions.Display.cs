@@ -17,7 +17,9 @@ public partial class VictoryConditions
     public Image? victoryScreenImage;
     public Image? victoryColor;
     public Texture?[] victoryScreens = [];
-    /// <summary>A line under the pictures that says in words how the game ended.</summary>
+    /// <summary>Who has won, in words, over the pictures.</summary>
+    public Label? victoryTitle;
+    /// <summary>How the game ended, in words, under the pictures.</summary>
     public Label? victoryText;
 
     /// <summary>The end-of-game screen is up: the game is decided and every display operation does nothing.</summary>
@@ -33,14 +35,14 @@ public partial class VictoryConditions
     {
         if (!OpenScreen()) return;
         // Table order: a later set flag replaces the pictures and restarts the tune.
-        if (topPawnVictory) ShowWin(4, top: true, tintTop: false, "Blue wins: Red has no pawns or soldiers left");
-        if (topMedicVictory) ShowWin(0, top: true, tintTop: false, "Blue wins: Red's last angel has fallen");
-        if (topKingVictory) ShowWin(2, top: true, tintTop: false, "Blue wins: Red's king cell is taken");
-        if (topSoldierVictory) ShowWin(6, top: true, tintTop: true, "Blue wins: every blue pawn has crossed");
-        if (botPawnVictory) ShowWin(4, top: false, tintTop: true, "Red wins: Blue has no pawns or soldiers left");
-        if (botMedicVictory) ShowWin(0, top: false, tintTop: true, "Red wins: Blue's last angel has fallen");
-        if (botKingVictory) ShowWin(2, top: false, tintTop: true, "Red wins: Blue's king cell is taken");
-        if (botSoldierVictory) ShowWin(6, top: false, tintTop: false, "Red wins: every red pawn has crossed");
+        if (topPawnVictory) ShowWin(4, top: true, tintTop: false, "Red has no pawns or soldiers left");
+        if (topMedicVictory) ShowWin(0, top: true, tintTop: false, "Red's last angel has fallen");
+        if (topKingVictory) ShowWin(2, top: true, tintTop: false, "Blue stands on Red's king cell");
+        if (topSoldierVictory) ShowWin(6, top: true, tintTop: true, "Every blue pawn has crossed the river");
+        if (botPawnVictory) ShowWin(4, top: false, tintTop: true, "Blue has no pawns or soldiers left");
+        if (botMedicVictory) ShowWin(0, top: false, tintTop: true, "Blue's last angel has fallen");
+        if (botKingVictory) ShowWin(2, top: false, tintTop: true, "Red stands on Blue's king cell");
+        if (botSoldierVictory) ShowWin(6, top: false, tintTop: false, "Every red pawn has crossed the river");
     }
 
     public void DisplayTimeOver()
@@ -49,7 +51,7 @@ public partial class VictoryConditions
         var game = GameManager.instance!;
         var bottomRanOut = game.vBoard.redTurn;
         ShowPictures(8, tintTop: !bottomRanOut);
-        SetText(bottomRanOut ? "Red's time is over: Blue wins" : "Blue's time is over: Red wins");
+        SetText(Winner(bottomRanOut), bottomRanOut ? "Red's time is over" : "Blue's time is over");
     }
 
     /// <summary>The player of side <paramref name="top"/> has gone; the other side wins.</summary>
@@ -57,7 +59,7 @@ public partial class VictoryConditions
     {
         if (!OpenScreen()) return;
         ShowPictures(10, tintTop: top);
-        SetText(top ? "Blue has left: Red wins" : "Red has left: Blue wins");
+        SetText(Winner(!top), top ? "Blue has left the game" : "Red has left the game");
         SwapMusic(!top);
     }
 
@@ -69,7 +71,7 @@ public partial class VictoryConditions
         var kindToMove = game.topPlayerTurn ? game.topPlayerAI : game.bottomPlayerAI;
         var topGivesUp = kindToMove == 0 ? game.topPlayerTurn : !game.topPlayerTurn;
         ShowPictures(10, tintTop: topGivesUp);
-        SetText(topGivesUp ? "Blue gives up: Red wins" : "Red gives up: Blue wins");
+        SetText(Winner(!topGivesUp), topGivesUp ? "Blue gives up" : "Red gives up");
         SwapMusic(!topGivesUp);
     }
 
@@ -91,12 +93,14 @@ public partial class VictoryConditions
         return true;
     }
 
-    private void ShowWin(int pair, bool top, bool tintTop, string text)
+    private void ShowWin(int pair, bool top, bool tintTop, string reason)
     {
         ShowPictures(pair, tintTop);
-        SetText(text);
+        SetText(Winner(top), reason);
         SwapMusic(top);
     }
+
+    private static string Winner(bool top) => top ? "Blue wins" : "Red wins";
 
     private void ShowPictures(int pair, bool tintTop)
     {
@@ -109,8 +113,9 @@ public partial class VictoryConditions
         victoryColor.Color = GameManager.Skin(tintTop ? game.topPlayerColor : game.bottomPlayerColor).baseColor;
     }
 
-    private void SetText(string text)
+    private void SetText(string title, string reason)
     {
-        if (victoryText != null) victoryText.Text = text;
+        if (victoryTitle != null) victoryTitle.Text = title;
+        if (victoryText != null) victoryText.Text = reason;
     }
 }

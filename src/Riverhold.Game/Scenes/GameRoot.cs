@@ -22,7 +22,7 @@ public static class GameRoot
     public const string SettingsEffect = "Click_Settings";
     public const string PickUpEffect = "Click_Piece_Select";
 
-    private static readonly Vector2 SmallButton = new(170, 96);
+    private static readonly Vector2 SmallButton = new(165, 96);
 
     public static Node Build()
     {
@@ -37,23 +37,21 @@ public static class GameRoot
         var h = Application.VirtualHeight;
         var top = GameScreenParts.Bar(canvas, "TopBar", BarHeight / 2);
         var bottom = GameScreenParts.Bar(canvas, "BottomBar", h - BarHeight / 2);
-        var topClock = GameScreenParts.Clock(top, "TopClock", new Vector2(40, -22));
-        var botClock = GameScreenParts.Clock(bottom, "BottomClock", new Vector2(-150, -22));
-        var topSeat = Text(top, "TopSeat", new Vector2(-300, -30), new Vector2(420, 60), "", 42, Parchment, TextAlign.Left);
-        var botSeat = Text(bottom, "BottomSeat", new Vector2(-300, -30), new Vector2(420, 60), "", 42, Parchment, TextAlign.Left);
-        var topName = Text(top, "TopUserName", new Vector2(-300, 35), new Vector2(420, 50), "", 34, Parchment, TextAlign.Left);
-        var botName = Text(bottom, "BottomUserName", new Vector2(-300, 35), new Vector2(420, 50), "", 34, Parchment, TextAlign.Left);
-        var score = Text(top, "ScoreBoard", new Vector2(40, 50), new Vector2(420, 50), "", 32, Parchment);
-        var turn = Text(canvas, "TurnText", new Vector2(w / 2f, BarHeight + 34), new Vector2(1000, 56), "", 40);
-        foreach (var label in new[] { topSeat, botSeat, topName, botName, score, turn }) label.Outline = Ink;
+        var topSeat = GameScreenParts.Seat(top, "Top");
+        var botSeat = GameScreenParts.Seat(bottom, "Bottom");
+        var score = Text(top, "ScoreBoard", new Vector2(90, 40), new Vector2(440, 50), "", 32, Parchment);
+        score.Outline = Ink;
+        // Between the top bar and the board: the board's top row starts about 45 pixels below the bar.
+        var turn = Text(canvas, "TurnText", new Vector2(w / 2f, BarHeight + 22), new Vector2(1000, 44), "", 36);
+        turn.Outline = Ink;
 
-        var menuButton = Button(canvas, "MenuButton", top.LocalPosition + new Vector2(420, 0), SmallButton, "Menu", () => { }, Slate, 40);
+        var menuButton = Button(canvas, "MenuButton", top.LocalPosition + new Vector2(425, 0), SmallButton, "Menu", () => { }, Slate, 40);
         // The online game hides the undo button as "Canvas"/"UndoButton": it is the canvas's own child.
-        var undoButton = Button(canvas, "UndoButton", bottom.LocalPosition + new Vector2(60, 38), SmallButton, "Undo", () => { }, Slate, 40);
-        var infoButton = Button(bottom, MoveManager.InfoButtonName, new Vector2(60, -50), SmallButton, "Info", () => { }, River, 40);
+        var undoButton = Button(canvas, "UndoButton", bottom.LocalPosition + new Vector2(-100, 0), SmallButton, "Undo", () => { }, Slate, 40);
+        var infoButton = Button(bottom, MoveManager.InfoButtonName, new Vector2(78, 0), SmallButton, "Info", () => { }, River, 40);
         infoButton.Node.SetActive(false);
-        var optionsButton = Button(bottom, "OptionsButton", new Vector2(245, 38), SmallButton, "Options", () => { }, Slate, 36);
-        var forfeitButton = Button(bottom, "ForfeitButton", new Vector2(430, 38), SmallButton, "Give up", () => { }, Ember, 36);
+        var optionsButton = Button(bottom, "OptionsButton", new Vector2(256, 0), SmallButton, "Options", () => { }, Slate, 36);
+        var forfeitButton = Button(bottom, "ForfeitButton", new Vector2(434, 0), SmallButton, "Give up", () => { }, Ember, 36);
 
         var pieceInfo = PieceDisplayBuilder.Build(canvas);
         pieceInfo.SetActive(false);
@@ -67,20 +65,21 @@ public static class GameRoot
             v.victoryScreen = end.Panel;
             v.victoryScreenImage = end.Picture;
             v.victoryColor = end.ColourPicture;
+            v.victoryTitle = end.Title;
             v.victoryText = end.Caption;
             v.victoryScreens = EndScreenArt.Pictures();
         });
         var game = root.AddComponent<GameManager>(g =>
         {
             g.scoreBoard = score;
-            g.timerTop = topClock.Digits;
-            g.timerBot = botClock.Digits;
-            g.clockTop = topClock.Face;
-            g.clockBot = botClock.Face;
+            g.timerTop = topSeat.Digits;
+            g.timerBot = botSeat.Digits;
+            g.clockTop = topSeat.Face;
+            g.clockBot = botSeat.Face;
             g.topBoard = top.GetComponent<Image>();
             g.botBoard = bottom.GetComponent<Image>();
-            g.topUserName = topName;
-            g.botUserName = botName;
+            g.topUserName = topSeat.UserName;
+            g.botUserName = botSeat.UserName;
             g.clickSound = clickSound;
             g.clickSfx = SoundEffect(ClickEffect);
             g.attackSfx = SoundEffect(AttackEffect);
@@ -99,8 +98,8 @@ public static class GameRoot
         });
         root.AddComponent<AI.AI>();
         root.AddComponent<TurnIndicator>(t => t.label = turn);
-        topSeat.Text = GameScreenParts.SeatText("Blue", game.topPlayerAI);
-        botSeat.Text = GameScreenParts.SeatText("Red", game.bottomPlayerAI);
+        topSeat.Player.Text = GameScreenParts.SeatText("Blue", game.topPlayerAI);
+        botSeat.Player.Text = GameScreenParts.SeatText("Red", game.bottomPlayerAI);
 
         menuButton.OnClick = () => { game.ClickSound(); game.BackToMain(); };
         undoButton.OnClick = () => { game.ClickSound(); game.UndoMove(); };

@@ -17,20 +17,27 @@ internal static class GameScreenParts
         return bar;
     }
 
-    /// <summary>A clock face tinted with its side's colour around dark digits; hidden with them when the game has no clock.</summary>
-    public static (Image Face, Label Digits) Clock(Node parent, string name, Vector2 position)
+    /// <summary>
+    /// The seat's corner of its bar: who plays it, the player's name (online games only) and the
+    /// clock, a face tinted with the side's colour around dark digits, hidden when there is no clock.
+    /// </summary>
+    public static SeatLabels Seat(Node bar, string prefix)
     {
-        var face = MenuWidgets.Rect(parent, name, position, new Vector2(220, 96), Color.White, 28);
-        var well = MenuWidgets.Rect(face.Node, "Well", Vector2.Zero, new Vector2(204, 80), MenuWidgets.Ink, 22);
-        var digits = MenuWidgets.Text(well.Node, "Digits", Vector2.Zero, new Vector2(204, 80), "00:00", 58);
-        return (face, digits);
+        var left = -Application.VirtualWidth / 2f + 20;
+        var player = MenuWidgets.Text(bar, prefix + "Seat", new Vector2(left + 180, -55), new Vector2(360, 44), "", 36, MenuWidgets.Parchment, TextAlign.Left);
+        var name = MenuWidgets.Text(bar, prefix + "UserName", new Vector2(left + 180, -20), new Vector2(360, 34), "", 28, MenuWidgets.Gold, TextAlign.Left);
+        player.Outline = name.Outline = MenuWidgets.Ink;
+        var face = MenuWidgets.Rect(bar, prefix + "Clock", new Vector2(left + 105, 38), new Vector2(210, 84), Color.White, 26);
+        var well = MenuWidgets.Rect(face.Node, "Well", Vector2.Zero, new Vector2(194, 68), MenuWidgets.Ink, 20);
+        var digits = MenuWidgets.Text(well.Node, "Digits", Vector2.Zero, new Vector2(194, 68), "00:00", 52);
+        return new SeatLabels(player, name, face, digits);
     }
 
-    /// <summary>"Blue · Player" or "Red · Computer (Hard)".</summary>
+    /// <summary>"Blue · Player" or "Red · AI Hard".</summary>
     public static string SeatText(string side, int kind) => kind switch
     {
         0 => $"{side} · Player",
-        > 0 => $"{side} · Computer ({MainMenu.StrengthLabel(kind)})",
+        > 0 => $"{side} · AI {MainMenu.StrengthLabel(kind)}",
         _ => $"{side} · Online",
     };
 

@@ -75,7 +75,7 @@ public class EndScreenTests
         var t = GameTable.Start();
         t.Victory.botKingVictory = true;
         t.Victory.DisplayVictory();
-        var shown = (t.Victory.victoryScreenImage!.Sprite, t.Victory.victoryColor!.Color, t.Victory.victoryText!.Text);
+        var shown = (t.Victory.victoryScreenImage!.Sprite, t.Victory.victoryColor!.Color, t.Victory.victoryTitle!.Text, t.Victory.victoryText!.Text);
         t.Victory.music!.Stop();
 
         t.Victory.DisplayTimeOver();
@@ -83,7 +83,7 @@ public class EndScreenTests
         t.Victory.DisplayForfeit(true);
         t.Victory.DisplayVictory();
 
-        Assert.Equal(shown, (t.Victory.victoryScreenImage.Sprite, t.Victory.victoryColor.Color, t.Victory.victoryText.Text));
+        Assert.Equal(shown, (t.Victory.victoryScreenImage.Sprite, t.Victory.victoryColor.Color, t.Victory.victoryTitle.Text, t.Victory.victoryText.Text));
         Assert.False(t.Victory.music.IsPlaying);
     }
 
@@ -102,6 +102,7 @@ public class EndScreenTests
         Assert.True(t.Victory.IsGameOver);
         Assert.Same(t.Victory.victoryScreens[10], t.Victory.victoryScreenImage!.Sprite);
         Assert.Equal(Scheme(topGivesUp ? 1 : 0), t.Victory.victoryColor!.Color);
+        Assert.Equal(topGivesUp ? ("Red wins", "Blue gives up") : ("Blue wins", "Red gives up"), (t.Victory.victoryTitle!.Text, t.Victory.victoryText!.Text));
         var winnerIsHuman = (topGivesUp ? bottomAI : topAI) == 0;
         Assert.Same(winnerIsHuman ? t.Victory.victoryMusic : t.Victory.defeatMusic, t.Victory.music!.Clip);
     }

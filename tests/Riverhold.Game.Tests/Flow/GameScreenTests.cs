@@ -29,7 +29,7 @@ public class GameScreenTests
         var t = GameTable.Start(bottomAI: 3);
         t.Host.Frames();
         Assert.Equal("Red (computer) is thinking — 1 move left", TurnLine);
-        Assert.Equal("Red · Computer (Hard)", Scene.Find("BottomSeat")!.GetComponent<Label>()!.Text);
+        Assert.Equal("Red · AI Hard", Scene.Find("BottomSeat")!.GetComponent<Label>()!.Text);
     }
 
     [Fact]
