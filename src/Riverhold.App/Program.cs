@@ -28,13 +28,15 @@ internal static class Program
     {
         PreferenceStore.Open();
         Log.OpenFile(Path.Combine(PreferenceStore.DefaultDirectory(), LogFileName));
-        Audio.Device = options.Headless ? new SilentAudioDevice() : RaylibAudioDevice.Open();
         RaylibHost? host = null;
         try
         {
             try
             {
+                // Content first: a broken content file (ContentException) must stop us before any
+                // window or device opens. A missing display ends here too.
                 Riverhold.Game.Scenes.Boot.Start();
+                Audio.Device = options.Headless ? new SilentAudioDevice() : RaylibAudioDevice.Open();
                 if (!options.Headless) host = RaylibHost.Open();
             }
             catch (Exception e)

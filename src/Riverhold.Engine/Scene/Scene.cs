@@ -91,7 +91,7 @@ public static class Scene
             if (c.Started && c.Runs) Guard(c, c.Update);
         }
         Coroutines.Step();
-        AudioSource.StepAll(deltaSeconds);
+        AudioSource.StepAll();
         FlushDestroyed();
         Input.EndFrame();
     }
