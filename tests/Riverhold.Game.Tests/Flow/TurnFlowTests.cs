@@ -98,5 +98,19 @@ public class TurnFlowTests
         Assert.True(char.IsLower(t.Game.history[0].pieceFrom));
     }
 
+    [Fact]
+    public void TwoComputerSeatsPlayAWholeGameToItsEndScreen()
+    {
+        var t = GameTable.Start(bottomAI: 1, topAI: 1);
+        Riverhold.Game.AI.AI.instance!.random = new Random(12);
+
+        Assert.True(t.RunWhile(() => !t.Victory.IsGameOver, 300), $"no end after {t.Game.history.Count} moves");
+
+        Assert.True(t.Game.history.Count >= 2);
+        Assert.False(t.Board.movingAnimation);
+        // Between two computers the winner is never a human here: the defeat tune plays.
+        Assert.Same(t.Victory.defeatMusic, t.Victory.music!.Clip);
+    }
+
     private static Color Skin(int i) => Database.instance.skinsList[i].baseColor;
 }
