@@ -1,4 +1,5 @@
 using Riverhold.Engine;
+using Riverhold.Game.Art;
 using Riverhold.Game.Audio;
 using Riverhold.Game.Front;
 using Riverhold.Game.MatchLog;
@@ -22,13 +23,43 @@ public static class Boot
 
         var system = new Node("System");
         RulesSetup.AddTo(system, catalogue, weights);
-        system.AddComponent<SoundManager>();
+        var pieces = Database.instance.pieceList;
+        PieceSpriteFiller.Warm(pieces.Select(p => p.id));
+        system.AddComponent<SoundManager>(s =>
+        {
+            s._soundSources = SoundLibrary.EffectNames.Select(name => SoundLibrary.Effect(name)!).ToArray();
+            s._soundVolumes = SoundLibrary.EffectVolumes;
+        });
+        WarnAboutUnknownSounds(pieces);
         MatchLogBuilder.Attach(system, MatchLogSettings.Load(contentDirectory, Environment.GetCommandLineArgs()));
         system.AddComponent<SceneStateManager>(s =>
         {
             s.mainMenu = MenuRoot.Build;
-            s.game = GameRoot.Build;
+            // The board reads the kinds' sprites as it builds, so they are in place before the first game.
+            s.game = () =>
+            {
+                PieceSpriteFiller.Fill(pieces);
+                return GameRoot.Build();
+            };
         });
         return Scene.AddRoot(system);
+    }
+
+    /// <summary>Every effect name a caller asks for, the fixed ones and those of each piece kind.</summary>
+    public static IEnumerable<string> RequestedSoundNames(IEnumerable<PieceData> pieces) =>
+        FixedSoundNames.Concat(pieces.SelectMany(p => new[] { p.attackSound, p.deathSound })).Distinct();
+
+    public static readonly string[] FixedSoundNames =
+    [
+        "Click", "Click_Play", "Click_Settings", "Click_Quit", "Attack", "Pick_Up",
+        "Click_Piece_Move", "Click_Piece_Capture", "Click_Check", "Click_CheckMate",
+    ];
+
+    /// <summary>A name without a clip would just play nothing; say so once, at start, so the gap is found.</summary>
+    private static void WarnAboutUnknownSounds(IEnumerable<PieceData> pieces)
+    {
+        var known = SoundLibrary.EffectNames.ToHashSet();
+        foreach (var name in RequestedSoundNames(pieces).Where(n => !known.Contains(n)))
+            Log.Warning($"Sound effect \"{name}\" is asked for but has no clip; it will play nothing");
     }
 }
