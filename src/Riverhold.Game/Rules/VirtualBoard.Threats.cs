@@ -8,11 +8,12 @@ public sealed partial class VirtualBoard
     /// </summary>
     public void CalcDanger(bool redPieces)
     {
-        UInt128 map = 0;
+        var board = Current();
+        Bits map = 0;
         foreach (var cell in redPieces ? redPos : bluePos)
         {
             if (pieces[cell] is 'M' or 'W' or 'm' or 'w') continue;
-            map |= Reach(cell, redPieces);
+            map |= Reach(cell, redPieces, board);
         }
         if (redPieces) redDanger = new CellSet(map);
         else blueDanger = new CellSet(map);
@@ -21,11 +22,12 @@ public sealed partial class VirtualBoard
     /// <summary>Rebuilds both secure threat maps: the reach of every piece the enemy does not threaten, angels included.</summary>
     public void CalcFixed()
     {
-        UInt128 red = 0, blue = 0;
+        var board = Current();
+        Bits red = 0, blue = 0;
         foreach (var cell in redPos)
-            if (!blueDanger.Contains(cell)) red |= Reach(cell, true);
+            if (!blueDanger.Contains(cell)) red |= Reach(cell, true, board);
         foreach (var cell in bluePos)
-            if (!redDanger.Contains(cell)) blue |= Reach(cell, false);
+            if (!redDanger.Contains(cell)) blue |= Reach(cell, false, board);
         redFixedDanger = new CellSet(red);
         blueFixedDanger = new CellSet(blue);
     }
@@ -45,15 +47,5 @@ public sealed partial class VirtualBoard
             }
         }
         return false;
-    }
-
-    /// <summary>The set of <see cref="PossibleMoves"/> of one piece, without building the ordered list.</summary>
-    internal UInt128 Reach(int cell, bool redPieces)
-    {
-        Span<byte> found = stackalloc byte[BoardGeometry.CellCount];
-        var count = Destinations(cell, redPieces, found);
-        UInt128 bits = 0;
-        for (var k = 0; k < count; k++) bits |= BoardGeometry.Bit(found[k]);
-        return bits;
     }
 }
