@@ -35,6 +35,9 @@ internal readonly struct Bits : IEquatable<Bits>
     public static Bits operator |(Bits a, Bits b) => new(a.Low | b.Low, a.High | b.High);
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static Bits operator ^(Bits a, Bits b) => new(a.Low ^ b.Low, a.High ^ b.High);
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static Bits operator ~(Bits a) => new(~a.Low, ~a.High);
 
     public static bool operator ==(Bits a, Bits b) => a.Low == b.Low && a.High == b.High;

@@ -14,6 +14,10 @@ internal sealed class Occupancy
     public Bits Lower;
     /// <summary>Cells holding one of the red side's letters.</summary>
     public Bits Red;
+    /// <summary>Cells holding a kind that moves one step only while threatened.</summary>
+    public Bits Limited;
+    /// <summary>Counts the reads, so results computed from one reading can be recognised.</summary>
+    public int Version;
     /// <summary>Cells holding a kind that enemies cannot pass over.</summary>
     public Bits Blockers;
     /// <summary>Cells per upper-cased letter, 0 for 'A' to 25 for 'Z', of either side.</summary>
@@ -30,6 +34,7 @@ internal sealed class Occupancy
         if (_valid && pieces.AsSpan().SequenceEqual(_read)) return;
         pieces.AsSpan(0, BoardGeometry.CellCount).CopyTo(_read);
         _valid = true;
+        Version++;
 
         Array.Clear(Letters);
         Bits empty = 0, lower = 0, red = 0;
@@ -51,6 +56,7 @@ internal sealed class Occupancy
         Lower = lower;
         Red = red;
         Blockers = CellsOf(rules.BlockerLetters);
+        Limited = CellsOf(rules.LimitedLetters);
         if (Victims.Length != rules.Kinds.Length) Victims = new Bits[rules.Kinds.Length];
         foreach (var kind in rules.Kinds) Victims[kind.Index] = CellsOf(kind.VictimLetters);
     }

@@ -33,7 +33,8 @@ internal sealed class RulesTables
         TopWalls = board.topWalls.ToArray();
         BotWallCells = BoardGeometry.ToBits(BotWalls);
         TopWallCells = BoardGeometry.ToBits(TopWalls);
-        BlockerLetters = Enumerable.Range(0, 26).Where(k => Kind((char)('A' + k))?.Data.blockJumpers == true).ToArray();
+        BlockerLetters = LettersWhere(k => k.Data.blockJumpers);
+        LimitedLetters = LettersWhere(k => k.Limited);
     }
 
     public readonly Bits BotWallCells;
@@ -41,6 +42,10 @@ internal sealed class RulesTables
 
     /// <summary>The letters of kinds that enemies cannot pass over, as 0 for 'A' to 25 for 'Z'.</summary>
     public readonly int[] BlockerLetters;
+    public readonly int[] LimitedLetters;
+
+    private int[] LettersWhere(Func<KindRules, bool> test) =>
+        Enumerable.Range(0, 26).Where(k => Kind((char)('A' + k)) is { } kind && test(kind)).ToArray();
 
     /// <summary>Every distinct kind, by <see cref="KindRules.Index"/>.</summary>
     public readonly KindRules[] Kinds;

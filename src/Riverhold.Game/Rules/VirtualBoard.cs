@@ -32,6 +32,7 @@ public sealed partial class VirtualBoard
 
     private readonly RulesTables _rules;
     private readonly Occupancy _occupancy = new();
+    private readonly ReachMemo _memo = new();
 
     /// <summary>Builds a board from 97 piece codes (normally <c>FenTranslator.StringToTable(defaultPositions)</c>).</summary>
     public VirtualBoard(char[] positions)
