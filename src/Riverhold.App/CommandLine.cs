@@ -16,6 +16,9 @@ public static class CommandLine
         new("--screenshot", "FILE", "save the last frame as a PNG file", (o, v) => Set(() => o.Screenshot = v)),
         new("--headless", null, "run the game loop without a window or sound", (o, _) => Set(() => o.Headless = true)),
         new("--stats", null, "print the average frame time when the game ends", (o, _) => Set(() => o.Stats = true)),
+        // The match log reads these two itself (MatchLogSettings); they are listed so they are accepted.
+        new("--log-form-url", "URL", "post finished games' records to this address", (_, _) => null),
+        new("--log-page-url", "URL", "read the published match log from this address", (_, _) => null),
         new("--help", null, "show this text", (o, _) => Set(() => o.Help = true)),
     };
 
@@ -39,10 +42,14 @@ public static class CommandLine
         var result = new AppOptions();
         for (var i = 0; i < args.Count; i++)
         {
-            var option = Options.FirstOrDefault(o => o.Name == args[i]);
-            if (option == null) return (null, $"unknown option \"{args[i]}\"");
+            // "--name value" and "--name=value" are both accepted for options that take a value.
+            var split = args[i].IndexOf('=');
+            var name = split > 0 ? args[i][..split] : args[i];
+            var option = Options.FirstOrDefault(o => o.Name == name);
+            if (option == null || (split > 0 && option.ValueName == null)) return (null, $"unknown option \"{args[i]}\"");
             var value = "";
-            if (option.ValueName != null)
+            if (split > 0) value = args[i][(split + 1)..];
+            else if (option.ValueName != null)
             {
                 if (i + 1 >= args.Count) return (null, $"{option.Name} needs a value ({option.ValueName})");
                 value = args[++i];

@@ -6,6 +6,7 @@ namespace Riverhold.App;
 internal static class Program
 {
     public const string LogFileName = "riverhold.log";
+    public const string PreviousLogExtension = ".previous.log";
 
     private static int Main(string[] args)
     {
@@ -27,14 +28,16 @@ internal static class Program
     private static int Run(AppOptions options)
     {
         PreferenceStore.Open();
-        Log.OpenFile(Path.Combine(PreferenceStore.DefaultDirectory(), LogFileName));
-        Audio.Device = options.Headless ? new SilentAudioDevice() : RaylibAudioDevice.Open();
+        OpenLogFile();
         RaylibHost? host = null;
         try
         {
             try
             {
+                // Content first: a broken content file (ContentException) must stop us before any
+                // window or device opens. A missing display ends here too.
                 Riverhold.Game.Scenes.Boot.Start();
+                Audio.Device = options.Headless ? new SilentAudioDevice() : RaylibAudioDevice.Open();
                 if (!options.Headless) host = RaylibHost.Open();
             }
             catch (Exception e)
@@ -65,6 +68,21 @@ internal static class Program
             (Audio.Device as IDisposable)?.Dispose();
             Audio.Device = new SilentAudioDevice();
         }
+    }
+
+    /// <summary>Opens this run's log file, keeping the previous run's beside it so a crash report survives a restart.</summary>
+    private static void OpenLogFile()
+    {
+        var path = Path.Combine(PreferenceStore.DefaultDirectory(), LogFileName);
+        try
+        {
+            if (File.Exists(path)) File.Move(path, Path.ChangeExtension(path, PreviousLogExtension), overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Losing the old log is no reason not to start; the new one overwrites it.
+        }
+        Log.OpenFile(path);
     }
 
     /// <summary>One line for the player; the stack trace goes to the log file only.</summary>

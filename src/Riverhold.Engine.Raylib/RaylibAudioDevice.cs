@@ -51,6 +51,10 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         }
     }
 
+    internal int VoiceCount => _voices.Count;
+
+    internal bool IsHeard(AudioSource source) => _voices.TryGetValue(source, out var voice) && IsSoundPlaying(voice);
+
     private void Release(AudioSource source)
     {
         if (!_voices.Remove(source, out var voice)) return;

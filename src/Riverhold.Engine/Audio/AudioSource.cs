@@ -10,11 +10,12 @@ public sealed class AudioSource : Component
     private static readonly List<AudioSource> _playing = new();
     private float _volume = 1f;
     private bool _muted;
+    private double _startedAt;
 
     public AudioClip? Clip { get; set; }
     public bool Loop { get; set; }
     public bool IsPlaying { get; private set; }
-    /// <summary>Seconds since the clip started.</summary>
+    /// <summary>Seconds of real time since the clip started (wrapping around for a looping source).</summary>
     public float PlayTime { get; private set; }
 
     public float Volume
@@ -38,6 +39,7 @@ public sealed class AudioSource : Component
         if (IsPlaying) Audio.Device.Stop(this);
         IsPlaying = true;
         PlayTime = 0;
+        _startedAt = FrameClock.RealTime;
         if (!_playing.Contains(this)) _playing.Add(this);
         Audio.Device.Play(this);
     }
@@ -52,18 +54,19 @@ public sealed class AudioSource : Component
 
     protected internal override void OnDestroy() => Stop();
 
-    internal static void StepAll(double realDelta)
+    internal static void StepAll()
     {
         foreach (var s in _playing.ToArray())
         {
             if (s.IsDestroyed) { s.Stop(); continue; }
-            s.PlayTime += (float)realDelta;
             if (s.Clip == null) { s.Stop(); continue; }
-            if (s.PlayTime >= s.Clip.Length)
-            {
-                if (s.Loop) s.PlayTime %= Math.Max(s.Clip.Length, 1e-3f);
-                else s.Stop();
-            }
+            // Measured from the clock rather than summed per frame, so a clip started in the middle
+            // of a frame is not credited with the part of the frame before it started.
+            var elapsed = FrameClock.RealTime - s._startedAt;
+            var length = Math.Max(s.Clip.Length, 1e-3f);
+            if (s.Loop) s.PlayTime = (float)(elapsed % length);
+            else if (elapsed + 1e-6 >= s.Clip.Length) { s.PlayTime = s.Clip.Length; s.Stop(); }
+            else s.PlayTime = (float)elapsed;
         }
     }
 

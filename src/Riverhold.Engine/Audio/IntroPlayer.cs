@@ -20,11 +20,13 @@ public sealed class IntroPlayer : Component
     }
 
     private bool _audioOn = true;
+    private double _startedAt;
 
     public void Play()
     {
         IsPlaying = true;
         Time = 0;
+        _startedAt = FrameClock.Time;
     }
 
     public void Stop() => IsPlaying = false;
@@ -32,7 +34,7 @@ public sealed class IntroPlayer : Component
     protected internal override void Update()
     {
         if (!IsPlaying) return;
-        Time += FrameClock.DeltaTime;
+        Time = (float)(FrameClock.Time - _startedAt);
         if (Time >= Duration) { Time = Duration; IsPlaying = false; }
     }
 }

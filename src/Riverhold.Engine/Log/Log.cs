@@ -35,6 +35,11 @@ public static class Log
         }
     }
 
+    public static void CloseFile()
+    {
+        lock (_lock) { _file?.Dispose(); _file = null; }
+    }
+
     private static void Write(LogLevel level, string message)
     {
         var tag = level switch { LogLevel.Info => "info", LogLevel.Warning => "warning", _ => "error" };

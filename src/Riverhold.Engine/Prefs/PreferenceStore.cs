@@ -46,10 +46,34 @@ public static class PreferenceStore
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidOperationException)
         {
-            var aside = _path + ".corrupt-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss");
-            try { File.Move(_path, aside); } catch (Exception) { aside = "(could not be moved)"; }
-            Log.Warning($"Preferences file {_path} is unreadable ({e.Message}); starting with defaults, the old file is kept as {aside}");
+            var aside = SetAside(_path);
+            if (aside == null)
+            {
+                Log.Warning($"Preferences file {_path} is unreadable ({e.Message}) and cannot be moved aside; starting with defaults kept in memory only, so the file is not overwritten");
+                _path = null;
+            }
+            else
+            {
+                Log.Warning($"Preferences file {_path} is unreadable ({e.Message}); starting with defaults, the old file is kept as {aside}");
+            }
             _values.Clear();
+        }
+    }
+
+    /// <summary>Renames the bad file to a name not yet taken; none when it cannot be moved.</summary>
+    private static string? SetAside(string path)
+    {
+        var stem = path + ".corrupt-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss");
+        var aside = stem;
+        for (var n = 1; File.Exists(aside); n++) aside = $"{stem}-{n}";
+        try
+        {
+            File.Move(path, aside);
+            return aside;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
         }
     }
 

@@ -8,6 +8,8 @@ public sealed class Coroutine
     internal readonly Stack<System.Collections.IEnumerator> Stack = new();
     internal object? Waiting;
     internal double ResumeAt;
+    /// <summary>The frame in which the routine last ran, so that it runs at most once per frame.</summary>
+    internal long LastFrame = -1;
     public bool IsDone { get; internal set; }
 }
 

@@ -41,6 +41,8 @@ internal sealed class CoroutineRunner
             if (co.IsDone) continue;
             if (co.Owner.IsDestroyed) { Stop(co); continue; }
             if (!co.Owner.Runs) continue;
+            // Started (and run to its first yield) earlier in this frame: "next frame" means next frame.
+            if (co.LastFrame == FrameClock.FrameCount) continue;
             if (StillWaiting(co)) continue;
             Advance(co);
         }
@@ -71,6 +73,7 @@ internal sealed class CoroutineRunner
     private void Advance(Coroutine co)
     {
         co.Waiting = null;
+        co.LastFrame = FrameClock.FrameCount;
         while (co.Stack.Count > 0 && !co.IsDone)
         {
             var top = co.Stack.Peek();

@@ -1,13 +1,14 @@
 using Riverhold.Engine;
 using Riverhold.Game.Audio;
 using Riverhold.Game.Front;
+using Riverhold.Game.MatchLog;
 using Riverhold.Game.Rules;
 
 namespace Riverhold.Game.Scenes;
 
 /// <summary>
 /// Starts the game: builds the persistent root "System" (catalogue, weights, victory rules, sound
-/// effects, scene switcher), which shows the menu on the first frame.
+/// effects, match log, scene switcher), which shows the menu on the first frame.
 /// </summary>
 public static class Boot
 {
@@ -22,6 +23,7 @@ public static class Boot
         var system = new Node("System");
         RulesSetup.AddTo(system, catalogue, weights);
         system.AddComponent<SoundManager>();
+        MatchLogBuilder.Attach(system, MatchLogSettings.Load(contentDirectory, Environment.GetCommandLineArgs()));
         system.AddComponent<SceneStateManager>(s =>
         {
             s.mainMenu = MenuRoot.Build;

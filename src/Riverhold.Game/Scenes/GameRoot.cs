@@ -1,27 +1,115 @@
 using System.Numerics;
 using Riverhold.Engine;
-using Riverhold.Game.Front;
+using Riverhold.Game.Audio;
+using Riverhold.Game.Board;
+using Riverhold.Game.Flow;
+using Riverhold.Game.Rules;
 using static Riverhold.Game.Scenes.MenuWidgets;
 
 namespace Riverhold.Game.Scenes;
 
-/// <summary>The game root template: until the running game lands, the board area and a way back to the menu.</summary>
+/// <summary>
+/// The game root template: node "Game" with the game's components and the board view, and
+/// "Canvas" with a top bar (top seat, clock, score, menu), the turn line, a bottom bar (bottom
+/// seat, clock, undo, info, options, give up), the piece panel, the options panel and the
+/// end-of-game panel.
+/// </summary>
 public static class GameRoot
 {
+    public const float BarHeight = 170f;
+    public const string ClickEffect = "Click";
+    public const string AttackEffect = "Click_Attack";
+    public const string SettingsEffect = "Click_Settings";
+    public const string PickUpEffect = "Click_Piece_Select";
+
+    private static readonly Vector2 SmallButton = new(165, 96);
+
     public static Node Build()
     {
         var root = new Node("Game");
         var music = MusicNode.Playlist(root, [], []);
+        var clickSound = root.AddChild("ClickSound").AddComponent<AudioSource>();
+        BoardBuilder.Build(root);
+        BattleAnimationsBuilder.Build(root);
+
         var canvas = root.AddChild("Canvas");
         var w = Application.VirtualWidth;
-        Rect(canvas, "Board", new Vector2(w / 2f, 960), new Vector2(1000, 1300), Color.FromHex("#2E4A3A"), 40);
-        Text(canvas, "BoardCaption", new Vector2(w / 2f, 960), new Vector2(900, 100), "The board", 64, Parchment);
-        Options options = null!;
-        Button(canvas, "MenuButton", new Vector2(200, 120), new Vector2(300, 110), "Menu",
-            () => SceneStateManager.instance?.GoToMainMenu(), Slate, 56);
-        Button(canvas, "OptionsButton", new Vector2(w - 200, 120), new Vector2(300, 110), "Options",
-            () => options.DisplayOptions(true), Slate, 56);
-        options = OptionsPanel.Build(canvas, music);
+        var h = Application.VirtualHeight;
+        var top = GameScreenParts.Bar(canvas, "TopBar", BarHeight / 2);
+        var bottom = GameScreenParts.Bar(canvas, "BottomBar", h - BarHeight / 2);
+        var topSeat = GameScreenParts.Seat(top, "Top");
+        var botSeat = GameScreenParts.Seat(bottom, "Bottom");
+        var score = Text(top, "ScoreBoard", new Vector2(90, 40), new Vector2(440, 50), "", 32, Parchment);
+        score.Outline = Ink;
+        // Between the top bar and the board: the board's top row starts about 45 pixels below the bar.
+        var turn = Text(canvas, "TurnText", new Vector2(w / 2f, BarHeight + 22), new Vector2(1000, 44), "", 36);
+        turn.Outline = Ink;
+
+        var menuButton = Button(canvas, "MenuButton", top.LocalPosition + new Vector2(425, 0), SmallButton, "Menu", () => { }, Slate, 40);
+        // The online game hides the undo button as "Canvas"/"UndoButton": it is the canvas's own child.
+        var undoButton = Button(canvas, "UndoButton", bottom.LocalPosition + new Vector2(-100, 0), SmallButton, "Undo", () => { }, Slate, 40);
+        var infoButton = Button(bottom, MoveManager.InfoButtonName, new Vector2(78, 0), SmallButton, "Info", () => { }, River, 40);
+        infoButton.Node.SetActive(false);
+        var optionsButton = Button(bottom, "OptionsButton", new Vector2(256, 0), SmallButton, "Options", () => { }, Slate, 36);
+        var forfeitButton = Button(bottom, "ForfeitButton", new Vector2(434, 0), SmallButton, "Give up", () => { }, Ember, 36);
+
+        var pieceInfo = PieceDisplayBuilder.Build(canvas);
+        pieceInfo.SetActive(false);
+        var end = EndScreen.Build(canvas);
+
+        var victory = root.AddComponent<VictoryConditions>(v =>
+        {
+            v.music = music;
+            v.victoryMusic = EndScreenArt.VictoryTune();
+            v.defeatMusic = EndScreenArt.DefeatTune();
+            v.victoryScreen = end.Panel;
+            v.victoryScreenImage = end.Picture;
+            v.victoryColor = end.ColourPicture;
+            v.victoryTitle = end.Title;
+            v.victoryText = end.Caption;
+            v.victoryScreens = EndScreenArt.Pictures();
+        });
+        var game = root.AddComponent<GameManager>(g =>
+        {
+            g.scoreBoard = score;
+            g.timerTop = topSeat.Digits;
+            g.timerBot = botSeat.Digits;
+            g.clockTop = topSeat.Face;
+            g.clockBot = botSeat.Face;
+            g.topBoard = top.GetComponent<Image>();
+            g.botBoard = bottom.GetComponent<Image>();
+            g.topUserName = topSeat.UserName;
+            g.botUserName = botSeat.UserName;
+            g.clickSound = clickSound;
+            g.clickSfx = SoundEffect(ClickEffect);
+            g.attackSfx = SoundEffect(AttackEffect);
+            g.settingsSfx = SoundEffect(SettingsEffect);
+            g.moveSfx = SoundEffect(PickUpEffect);
+        });
+        // Built after the game manager so that the options tell it the stored animation switch.
+        var options = OptionsPanel.Build(canvas, music, on => game.battleAnimations = on);
+        end.Panel.SetAsLastSibling();
+        root.AddComponent<MoveManager>();
+        root.AddComponent<InputManager>(i =>
+        {
+            i.pieceInfo = pieceInfo;
+            i.pieceInfoButton = infoButton.Node;
+            i.closablePanels = [options.panel!, pieceInfo];
+        });
+        root.AddComponent<AI.AI>();
+        root.AddComponent<TurnIndicator>(t => t.label = turn);
+        topSeat.Player.Text = GameScreenParts.SeatText("Blue", game.topPlayerAI);
+        botSeat.Player.Text = GameScreenParts.SeatText("Red", game.bottomPlayerAI);
+
+        menuButton.OnClick = () => { game.ClickSound(); game.BackToMain(); };
+        undoButton.OnClick = () => { game.ClickSound(); game.UndoMove(); };
+        infoButton.OnClick = () => { game.ClickSound(); InputManager.instance?.DisplayPieceInfo(); };
+        optionsButton.OnClick = () => { game.SettingSound(); options.DisplayOptions(true); };
+        forfeitButton.OnClick = () => { game.ClickSound(); victory.DisplayForfeit(); };
+        end.BackButton.OnClick = () => { game.ClickSound(); game.BackToMain(); };
         return root;
     }
+
+    private static AudioClip? SoundEffect(string name) =>
+        Array.Find(SoundManager.Instance?._soundSources ?? [], clip => clip.Name == name);
 }

@@ -9,7 +9,7 @@ public static class MenuWidgets
     public static readonly Color Ink = Color.FromHex("#1B1A2E");
     public static readonly Color Parchment = Color.FromHex("#F4E9D0");
     public static readonly Color Gold = Color.FromHex("#E8B04A");
-    public static readonly Color River = Color.FromHex("#3F8FC4");
+    public static readonly Color River = Color.FromHex("#2A9D8F");
     public static readonly Color Slate = Color.FromHex("#4B5874");
     public static readonly Color Ember = Color.FromHex("#C0503F");
     public static readonly Color PanelFace = Color.FromHex("#1E2740");

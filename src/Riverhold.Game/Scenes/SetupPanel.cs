@@ -28,7 +28,7 @@ public static class SetupPanel
         Button(box, "CloseButton", new Vector2(410, -760), new Vector2(110, 110), "X",
             () => { menu().ClickSound(); menu().Play(false); }, Ember, 60);
 
-        var top = SeatRow(box, -600, "Blue, top", true, menu, () => setup);
+        var top = SeatRow(box, -600, "Top player", true, menu, () => setup);
         Text(box, "ClockCaption", new Vector2(0, -150), new Vector2(800, 80), "Clock per side", 52, Parchment.WithAlpha(0.8f));
         var markers = new Node[ClockTexts.Length];
         for (var i = 0; i < ClockTexts.Length; i++)
@@ -40,7 +40,7 @@ public static class SetupPanel
             // The marker lights the option from behind its label.
             option.Child("Label")!.SetAsLastSibling();
         }
-        var bottom = SeatRow(box, 120, "Red, bottom", false, menu, () => setup);
+        var bottom = SeatRow(box, 120, "Bottom player, moves first", false, menu, () => setup);
 
         Button(box, "StartButton", new Vector2(0, 680), new Vector2(620, 160), "Start",
             () => { menu().PlaySound(); menu().PlayGame(); }, Gold, 84, Ink);

@@ -1,6 +1,7 @@
 using Riverhold.Engine;
 using Riverhold.Game.Audio;
 using Riverhold.Game.Front;
+using Riverhold.Game.MatchLog;
 using Riverhold.Game.Rules;
 using Riverhold.Game.Scenes;
 
@@ -22,6 +23,7 @@ public class BootTests
         Assert.Same(system, Database.instance.Node);
         Assert.True(Database.instance.skinsList.Length >= 2);
         Assert.Same(system, SoundManager.Instance!.Node);
+        Assert.Same(system, MoveTrackerManager.Instance!.Node);
         Assert.Equal("Menu", SceneStateManager.instance!.currentScene!.Name);
         Assert.NotNull(Scene.Find("Canvas")!.GetComponent<MainMenu>());
     }

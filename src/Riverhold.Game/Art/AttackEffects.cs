@@ -1,0 +1,95 @@
+using Riverhold.Engine;
+using static Riverhold.Game.Art.Shapes;
+
+namespace Riverhold.Game.Art;
+
+/// <summary>
+/// Each kind's attack effect for the battle cut-in, in full colour, as a short run of frames. Effects
+/// fly towards the lower right; mirror them for an attacker on the other side.
+/// </summary>
+internal static class AttackEffects
+{
+    public const int FrameCount = 6;
+    public const int Size = 384;
+
+    public static void Paint(char kind, int frame, Canvas c)
+    {
+        var t = frame / (float)(FrameCount - 1);
+        switch (kind)
+        {
+            case 'B': Explosion(c, t); break;
+            case 'A': case 'E': Arrows(c, t, kind == 'E' ? 1 : 3); break;
+            case 'D': FireBreath(c, t); break;
+            case 'M': Sparkles(c, t, Palette.Gold); break;
+            case 'W': Sparkles(c, t, Palette.Magic); break;
+            default: Slash(c, t, kind == 'K' || kind == 'G' ? 2 : 1); break;
+        }
+    }
+
+    private static void Explosion(Canvas c, float t)
+    {
+        var r = 0.2f + 0.7f * t;
+        c.Fill(Ring(0, 0, r * 1.1f, 0.05f * (1 - t) + 0.01f), new Color(1, 1, 1, 0.7f * (1 - t)));
+        c.Fill(Star(0, 0, r, r * 0.62f, 9, t), Palette.Smoke.WithAlpha(0.6f * (1 - t * 0.6f)));
+        c.Glow(Circle(0, 0, r * 0.5f), Palette.Fire.WithAlpha(1 - t * 0.7f), r * 0.6f);
+        c.Fill(Star(0, 0, r * 0.75f, r * 0.45f, 8, -t), Palette.Fire.WithAlpha(1 - t * 0.5f));
+        c.Fill(Circle(0, 0, r * 0.35f * (1 - t * 0.5f)), Palette.Flame.WithAlpha(1 - t * 0.4f));
+    }
+
+    private static void Arrows(Canvas c, float t, int count)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            var lane = (i - (count - 1) / 2f) * 0.3f;
+            var head = -0.7f + 1.5f * t - i * 0.12f;
+            var arrow = Turn(Union(
+                Capsule(head - 0.5f, lane, head, lane, 0.02f),
+                Polygon(head, lane + 0.07f, head + 0.16f, lane, head, lane - 0.07f)), 0, 0, -0.5f);
+            c.Fill(Turn(Capsule(head - 1.1f, lane, head - 0.4f, lane, 0.005f, 0.03f), 0, 0, -0.5f), new Color(1, 1, 1, 0.45f));
+            c.Fill(arrow, Palette.Steel);
+        }
+    }
+
+    private static void FireBreath(Canvas c, float t)
+    {
+        var random = new Random(3);
+        var reach = 0.3f + 1.2f * t;
+        for (var i = 0; i < 14; i++)
+        {
+            var along = random.NextSingle() * reach;
+            var across = (random.NextSingle() - 0.5f) * along * 0.6f;
+            var r = 0.06f + along * 0.18f;
+            var p = Turn(Circle(-0.8f + along, across, r), 0, 0, -0.5f);
+            var heat = along / 1.5f;
+            c.Fill(p, Color.Lerp(Palette.Flame, Palette.Fire, heat).WithAlpha(0.85f - 0.3f * t));
+        }
+        c.Glow(Turn(Capsule(-0.8f, 0, -0.8f + reach * 0.8f, 0, 0.05f, 0.2f), 0, 0, -0.5f), Palette.Fire.WithAlpha(0.5f), 0.2f);
+    }
+
+    private static void Sparkles(Canvas c, float t, Color color)
+    {
+        var random = new Random(5);
+        c.Fill(Ring(0, 0, 0.2f + 0.6f * t, 0.03f), color.WithAlpha(1 - t));
+        c.Glow(Circle(0, 0, 0.1f), color.WithAlpha(0.6f * (1 - t)), 0.5f);
+        for (var i = 0; i < 9; i++)
+        {
+            var a = random.NextSingle() * MathF.Tau;
+            var d = (0.2f + random.NextSingle() * 0.5f) * (0.4f + t);
+            var s = (0.05f + random.NextSingle() * 0.06f) * (1.2f - t * 0.8f);
+            c.Fill(Star(MathF.Cos(a) * d, MathF.Sin(a) * d, s, s * 0.3f, 4, t), Color.Lerp(Color.White, color, 0.4f));
+        }
+    }
+
+    private static void Slash(Canvas c, float t, int strokes)
+    {
+        for (var i = 0; i < strokes; i++)
+        {
+            var a0 = 2.6f - i * 0.3f;
+            var sweep = 0.4f + 2.2f * MathF.Min(t * 1.5f, 1f);
+            var fade = 1f - 0.65f * MathF.Max(0f, t - 0.6f) / 0.4f;
+            var arc = Arc(0.1f * i, -0.1f * i, 0.6f, a0 - sweep, a0, 0.035f);
+            c.Glow(arc, new Color(0.8f, 0.9f, 1f, 0.5f * fade), 0.12f);
+            c.Fill(arc, new Color(1, 1, 1, fade));
+        }
+    }
+}

@@ -1,0 +1,13 @@
+namespace Riverhold.Game.Art;
+
+internal enum PartStyle
+{
+    /// <summary>Rounded shading with light from the upper left.</summary>
+    Solid,
+    /// <summary>One even grey: small marks, stripes, eyes.</summary>
+    Flat,
+    /// <summary>A translucent white highlight; adds no outline.</summary>
+    Gloss,
+    /// <summary>Cuts the shape out of its layer, so what lies below shows through.</summary>
+    Cut,
+}

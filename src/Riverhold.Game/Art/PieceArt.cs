@@ -1,0 +1,65 @@
+using System.Collections.Concurrent;
+using Riverhold.Engine;
+
+namespace Riverhold.Game.Art;
+
+/// <summary>The pieces' artwork, made on first use of each kind and kept.</summary>
+public static class PieceArt
+{
+    public const int BoardSize = 256;
+    public const int BattleSize = 512;
+    public const int IconSize = 128;
+
+    private static readonly ConcurrentDictionary<char, Lazy<PieceSprites>> Cache = new();
+
+    /// <summary>The eleven kinds, by upper-case letter.</summary>
+    public static IReadOnlyList<char> Kinds => PieceDesigns.Kinds;
+
+    /// <summary>The artwork of a kind (letter of either case), or null for a letter that is no kind.</summary>
+    public static PieceSprites? For(char kind)
+    {
+        var k = char.ToUpperInvariant(kind);
+        if (!PieceDesigns.Has(k)) return null;
+        return Cache.GetOrAdd(k, c => new Lazy<PieceSprites>(() => Make(c))).Value;
+    }
+
+    private static PieceSprites Make(char kind)
+    {
+        var frames = new Canvas[PiecePose.FrameCount][];
+        Parallel.For(0, PiecePose.FrameCount, f =>
+            frames[f] = PieceRenderer.Render(PieceDesigns.Draw(kind, new PiecePose(f)), new PiecePose(f), BoardSize));
+        Texture[] Layer(int layer, string name) =>
+            Enumerable.Range(0, PiecePose.FrameCount).Select(f => frames[f][layer].ToTexture($"{kind}.{name}.{f}")).ToArray();
+
+        var battle = PieceRenderer.Render(PieceDesigns.Draw(kind, new PiecePose(0)), new PiecePose(0), BattleSize);
+        var glow = new Canvas(BattleSize, BattleSize);
+        glow.Glow(Shapes.Ellipse(0f, -0.05f, 0.55f, 0.62f), new Color(1f, 0.97f, 0.85f, 0.55f), 0.35f);
+        glow.Fill(Shapes.Ellipse(0f, PieceRenderer.Ground - 0.02f, 0.62f, 0.09f), new Color(0f, 0f, 0f, 0.3f));
+
+        return new PieceSprites(
+            kind,
+            Layer(0, "base"),
+            Layer(1, "color"),
+            Layer(2, "detail"),
+            Layer(3, "detail2"),
+            [
+                battle[0].ToTexture($"{kind}.battle.base"),
+                battle[1].ToTexture($"{kind}.battle.color"),
+                battle[2].ToTexture($"{kind}.battle.detail"),
+                battle[3].ToTexture($"{kind}.battle.detail2"),
+                glow.ToTexture($"{kind}.battle.glow"),
+            ],
+            MakeIcon(kind));
+    }
+
+    private static Texture MakeIcon(char kind)
+    {
+        var layers = PieceRenderer.Render(PieceDesigns.Draw(kind, new PiecePose(0)), new PiecePose(0), IconSize);
+        var icon = new Canvas(IconSize, IconSize);
+        icon.Compose(layers[0], Engine.Color.Black);
+        icon.Compose(layers[1], Engine.Color.White);
+        icon.Compose(layers[2], new Color(0.92f, 0.92f, 0.92f));
+        icon.Compose(layers[3], new Color(0.45f, 0.45f, 0.45f));
+        return icon.ToTexture($"{kind}.icon");
+    }
+}

@@ -1,0 +1,8 @@
+namespace Riverhold.Game.Audio;
+
+internal enum NoiseBand
+{
+    Low,
+    Band,
+    High,
+}

@@ -1,0 +1,9 @@
+namespace Riverhold.Game.Audio;
+
+internal enum SynthWave
+{
+    Sine,
+    Triangle,
+    Saw,
+    Square,
+}

@@ -1,0 +1,188 @@
+using System.Numerics;
+using Riverhold.Engine;
+using Riverhold.Game.Flow;
+
+namespace Riverhold.Game.Board;
+
+/// <summary>
+/// The board view: 97 cell views in 13 staggered rows showing the game board, with the selection
+/// ring, move and attack markers, danger marks and coordinate labels. The move animation that
+/// completes every move lives in the other part of this class.
+/// </summary>
+public sealed partial class Board : Component
+{
+    public const int CellCount = 97;
+    public const int RowCount = 13;
+
+    public static Board? instance;
+
+    public Func<Node> cellObj = null!;
+    public Cell[] cells = [];
+    public float offSetX;
+    public float offSetY;
+    public float borderX;
+    public float borderY;
+    public float moveSpeed = 20f;
+    public int displayedCoord;
+    public int lastSel = -1;
+    public bool movingAnimation;
+    public Node piece = null!;
+    public int notUpdateCellA = -1;
+    public int notUpdateCellB = -1;
+
+    protected override void Awake() => instance = this;
+
+    protected override void Start() => StartBoard();
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
+    /// <summary>Where cell (<paramref name="place"/>, <paramref name="row"/>) stands; seven-cell rows sit half a cell in.</summary>
+    public Vector2 CellPosition(int place, int row)
+    {
+        var shift = IsSevenCellRow(row) ? offSetX * 0.5f : 0f;
+        return new Vector2(borderX + offSetX * place + shift, borderY + offSetY * row);
+    }
+
+    public static bool IsSevenCellRow(int row) => row % 2 == 0;
+
+    public static int RowLength(int row) => IsSevenCellRow(row) ? 7 : 8;
+
+    /// <summary>Every cell as (index, place in its row, row), in index order.</summary>
+    public static IEnumerable<(int Index, int Place, int Row)> CellPlaces()
+    {
+        var i = 0;
+        for (var row = 0; row < RowCount; row++)
+            for (var place = 0; place < RowLength(row); place++)
+                yield return (i++, place, row);
+    }
+
+    public void StartBoard()
+    {
+        var built = new Cell[CellCount];
+        foreach (var (i, place, row) in CellPlaces())
+        {
+            var node = Scene.Instantiate(cellObj, Node);
+            node.LocalPosition = CellPosition(place, row);
+            var cell = node.GetComponent<Cell>()!;
+            cell.SetCell(i, place, row, IsSevenCellRow(row));
+            node.Name = $"Cell[{i:00}] {place}:{row}";
+            built[i] = cell;
+        }
+        cells = built;
+        // The moving piece flies above every cell.
+        piece?.SetAsLastSibling();
+        inputShield?.SetAsLastSibling();
+        GenerateDangerZone();
+        if (GameManager.instance!.bottomPlayerAI > 0) AI.AI.instance?.MakeMove();
+        UpdatePieces();
+    }
+
+    /// <summary>Redraws every piece but the two the move animation owns, restarting their idle animations.</summary>
+    public void UpdatePieces()
+    {
+        foreach (var cell in cells)
+        {
+            if (cell.index == notUpdateCellA || cell.index == notUpdateCellB) continue;
+            cell.Animate();
+            cell.DisplayPiece();
+        }
+        DisplayDangerPieces(false);
+    }
+
+    public void ToggleCoordinates()
+    {
+        displayedCoord = (displayedCoord + 1) % 4;
+        foreach (var cell in cells) cell.DisplayCoordinates(displayedCoord);
+    }
+
+    public void DisplaySel(int index)
+    {
+        if (lastSel != -1) cells[lastSel].DisplaySelector(false);
+        if (index != -1) cells[index].DisplaySelector(true);
+        lastSel = index;
+    }
+
+    public void DisplayMoveSelector(int cell, bool active) => cells[cell].DisplayMoveSelector(active);
+
+    public void DisplayMoveSelectors(IEnumerable<int> list, bool active)
+    {
+        foreach (var cell in list) DisplayMoveSelector(cell, active);
+    }
+
+    public void DisplayAttackSelector(int cell, bool active) => cells[cell].DisplayAttackSelector(active);
+
+    public void DisplayAttackSelectors(IEnumerable<int> list, bool active)
+    {
+        foreach (var cell in list) DisplayAttackSelector(cell, active);
+    }
+
+    public void DisplaySelector(int cell, bool active)
+    {
+        DisplayAttackSelector(cell, active);
+        DisplayMoveSelector(cell, active);
+    }
+
+    public void DisplaySelectors(IEnumerable<int> list, bool active)
+    {
+        foreach (var cell in list) DisplaySelector(cell, active);
+    }
+
+    /// <summary>Hides the move and attack markers; the selection ring and danger marks stay.</summary>
+    public void ClearAllSelectors()
+    {
+        foreach (var cell in cells)
+        {
+            cell.DisplayAttackSelector(false);
+            cell.DisplayMoveSelector(false);
+        }
+    }
+
+    /// <summary>
+    /// Marks the pieces of a human side to move that the other side could take. The argument is
+    /// kept for callers that pass one; it changes nothing.
+    /// </summary>
+    public void DisplayDangerPieces(bool display)
+    {
+        var gm = GameManager.instance!;
+        var (redReach, blueReach) = ReachLists();
+        var topHuman = gm.topPlayerTurn && gm.topPlayerAI == 0;
+        var bottomHuman = !gm.topPlayerTurn && gm.bottomPlayerAI == 0;
+        foreach (var cell in cells)
+        {
+            var side = cell.OcupiedSpace;
+            var threatened = (topHuman && side == 2 && redReach.Contains(cell.index))
+                || (bottomHuman && side == 1 && blueReach.Contains(cell.index));
+            cell.DisplayDangerArea(threatened);
+        }
+    }
+
+    public void GenerateDangerZone()
+    {
+        var (redReach, blueReach) = ReachLists();
+        foreach (var cell in cells)
+        {
+            cell.targetBlue = blueReach.Contains(cell.index);
+            cell.targetRed = redReach.Contains(cell.index);
+        }
+    }
+
+    /// <summary>Every cell some red (blue) piece can move to or capture on, in first-found order.</summary>
+    private (List<int> Red, List<int> Blue) ReachLists()
+    {
+        var board = GameManager.instance!.vBoard;
+        var red = new List<int>();
+        var blue = new List<int>();
+        foreach (var cell in cells)
+        {
+            var side = cell.OcupiedSpace;
+            if (side == 0) continue;
+            var reach = side == 1 ? red : blue;
+            foreach (var target in board.PossibleMoves(cell.index, side == 1))
+                if (!reach.Contains(target)) reach.Add(target);
+        }
+        return (red, blue);
+    }
+}

@@ -1,0 +1,245 @@
+using Riverhold.Engine;
+using Riverhold.Game.Audio;
+using Riverhold.Game.Board;
+using Riverhold.Game.Front;
+using Riverhold.Game.Rules;
+
+namespace Riverhold.Game.Flow;
+
+/// <summary>
+/// The running game: the seats, the rules-level board, whose turn it is and how many moves are
+/// left in it, the two clocks, the move history and undo, and the background in the colour of the
+/// side to move. One exists per game root.
+/// </summary>
+public sealed class GameManager : Component
+{
+    public const string MusicKey = "Music";
+    public const string AnimKey = "Anim";
+
+    public static GameManager? instance;
+
+    public bool battleAnimations;
+    public int topPlayerColor = 1;
+    public int bottomPlayerColor;
+    public int topPlayerAI;
+    public int bottomPlayerAI;
+    public bool topPlayerTurn;
+    public int movesLeft = 1;
+    public VirtualBoard vBoard = null!;
+    public Label? scoreBoard;
+    /// <summary>Newest move first.</summary>
+    public List<Move> history = new();
+    public Label? timerTop;
+    public Label? timerBot;
+    public Graphic? clockTop;
+    public Graphic? clockBot;
+    public int topMinutes;
+    public int topSeconds;
+    public int botMinutes;
+    public int botSeconds;
+    public AudioClip? clickSfx;
+    public AudioClip? attackSfx;
+    public AudioClip? settingsSfx;
+    public AudioClip? moveSfx;
+    public AudioSource? clickSound;
+    public Graphic? topBoard;
+    public Graphic? botBoard;
+    public float counterBot;
+    public float counterTop;
+    public Label? topUserName;
+    public Label? botUserName;
+
+    protected override void Awake()
+    {
+        instance = this;
+        VictoryConditions.instance = GetComponent<VictoryConditions>() ?? VictoryConditions.instance;
+
+        topPlayerColor = MainMenu.topColor;
+        bottomPlayerColor = MainMenu.bottomColor;
+        topPlayerAI = MainMenu.topAI;
+        bottomPlayerAI = MainMenu.bottomAI;
+
+        CreateBoard();
+        ChangeBg();
+        battleAnimations = PreferenceStore.GetInt(AnimKey) == 1;
+        topUserName?.Node.SetActive(false);
+        botUserName?.Node.SetActive(false);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
+    /// <summary>The player kind of the side to move: 0 human here, 1 to 3 computer, -1 online opponent.</summary>
+    public int SideToMoveKind => topPlayerTurn ? topPlayerAI : bottomPlayerAI;
+
+    public void CreateBoard()
+    {
+        vBoard = new VirtualBoard(FenTranslator.StringToTable(FenTranslator.defaultPositions));
+        var top = Skin(topPlayerColor).baseColor;
+        var bottom = Skin(bottomPlayerColor).baseColor;
+        if (topBoard != null) topBoard.Color = top;
+        if (clockTop != null) clockTop.Color = top;
+        if (botBoard != null) botBoard.Color = bottom;
+        if (clockBot != null) clockBot.Color = bottom;
+
+        if (MainMenu.timer <= 0)
+        {
+            clockTop?.Node.SetActive(false);
+            clockBot?.Node.SetActive(false);
+            return;
+        }
+        var (text, minutes) = MainMenu.timer switch
+        {
+            1 => ("03:00", 3),
+            2 => ("05:00", 5),
+            _ => ("10:00", 10),
+        };
+        if (timerTop != null) timerTop.Text = text;
+        if (timerBot != null) timerBot.Text = text;
+        topMinutes = botMinutes = minutes;
+        counterTop = counterBot = 1f;
+    }
+
+    protected override void Update() => TickClock(FrameClock.DeltaTime);
+
+    private void TickClock(float deltaTime)
+    {
+        if (MainMenu.timer <= 0) return;
+        // Behind an end-of-game screen the game is decided; a clock that kept running would count
+        // below zero and could only mislead.
+        if (VictoryConditions.instance?.IsGameOver == true) return;
+
+        var bottom = vBoard.redTurn;
+        ref var counter = ref bottom ? ref counterBot : ref counterTop;
+        ref var minutes = ref bottom ? ref botMinutes : ref topMinutes;
+        ref var seconds = ref bottom ? ref botSeconds : ref topSeconds;
+        if (counter > 0)
+        {
+            counter -= deltaTime;
+            return;
+        }
+        counter = 1f;
+        if (seconds == 0)
+        {
+            minutes--;
+            seconds = 60;
+        }
+        seconds--;
+        var label = bottom ? timerBot : timerTop;
+        if (label != null) label.Text = $"{minutes:00}:{seconds:00}";
+        if (minutes <= 0 && seconds <= 0) VictoryConditions.instance?.DisplayTimeOver();
+    }
+
+    /// <summary>0 empty, 1 a red piece, 2 any other code.</summary>
+    public int OcupiedSpace(int i)
+    {
+        var code = vBoard.pieces[i];
+        if (code == '0') return 0;
+        return Database.instance.boardData.redPieces.Contains(code) ? 1 : 2;
+    }
+
+    /// <summary>Counts a completed move (one that did not end the game) and hands the turn on when it is over.</summary>
+    public void NextTurn(int cell)
+    {
+        movesLeft--;
+        if (scoreBoard != null) scoreBoard.Text = ScoreText(vBoard);
+        if (movesLeft == 1)
+        {
+            vBoard.playedCell = cell;
+            if (SideToMoveKind > 0) AI.AI.instance?.MakeMove();
+        }
+        else if (movesLeft == 0)
+        {
+            EndTurn();
+        }
+        ChangeBg();
+    }
+
+    public static string ScoreText(VirtualBoard board) => $"Red: {board.redScore} / Blue:{board.blueScore}";
+
+    public void EndTurn()
+    {
+        movesLeft = 2;
+        vBoard.playedCell = -1;
+        topPlayerTurn = !topPlayerTurn;
+        if (SideToMoveKind > 0) AI.AI.instance?.MakeMove();
+    }
+
+    public void AddHistory(Move move) => history.Insert(0, move);
+
+    /// <summary>
+    /// Takes the newest move back, whoever made it. The restored turn state is read off the board
+    /// rather than stepped back, so an undo that lands while the move is still being shown (its
+    /// turn not yet counted) restores the same state as one after it, and an undo of a turn's last
+    /// move blocks the piece that made the turn's first move again.
+    /// </summary>
+    public void UndoMove()
+    {
+        if (history.Count == 0) return;
+
+        var move = history[0];
+        vBoard.UnmakeMove(move);
+        history.RemoveAt(0);
+
+        topPlayerTurn = !vBoard.redTurn;
+        var secondMoveOfTurn = vBoard.playerTurn is 2 or -2;
+        movesLeft = secondMoveOfTurn ? 1 : 2;
+        vBoard.playedCell = secondMoveOfTurn && history.Count > 0 ? MoveManager.UsedCell(history[0]) : -1;
+
+        AI.AI.instance?.StopAllCoroutines();
+        var board = Board.Board.instance;
+        if (board != null)
+        {
+            // Not just its routines: an animation stopped before its landing would leave the board
+            // refusing presses with two cells hidden.
+            board.StopAnimations();
+            board.UpdatePieces();
+        }
+        MoveManager.instance?.SelectCell(-1);
+        if (scoreBoard != null) scoreBoard.Text = ScoreText(vBoard);
+        ChangeBg();
+
+        if (SideToMoveKind > 0) AI.AI.instance?.MakeMove();
+    }
+
+    public void ChangeBg() =>
+        Camera.BackgroundColor = Skin(topPlayerTurn ? topPlayerColor : bottomPlayerColor).baseColor;
+
+    /// <summary>Shows both name labels, each in its side's colour, for an online game.</summary>
+    public void SetUserNames()
+    {
+        ShowName(topUserName, topPlayerAI, topPlayerColor);
+        ShowName(botUserName, bottomPlayerAI, bottomPlayerColor);
+    }
+
+    private void ShowName(Label? label, int kind, int color)
+    {
+        if (label == null) return;
+        label.Node.SetActive(true);
+        label.Color = Skin(color).baseColor;
+        label.Text = PreferenceStore.GetString(kind == -1 ? "AdversaryName" : "Username");
+    }
+
+    public void BackToMain() => SceneStateManager.instance?.GoToMainMenu();
+
+    public void ClickSound()
+    {
+        if (clickSound == null) return;
+        clickSound.Clip = clickSfx;
+        if (PreferenceStore.GetInt(MusicKey) == 1) clickSound.Play();
+    }
+
+    public void AttackSound() => PlayEffect(attackSfx);
+    public void SettingSound() => PlayEffect(settingsSfx);
+    public void MoveSound() => PlayEffect(moveSfx);
+
+    private void PlayEffect(AudioClip? clip)
+    {
+        if (clickSound != null) clickSound.Clip = clip;
+        if (clip != null) SoundManager.Instance?.PlaySound(clip.Name);
+    }
+
+    public static SkinSet Skin(int index) => Database.instance.skinsList[index];
+}

@@ -1,0 +1,84 @@
+using Riverhold.Engine;
+using Riverhold.Game.Board;
+
+namespace Riverhold.Game.Flow;
+
+/// <summary>
+/// Turns presses on the board into cell selections for a human playing at this device, shows the
+/// piece information button while a piece is selected, and lets Esc back out of a panel or a selection.
+/// </summary>
+public sealed class InputManager : Component
+{
+    public static InputManager? instance;
+
+    /// <summary>The cell the pointer entered last, as the cells report it.</summary>
+    public Cell? highlightedCell;
+    public Node? pieceInfo;
+    public Node? pieceInfoButton;
+    /// <summary>Panels Esc closes, the topmost first (the end-of-game screen is not one of them).</summary>
+    public Node[] closablePanels = [];
+
+    protected override void Awake() => instance = this;
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
+    protected override void Update()
+    {
+        if (Input.KeyPressed(Key.Escape)) Escape();
+        if (Input.PrimaryPressed && !Ui.IsPointerOverInterface()) SelectCell();
+    }
+
+    public void SelectCell()
+    {
+        var board = Board.Board.instance;
+        var game = GameManager.instance;
+        var moves = MoveManager.instance;
+        if (board == null || game == null || moves == null) return;
+        if (board.movingAnimation) return;
+        // The last reported cell only counts while the pointer is still on it: a press beside the
+        // board must not select the cell the pointer crossed on its way there.
+        if (highlightedCell == null || highlightedCell.IsDestroyed || !highlightedCell.Node.Contains(Input.PointerPosition)) return;
+        if (game.SideToMoveKind != 0) return;
+        var index = highlightedCell.index;
+        if (index == game.vBoard.playedCell) return;
+        if (index == moves.selectedCell)
+        {
+            moves.SelectCell(-1);
+            pieceInfoButton?.SetActive(false);
+            return;
+        }
+        if (moves.selectedCell == -1 && highlightedCell.OcupiedSpace != (game.topPlayerTurn ? 2 : 1)) return;
+        moves.SelectCell(index);
+        pieceInfoButton?.SetActive(moves.selectedCell != -1);
+    }
+
+    /// <summary>Opens the information panel on the selected piece's kind; with nothing selected it does nothing.</summary>
+    public void DisplayPieceInfo()
+    {
+        var game = GameManager.instance;
+        var selected = MoveManager.instance?.selectedCell ?? -1;
+        if (game == null || selected == -1 || pieceInfo == null) return;
+        pieceInfo.SetActive(true);
+        pieceInfo.SetAsLastSibling();
+        pieceInfo.GetComponent<PieceDisplay>()?.UpdatePiece(char.ToUpperInvariant(game.vBoard.pieces[selected]));
+    }
+
+    /// <summary>Closes the topmost open panel; with none open, cancels the selection.</summary>
+    public void Escape()
+    {
+        foreach (var panel in closablePanels)
+        {
+            if (!panel.ActiveSelf) continue;
+            panel.SetActive(false);
+            return;
+        }
+        var moves = MoveManager.instance;
+        // A computer's selection is half of a move in progress; only a human's may be dropped.
+        if (moves == null || moves.selectedCell == -1 || GameManager.instance?.SideToMoveKind != 0) return;
+        moves.SelectCell(-1);
+        pieceInfoButton?.SetActive(false);
+    }
+}

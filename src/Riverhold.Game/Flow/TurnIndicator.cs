@@ -1,0 +1,31 @@
+using Riverhold.Engine;
+using Riverhold.Game.Rules;
+
+namespace Riverhold.Game.Flow;
+
+/// <summary>A short line that says whose turn it is and how many moves are left in it, in the side's colour.</summary>
+public sealed class TurnIndicator : Component
+{
+    public Label? label;
+
+    protected override void Update()
+    {
+        var game = GameManager.instance;
+        if (label == null || game == null) return;
+        label.Text = TurnText(game, VictoryConditions.instance?.IsGameOver == true);
+        label.Color = GameManager.Skin(game.topPlayerTurn ? game.topPlayerColor : game.bottomPlayerColor).detail1;
+    }
+
+    public static string TurnText(GameManager game, bool gameOver)
+    {
+        if (gameOver) return "Game over";
+        var side = game.topPlayerTurn ? "Blue" : "Red";
+        var moves = game.movesLeft == 1 ? "1 move left" : $"{game.movesLeft} moves left";
+        return game.SideToMoveKind switch
+        {
+            > 0 => $"{side} (computer) is thinking — {moves}",
+            < 0 => $"Waiting for {side} — {moves}",
+            _ => $"{side} to move — {moves}",
+        };
+    }
+}

@@ -1,0 +1,121 @@
+using Riverhold.Engine;
+using Riverhold.Game.Flow;
+using Riverhold.Game.Front;
+
+namespace Riverhold.Game.Rules;
+
+/// <summary>
+/// The end-of-game screens: victory, time over and forfeit share one panel, a picture pair chosen
+/// for the reason and tinted with a side's colour, and may switch the music to an end tune.
+/// </summary>
+public partial class VictoryConditions
+{
+    public AudioSource? music;
+    public AudioClip? victoryMusic;
+    public AudioClip? defeatMusic;
+    public Node? victoryScreen;
+    public Image? victoryScreenImage;
+    public Image? victoryColor;
+    public Texture?[] victoryScreens = [];
+    /// <summary>Who has won, in words, over the pictures.</summary>
+    public Label? victoryTitle;
+    /// <summary>How the game ended, in words, under the pictures.</summary>
+    public Label? victoryText;
+
+    /// <summary>The end-of-game screen is up: the game is decided and every display operation does nothing.</summary>
+    public bool IsGameOver => victoryScreen?.ActiveSelf == true;
+
+    protected override void OnDestroy()
+    {
+        // The game root's rules object goes with the root; the persistent one takes over again.
+        if (instance == this) instance = Scene.FindComponent<VictoryConditions>() ?? this;
+    }
+
+    public void DisplayVictory()
+    {
+        if (!OpenScreen()) return;
+        // Table order: a later set flag replaces the pictures and restarts the tune.
+        if (topPawnVictory) ShowWin(4, top: true, tintTop: false, "Red has no pawns or soldiers left");
+        if (topMedicVictory) ShowWin(0, top: true, tintTop: false, "Red's last angel has fallen");
+        if (topKingVictory) ShowWin(2, top: true, tintTop: false, "Blue stands on Red's king cell");
+        if (topSoldierVictory) ShowWin(6, top: true, tintTop: true, "Every blue pawn has crossed the river");
+        if (botPawnVictory) ShowWin(4, top: false, tintTop: true, "Blue has no pawns or soldiers left");
+        if (botMedicVictory) ShowWin(0, top: false, tintTop: true, "Blue's last angel has fallen");
+        if (botKingVictory) ShowWin(2, top: false, tintTop: true, "Red stands on Blue's king cell");
+        if (botSoldierVictory) ShowWin(6, top: false, tintTop: false, "Every red pawn has crossed the river");
+    }
+
+    public void DisplayTimeOver()
+    {
+        if (!OpenScreen()) return;
+        var game = GameManager.instance!;
+        var bottomRanOut = game.vBoard.redTurn;
+        ShowPictures(8, tintTop: !bottomRanOut);
+        SetText(Winner(bottomRanOut), bottomRanOut ? "Red's time is over" : "Blue's time is over");
+    }
+
+    /// <summary>The player of side <paramref name="top"/> has gone; the other side wins.</summary>
+    public void DisplayForfeit(bool top)
+    {
+        if (!OpenScreen()) return;
+        ShowPictures(10, tintTop: top);
+        SetText(Winner(!top), top ? "Blue has left the game" : "Red has left the game");
+        SwapMusic(!top);
+    }
+
+    /// <summary>The forfeit button: the local human gives up (between two humans, the one to move).</summary>
+    public void DisplayForfeit()
+    {
+        if (!OpenScreen()) return;
+        var game = GameManager.instance!;
+        var kindToMove = game.topPlayerTurn ? game.topPlayerAI : game.bottomPlayerAI;
+        var topGivesUp = kindToMove == 0 ? game.topPlayerTurn : !game.topPlayerTurn;
+        ShowPictures(10, tintTop: topGivesUp);
+        SetText(Winner(!topGivesUp), topGivesUp ? "Blue gives up" : "Red gives up");
+        SwapMusic(!topGivesUp);
+    }
+
+    /// <summary>Plays the victory tune when the winner is a human here, the defeat tune otherwise.</summary>
+    public void SwapMusic(bool topVictory)
+    {
+        if (PreferenceStore.GetInt(GameManager.MusicKey) != 1 || music == null) return;
+        var game = GameManager.instance!;
+        var winnerKind = topVictory ? game.topPlayerAI : game.bottomPlayerAI;
+        music.Clip = winnerKind == 0 ? victoryMusic : defeatMusic;
+        music.Play();
+    }
+
+    private bool OpenScreen()
+    {
+        if (victoryScreen == null || IsGameOver) return false;
+        victoryScreen.SetActive(true);
+        victoryScreen.SetAsLastSibling();
+        return true;
+    }
+
+    private void ShowWin(int pair, bool top, bool tintTop, string reason)
+    {
+        ShowPictures(pair, tintTop);
+        SetText(Winner(top), reason);
+        SwapMusic(top);
+    }
+
+    private static string Winner(bool top) => top ? "Blue wins" : "Red wins";
+
+    private void ShowPictures(int pair, bool tintTop)
+    {
+        // A screen wired without its twelve pictures still shows its caption and tint.
+        var pictures = pair + 1 < victoryScreens.Length;
+        if (victoryScreenImage != null && pictures) victoryScreenImage.Sprite = victoryScreens[pair];
+        if (victoryColor == null) return;
+        if (pictures) victoryColor.Sprite = victoryScreens[pair + 1];
+        var game = GameManager.instance!;
+        victoryColor.Color = GameManager.Skin(tintTop ? game.topPlayerColor : game.bottomPlayerColor).baseColor;
+    }
+
+    private void SetText(string title, string reason)
+    {
+        if (victoryTitle != null) victoryTitle.Text = title;
+        if (victoryText != null) victoryText.Text = reason;
+    }
+}

@@ -1,0 +1,99 @@
+using Xunit.Abstractions;
+
+namespace Riverhold.App.Tests;
+
+/// <summary>The real program, run as a player would start it.</summary>
+public sealed class ProgramRunTests : IDisposable
+{
+    private readonly ITestOutputHelper _output;
+    private readonly string _home = Directory.CreateTempSubdirectory("riverhold-app-").FullName;
+
+    public ProgramRunTests(ITestOutputHelper output) => _output = output;
+
+    public void Dispose() => Directory.Delete(_home, recursive: true);
+
+    private static readonly Dictionary<string, string?> NoDisplay = new() { ["DISPLAY"] = null };
+
+    [Theory]
+    [InlineData("--bogus")]
+    [InlineData("--frames", "ten")]
+    [InlineData("--frames")]
+    [InlineData("--headless", "--screenshot", "x.png")]
+    public void A_wrong_command_line_prints_the_usage_and_exits_2(params string[] args)
+    {
+        var run = AppProcess.Run(_home, NoDisplay, args);
+        Assert.Equal(2, run.ExitCode);
+        Assert.Contains("Usage: Riverhold", run.Stderr);
+        Assert.Contains("--frames N", run.Stderr);
+    }
+
+    [Fact]
+    public void A_headless_run_steps_the_game_for_the_frames_asked_and_exits_0()
+    {
+        var run = AppProcess.Run(_home, NoDisplay, "--headless", "--frames", "30", "--stats");
+        Assert.True(run.ExitCode == 0, run.Stderr);
+        Assert.Contains("Frames: 30;", run.Stdout);
+        Assert.True(File.Exists(Path.Combine(_home, "riverhold.log")));
+
+        AppProcess.Run(_home, NoDisplay, "--headless", "--frames", "1");
+        Assert.True(File.Exists(Path.Combine(_home, "riverhold.previous.log")), "the first run's log was not kept");
+    }
+
+    [Fact]
+    public void A_broken_catalogue_gives_one_error_line_without_a_stack_trace_and_exit_code_1()
+    {
+        var content = Directory.CreateDirectory(Path.Combine(_home, "content")).FullName;
+        File.WriteAllText(Path.Combine(content, "catalogue.json"), "{ \"pieceList\": [ { \"id\": ");
+
+        var run = AppProcess.Run(_home, new Dictionary<string, string?> { ["RIVERHOLD_CONTENT"] = content }, "--frames", "5");
+
+        Assert.Equal(1, run.ExitCode);
+        var line = Assert.Single(run.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("Riverhold cannot start: ", line);
+        Assert.Contains("catalogue.json", line);
+        // Stack frames look like "   at Namespace.Type.Method(...)".
+        Assert.DoesNotContain("   at ", run.Stdout + run.Stderr);
+        Assert.Contains("   at ", File.ReadAllText(Path.Combine(_home, "riverhold.log")));
+    }
+
+    [Fact]
+    public void Without_a_display_the_window_cannot_open_and_the_program_says_so()
+    {
+        var run = AppProcess.Run(_home, NoDisplay, "--frames", "5");
+        Assert.Equal(1, run.ExitCode);
+        Assert.Contains("Riverhold cannot start: cannot open a window", run.Stderr);
+    }
+
+    [Fact]
+    public void The_window_draws_the_menu_and_saves_it_as_a_screenshot()
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            _output.WriteLine("Skipped: no display (run under xvfb-run, as .ci/run does).");
+            return;
+        }
+        var shot = Path.Combine(_home, "menu.png");
+
+        // Past the intro (about 6 s), so the menu itself is on screen.
+        var run = AppProcess.Run(_home, new Dictionary<string, string?>(), "--frames", "420", "--screenshot", shot, "--stats");
+        _output.WriteLine(run.Stdout);
+
+        Assert.True(run.ExitCode == 0, run.Stderr);
+        var image = PngImage.Read(shot);
+        Assert.Equal((1080, 1920), (image.Width, image.Height));
+
+        var counts = new Dictionary<(byte, byte, byte), int>();
+        var bright = 0;
+        for (var y = 0; y < image.Height; y += 2)
+        for (var x = 0; x < image.Width; x += 2)
+        {
+            var (r, g, b, _) = image.Pixel(x, y);
+            counts[(r, g, b)] = counts.GetValueOrDefault((r, g, b)) + 1;
+            if (Math.Max(r, Math.Max(g, b)) > 200) bright++;
+        }
+        var total = counts.Values.Sum();
+        Assert.True(counts.Count >= 32, $"only {counts.Count} colours");
+        Assert.True(counts.Values.Max() < total * 0.9, "one colour covers nearly the whole frame");
+        Assert.True(bright > total / 200, $"only {bright} bright pixels of {total}");
+    }
+}

@@ -1,0 +1,98 @@
+using System.Runtime.InteropServices;
+using Riverhold.Engine;
+using Riverhold.Engine.Raylib;
+using Xunit.Abstractions;
+
+namespace Riverhold.App.Tests;
+
+/// <summary>
+/// The real audio device, played into ALSA's null device (a sound card that discards what it gets),
+/// so everything short of the speaker runs on a machine without sound.
+/// </summary>
+public sealed partial class RaylibAudioDeviceTests : IDisposable
+{
+    private readonly ITestOutputHelper _output;
+    private readonly string _alsaConfig = Path.Combine(Path.GetTempPath(), $"riverhold-alsa-{Guid.NewGuid():N}.conf");
+    private readonly IAudioDevice _previous = Audio.Device;
+
+    public RaylibAudioDeviceTests(ITestOutputHelper output)
+    {
+        _output = output;
+        File.WriteAllText(_alsaConfig, "pcm.!default {\n  type null\n}\n");
+        // The native library reads the process environment, which Environment.SetEnvironmentVariable does not change on Unix.
+        setenv("ALSA_CONFIG_PATH", _alsaConfig, 1);
+    }
+
+    public void Dispose()
+    {
+        (Audio.Device as IDisposable)?.Dispose();
+        Audio.Device = _previous;
+        unsetenv("ALSA_CONFIG_PATH");
+        File.Delete(_alsaConfig);
+    }
+
+    [LibraryImport("libc", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int setenv(string name, string value, int overwrite);
+
+    [LibraryImport("libc", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int unsetenv(string name);
+
+    /// <summary>The device, or none (and a note) when ALSA is missing and there is nothing to play into.</summary>
+    private RaylibAudioDevice? OpenDevice()
+    {
+        Audio.Device = RaylibAudioDevice.Open();
+        if (Audio.Device is RaylibAudioDevice device) return device;
+        _output.WriteLine("Skipped: ALSA is not installed, so there is no null device to play into.");
+        return null;
+    }
+
+    private static AudioSource Source(AudioClip clip) => new Node("Sound").AddComponent<AudioSource>(s => s.Clip = clip);
+
+    [Fact]
+    public void Sources_of_one_clip_overlap_and_stop_independently()
+    {
+        if (OpenDevice() is not { } device) return;
+        // Long enough to outlast the test: the null device consumes sound far faster than real time.
+        var samples = Enumerable.Range(0, 44100 * 120).Select(i => MathF.Sin(i * 0.05f) * 1.5f).ToArray();
+        var clip = new AudioClip("tone", samples);
+        var first = Source(clip);
+        var second = Source(clip);
+        var empty = Source(new AudioClip("empty", []));
+
+        first.Play();
+        second.Play();
+        second.Volume = 0.3f;
+        empty.Play();
+
+        Assert.Equal(2, device.VoiceCount);
+        Assert.True(device.IsHeard(first) && device.IsHeard(second));
+
+        first.Play();   // starting again replaces its own voice, not the other's
+        Assert.Equal(2, device.VoiceCount);
+
+        first.Stop();
+        Assert.False(device.IsHeard(first));
+        Assert.True(device.IsHeard(second));
+        second.Stop();
+        Assert.Equal(0, device.VoiceCount);
+    }
+
+    [Fact]
+    public void A_looping_source_is_started_again_when_its_sound_runs_out_and_a_plain_one_is_not()
+    {
+        if (OpenDevice() is not { } device) return;
+        // Ten seconds: on the null device that runs out in tens of milliseconds, yet outlasts the checks.
+        var clip = new AudioClip("blip", new float[441000]);
+        var looping = Source(clip);
+        looping.Loop = true;
+        var plain = Source(clip);
+        looping.Play();
+        plain.Play();
+
+        Assert.True(SpinWait.SpinUntil(() => !device.IsHeard(looping) && !device.IsHeard(plain), TimeSpan.FromSeconds(30)));
+        device.Update();
+
+        Assert.True(device.IsHeard(looping));
+        Assert.False(device.IsHeard(plain));
+    }
+}

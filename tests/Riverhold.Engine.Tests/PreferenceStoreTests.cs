@@ -1,0 +1,82 @@
+using System.Text.Json;
+
+namespace Riverhold.Engine.Tests;
+
+public sealed class PreferenceStoreTests : SceneTest
+{
+    private readonly TempFolder _folder = new();
+
+    public override void Dispose()
+    {
+        PreferenceStore.UseMemory();
+        _folder.Dispose();
+        base.Dispose();
+    }
+
+    private string StoreFile => _folder.File(PreferenceStore.FileName);
+
+    [Fact]
+    public void Keys_never_written_read_as_defaults()
+    {
+        PreferenceStore.Open(_folder.Path);
+        Assert.False(PreferenceStore.HasKey("Music"));
+        Assert.Equal(0, PreferenceStore.GetInt("Music"));
+        Assert.Equal("", PreferenceStore.GetString("Username"));
+        Assert.Equal(7, PreferenceStore.GetInt("Rank", 7));
+        Assert.False(File.Exists(StoreFile));
+    }
+
+    [Fact]
+    public void Values_survive_reopening_and_each_write_leaves_a_complete_file_and_no_temporary()
+    {
+        PreferenceStore.Open(_folder.Path);
+        PreferenceStore.SetInt("Music", 1);
+        PreferenceStore.SetString("Username", "Ana \"the\" Bold");
+        PreferenceStore.SetInt("Rank", 3);
+        PreferenceStore.SetInt("Rank", 4);
+
+        using (var doc = JsonDocument.Parse(File.ReadAllText(StoreFile)))
+            Assert.Equal(4, doc.RootElement.GetProperty("Rank").GetInt32());
+        Assert.Equal(new[] { StoreFile }, Directory.GetFiles(_folder.Path));
+
+        PreferenceStore.UseMemory();
+        PreferenceStore.Open(_folder.Path);
+        Assert.Equal(1, PreferenceStore.GetInt("Music"));
+        Assert.Equal("Ana \"the\" Bold", PreferenceStore.GetString("Username"));
+        Assert.Equal(4, PreferenceStore.GetInt("Rank"));
+        Assert.Equal("", PreferenceStore.GetString("Rank"));
+    }
+
+    [Theory]
+    [InlineData("{ \"Music\": 1, ")]
+    [InlineData("[1, 2, 3]")]
+    [InlineData("")]
+    [InlineData("null")]
+    public void A_corrupt_file_gives_defaults_and_one_warning_and_is_kept_beside_the_new_one(string content)
+    {
+        File.WriteAllText(StoreFile, content);
+        using var log = Log.Capture();
+
+        PreferenceStore.Open(_folder.Path);
+        PreferenceStore.SetInt("Anim", 1);
+
+        Assert.Single(log.Lines);
+        Assert.Equal(LogLevel.Warning, log.Lines[0].Level);
+        Assert.Equal(0, PreferenceStore.GetInt("Music"));
+        var aside = Assert.Single(Directory.GetFiles(_folder.Path, PreferenceStore.FileName + ".corrupt-*"));
+        Assert.Equal(content, File.ReadAllText(aside));
+        Assert.Contains(aside, log.Lines[0].Message);
+    }
+
+    [Fact]
+    public void A_second_corrupt_file_in_the_same_second_does_not_replace_the_first()
+    {
+        File.WriteAllText(StoreFile, "first {");
+        PreferenceStore.Open(_folder.Path);
+        File.WriteAllText(StoreFile, "second {");
+        PreferenceStore.Open(_folder.Path);
+
+        var kept = Directory.GetFiles(_folder.Path, "*.corrupt-*").Select(File.ReadAllText).OrderBy(t => t);
+        Assert.Equal(new[] { "first {", "second {" }, kept);
+    }
+}

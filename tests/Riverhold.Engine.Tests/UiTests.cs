@@ -1,0 +1,156 @@
+using System.Numerics;
+
+namespace Riverhold.Engine.Tests;
+
+public sealed class UiTests : SceneTest
+{
+    private readonly List<string> _clicks = new();
+
+    private Button ButtonAt(Node parent, string name, float x, float y) =>
+        Box(parent, name, x, y).AddComponent<Button>(b => b.OnClick = () => _clicks.Add(name));
+
+    [Fact]
+    public void A_tap_presses_only_the_topmost_widget_under_the_pointer()
+    {
+        var canvas = Root("Canvas");
+        ButtonAt(canvas, "Below", 100, 100);
+        ButtonAt(canvas, "Above", 120, 120);
+
+        Host.Tap(new Vector2(115, 115));
+        Host.Tap(new Vector2(60, 60));
+        Host.Tap(new Vector2(500, 500));
+
+        Assert.Equal(new[] { "Above", "Below" }, _clicks);
+    }
+
+    [Fact]
+    public void An_image_drawn_above_a_button_blocks_it_and_one_that_ignores_the_pointer_does_not()
+    {
+        var canvas = Root("Canvas");
+        ButtonAt(canvas, "Play", 100, 100);
+        var cover = Box(canvas, "Cover", 100, 100, 400, 400);
+        var image = cover.AddComponent<Image>();
+
+        Host.Tap(new Vector2(100, 100));
+        Assert.Empty(_clicks);
+
+        image.RaycastTarget = false;
+        Host.Tap(new Vector2(100, 100));
+        Assert.Equal(new[] { "Play" }, _clicks);
+
+        cover.SetActive(false);
+        image.RaycastTarget = true;
+        Host.Tap(new Vector2(100, 100));
+        Assert.Equal(new[] { "Play", "Play" }, _clicks);
+    }
+
+    [Fact]
+    public void Holding_the_button_presses_once_and_a_non_interactable_button_ignores_taps()
+    {
+        var canvas = Root("Canvas");
+        var button = ButtonAt(canvas, "Hold", 100, 100);
+        Host.MoveTo(new Vector2(100, 100));
+        Host.Hold(true);
+        Host.Frames(10);
+        Host.Hold(false);
+        Assert.Single(_clicks);
+
+        button.Interactable = false;
+        Host.Tap(button.Node);
+        button.Click();
+        Assert.Single(_clicks);
+    }
+
+    [Theory]
+    [InlineData(100, 100, true)]   // the image
+    [InlineData(400, 100, true)]   // the button
+    [InlineData(700, 100, false)]  // a world sprite is not interface
+    [InlineData(900, 900, false)]  // nothing
+    public void Pointer_over_interface_counts_widgets_and_pointer_catching_images(float x, float y, bool over)
+    {
+        var canvas = Root("Canvas");
+        Box(canvas, "Panel", 100, 100).AddComponent<Image>();
+        ButtonAt(canvas, "Button", 400, 100);
+        Box(canvas, "Cell", 700, 100).AddComponent<SpriteRenderer>();
+
+        Host.MoveTo(new Vector2(x, y));
+
+        Assert.Equal(over, Ui.IsPointerOverInterface());
+    }
+
+    private sealed class EnterCounter : Component, IPointerEnterHandler
+    {
+        public int Entries;
+        public void OnPointerEnter() => Entries++;
+    }
+
+    [Fact]
+    public void Pointer_enter_fires_once_per_entry_and_only_for_the_topmost_cell()
+    {
+        var board = Root("Board");
+        var a = Box(board, "A", 100, 100).AddComponent<EnterCounter>();
+        var b = Box(board, "B", 150, 100).AddComponent<EnterCounter>();
+
+        Host.MoveTo(new Vector2(80, 100));
+        Host.Frames(5);
+        Host.MoveTo(new Vector2(90, 100));
+        Assert.Equal((1, 0), (a.Entries, b.Entries));
+
+        Host.MoveTo(new Vector2(120, 100));   // both contain it; B is drawn above
+        Assert.Equal((1, 1), (a.Entries, b.Entries));
+
+        Host.MoveTo(new Vector2(500, 500));
+        Host.MoveTo(new Vector2(80, 100));
+        Assert.Equal((2, 1), (a.Entries, b.Entries));
+    }
+
+    [Fact]
+    public void A_toggle_flips_on_each_tap_shows_its_mark_and_reports_changes()
+    {
+        var canvas = Root("Canvas");
+        var node = Box(canvas, "Music", 100, 100);
+        var mark = node.AddChild("Check");
+        var changes = new List<bool>();
+        var toggle = node.AddComponent<Toggle>(t => { t.Mark = mark; t.OnValueChanged = changes.Add; });
+        toggle.SetIsOnWithoutNotify(true);
+        Assert.True(mark.ActiveSelf);
+
+        Host.Tap(node);
+        Assert.False(toggle.IsOn);
+        Assert.False(mark.ActiveSelf);
+        Host.Tap(node);
+
+        Assert.Equal(new[] { false, true }, changes);
+        Assert.True(mark.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_text_input_edits_only_while_focused_and_reports_the_end_of_the_edit()
+    {
+        var canvas = Root("Canvas");
+        var field = Box(canvas, "Username", 300, 100, 400, 80);
+        var display = field.AddChild("Text").AddComponent<Label>();
+        var ended = new List<string>();
+        var input = field.AddComponent<TextInput>(t => { t.Display = display; t.MaxLength = 5; t.OnEndEdit = ended.Add; });
+        ButtonAt(canvas, "Elsewhere", 300, 600);
+
+        Host.Type("ignored");
+        Assert.Equal("", input.Text);
+
+        Host.Tap(field);
+        Assert.True(input.Focused);
+        Host.Type("Ana\u0007bellee");   // control characters are dropped, the rest is cut to the limit
+        Assert.Equal("Anabe", input.Text);
+        Assert.Equal("Anabe|", display.Text);
+        Host.PressKey(Key.Backspace);
+        Host.PressKey(Key.Enter);
+        Assert.False(input.Focused);
+        Assert.Equal("Anab", display.Text);
+
+        Host.Tap(field);
+        Host.Type("x");
+        Host.Tap(new Vector2(300, 600));
+        Assert.Equal(new[] { "Anab", "Anabx" }, ended);
+        Assert.Equal(new[] { "Elsewhere" }, _clicks);
+    }
+}

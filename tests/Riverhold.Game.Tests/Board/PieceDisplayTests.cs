@@ -1,0 +1,158 @@
+using Riverhold.Engine;
+using Riverhold.Game.Board;
+using Riverhold.Game.Rules;
+
+namespace Riverhold.Game.Tests.Board;
+
+public class PieceDisplayTests
+{
+    private readonly HeadlessHost _host = new();
+    private readonly Node _panel;
+    private readonly PieceDisplay _display;
+
+    public PieceDisplayTests()
+    {
+        Scene.Reset();
+        PreferenceStore.UseMemory();
+        Scene.AddRoot(RulesSetup.LoadDefault());
+        var root = Scene.AddRoot(new Node("Game"));
+        _panel = PieceDisplayBuilder.Build(root);
+        _display = _panel.GetComponent<PieceDisplay>()!;
+        _panel.SetActive(true);
+        _host.Frames(1);
+    }
+
+    private PieceData Shown => Database.instance.GetPieceData(_display.piecesList[_display.currentPiece])!;
+
+    private static string ActiveLetters(Node row) => string.Concat(row.Children.Where(c => c.ActiveSelf).Select(c => c.Name));
+
+    [Fact]
+    public void OpensOnTheFirstKindWithItsPlaceAmongAllKinds()
+    {
+        Assert.Equal(0, _display.currentPiece);
+        Assert.Equal(11, _display.piecesList.Length);
+        Assert.Equal($"{Shown.fullName} (1/11)", _display.pieceName.Text);
+    }
+
+    [Fact]
+    public void PagingWrapsAroundBothEnds()
+    {
+        _display.UpdatePiece(10);
+        _display.ChangePiece(true);
+        Assert.Equal(0, _display.currentPiece);
+        _display.ChangePiece(false);
+        Assert.Equal(10, _display.currentPiece);
+        Assert.EndsWith("(11/11)", _display.pieceName.Text);
+    }
+
+    [Fact]
+    public void ThePanelsButtonsPageAndClose()
+    {
+        _host.Tap(_panel.Find("Card/Next")!);
+        Assert.Equal(1, _display.currentPiece);
+        _host.Tap(_panel.Find("Card/Previous")!);
+        _host.Tap(_panel.Find("Card/Previous")!);
+        Assert.Equal(10, _display.currentPiece);
+        _host.Tap(_panel.Find("Card/PromotionButton")!);
+        Assert.Equal(_display.promotion, _display.currentPiece);
+        _host.Tap(_panel.Find("Card/DemotionButton")!);
+        Assert.Equal(_display.demotion, _display.currentPiece);
+        _host.Tap(_panel.Find("Close")!);
+        Assert.False(_panel.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData('P')]
+    [InlineData('K')]
+    [InlineData('W')]
+    [InlineData('B')]
+    public void CaptureIconsShowWhatTheKindTakesAndWhatTakesIt(char id)
+    {
+        _display.UpdatePiece(id);
+        var kind = Database.instance.GetPieceData(id)!;
+        var order = _display.piecesList;
+        Assert.Equal(string.Concat(order.Where(c => kind.canKill.Contains(c))), ActiveLetters(_display.kills));
+        Assert.Equal(string.Concat(order.Where(c => Database.instance.GetPieceData(c)!.canKill.Contains(id))), ActiveLetters(_display.diesTo));
+        Assert.True(_display.kills.Parent!.ActiveSelf);
+    }
+
+    [Fact]
+    public void ShownIconsCloseUpAroundTheMiddle()
+    {
+        _display.UpdatePiece('P');
+        _host.Frames(1);
+        var xs = _display.kills.Children.Where(c => c.ActiveSelf).Select(c => c.LocalPosition.X).ToArray();
+        Assert.True(xs.Length > 1);
+        Assert.Equal(0f, xs.Sum(), 2);
+        var gaps = xs.Zip(xs.Skip(1), (a, b) => MathF.Round(b - a, 2)).Distinct().ToArray();
+        Assert.Single(gaps);
+    }
+
+    [Fact]
+    public void TheMedicsPanelHasNoCaptureSectionButStillShowsWhoTakesIt()
+    {
+        _display.UpdatePiece('M');
+        Assert.False(_display.kills.Parent!.ActiveSelf);
+        Assert.Contains('P', ActiveLetters(_display.diesTo));
+        _display.UpdatePiece('K');
+        Assert.True(_display.kills.Parent!.ActiveSelf);
+    }
+
+    [Fact]
+    public void TheLinesReadAsWritten()
+    {
+        _display.UpdatePiece('A');
+        Assert.Equal("Archer (" + (_display.piecesList.IndexOf('A') + 1) + "/11)", _display.pieceName.Text);
+        Assert.Equal("Movement: 1", _display.move.Text);
+        Assert.Equal("Attack: 2 - 3", _display.atk.Text);
+        Assert.Equal("Promotion: This piece turns into a Ranger when it crosses the river.", _display.pro.Text);
+
+        _display.UpdatePiece('S');
+        Assert.Equal("Demotion: This piece turns into a Pawn when crosses back to it's side of the board.", _display.dem.Text);
+        // A kind that does not promote shows no promotion line, not the last kind's.
+        Assert.Equal("", _display.pro.Text);
+        _display.UpdatePiece('K');
+        Assert.Equal("", _display.dem.Text);
+    }
+
+    [Theory]
+    [InlineData('A', new[] { 2, 8 })]
+    [InlineData('B', new[] { 4 })]
+    [InlineData('M', new[] { 0, 3, 8 })]
+    [InlineData('W', new[] { 0, 2, 9 })]
+    [InlineData('R', new[] { 1, 6 })]
+    [InlineData('D', new[] { 3, 7 })]
+    [InlineData('K', new[] { 5 })]
+    public void AbilityIconsFollowTheKindsProperties(char id, int[] shown)
+    {
+        _display.UpdatePiece(id);
+        var active = Enumerable.Range(0, 10).Where(i => _display.abilities[i].ActiveSelf);
+        Assert.Equal(shown, active);
+    }
+
+    [Fact]
+    public void ALetterNotInThePageListChangesNothing()
+    {
+        _display.UpdatePiece('K');
+        var name = _display.pieceName.Text;
+        _display.UpdatePiece('X');
+        Assert.Equal(name, _display.pieceName.Text);
+        Assert.Equal('K', _display.piecesList[_display.currentPiece]);
+    }
+
+    [Fact]
+    public void ThePictureShowsTheFirstFrameOfEachLayerAndHidesMissingLayers()
+    {
+        var knight = Database.instance.GetPieceData('K')!;
+        knight.baseSprite = [new Texture("k-base", 1, 1)];
+        knight.colorSprite = [new Texture("k-color", 1, 1)];
+        knight.detailSprite = [new Texture("k-detail", 1, 1)];
+        knight.detail2Sprite = [];
+        _display.UpdatePiece('K');
+        var picture = _display.mainPiece;
+        Assert.Equal("k-base", picture.GetComponent<Image>()!.Sprite!.Name);
+        Assert.Equal("k-color", picture.Child(0).GetComponent<Image>()!.Sprite!.Name);
+        Assert.True(picture.Child(1).ActiveSelf);
+        Assert.False(picture.Child(2).ActiveSelf);
+    }
+}

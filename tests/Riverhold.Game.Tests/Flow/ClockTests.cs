@@ -1,0 +1,90 @@
+using Riverhold.Engine;
+using Riverhold.Game.Rules;
+
+namespace Riverhold.Game.Tests.Flow;
+
+public class ClockTests
+{
+    [Theory]
+    [InlineData(1, "03:00")]
+    [InlineData(2, "05:00")]
+    [InlineData(3, "10:00")]
+    [InlineData(7, "10:00")]
+    public void OnlyTheClockOfTheSideToMoveRuns(int choice, string start)
+    {
+        var t = GameTable.Start(timer: choice);
+        Assert.Equal(start, t.Game.timerTop!.Text);
+        Assert.Equal(start, t.Game.timerBot!.Text);
+
+        t.Host.Seconds(1.1);
+
+        var minutes = int.Parse(start[..2]);
+        Assert.Equal($"{minutes - 1:00}:59", t.Game.timerBot.Text);
+        Assert.Equal(start, t.Game.timerTop.Text);
+    }
+
+    [Fact]
+    public void EveryShownSecondLastsASecondPlusUpToAFrame()
+    {
+        var t = GameTable.Start(timer: 1);
+        t.Host.Seconds(10);
+        Assert.Equal("02:51", t.Game.timerBot!.Text);
+        t.Host.Seconds(0.4);
+        Assert.Equal("02:50", t.Game.timerBot.Text);
+    }
+
+    [Fact]
+    public void TheOtherClockStartsWhenTheTurnEndingMoveIsMade()
+    {
+        var t = GameTable.Start(timer: 1);
+        t.Tap(37);
+        t.Tap(45);
+        // The board already names blue while the opening move is still flying.
+        t.Host.Seconds(1.1);
+        Assert.Equal("02:59", t.Game.timerTop!.Text);
+    }
+
+    [Fact]
+    public void WithoutAClockBothFacesAreHidden()
+    {
+        var t = GameTable.Start(timer: 0);
+        Assert.False(t.Game.clockTop!.Node.ActiveInHierarchy);
+        Assert.False(t.Game.clockBot!.Node.ActiveInHierarchy);
+        t.Host.Seconds(2);
+        Assert.Equal(0, t.Game.botMinutes);
+    }
+
+    [Fact]
+    public void TheClockReachingZeroShowsTimeOverForTheSideToMoveAndThenStops()
+    {
+        var t = GameTable.Start(timer: 1);
+        t.Game.botMinutes = 0;
+        t.Game.botSeconds = 2;
+
+        t.Host.Seconds(3.1);
+
+        Assert.True(t.Victory.IsGameOver);
+        Assert.Equal("00:00", t.Game.timerBot!.Text);
+        Assert.Same(t.Victory.victoryScreens[8], t.Victory.victoryScreenImage!.Sprite);
+        Assert.Same(t.Victory.victoryScreens[9], t.Victory.victoryColor!.Sprite);
+        Assert.Equal(Database.instance.skinsList[0].baseColor, t.Victory.victoryColor.Color);
+        Assert.Equal(("Blue wins", "Red's time is over"), (t.Victory.victoryTitle!.Text, t.Victory.victoryText!.Text));
+        Assert.False(t.Victory.music!.IsPlaying);
+        t.Host.Seconds(3);
+        Assert.Equal("00:00", t.Game.timerBot.Text);
+        Assert.Equal((0, 0), (t.Game.botMinutes, t.Game.botSeconds));
+    }
+
+    [Fact]
+    public void BothClocksStopOnceAnEndScreenShows()
+    {
+        var t = GameTable.Start(timer: 2);
+        t.Host.Seconds(1.1);
+        t.Tap("ForfeitButton");
+        var shown = (t.Game.timerBot!.Text, t.Game.timerTop!.Text);
+
+        t.Host.Seconds(5);
+
+        Assert.Equal(shown, (t.Game.timerBot.Text, t.Game.timerTop.Text));
+    }
+}

@@ -1,0 +1,135 @@
+using Riverhold.Engine;
+using Riverhold.Game.Rules;
+
+namespace Riverhold.Game.Tests.Flow;
+
+public class EndScreenTests
+{
+    private static Color Scheme(int i) => Database.instance.skinsList[i].baseColor;
+
+    public static TheoryData<string, int, bool, bool> Flags => new()
+    {
+        // flag, picture pair, tinted with the top player's colour, the top player has won
+        { nameof(VictoryConditions.topPawnVictory), 4, false, true },
+        { nameof(VictoryConditions.topMedicVictory), 0, false, true },
+        { nameof(VictoryConditions.topKingVictory), 2, false, true },
+        { nameof(VictoryConditions.topSoldierVictory), 6, true, true },
+        { nameof(VictoryConditions.botPawnVictory), 4, true, false },
+        { nameof(VictoryConditions.botMedicVictory), 0, true, false },
+        { nameof(VictoryConditions.botKingVictory), 2, true, false },
+        { nameof(VictoryConditions.botSoldierVictory), 6, false, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Flags))]
+    public void EachVictoryRuleShowsItsPicturesTintAndTune(string flag, int pair, bool tintTop, bool topWon)
+    {
+        // The winner is a human, the loser a computer: the victory tune marks the human's win.
+        var t = GameTable.Start(bottomAI: topWon ? 1 : 0, topAI: topWon ? 0 : 1);
+        SetFlag(t.Victory, flag);
+
+        t.Victory.DisplayVictory();
+
+        Assert.True(t.Victory.IsGameOver);
+        Assert.Same(t.Victory.victoryScreens[pair], t.Victory.victoryScreenImage!.Sprite);
+        Assert.Same(t.Victory.victoryScreens[pair + 1], t.Victory.victoryColor!.Sprite);
+        Assert.Equal(Scheme(tintTop ? 1 : 0), t.Victory.victoryColor.Color);
+        Assert.Same(t.Victory.victoryMusic, t.Victory.music!.Clip);
+        Assert.True(t.Victory.music.IsPlaying);
+    }
+
+    [Fact]
+    public void AComputersWinPlaysTheDefeatTune()
+    {
+        var t = GameTable.Start(topAI: 2);
+        t.Victory.topMedicVictory = true;
+        t.Victory.DisplayVictory();
+        Assert.Same(t.Victory.defeatMusic, t.Victory.music!.Clip);
+    }
+
+    [Fact]
+    public void TheLastSetFlagInTableOrderStaysOnScreen()
+    {
+        var t = GameTable.Start();
+        t.Victory.topKingVictory = true;
+        t.Victory.botPawnVictory = true;
+        t.Victory.DisplayVictory();
+        Assert.Same(t.Victory.victoryScreens[4], t.Victory.victoryScreenImage!.Sprite);
+        Assert.Equal(Scheme(1), t.Victory.victoryColor!.Color);
+    }
+
+    [Fact]
+    public void WithMusicOffTheTuneNeverChanges()
+    {
+        var t = GameTable.Start();
+        PreferenceStore.SetInt("Music", 0);
+        t.Victory.botMedicVictory = true;
+        t.Victory.DisplayVictory();
+        Assert.Null(t.Victory.music!.Clip);
+        Assert.False(t.Victory.music.IsPlaying);
+    }
+
+    [Fact]
+    public void OnceTheScreenIsUpEveryFurtherDisplayChangesNothing()
+    {
+        var t = GameTable.Start();
+        t.Victory.botKingVictory = true;
+        t.Victory.DisplayVictory();
+        var shown = (t.Victory.victoryScreenImage!.Sprite, t.Victory.victoryColor!.Color, t.Victory.victoryTitle!.Text, t.Victory.victoryText!.Text);
+        t.Victory.music!.Stop();
+
+        t.Victory.DisplayTimeOver();
+        t.Victory.DisplayForfeit();
+        t.Victory.DisplayForfeit(true);
+        t.Victory.DisplayVictory();
+
+        Assert.Equal(shown, (t.Victory.victoryScreenImage.Sprite, t.Victory.victoryColor.Color, t.Victory.victoryTitle.Text, t.Victory.victoryText.Text));
+        Assert.False(t.Victory.music.IsPlaying);
+    }
+
+    [Theory]
+    [InlineData(0, 0, false, false)]  // two humans: the one to move gives up (red opens)
+    [InlineData(0, 0, true, true)]
+    [InlineData(0, 1, true, false)]   // the computer is to move: the human at the bottom gives up
+    [InlineData(1, 0, false, true)]
+    public void TheForfeitButtonGivesUpForTheLocalHuman(int bottomAI, int topAI, bool topToMove, bool topGivesUp)
+    {
+        var t = GameTable.Start(bottomAI: bottomAI, topAI: topAI);
+        t.Game.topPlayerTurn = topToMove;
+
+        t.Tap("ForfeitButton");
+
+        Assert.True(t.Victory.IsGameOver);
+        Assert.Same(t.Victory.victoryScreens[10], t.Victory.victoryScreenImage!.Sprite);
+        Assert.Equal(Scheme(topGivesUp ? 1 : 0), t.Victory.victoryColor!.Color);
+        Assert.Equal(topGivesUp ? ("Red wins", "Blue gives up") : ("Blue wins", "Red gives up"), (t.Victory.victoryTitle!.Text, t.Victory.victoryText!.Text));
+        var winnerIsHuman = (topGivesUp ? bottomAI : topAI) == 0;
+        Assert.Same(winnerIsHuman ? t.Victory.victoryMusic : t.Victory.defeatMusic, t.Victory.music!.Clip);
+    }
+
+    [Fact]
+    public void ADepartedPlayersForfeitTintsWithTheirSideAndCrownsTheOther()
+    {
+        var t = GameTable.Start();
+        t.Victory.DisplayForfeit(true);
+        Assert.Equal(Scheme(1), t.Victory.victoryColor!.Color);
+        Assert.Same(t.Victory.victoryMusic, t.Victory.music!.Clip);
+    }
+
+    [Fact]
+    public void TheEndScreenKeepsPressesOffTheBoardAndUndo()
+    {
+        var t = GameTable.Start();
+        t.Play(37, 45);
+        t.Tap("ForfeitButton");
+
+        t.Host.Tap(t.Board.cells[52].Node);
+        t.Host.Tap(t.Root.Find("Canvas/UndoButton")!);
+
+        Assert.Equal(-1, t.Moves.selectedCell);
+        Assert.Single(t.Game.history);
+    }
+
+    private static void SetFlag(VictoryConditions v, string flag) =>
+        typeof(VictoryConditions).GetField(flag)!.SetValue(v, true);
+}

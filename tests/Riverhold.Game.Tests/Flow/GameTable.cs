@@ -1,0 +1,99 @@
+using Riverhold.Engine;
+using Riverhold.Game.Audio;
+using Riverhold.Game.Flow;
+using Riverhold.Game.Front;
+using Riverhold.Game.MatchLog;
+using Riverhold.Game.Rules;
+using Riverhold.Game.Scenes;
+using Riverhold.Game.Tests.Rules;
+using BoardView = Riverhold.Game.Board.Board;
+
+namespace Riverhold.Game.Tests.Flow;
+
+/// <summary>
+/// A game root in the live scene, played through the same input path a window feeds: taps on the
+/// real cells and buttons, the clock stepped at 60 frames a second.
+/// </summary>
+internal sealed class GameTable
+{
+    public static readonly string[] MoveSounds = ["Click_CheckMate", "Click_Check", "Click_Piece_Move", "Click_Piece_Capture"];
+
+    public readonly HeadlessHost Host = new();
+
+    public GameManager Game => GameManager.instance!;
+    public MoveManager Moves => MoveManager.instance!;
+    public InputManager Pointer => InputManager.instance!;
+    public BoardView Board => BoardView.instance!;
+    public VictoryConditions Victory => VictoryConditions.instance;
+    public Node Root { get; private set; } = null!;
+
+    /// <summary>
+    /// Builds a game with the given seats and clock. A picture (see <see cref="BoardPicture"/>)
+    /// replaces the start position before the board view first draws; red is then to make the
+    /// single opening move.
+    /// </summary>
+    public static GameTable Start(int bottomAI = 0, int topAI = 0, int timer = 0, bool battleAnimations = false,
+        string? picture = null, MatchLogSettings? matchLog = null)
+    {
+        Scene.Reset();
+        PreferenceStore.UseMemory();
+        PreferenceStore.SetInt("Music", 1);
+        PreferenceStore.SetInt("Anim", battleAnimations ? 1 : 0);
+        var system = Scene.AddRoot(RulesSetup.LoadDefault());
+        if (matchLog != null) MatchLogBuilder.Attach(system, matchLog);
+        Scene.AddRoot(SoundRecorder.Build());
+        MainMenu.bottomAI = bottomAI;
+        MainMenu.topAI = topAI;
+        MainMenu.bottomColor = 0;
+        MainMenu.topColor = 1;
+        MainMenu.timer = timer;
+
+        var table = new GameTable();
+        table.Root = Scene.AddRoot(GameRoot.Build());
+        if (picture != null) table.Game.vBoard = BoardPicture.Board(picture);
+        table.Host.Frames(1);
+        return table;
+    }
+
+    /// <summary>A fresh run's match log, once its start-up download has been read.</summary>
+    public static MoveTrackerManager StartMatchLog(MatchLogSettings settings, LogCapture log)
+    {
+        Scene.Reset();
+        var manager = MatchLogBuilder.Attach(Scene.AddRoot(new Node("System")), settings);
+        var host = new HeadlessHost();
+        Assert.True(host.Until(() => log.Lines.Any(l => l.Message.StartsWith("Match log download failed") || l.Message.Contains("softmerge-inner"))));
+        host.Frames(2);
+        return manager;
+    }
+
+    public Node Button(string name) => Scene.Find(name) ?? throw new InvalidOperationException($"no active \"{name}\"");
+
+    public void Tap(int cell) => Host.Tap(Board.cells[cell].Node);
+
+    public void Tap(string button) => Host.Tap(Button(button));
+
+    /// <summary>Taps the piece, then the destination, then lets the move land.</summary>
+    public void Play(int from, int to)
+    {
+        Assert.Contains(to, Game.vBoard.PossibleMoves(from, Game.vBoard.redTurn));
+        Tap(from);
+        Tap(to);
+        Land();
+    }
+
+    /// <summary>Runs frames until the move just executed has started flying (after a cut-in, if any) and landed.</summary>
+    public void Land()
+    {
+        Assert.True(RunWhile(() => !Board.movingAnimation, 4), "the move never started");
+        Assert.True(RunWhile(() => Board.movingAnimation, 6), "the move never landed");
+    }
+
+    /// <summary>Runs frames while the condition holds, at most <paramref name="seconds"/>; true when it stopped holding.</summary>
+    public bool RunWhile(Func<bool> condition, double seconds)
+    {
+        for (var i = 0; i < seconds * 60 && condition(); i++) Host.Frames();
+        return !condition();
+    }
+
+    public (bool Top, int MovesLeft, int PlayedCell) TurnState => (Game.topPlayerTurn, Game.movesLeft, Game.vBoard.playedCell);
+}

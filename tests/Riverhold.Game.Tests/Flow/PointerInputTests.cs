@@ -1,0 +1,180 @@
+using System.Numerics;
+using Riverhold.Engine;
+using Riverhold.Game.Board;
+
+namespace Riverhold.Game.Tests.Flow;
+
+public class PointerInputTests
+{
+    private static bool InfoButtonShown => Scene.Find("InfoButton") != null;
+
+    [Theory]
+    [InlineData(45, false)]  // empty
+    [InlineData(52, false)]  // blue's pawn while red is to move
+    [InlineData(37, true)]   // red's own pawn
+    public void WithNothingSelectedOnlyAnOwnPieceIsTaken(int cell, bool taken)
+    {
+        var t = GameTable.Start();
+        t.Tap(cell);
+        Assert.Equal(taken ? cell : -1, t.Moves.selectedCell);
+        Assert.Equal(taken, InfoButtonShown);
+        Assert.Equal(taken ? t.Game.vBoard.PossibleMoves(cell, true) : [], t.Moves.validMoveList);
+    }
+
+    [Fact]
+    public void ASecondPressOnTheSelectedPieceCancelsIt()
+    {
+        var t = GameTable.Start();
+        t.Tap(37);
+        t.Tap(37);
+        Assert.Equal(-1, t.Moves.selectedCell);
+        Assert.False(InfoButtonShown);
+    }
+
+    [Fact]
+    public void AnInvalidDestinationKeepsTheSelectionAndAValidOneMoves()
+    {
+        var t = GameTable.Start();
+        t.Tap(37);
+        t.Tap(60);
+        Assert.Equal(37, t.Moves.selectedCell);
+        Assert.True(InfoButtonShown);
+        Assert.Empty(t.Game.history);
+
+        t.Tap(39);
+        Assert.Equal(39, t.Moves.selectedCell);
+
+        t.Tap(40);
+        Assert.Equal(-1, t.Moves.selectedCell);
+        Assert.False(InfoButtonShown);
+        Assert.Single(t.Game.history);
+    }
+
+    [Fact]
+    public void PressesDuringAFlightChangeNothing()
+    {
+        var t = GameTable.Start();
+        t.Tap(37);
+        t.Tap(45);
+        Assert.True(t.Board.movingAnimation);
+        t.Tap(52);
+        Assert.Equal(-1, t.Moves.selectedCell);
+    }
+
+    [Fact]
+    public void PressesDuringTheComputersTurnChangeNothing()
+    {
+        var t = GameTable.Start(topAI: 1);
+        t.Play(37, 45);
+        Assert.True(t.Game.topPlayerTurn);
+        // The computer is still in its pause before it selects anything.
+        t.Tap(54);
+        Assert.Equal(-1, t.Moves.selectedCell);
+    }
+
+    [Fact]
+    public void ThePieceThatMovedFirstCanNeitherBeSelectedNorSwitchedTo()
+    {
+        var t = GameTable.Start();
+        t.Play(37, 45);
+        t.Play(52, 53);
+
+        t.Tap(53);
+        Assert.Equal(-1, t.Moves.selectedCell);
+
+        t.Tap(54);
+        t.Tap(53);
+        Assert.Equal(54, t.Moves.selectedCell);
+    }
+
+    [Fact]
+    public void APressOverAnOpenPanelNeverReachesTheCellBeneath()
+    {
+        var t = GameTable.Start();
+        t.Tap("OptionsButton");
+        var panel = t.Pointer.closablePanels[0];
+        Assert.True(panel.ActiveInHierarchy);
+        var covered = t.Board.cells.First(c => panel.Contains(c.Node.WorldPosition) && c.OcupiedSpace == 1);
+
+        t.Host.Tap(covered.Node.WorldPosition);
+
+        Assert.Equal(-1, t.Moves.selectedCell);
+    }
+
+    [Fact]
+    public void APressBesideTheBoardDoesNotSelectTheLastCellThePointerCrossed()
+    {
+        var t = GameTable.Start();
+        t.Host.MoveTo(t.Board.cells[37].Node.WorldPosition);
+        Assert.Same(t.Board.cells[37], t.Pointer.highlightedCell);
+
+        t.Host.Tap(OffTheCells(t));
+
+        Assert.Equal(-1, t.Moves.selectedCell);
+    }
+
+    [Fact]
+    public void TheInfoButtonOpensThePanelOnTheSelectedKind()
+    {
+        var t = GameTable.Start();
+        t.Tap(37);
+        t.Tap("InfoButton");
+        Assert.True(t.Pointer.pieceInfo!.ActiveInHierarchy);
+        var display = t.Pointer.pieceInfo.GetComponent<PieceDisplay>()!;
+        Assert.Equal(display.piecesList.IndexOf('P'), display.currentPiece);
+    }
+
+    [Fact]
+    public void TheInfoOperationWithNothingSelectedDoesNothing()
+    {
+        var t = GameTable.Start();
+        t.Pointer.DisplayPieceInfo();
+        Assert.False(t.Pointer.pieceInfo!.ActiveSelf);
+    }
+
+    [Fact]
+    public void EscapeClosesTheTopPanelFirstThenCancelsTheSelection()
+    {
+        var t = GameTable.Start();
+        t.Tap(37);
+        t.Tap("OptionsButton");
+
+        t.Host.PressKey(Key.Escape);
+        Assert.False(t.Pointer.closablePanels[0].ActiveSelf);
+        Assert.Equal(37, t.Moves.selectedCell);
+
+        t.Host.PressKey(Key.Escape);
+        Assert.Equal(-1, t.Moves.selectedCell);
+        Assert.False(InfoButtonShown);
+    }
+
+    [Fact]
+    public void EscapeLeavesTheEndScreenUp()
+    {
+        var t = GameTable.Start();
+        t.Tap("ForfeitButton");
+        t.Host.PressKey(Key.Escape);
+        Assert.True(t.Victory.IsGameOver);
+    }
+
+    private static Vector2 OffTheCells(GameTable t)
+    {
+        for (var y = 300f; y < 1700f; y += 10)
+        for (var x = 10f; x < 1070f; x += 10)
+        {
+            var p = new Vector2(x, y);
+            if (t.Board.cells.All(c => !c.Node.Contains(p)) && !OverInterface(p)) return p;
+        }
+        throw new InvalidOperationException("no free spot beside the cells");
+    }
+
+    private static bool OverInterface(Vector2 p)
+    {
+        var hit = false;
+        Scene.VisitActive(n =>
+        {
+            if (n.Size != default && n.Contains(p) && n.Components.Any(c => c is Widget || c is Graphic { RaycastTarget: true })) hit = true;
+        });
+        return hit;
+    }
+}

@@ -1,0 +1,33 @@
+using Riverhold.Engine;
+using Riverhold.Game.Audio;
+using Riverhold.Game.Scenes;
+
+namespace Riverhold.Game.Tests.Flow;
+
+/// <summary>A sound effects player that knows every name the game asks for and lets a test see what it played.</summary>
+internal static class SoundRecorder
+{
+    private static readonly string[] Names =
+        [.. GameTable.MoveSounds, GameRoot.PickUpEffect, GameRoot.ClickEffect, GameRoot.AttackEffect, GameRoot.SettingsEffect];
+
+    public static Node Build()
+    {
+        var node = new Node("Sounds");
+        node.AddComponent<SoundManager>(m =>
+        {
+            m._soundSources = Names.Select(n => new AudioClip(n, new float[441])).ToArray();
+            m._soundVolumes = Names.Select(_ => 1f).ToArray();
+        });
+        return node;
+    }
+
+    /// <summary>The effects played so far (each lives ten seconds), oldest first.</summary>
+    public static List<string> Played() =>
+        SoundManager.Instance!.Node.Children
+            .Select(c => c.GetComponent<AudioSource>()?.Clip?.Name)
+            .OfType<string>()
+            .ToList();
+
+    /// <summary>The move sounds among them: at most one per executed move.</summary>
+    public static List<string> MoveSoundsPlayed() => Played().Where(GameTable.MoveSounds.Contains).ToList();
+}

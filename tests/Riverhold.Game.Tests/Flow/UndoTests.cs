@@ -1,0 +1,157 @@
+using Riverhold.Engine;
+using Riverhold.Game.Flow;
+
+namespace Riverhold.Game.Tests.Flow;
+
+public class UndoTests
+{
+    [Fact]
+    public void UndoWithNothingPlayedChangesNothing()
+    {
+        var t = GameTable.Start();
+        var before = t.Game.vBoard.ToStringTable();
+        t.Tap("UndoButton");
+        Assert.Equal((false, 1, -1), t.TurnState);
+        Assert.Equal(before, t.Game.vBoard.ToStringTable());
+    }
+
+    [Fact]
+    public void UndoOfTheOpeningMoveRestoresTheStart()
+    {
+        var t = GameTable.Start();
+        var start = t.Game.vBoard.ToStringTable();
+        t.Play(37, 45);
+
+        t.Tap("UndoButton");
+
+        Assert.Equal((false, 1, -1), t.TurnState);
+        Assert.Equal(start, t.Game.vBoard.ToStringTable());
+        Assert.Empty(t.Game.history);
+        Assert.True(t.Game.vBoard.redTurn);
+        t.Play(37, 45);
+        Assert.Equal((true, 2, -1), t.TurnState);
+    }
+
+    [Fact]
+    public void UndoOfATurnsFirstMoveGivesTheSideAFreshTurn()
+    {
+        var t = GameTable.Start();
+        t.Play(37, 45);
+        t.Play(52, 53);
+        Assert.Equal((true, 1, 53), t.TurnState);
+
+        t.Tap("UndoButton");
+
+        Assert.Equal((true, 2, -1), t.TurnState);
+        Assert.Equal('P', t.Game.vBoard.pieces[52]);
+        // The piece that had moved may move again as the turn's first move.
+        t.Play(52, 53);
+        Assert.Equal((true, 1, 53), t.TurnState);
+    }
+
+    [Fact]
+    public void UndoOfATurnsLastMoveBlocksTheTurnsFirstMoverAgain()
+    {
+        var t = GameTable.Start();
+        t.Play(37, 45);
+        t.Play(52, 53);
+        t.Play(59, 51);
+        Assert.Equal((false, 2, -1), t.TurnState);
+
+        t.Tap("UndoButton");
+
+        Assert.Equal((true, 1, 53), t.TurnState);
+        t.Tap(53);
+        Assert.Equal(-1, t.Moves.selectedCell);
+        t.Play(59, 51);
+        Assert.Equal((false, 2, -1), t.TurnState);
+    }
+
+    public static TheoryData<string, bool, int, int> InFlight => new()
+    {
+        { "during the flight", false, 37, 45 },
+        // The opening capture of blue's pawn on 52 needs a pawn next to it: 45 after 37-45 and a blue pass.
+        { "during the cut-in", true, 45, 52 },
+    };
+
+    [Theory]
+    [MemberData(nameof(InFlight))]
+    public void UndoWhileAMoveIsShownLeavesTheBoardUsable(string when, bool battleAnimations, int from, int to)
+    {
+        var t = GameTable.Start(battleAnimations: battleAnimations);
+        if (battleAnimations)
+        {
+            t.Play(37, 45);
+            t.Play(54, 55);
+            t.Play(57, 58);
+        }
+        var state = t.TurnState;
+        var position = t.Game.vBoard.ToStringTable();
+        var played = t.Game.history.Count;
+
+        t.Tap(from);
+        t.Tap(to);
+        t.Host.Frames(battleAnimations ? 30 : 2);
+        Assert.Equal(played + 1, t.Game.history.Count);
+        Assert.Equal(!battleAnimations, t.Board.movingAnimation);
+
+        t.Tap("UndoButton");
+
+        Assert.False(t.Board.movingAnimation, when);
+        Assert.Equal((-1, -1), (t.Board.notUpdateCellA, t.Board.notUpdateCellB));
+        Assert.Equal(state, t.TurnState);
+        Assert.Equal(position, t.Game.vBoard.ToStringTable());
+        Assert.Equal(played, t.Game.history.Count);
+        // The abandoned move never completes its turn later on.
+        t.Host.Seconds(4);
+        Assert.Equal(state, t.TurnState);
+        t.Play(from, to);
+        Assert.Equal(played + 1, t.Game.history.Count);
+    }
+
+    [Fact]
+    public void UndoAtTheStartOfTheHumansTurnMakesTheComputerPlayItsMoveAgain()
+    {
+        var t = GameTable.Start(topAI: 1);
+        t.Play(37, 45);
+        Assert.True(t.RunWhile(() => t.Game.topPlayerTurn, 10));
+        Assert.Equal(3, t.Game.history.Count);
+
+        t.Tap("UndoButton");
+
+        Assert.Equal((true, 1), (t.Game.topPlayerTurn, t.Game.movesLeft));
+        Assert.Equal(MoveManager.UsedCell(t.Game.history[0]), t.Game.vBoard.playedCell);
+        Assert.True(t.RunWhile(() => t.Game.topPlayerTurn, 10), "the computer did not replay its move");
+        Assert.Equal(3, t.Game.history.Count);
+    }
+
+    [Fact]
+    public void UndoWhileTheComputerThinksStopsItsMove()
+    {
+        var t = GameTable.Start(topAI: 1);
+        t.Tap(37);
+        t.Tap(45);
+        t.Land();
+        Assert.True(t.Game.topPlayerTurn);
+
+        t.Tap("UndoButton");
+        t.Host.Seconds(3);
+
+        Assert.Empty(t.Game.history);
+        Assert.Equal((false, 1, -1), t.TurnState);
+    }
+
+    [Fact]
+    public void UndoClearsTheSelectionAndHidesTheInfoButton()
+    {
+        var t = GameTable.Start();
+        t.Play(37, 45);
+        t.Tap(52);
+        Assert.NotNull(Scene.Find("InfoButton"));
+
+        t.Tap("UndoButton");
+
+        Assert.Equal(-1, t.Moves.selectedCell);
+        Assert.Null(Scene.Find("InfoButton"));
+    }
+}
