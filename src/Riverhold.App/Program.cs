@@ -6,6 +6,7 @@ namespace Riverhold.App;
 internal static class Program
 {
     public const string LogFileName = "riverhold.log";
+    public const string PreviousLogExtension = ".previous.log";
 
     private static int Main(string[] args)
     {
@@ -27,7 +28,7 @@ internal static class Program
     private static int Run(AppOptions options)
     {
         PreferenceStore.Open();
-        Log.OpenFile(Path.Combine(PreferenceStore.DefaultDirectory(), LogFileName));
+        OpenLogFile();
         RaylibHost? host = null;
         try
         {
@@ -67,6 +68,21 @@ internal static class Program
             (Audio.Device as IDisposable)?.Dispose();
             Audio.Device = new SilentAudioDevice();
         }
+    }
+
+    /// <summary>Opens this run's log file, keeping the previous run's beside it so a crash report survives a restart.</summary>
+    private static void OpenLogFile()
+    {
+        var path = Path.Combine(PreferenceStore.DefaultDirectory(), LogFileName);
+        try
+        {
+            if (File.Exists(path)) File.Move(path, Path.ChangeExtension(path, PreviousLogExtension), overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Losing the old log is no reason not to start; the new one overwrites it.
+        }
+        Log.OpenFile(path);
     }
 
     /// <summary>One line for the player; the stack trace goes to the log file only.</summary>

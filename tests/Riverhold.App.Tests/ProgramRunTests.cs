@@ -34,6 +34,9 @@ public sealed class ProgramRunTests : IDisposable
         Assert.True(run.ExitCode == 0, run.Stderr);
         Assert.Contains("Frames: 30;", run.Stdout);
         Assert.True(File.Exists(Path.Combine(_home, "riverhold.log")));
+
+        AppProcess.Run(_home, NoDisplay, "--headless", "--frames", "1");
+        Assert.True(File.Exists(Path.Combine(_home, "riverhold.previous.log")), "the first run's log was not kept");
     }
 
     [Fact]

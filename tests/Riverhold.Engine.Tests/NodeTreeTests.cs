@@ -89,4 +89,21 @@ public sealed class NodeTreeTests : SceneTest
         Assert.Equal(new[] { "Root", "B", "A" }, order);
         Assert.Equal(1, a.SiblingIndex);
     }
+
+    [Fact]
+    public void A_root_moved_under_another_node_runs_once_per_frame_and_goes_with_its_new_parent()
+    {
+        var panel = Root("Panel");
+        var probe = panel.AddComponent<Probe>();
+        var canvas = Root("Canvas");
+        canvas.AddChild(panel);
+
+        Host.Frames();
+        Assert.Equal(1, probe.Updates);
+        Assert.Equal(new[] { canvas }, Scene.Roots);
+
+        Scene.Destroy(canvas);
+        Host.Frames();
+        Assert.True(probe.IsDestroyed);
+    }
 }

@@ -95,6 +95,8 @@ public sealed class Node
 
     public Node AddChild(Node child)
     {
+        // A root moved under another node stops being a root, or it would run and draw twice.
+        if (child.IsRoot) Scene.RemoveRoot(child);
         child.Parent?._children.Remove(child);
         child.Parent = this;
         _children.Add(child);

@@ -21,6 +21,12 @@ public static class Scene
         return node;
     }
 
+    internal static void RemoveRoot(Node node)
+    {
+        _roots.Remove(node);
+        node.IsRoot = false;
+    }
+
     /// <summary>Builds a fresh copy of a template (a function that builds a node tree) under <paramref name="parent"/>, or as a root.</summary>
     public static Node Instantiate(Func<Node> template, Node? parent = null)
     {
@@ -96,7 +102,7 @@ public static class Scene
         Input.EndFrame();
     }
 
-    private static void Guard(Component c, Action a)
+    internal static void Guard(Component c, Action a)
     {
         try { a(); }
         catch (Exception e)
@@ -149,7 +155,7 @@ public static class Scene
     {
         if (node.IsDestroyed) return;
         MarkDestroyed(node);
-        if (node.IsRoot) { _roots.Remove(node); node.IsRoot = false; }
+        if (node.IsRoot) RemoveRoot(node);
         node.DetachFromParent();
     }
 

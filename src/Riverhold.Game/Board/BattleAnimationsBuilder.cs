@@ -1,5 +1,6 @@
 using System.Numerics;
 using Riverhold.Engine;
+using Riverhold.Game.Art;
 using Riverhold.Game.Rules;
 
 namespace Riverhold.Game.Board;
@@ -12,7 +13,12 @@ namespace Riverhold.Game.Board;
 public static class BattleAnimationsBuilder
 {
     public static readonly Vector2 FighterSize = new(560f, 560f);
-    public static readonly Vector2 GroupSize = new(760f, 640f);
+    public static readonly Vector2 GroupSize = new(720f, 720f);
+    public static readonly Vector2 EffectSize = new(820f, 820f);
+
+    /// <summary>The three backdrop pairs in the order the cut-in indexes them: field, river row, castle.</summary>
+    public static Texture?[] Backdrops() =>
+        Enumerable.Range(0, 6).Select(i => UiArt.Backdrop(i / 2, i % 2)).ToArray();
 
     public static Node Build(Node parent, Texture?[]? backgrounds = null)
     {
@@ -30,10 +36,15 @@ public static class BattleAnimationsBuilder
 
         var effect = panel.AddChild("AttackEffect", Vector2.Zero, Vector2.Zero);
         var animator = effect.AddComponent<Animator>();
+        var picture = effect.AddChild("Frame", Vector2.Zero, EffectSize).AddComponent<Image>(i => i.RaycastTarget = false);
         effect.AddComponent<AttackEffect>(e =>
         {
             e.animator = animator;
-            foreach (var kind in Database.instance.pieceList) e.looks[kind.fullName] = AttackEffect.LookOf(kind);
+            e.picture = picture;
+            // Painted on a kind's first attack rather than with the game root.
+            e.framesOf = name => Array.Find(Database.instance.pieceList, k => k.fullName == name) is { } kind
+                ? Enumerable.Range(0, UiArt.AttackEffectFrames).Select(f => UiArt.AttackEffect(kind.id, f)).ToArray()
+                : [];
         });
         effect.SetActive(false);
         panel.SetActive(false);
@@ -45,7 +56,7 @@ public static class BattleAnimationsBuilder
             b.botSprite = bottom;
             b.bg = bg;
             b.bgColor = bgColor;
-            b.backgrounds = backgrounds ?? new Texture?[6];
+            b.backgrounds = backgrounds ?? Backdrops();
             b.attackAnim = effect;
             b.attackAnimController = animator;
         });

@@ -24,14 +24,18 @@ public sealed partial class Board
     public Node? inputShield;
 
     private Coroutine? _delayedStart;
+    /// <summary>The used cell of the move being shown, until it lands.</summary>
+    private int? _unlanded;
 
     /// <summary>Starts showing a move; the game board still holds the position before it.</summary>
     public void MovePiece(int from, int to, int usedCell)
     {
+        LandAbandonedMove();
         var gm = GameManager.instance!;
         var display = gm.vBoard.pieces[from];
         var team = gm.OcupiedSpace(from);
         StopAllCoroutines();
+        _unlanded = usedCell;
         var attack = gm.vBoard.pieces[to] != '0';
         var ranged = attack && (Database.instance.GetPieceData(display)?.rangedAttack ?? false);
         if (gm.battleAnimations && attack)
@@ -54,11 +58,9 @@ public sealed partial class Board
     {
         StopAllCoroutines();
         BattleAnimations.instance?.StopCutIn();
-        movingAnimation = false;
-        notUpdateCellA = -1;
-        notUpdateCellB = -1;
-        piece?.SetActive(false);
-        inputShield?.SetActive(false);
+        // The move is being taken back, so it is not to land.
+        _unlanded = null;
+        ResetAnimationState();
     }
 
     // Whoever stops the delayed start (a new move, an undo) also ends the shield's reason to be up.
@@ -112,29 +114,67 @@ public sealed partial class Board
         }
 
         piece.SetActive(false);
-        var board = GameManager.instance!.vBoard;
-        board.CalcDanger(true);
-        board.CalcDanger(false);
-        board.CalcPositions();
-        board.Evaluate();
-        var rules = VictoryConditions.instance;
-        if (rules.EvaluateConditions(board))
+        if (Land(usedCell))
         {
             yield return new WaitForSeconds(VictoryPause);
-            // Anything that evaluated a board during the pause cleared the flags the screen reads;
-            // the rules only ever set flags, so asking again restores exactly this result.
-            rules.EvaluateConditions(board);
-            rules.DisplayVictory();
-            MoveTrackerManager.Instance?.SaveMatch(GameManager.instance!.history, rules.GetWinner(board));
-        }
-        else
-        {
-            GameManager.instance!.NextTurn(usedCell);
+            EndGame();
         }
         movingAnimation = false;
         notUpdateCellA = -1;
         notUpdateCellB = -1;
         UpdatePieces();
+    }
+
+    /// <summary>
+    /// Completes a move on the game board: refreshes its derived facts and either reports that a
+    /// victory rule holds or hands the move to the game manager. Every presented move lands once.
+    /// </summary>
+    private bool Land(int usedCell)
+    {
+        _unlanded = null;
+        var board = GameManager.instance!.vBoard;
+        board.CalcDanger(true);
+        board.CalcDanger(false);
+        board.CalcPositions();
+        board.Evaluate();
+        if (VictoryConditions.instance.EvaluateConditions(board)) return true;
+        GameManager.instance!.NextTurn(usedCell);
+        return false;
+    }
+
+    private static void EndGame()
+    {
+        var rules = VictoryConditions.instance;
+        var board = GameManager.instance!.vBoard;
+        // Anything that evaluated a board during the pause cleared the flags the screen reads;
+        // the rules only ever set flags, so asking again restores exactly this result.
+        rules.EvaluateConditions(board);
+        rules.DisplayVictory();
+        MoveTrackerManager.Instance?.SaveMatch(GameManager.instance!.history, rules.GetWinner(board));
+    }
+
+    /// <summary>
+    /// A move that arrives while the last one is still being shown (the online opponent's second
+    /// move can) would otherwise abandon it before its landing, and the turn would never be counted.
+    /// The earlier move lands at once instead; its picture is simply cut short.
+    /// </summary>
+    private void LandAbandonedMove()
+    {
+        if (_unlanded is not { } earlier) return;
+        StopAllCoroutines();
+        BattleAnimations.instance?.StopCutIn();
+        ResetAnimationState();
+        if (Land(earlier)) EndGame();
+        UpdatePieces();
+    }
+
+    private void ResetAnimationState()
+    {
+        movingAnimation = false;
+        notUpdateCellA = -1;
+        notUpdateCellB = -1;
+        piece?.SetActive(false);
+        inputShield?.SetActive(false);
     }
 
     /// <summary>One frame of flight towards <paramref name="target"/>, landing on it when it is within reach.</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Riverhold.Engine;
+using Riverhold.Game.Art;
 using Riverhold.Game.Rules;
 
 namespace Riverhold.Game.Board;
@@ -13,18 +14,23 @@ public static class BoardBuilder
 {
     /// <summary>Distance between neighbouring cells of a row; eight cells fill the screen's width.</summary>
     public const float CellSpacing = 130f;
-    /// <summary>Distance between rows: the staggered rows nest like a honeycomb.</summary>
-    public const float RowSpacing = 113f;
-    public static readonly Vector2 CellSize = new(124f, RowSpacing);
+    /// <summary>Distance between rows: the staggered rows nest like a honeycomb of pointy-top hexagons.</summary>
+    public const float RowSpacing = CellSpacing * 0.866f;
+    /// <summary>The area a cell answers the pointer in: its hexagon's middle band, so neighbours never overlap.</summary>
+    public static readonly Vector2 CellSize = new(CellSpacing - 6f, RowSpacing);
+    /// <summary>A hexagon tile that meets its neighbours with a thin seam.</summary>
+    public static readonly Vector2 TileSize = new(CellSpacing, CellSpacing * 1.1547f);
     /// <summary>Size of the piece layers before the 0.3 scale the cells draw them with.</summary>
     public static readonly Vector2 PieceLayerSize = new(340f, 340f);
+    /// <summary>The board sits a little below the middle, leaving the turn line under the top bar clear.</summary>
+    public const float LowerBy = 16f;
     /// <summary>Speed of a moving piece in screen pixels per second.</summary>
     public const float MoveSpeed = 1400f;
 
     public static Node Build(Node parent)
     {
         var width = (float)Application.VirtualWidth;
-        var centreY = Application.VirtualHeight / 2f;
+        var centreY = Application.VirtualHeight / 2f + LowerBy;
         var node = parent.AddChild("Board");
         // Rows run upwards from red's back row at the bottom of the screen.
         var board = node.AddComponent<Board>(b =>
@@ -68,10 +74,11 @@ public static class BoardBuilder
             l.Outline = Color.Black;
         });
 
-        Marker(cell, "Move", new Vector2(112f, 100f), BoardPalette.MoveMarker, 40f);
-        Marker(cell, "Attack", new Vector2(118f, 106f), BoardPalette.AttackMarker, 30f);
-        Marker(cell, "Selector", new Vector2(122f, 110f), BoardPalette.SelectionRing, 40f);
-        Marker(cell, "Danger", new Vector2(118f, 106f), BoardPalette.DangerMark, 36f);
+        Marker(cell, "Move", BoardArt.MoveMarker, new Vector2(180f, 180f), Vector2.Zero, BoardPalette.MoveMarker);
+        Marker(cell, "Attack", BoardArt.AttackMarker, new Vector2(150f, 150f), Vector2.Zero, BoardPalette.AttackMarker);
+        Marker(cell, "Selector", BoardArt.SelectionRing, TileSize, Vector2.Zero, BoardPalette.SelectionRing);
+        // A badge in the corner, where the piece does not cover it.
+        Marker(cell, "Danger", BoardArt.DangerMark, new Vector2(50f, 50f), new Vector2(38f, -42f), BoardPalette.DangerMark);
 
         var outline = cell.AddChild("Outline", Vector2.Zero, PieceLayerSize);
         outline.AddComponent<SpriteRenderer>();
@@ -86,13 +93,13 @@ public static class BoardBuilder
         return cell;
     }
 
-    private static void Marker(Node cell, string name, Vector2 size, Color color, float radius)
+    private static void Marker(Node cell, string name, Texture picture, Vector2 size, Vector2 at, Color color)
     {
-        var marker = cell.AddChild(name, Vector2.Zero, size);
+        var marker = cell.AddChild(name, at, size);
         marker.AddComponent<SpriteRenderer>(s =>
         {
+            s.Sprite = picture;
             s.Color = color;
-            s.CornerRadius = radius;
         });
         marker.SetActive(false);
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Riverhold.Engine;
+using Riverhold.Game.Art;
 using Riverhold.Game.Front;
 using Riverhold.Game.Rules;
 
@@ -8,7 +9,7 @@ namespace Riverhold.Game.Board;
 /// <summary>
 /// The ground under the cells: a plate per half ("BotBoard", "TopBoard") in its seat's colours,
 /// the river across row 6, and one tile per cell that marks each
-/// side's castle, king, wall and jump cells from the catalogue's board data.
+/// side's castle, king, wall and jump cells (a tint and an emblem) from the catalogue's board data.
 /// </summary>
 public static class BoardGround
 {
@@ -25,7 +26,7 @@ public static class BoardGround
         Plate(ground, "BotBoard", new Vector2(width / 2f, riverY - rowStep * halfHeight / 2f), new Vector2(width - 12f, halfHeight), MainMenu.bottomColor);
         Plate(ground, "TopBoard", new Vector2(width / 2f, riverY + rowStep * halfHeight / 2f), new Vector2(width - 12f, halfHeight), MainMenu.topColor);
 
-        var river = ground.AddChild("River", new Vector2(width / 2f, riverY), new Vector2(width, MathF.Abs(board.offSetY) + 10f));
+        var river = ground.AddChild("River", new Vector2(width / 2f, riverY), new Vector2(width, MathF.Abs(board.offSetY) + 40f));
         river.AddComponent<SpriteRenderer>(s => s.Color = BoardPalette.Water);
         for (var i = 0; i < 3; i++)
         {
@@ -36,19 +37,29 @@ public static class BoardGround
         var data = Database.instance.boardData;
         foreach (var (index, place, row) in Board.CellPlaces())
         {
-            var tile = ground.AddChild($"Tile{index:00}", board.CellPosition(place, row), BoardBuilder.CellSize - new Vector2(6f, 8f));
+            var tile = ground.AddChild($"Tile{index:00}", board.CellPosition(place, row), BoardBuilder.TileSize);
             tile.AddComponent<SpriteRenderer>(s =>
             {
+                s.Sprite = row == RiverRow ? BoardArt.RiverCell : BoardArt.Cell;
                 s.Color = TileColour(index, place, row, data);
-                s.CornerRadius = 26f;
             });
-            if (data.botJump.Contains(index) || data.topJump.Contains(index))
+            var mark = MarkOf(index, data);
+            if (mark == null) continue;
+            tile.AddChild("Mark", Vector2.Zero, new Vector2(64f, 64f)).AddComponent<SpriteRenderer>(s =>
             {
-                var mark = tile.AddChild("Jump", Vector2.Zero, new Vector2(34f, 34f));
-                mark.Rotation = 45f;
-                mark.AddComponent<SpriteRenderer>(s => { s.Color = BoardPalette.JumpMark; s.CornerRadius = 6f; });
-            }
+                s.Sprite = mark;
+                s.Color = BoardPalette.CellMark;
+            });
         }
+    }
+
+    /// <summary>The emblem of a special cell: a tower on castle cells, stones on walls, chevrons on jump cells.</summary>
+    private static Texture? MarkOf(int index, BoardHardData data)
+    {
+        if (data.botCastle.Contains(index) || data.topCastle.Contains(index)) return BoardArt.CastleMark;
+        if (data.botWalls.Contains(index) || data.topWalls.Contains(index)) return BoardArt.WallMark;
+        if (data.botJump.Contains(index) || data.topJump.Contains(index)) return BoardArt.JumpMark;
+        return null;
     }
 
     private static Color TileColour(int index, int place, int row, BoardHardData data)

@@ -13,13 +13,13 @@ public static class BoardPalette
     public static readonly Color Castle = new(0.70f, 0.71f, 0.76f);
     public static readonly Color KingCell = new(0.87f, 0.76f, 0.40f);
     public static readonly Color Wall = new(0.76f, 0.63f, 0.47f);
-    public static readonly Color JumpMark = new(0.45f, 0.38f, 0.30f, 0.55f);
+    public static readonly Color CellMark = new(0.30f, 0.26f, 0.22f, 0.35f);
     public static readonly Color Plate = new(0.30f, 0.26f, 0.22f);
 
-    public static readonly Color MoveMarker = new(0.35f, 0.95f, 0.45f, 0.55f);
-    public static readonly Color AttackMarker = new(1f, 0.25f, 0.2f, 0.6f);
-    public static readonly Color SelectionRing = new(1f, 0.85f, 0.2f, 0.85f);
-    public static readonly Color DangerMark = new(0.95f, 0.1f, 0.1f, 0.55f);
+    public static readonly Color MoveMarker = new(0.30f, 0.95f, 0.40f, 0.9f);
+    public static readonly Color AttackMarker = new(1f, 0.25f, 0.2f, 0.95f);
+    public static readonly Color SelectionRing = new(1f, 0.85f, 0.2f);
+    public static readonly Color DangerMark = new(0.95f, 0.15f, 0.1f);
     public static readonly Color WaitingOverlay = new(0f, 0f, 0f, 0.35f);
     public static readonly Color ButtonFace = new(0.15f, 0.15f, 0.2f, 0.85f);
 }

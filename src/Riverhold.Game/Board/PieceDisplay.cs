@@ -57,10 +57,11 @@ public sealed class PieceDisplay : Component
 
         move.Text = "Movement: " + d.move;
         atk.Text = $"Attack: {d.minAttack} - {d.maxAttack}";
-        if (d.promotesTo != '0')
-            pro.Text = "Promotion: This piece turns into a " + NameOf(d.promotesTo) + " when it crosses the river.";
-        if (d.demotesTo != '0')
-            dem.Text = "Demotion: This piece turns into a " + NameOf(d.demotesTo) + " when crosses back to it's side of the board.";
+        // A kind without a promotion (demotion) clears the line rather than keep the last kind's words.
+        pro.Text = d.promotesTo == '0' ? ""
+            : "Promotion: This piece turns into a " + NameOf(d.promotesTo) + " when it crosses the river.";
+        dem.Text = d.demotesTo == '0' ? ""
+            : "Demotion: This piece turns into a " + NameOf(d.demotesTo) + " when crosses back to it's side of the board.";
     }
 
     /// <summary>Shows the first page holding <paramref name="piece"/>; a letter not in the list changes nothing.</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Riverhold.Engine;
+using Riverhold.Game.Art;
 using Riverhold.Game.Front;
 using Riverhold.Game.Rules;
 
@@ -24,7 +25,17 @@ public static class PieceDisplayBuilder
     private const float CardWidth = 1000f;
     private const float IconSize = 80f;
 
-    public static Node Build(Node parent, Func<int, Texture?>? abilityIcon = null, Func<char, Texture?>? kindIcon = null)
+    /// <summary>The catalogue flag each ability icon stands for, in the order of the panel's icons.</summary>
+    private static readonly string[] AbilityFlags =
+    [
+        "protectNext", "blockJumpers", "rangedAttack", "limitedMovement", "diesOnAttack",
+        "canJumpToWalls", "cantCrossTheRiver", "cantEnterCastle",
+    ];
+
+    /// <summary>The icon of ability <paramref name="i"/>: the flag's own, arrows for promotion and demotion.</summary>
+    private static Texture? AbilityIcon(int i) => i < AbilityFlags.Length ? UiArt.AbilityIcon(AbilityFlags[i]) : UiArt.Arrow(left: i == 9);
+
+    public static Node Build(Node parent)
     {
         var width = (float)Application.VirtualWidth;
         var height = (float)Application.VirtualHeight;
@@ -47,15 +58,15 @@ public static class PieceDisplayBuilder
 
         var captures = card.AddChild("Captures", new Vector2(0f, -220f));
         Text(captures, "Title", new Vector2(0f, -50f), new Vector2(CardWidth - 80f, 40f), 34f).Text = "Can capture";
-        var kills = IconRow(captures, "Kills", 10f, kindIcon);
+        var kills = IconRow(captures, "Kills", 10f);
         var capturedBy = card.AddChild("CapturedBy", new Vector2(0f, -60f));
         Text(capturedBy, "Title", new Vector2(0f, -50f), new Vector2(CardWidth - 80f, 40f), 34f).Text = "Captured by";
-        var diesTo = IconRow(capturedBy, "DiesTo", 10f, kindIcon);
+        var diesTo = IconRow(capturedBy, "DiesTo", 10f);
 
         var abilityRows = card.AddChild("Abilities", new Vector2(0f, 110f));
         abilityRows.AddComponent<CentredRows>(r => { r.perRow = 5; r.cell = new Vector2(190f, 150f); });
         var abilities = new Node[AbilityNames.Length];
-        for (var i = 0; i < abilities.Length; i++) abilities[i] = Ability(abilityRows, i, abilityIcon?.Invoke(i));
+        for (var i = 0; i < abilities.Length; i++) abilities[i] = Ability(abilityRows, i, AbilityIcon(i));
 
         var move = Line(card, "Movement", 400f);
         var atk = Line(card, "Attack", 460f);
@@ -99,7 +110,7 @@ public static class PieceDisplayBuilder
     private static string NameOf(char id) => Database.instance.GetPieceData(id)?.fullName ?? id.ToString();
 
     /// <summary>One icon per page of the panel, in page order, each the kind's letter on a token.</summary>
-    private static Node IconRow(Node section, string name, float y, Func<char, Texture?>? kindIcon)
+    private static Node IconRow(Node section, string name, float y)
     {
         var row = section.AddChild(name, new Vector2(0f, y));
         var step = IconSize + 6f;
@@ -107,7 +118,7 @@ public static class PieceDisplayBuilder
         {
             var id = PageOrder[j];
             var icon = row.AddChild(id.ToString(), new Vector2((j - (PageOrder.Length - 1) / 2f) * step, 0f), new Vector2(IconSize, IconSize));
-            var texture = kindIcon?.Invoke(id);
+            var texture = PieceArt.For(id)?.Icon;
             icon.AddComponent<Image>(i =>
             {
                 i.Sprite = texture;

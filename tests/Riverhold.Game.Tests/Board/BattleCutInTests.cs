@@ -125,18 +125,30 @@ public class BattleCutInTests
     }
 
     [Fact]
-    public void EveryKindHasItsOwnEffectStartedByItsName()
+    public void EveryKindHasItsOwnEffectStartedByItsNameAndPlayedOverItsFrames()
     {
         var scene = new BoardScene();
         var effect = scene.CutIn.attackAnim.GetComponent<AttackEffect>()!;
-        foreach (var kind in Database.instance.pieceList) Assert.True(effect.looks.ContainsKey(kind.fullName), kind.fullName);
-        Assert.Equal(AttackEffect.Style.Burst, effect.looks[BattleAnimations.GoblinBomber].Style);
-        Assert.Equal(AttackEffect.Style.Volley, effect.looks["Archer"].Style);
-        Assert.Equal(AttackEffect.Style.Slash, effect.looks["Knight"].Style);
+        var seen = new HashSet<Texture>();
+        foreach (var kind in Database.instance.pieceList)
+        {
+            var frames = effect.framesOf(kind.fullName);
+            Assert.True(frames.Length > 1 && frames.All(f => f != null), kind.fullName);
+            Assert.True(seen.Add(frames[0]!), $"{kind.fullName} has an effect of its own");
+        }
+        Assert.Empty(effect.framesOf("Nobody"));
 
+        var archer = effect.framesOf("Archer");
+        scene.CutIn.battlePanel.SetActive(true);
         scene.CutIn.attackAnim.SetActive(true);
         scene.CutIn.attackAnimController.SetTrigger("Archer");
-        scene.Host.Frames(10);
-        Assert.Equal(effect.looks["Archer"].Count, scene.CutIn.attackAnim.Children.Count(c => c.ActiveSelf));
+        Assert.Same(archer[0], effect.picture.Sprite);
+        scene.Host.Seconds(AttackEffect.Duration - 0.05);
+        Assert.Same(archer[^1], effect.picture.Sprite);
+
+        // Mirrored for a red attacker, the shot is also turned to climb towards the top.
+        scene.CutIn.attackAnim.LocalScale = new Vector2(-1f, 1f);
+        scene.Host.Frames(1);
+        Assert.Equal(new Vector2(1f, -1f), effect.picture.Node.LocalScale);
     }
 }

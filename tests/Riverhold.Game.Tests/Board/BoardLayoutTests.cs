@@ -1,6 +1,7 @@
 using System.Numerics;
 using Riverhold.Engine;
 using Riverhold.Game.Board;
+using Riverhold.Game.Scenes;
 
 namespace Riverhold.Game.Tests.Board;
 
@@ -59,8 +60,8 @@ public class BoardLayoutTests
             var (min, max) = cell.Node.WorldRect;
             Assert.InRange(min.X, 0f, 1080f);
             Assert.InRange(max.X, 0f, 1080f);
-            Assert.InRange(min.Y, 200f, 1720f);
-            Assert.InRange(max.Y, 200f, 1720f);
+            Assert.InRange(min.Y, GameRoot.BarHeight, 1920f - GameRoot.BarHeight);
+            Assert.InRange(max.Y, GameRoot.BarHeight, 1920f - GameRoot.BarHeight);
         }
         Assert.True(scene[3].Node.WorldPosition.Y > scene[93].Node.WorldPosition.Y, "red's king cell is near the bottom");
         Assert.True(scene[14].Node.WorldRect.Max.X - scene[7].Node.WorldRect.Min.X > 1000f, "an eight-cell row spans the width");

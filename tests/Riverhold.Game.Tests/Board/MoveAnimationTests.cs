@@ -190,6 +190,28 @@ public class MoveAnimationTests
         return -1;
     }
 
+    [Theory]
+    [InlineData(false, 2)]
+    [InlineData(true, 60)]
+    public void AMoveArrivingWhileTheLastIsStillShownLandsTheLastOneFirst(bool battle, int framesBetween)
+    {
+        var scene = new BoardScene(edit: BoardScene.With((45, 'P')), battle: battle);
+        var blueTo = scene.Game.vBoard.PossibleMoves(59, false).First(c => scene.Game.vBoard.pieces[c] == '0');
+
+        scene.Play(37, 45);
+        scene.Host.Frames(framesBetween);
+        scene.Play(59, blueTo);
+
+        Assert.True(scene.Game.topPlayerTurn);
+        Assert.False(scene.CutIn.battlePanel.ActiveSelf);
+        Assert.NotEqual(-1, scene.FramesUntilLanded());
+        Assert.Equal(1, scene.Game.movesLeft);
+        Assert.Equal(blueTo, scene.Game.vBoard.playedCell);
+        Assert.True(scene[45].pieceOutline.Node.ActiveSelf);
+        Assert.True(scene[blueTo].pieceOutline.Node.ActiveSelf);
+        Assert.Equal((-1, -1), (scene.Board.notUpdateCellA, scene.Board.notUpdateCellB));
+    }
+
     [Fact]
     public void StoppingTheAnimationsMidFlightLeavesTheBoardReadyForTheNextMove()
     {

@@ -109,8 +109,10 @@ public class PieceDisplayTests
 
         _display.UpdatePiece('S');
         Assert.Equal("Demotion: This piece turns into a Pawn when crosses back to it's side of the board.", _display.dem.Text);
-        // A kind that does not promote leaves the promotion line as it was.
-        Assert.Equal("Promotion: This piece turns into a Ranger when it crosses the river.", _display.pro.Text);
+        // A kind that does not promote shows no promotion line, not the last kind's.
+        Assert.Equal("", _display.pro.Text);
+        _display.UpdatePiece('K');
+        Assert.Equal("", _display.dem.Text);
     }
 
     [Theory]
