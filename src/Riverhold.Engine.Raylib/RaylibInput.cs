@@ -8,7 +8,7 @@ namespace Riverhold.Engine.Raylib;
 /// <summary>Reads the window's mouse, touch and keyboard once per frame and feeds the engine's input state.</summary>
 internal static class RaylibInput
 {
-    private static readonly (Key Key, KeyboardKey[] Raylib)[] KeyMap = BuildKeyMap();
+    internal static readonly (Key Key, KeyboardKey[] Raylib)[] KeyMap = BuildKeyMap();
 
     public static void Feed(Letterbox letterbox)
     {

@@ -79,4 +79,21 @@ public sealed class PreferenceStoreTests : SceneTest
         var kept = Directory.GetFiles(_folder.Path, "*.corrupt-*").Select(File.ReadAllText).OrderBy(t => t);
         Assert.Equal(new[] { "first {", "second {" }, kept);
     }
+
+    [Fact]
+    public void A_write_that_fails_leaves_the_saved_file_as_it_was_and_warns()
+    {
+        PreferenceStore.Open(_folder.Path);
+        PreferenceStore.SetInt("Music", 1);
+        var saved = File.ReadAllText(StoreFile);
+        // The temporary file cannot be created: the write fails before the rename.
+        Directory.CreateDirectory(StoreFile + ".tmp");
+        using var log = Log.Capture();
+
+        PreferenceStore.SetInt("Music", 0);
+
+        Assert.Equal(saved, File.ReadAllText(StoreFile));
+        Assert.Single(log.Messages(LogLevel.Warning));
+        Assert.Equal(0, PreferenceStore.GetInt("Music"));
+    }
 }

@@ -153,4 +153,29 @@ public sealed class UiTests : SceneTest
         Assert.Equal(new[] { "Anab", "Anabx" }, ended);
         Assert.Equal(new[] { "Elsewhere" }, _clicks);
     }
+
+    private sealed class FailingCell : Component, IPointerEnterHandler
+    {
+        public void OnPointerEnter() => throw new InvalidOperationException("cell broke");
+    }
+
+    [Fact]
+    public void Failing_handlers_are_logged_and_the_frame_goes_on()
+    {
+        var root = Root("Board");
+        Box(root, "Cell", 100, 100).AddComponent<FailingCell>();
+        var field = Box(root, "Name", 400, 100);
+        field.AddComponent<TextInput>(t => t.OnValueChanged = _ => throw new InvalidOperationException("field broke"));
+        var probe = root.AddComponent<Probe>();
+        using var log = Log.Capture();
+
+        Host.MoveTo(new Vector2(100, 100));
+        Host.Tap(field);
+        Host.Type("a");
+
+        Assert.Equal(4, probe.Updates);
+        Assert.Collection(log.Messages(LogLevel.Error),
+            m => Assert.Contains("cell broke", m),
+            m => Assert.Contains("field broke", m));
+    }
 }

@@ -102,7 +102,7 @@ public static class Scene
         Input.EndFrame();
     }
 
-    private static void Guard(Component c, Action a)
+    internal static void Guard(Component c, Action a)
     {
         try { a(); }
         catch (Exception e)

@@ -53,17 +53,14 @@ public static class Ui
     {
         if (_focused != null && (_focused.IsDestroyed || !_focused.Runs)) _focused = null;
 
+        // Handlers are game code: one that fails is logged and the frame goes on.
         if (Input.PrimaryPressed)
         {
             var w = WidgetUnderPointer();
-            if (w != _focused) Focus(null);
-            if (w != null && w.Interactable && w.Runs)
-            {
-                try { w.Press(); }
-                catch (Exception e) { Log.Error($"{w.GetType().Name} \"{w.Node.Name}\" failed: {e.Message}"); Log.Exception(e); }
-            }
+            if (w != _focused && _focused != null) Scene.Guard(_focused, () => Focus(null));
+            if (w != null && w.Interactable && w.Runs) Scene.Guard(w, w.Press);
         }
-        _focused?.Edit();
+        if (_focused != null) Scene.Guard(_focused, _focused.Edit);
         DispatchPointerEnter();
     }
 
@@ -80,7 +77,7 @@ public static class Ui
         _hovered = top;
         if (top == null) return;
         foreach (var c in top.Components)
-            if (c is IPointerEnterHandler h && !c.IsDestroyed) h.OnPointerEnter();
+            if (c is IPointerEnterHandler h && !c.IsDestroyed) Scene.Guard(c, h.OnPointerEnter);
     }
 
     internal static void Reset()

@@ -23,34 +23,59 @@ internal static class BoardGeometry
     public static readonly byte[] NeighbourTable = Flatten(out NeighbourCount);
     public static readonly byte[] NeighbourCount;
 
+    /// <summary>Per cell, its neighbours as a set.</summary>
+    public static readonly Bits[] NeighbourBits = Neighbours.Select(ToBits).ToArray();
+
     /// <summary>Per cell, every cell in plain breadth-first order, with its distance.</summary>
     public static readonly byte[][] SearchOrder;
     public static readonly byte[][] SearchDistance;
 
     /// <summary>Per cell and distance d, the cells at plain distance at most d (d capped at <see cref="MaxDistance"/>).</summary>
-    public static readonly UInt128[][] WithinDistance;
+    public static readonly Bits[][] WithinDistance;
     public const int MaxDistance = 24;
 
-    public static readonly UInt128 AllCells = (UInt128.One << CellCount) - 1;
-    public static readonly UInt128 BottomHalf = Range(0, BottomHalfEnd);
-    public static readonly UInt128 TopHalf = Range(TopHalfStart, CellCount - 1);
+    public static readonly Bits AllCells = new(ulong.MaxValue, (1UL << (CellCount - 64)) - 1);
+    public static readonly Bits BottomHalf = Range(0, BottomHalfEnd);
+    public static readonly Bits TopHalf = Range(TopHalfStart, CellCount - 1);
 
     static BoardGeometry()
     {
         SearchOrder = new byte[CellCount][];
         SearchDistance = new byte[CellCount][];
-        WithinDistance = new UInt128[CellCount][];
+        WithinDistance = new Bits[CellCount][];
         for (var c = 0; c < CellCount; c++) BuildSearch(c);
     }
 
-    public static UInt128 Bit(int cell) => UInt128.One << cell;
+    public static Bits Bit(int cell) => CellBits[cell];
 
-    public static UInt128 Range(int first, int last) => ((UInt128.One << (last + 1)) - 1) & ~((UInt128.One << first) - 1);
+    private static readonly Bits[] CellBits = Enumerable.Range(0, CellCount).Select(Bits.Cell).ToArray();
 
-    public static UInt128 ToBits(IEnumerable<int> cells)
+    /// <summary>
+    /// Per direction (+1, -1, +8, -7, +7, -8), the cells whose neighbour in that direction exists, so
+    /// a whole set steps at once: shift the cells that may step, then join the six shifts.
+    /// </summary>
+    public static readonly Bits StepRight = StepMask(+1), StepLeft = StepMask(-1), StepUp8 = StepMask(+8),
+        StepDown7 = StepMask(-7), StepUp7 = StepMask(+7), StepDown8 = StepMask(-8);
+
+    /// <summary>Every cell next to a cell of <paramref name="cells"/>.</summary>
+    public static Bits Dilate(Bits cells) =>
+        (cells & StepRight).Up(1) | (cells & StepLeft).Down(1) | (cells & StepUp8).Up(8)
+        | (cells & StepDown7).Down(7) | (cells & StepUp7).Up(7) | (cells & StepDown8).Down(8);
+
+    private static Bits StepMask(int delta)
     {
-        UInt128 bits = 0;
-        foreach (var c in cells) if ((uint)c < CellCount) bits |= Bit(c);
+        Bits mask = 0;
+        for (var c = 0; c < CellCount; c++)
+            if (Array.IndexOf(ValidDirections(c, SevenRow).ToArray(), c + delta) >= 0) mask |= Bits.Cell(c);
+        return mask;
+    }
+
+    public static Bits Range(int first, int last) => ToBits(Enumerable.Range(first, last - first + 1));
+
+    public static Bits ToBits(IEnumerable<int> cells)
+    {
+        Bits bits = 0;
+        foreach (var c in cells) if ((uint)c < CellCount) bits |= Bits.Cell(c);
         return bits;
     }
 
@@ -116,7 +141,7 @@ internal static class BoardGeometry
         }
         SearchOrder[start] = order.ToArray();
         SearchDistance[start] = distance.ToArray();
-        var within = new UInt128[MaxDistance + 1];
+        var within = new Bits[MaxDistance + 1];
         for (var d = 0; d <= MaxDistance; d++)
             for (var k = 0; k < order.Count; k++)
                 if (distance[k] <= d) within[d] |= Bit(order[k]);

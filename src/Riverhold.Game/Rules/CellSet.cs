@@ -9,34 +9,34 @@ namespace Riverhold.Game.Rules;
 /// </summary>
 public readonly struct CellSet : IReadOnlyCollection<int>, IEquatable<CellSet>
 {
-    internal readonly UInt128 Bits;
+    internal readonly Bits Bits;
 
-    internal CellSet(UInt128 bits) => Bits = bits;
+    internal CellSet(Bits bits) => Bits = bits;
 
     public static CellSet Empty => default;
 
     public static CellSet Of(IEnumerable<int> cells)
     {
-        UInt128 bits = 0;
+        Bits bits = 0;
         foreach (var c in cells)
         {
             if ((uint)c >= BoardGeometry.CellCount) throw new ArgumentOutOfRangeException(nameof(cells), c, "not a board cell");
-            bits |= UInt128.One << c;
+            bits |= Bits.Cell(c);
         }
         return new CellSet(bits);
     }
 
     public static CellSet Of(params int[] cells) => Of((IEnumerable<int>)cells);
 
-    public bool Contains(int cell) => (uint)cell < BoardGeometry.CellCount && ((Bits >> cell) & UInt128.One) != UInt128.Zero;
+    public bool Contains(int cell) => (uint)cell < BoardGeometry.CellCount && Bits.Has(cell);
 
-    public int Count => (int)UInt128.PopCount(Bits);
+    public int Count => Bits.Count;
 
-    public bool IsEmpty => Bits == UInt128.Zero;
+    public bool IsEmpty => Bits.IsEmpty;
 
     public CellSet With(int cell) => Of(cell) | this;
 
-    public CellSet Without(int cell) => new(Bits & ~(UInt128.One << cell));
+    public CellSet Without(int cell) => (uint)cell < BoardGeometry.CellCount ? new(Bits & ~BoardGeometry.Bit(cell)) : this;
 
     public static CellSet operator |(CellSet a, CellSet b) => new(a.Bits | b.Bits);
     public static CellSet operator &(CellSet a, CellSet b) => new(a.Bits & b.Bits);
@@ -59,10 +59,10 @@ public readonly struct CellSet : IReadOnlyCollection<int>, IEquatable<CellSet>
         private ulong _low;
         private ulong _high;
 
-        internal Enumerator(UInt128 bits)
+        internal Enumerator(Bits bits)
         {
-            _low = (ulong)bits;
-            _high = (ulong)(bits >> 64);
+            _low = bits.Low;
+            _high = bits.High;
             Current = -1;
         }
 

@@ -3,36 +3,54 @@ namespace Riverhold.Game.Rules;
 /// <summary>A piece kind's catalogue entry in the shape the move search reads fastest.</summary>
 internal sealed class KindRules
 {
-    public KindRules(PieceData data)
+    public KindRules(PieceData data, int index, Bits botCastle, Bits topCastle)
     {
         Data = data;
-        Id = char.ToUpperInvariant(data.id);
+        Index = index;
         Move = data.move;
+        Layers = Math.Max(data.move, 1);
         MinAttack = data.minAttack;
         MaxAttack = data.maxAttack;
-        foreach (var letter in data.canKill)
-        {
-            var upper = char.ToUpperInvariant(letter);
-            if (upper is >= 'A' and <= 'Z') _victims |= 1u << (upper - 'A');
-        }
+        Limited = data.limitedMovement;
+        Ranged = data.rangedAttack && data.maxAttack >= data.minAttack;
+        RangedAttack = data.rangedAttack;
+        DiesOnAttack = data.diesOnAttack;
+        JumpsToWalls = data.canJumpToWalls;
+        VictimLetters = data.canKill.Select(char.ToUpperInvariant).Where(c => c is >= 'A' and <= 'Z')
+            .Select(c => c - 'A').Distinct().Order().ToArray();
+        ForbiddenRed = Forbidden(data, BoardGeometry.BottomHalf, botCastle);
+        ForbiddenBlue = Forbidden(data, BoardGeometry.TopHalf, topCastle);
     }
 
     public readonly PieceData Data;
-    public readonly char Id;
+    /// <summary>Position among the catalogue's distinct kinds, for per-kind tables.</summary>
+    public readonly int Index;
     public readonly int Move;
+    /// <summary>How many steps the movement search takes when the piece is free: every piece makes at least one.</summary>
+    public readonly int Layers;
     public readonly int MinAttack;
     public readonly int MaxAttack;
-    private readonly uint _victims;
-
-    public bool Ranged => Data.rangedAttack;
-    public bool IsSoldier => Id == 'S';
-
-    /// <summary>Whether a piece with this code may be captured by this kind.</summary>
-    public bool CanKill(char code)
-    {
-        var upper = code is >= 'a' and <= 'z' ? (char)(code - 32) : code;
-        return upper is >= 'A' and <= 'Z' && (_victims & (1u << (upper - 'A'))) != 0;
-    }
+    public readonly bool Limited;
+    /// <summary>Has a ranged search, which needs an attack window that is not empty.</summary>
+    public readonly bool Ranged;
+    /// <summary>Shoots instead of moving when it takes a piece.</summary>
+    public readonly bool RangedAttack;
+    public readonly bool DiesOnAttack;
+    public readonly bool JumpsToWalls;
+    /// <summary>The letters this kind may capture, as 0 for 'A' to 25 for 'Z'.</summary>
+    public readonly int[] VictimLetters;
+    /// <summary>Cells the movement search never enters for a red piece of this kind (river, castle and soldier rules).</summary>
+    public readonly Bits ForbiddenRed;
+    public readonly Bits ForbiddenBlue;
 
     public bool InAttackWindow(int distance) => MinAttack <= distance && distance <= MaxAttack;
+
+    private static Bits Forbidden(PieceData data, Bits ownHalf, Bits ownCastle)
+    {
+        Bits cells = 0UL;
+        if (data.cantCrossTheRiver) cells |= ~ownHalf & BoardGeometry.AllCells;
+        if (data.cantEnterCastle) cells |= ownCastle;
+        if (char.ToUpperInvariant(data.id) == 'S') cells |= ownHalf;
+        return cells;
+    }
 }

@@ -16,28 +16,47 @@ internal sealed class RulesTables
         var board = database.boardData;
         foreach (var c in board.redPieces) if (c < CodeRange) _red[c] = true;
         foreach (var c in board.bluePieces) if (c < CodeRange) _blue[c] = true;
+        BotCastle = BoardGeometry.ToBits(board.botCastle);
+        TopCastle = BoardGeometry.ToBits(board.topCastle);
+        var byData = new Dictionary<PieceData, KindRules>(ReferenceEqualityComparer.Instance);
         for (var code = 1; code < CodeRange; code++)
         {
             var data = database.GetPieceData((char)code);
-            if (data != null) _kinds[code] = new KindRules(data);
+            if (data == null) continue;
+            if (!byData.TryGetValue(data, out var kind)) byData[data] = kind = new KindRules(data, byData.Count, BotCastle, TopCastle);
+            _kinds[code] = kind;
         }
-        BotCastle = BoardGeometry.ToBits(board.botCastle);
-        TopCastle = BoardGeometry.ToBits(board.topCastle);
+        Kinds = byData.Values.OrderBy(k => k.Index).ToArray();
         BotJump = BoardGeometry.ToBits(board.botJump);
         TopJump = BoardGeometry.ToBits(board.topJump);
         BotWalls = board.botWalls.ToArray();
         TopWalls = board.topWalls.ToArray();
+        BotWallCells = BoardGeometry.ToBits(BotWalls);
+        TopWallCells = BoardGeometry.ToBits(TopWalls);
+        BlockerLetters = LettersWhere(k => k.Data.blockJumpers);
+        LimitedLetters = LettersWhere(k => k.Limited);
     }
 
-    public readonly UInt128 BotCastle;
-    public readonly UInt128 TopCastle;
-    public readonly UInt128 BotJump;
-    public readonly UInt128 TopJump;
+    public readonly Bits BotWallCells;
+    public readonly Bits TopWallCells;
+
+    /// <summary>The letters of kinds that enemies cannot pass over, as 0 for 'A' to 25 for 'Z'.</summary>
+    public readonly int[] BlockerLetters;
+    public readonly int[] LimitedLetters;
+
+    private int[] LettersWhere(Func<KindRules, bool> test) =>
+        Enumerable.Range(0, 26).Where(k => Kind((char)('A' + k)) is { } kind && test(kind)).ToArray();
+
+    /// <summary>Every distinct kind, by <see cref="KindRules.Index"/>.</summary>
+    public readonly KindRules[] Kinds;
+    public readonly Bits BotCastle;
+    public readonly Bits TopCastle;
+    public readonly Bits BotJump;
+    public readonly Bits TopJump;
     public readonly int[] BotWalls;
     public readonly int[] TopWalls;
 
     public KindRules? Kind(char code) => code < CodeRange ? _kinds[code] : null;
     public bool IsRed(char code) => code < CodeRange && _red[code];
     public bool IsBlue(char code) => code < CodeRange && _blue[code];
-    public bool IsBlocker(char code) => Kind(code)?.Data.blockJumpers == true;
 }

@@ -42,14 +42,10 @@ public partial class VictoryConditions : Component
     /// <summary>A side without a medic or wizard has lost.</summary>
     public void EvaluateMedic(VirtualBoard vBoard)
     {
-        bool redAngel = false, blueAngel = false;
-        foreach (var code in vBoard.pieces)
-        {
-            if (code is 'm' or 'w') redAngel = true;
-            else if (code is 'M' or 'W') blueAngel = true;
-        }
-        if (!redAngel) topMedicVictory = true;
-        if (!blueAngel) botMedicVictory = true;
+        var board = vBoard.Current();
+        var angels = board.Of('M') | board.Of('W');
+        if ((angels & board.Lower) == 0) topMedicVictory = true;
+        if ((angels & ~board.Lower) == 0) botMedicVictory = true;
     }
 
     /// <summary>A side with an enemy piece on its king cell has lost.</summary>
@@ -66,17 +62,12 @@ public partial class VictoryConditions : Component
     /// </summary>
     public void EvaluateSoldiers(VirtualBoard vBoard)
     {
-        bool redPawn = false, redSoldier = false, bluePawn = false, blueSoldier = false;
-        for (var cell = 0; cell < BoardGeometry.CellCount; cell++)
-        {
-            switch (vBoard.pieces[cell])
-            {
-                case 'p' when !vBoard.redProtected.Contains(cell): redPawn = true; break;
-                case 's' when !vBoard.redProtected.Contains(cell): redSoldier = true; break;
-                case 'P' when !vBoard.blueProtected.Contains(cell): bluePawn = true; break;
-                case 'S' when !vBoard.blueProtected.Contains(cell): blueSoldier = true; break;
-            }
-        }
+        var board = vBoard.Current();
+        Bits red = board.Lower & ~vBoard.redProtected.Bits, blue = ~board.Lower & ~vBoard.blueProtected.Bits;
+        var redPawn = (board.Of('P') & red) != 0;
+        var redSoldier = (board.Of('S') & red) != 0;
+        var bluePawn = (board.Of('P') & blue) != 0;
+        var blueSoldier = (board.Of('S') & blue) != 0;
         if (!redPawn && !redSoldier) topPawnVictory = true;
         if (!bluePawn && !blueSoldier) botPawnVictory = true;
         if (blueSoldier && !bluePawn) topSoldierVictory = true;

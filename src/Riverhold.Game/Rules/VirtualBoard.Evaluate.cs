@@ -13,72 +13,13 @@ public sealed partial class VirtualBoard
         if (w == null || victory == null)
             throw new InvalidOperationException("The rules are not set up: PiecesValue and VictoryConditions must exist before a board is evaluated (RulesSetup.LoadDefault() in tests).");
 
-        int red = 0, blue = 0;
-        bool redHasAngel = false, blueHasAngel = false;
-        int redPawns = 0, bluePawns = 0, redPawnsChecked = 0, bluePawnsChecked = 0, redSoldiers = 0, blueSoldiers = 0;
-        var redKingHolder = 0; // 0 empty, 1 red, 2 blue
-        var blueKingHolder = 0;
-
-        for (var cell = 0; cell < BoardGeometry.CellCount; cell++)
-        {
-            var k = pieces[cell];
-            if (k == '0') continue;
-            var isRed = _rules.IsRed(k);
-            var ownProtected = isRed ? redProtected : blueProtected;
-            var enemyThreat = isRed ? blueDanger : redDanger;
-            var enemySecure = isRed ? blueFixedDanger : redFixedDanger;
-            var side = 0;
-            var enemy = 0;
-
-            if (_rules.IsBlocker(k) && ownProtected.Contains(cell)) side += w.blockersProtected;
-            if (cell == BoardGeometry.BlueKingCell)
-            {
-                blueKingHolder = isRed ? 1 : 2;
-                if (redFixedDanger.Contains(cell)) blue += w.kingChecked;
-            }
-            if (cell == BoardGeometry.RedKingCell)
-            {
-                redKingHolder = isRed ? 1 : 2;
-                if (blueFixedDanger.Contains(cell)) red += w.kingChecked;
-            }
-            var securelyThreatened = enemySecure.Contains(cell);
-            if (securelyThreatened)
-            {
-                side += w.pieceChecked;
-                enemy += w.checkPieces;
-            }
-            var pawn = k is 'p' or 'P';
-            if (!pawn)
-            {
-                var value = w.PieceById(k);
-                side += enemyThreat.Contains(cell) ? -value : value;
-                if (k is 'm' or 'w' or 'M' or 'W')
-                {
-                    if (isRed) redHasAngel = true;
-                    else blueHasAngel = true;
-                    if (securelyThreatened) side += w.medicChecked;
-                }
-            }
-            else if (!ownProtected.Contains(cell))
-            {
-                if (isRed) { redPawns++; if (securelyThreatened) redPawnsChecked++; }
-                else { bluePawns++; if (securelyThreatened) bluePawnsChecked++; }
-            }
-            if (k is 's' or 'S')
-            {
-                if (isRed) redSoldiers++;
-                else blueSoldiers++;
-            }
-
-            if (isRed) { red += side; blue += enemy; }
-            else { blue += side; red += enemy; }
-        }
-
-        red += SideTerms(w, redDanger.Count, redHasAngel, redKingHolder, 1, redSoldiers, redPawns, redPawnsChecked);
-        blue += SideTerms(w, blueDanger.Count, blueHasAngel, blueKingHolder, 2, blueSoldiers, bluePawns, bluePawnsChecked);
-
-        redScore = red;
-        blueScore = blue;
+        var board = Current();
+        var red = board.Red;
+        var blue = board.Occupied & ~red;
+        redScore = SideScore(w, board, red, blue, redProtected.Bits, blueDanger.Bits, blueFixedDanger.Bits, redDanger.Count,
+            BoardGeometry.RedKingCell, redFixedDanger.Bits);
+        blueScore = SideScore(w, board, blue, red, blueProtected.Bits, redDanger.Bits, redFixedDanger.Bits, blueDanger.Count,
+            BoardGeometry.BlueKingCell, blueFixedDanger.Bits);
         boardScore = redScore - blueScore;
 
         endGame = victory.EvaluateConditions(this);
@@ -90,23 +31,40 @@ public sealed partial class VirtualBoard
         victory.ResetAll();
     }
 
-    private static int SideTerms(PiecesValue w, int threatCells, bool hasAngel, int kingHolder, int self,
-        int soldiers, int pawns, int pawnsChecked)
+    /// <summary>One side's total: its own pieces' terms, the threats it makes, mobility, angel, king cell and pawns.</summary>
+    private int SideScore(PiecesValue w, Occupancy board, Bits mine, Bits theirs, Bits myProtected,
+        Bits theirThreat, Bits theirSecure, int myThreatCells, int kingCell, Bits mySecure)
     {
-        var total = w.boardSpaces * threatCells;
-        if (!hasAngel) total += w.medicKilled;
-        if (kingHolder == self) total += w.kingProtected;
-        else if (kingHolder != 0) total += w.kingCaptured;
-        if (soldiers > 0)
+        var total = w.blockersProtected * Count(board.Blockers & mine & myProtected);
+
+        var king = BoardGeometry.Bit(kingCell);
+        if ((theirSecure & king & (mine | theirs)) != 0) total += w.kingChecked;
+        if ((mine & king) != 0) total += w.kingProtected;
+        else if ((theirs & king) != 0) total += w.kingCaptured;
+
+        total += w.pieceChecked * Count(mine & theirSecure) + w.checkPieces * Count(theirs & mySecure);
+
+        var pawns = board.Of('P');
+        foreach (var cell in new CellSet(mine & ~pawns))
         {
-            total += pawns * w.pawnWithSoldiers + pawnsChecked * w.pawnCheckedWithSoldiers;
-            if (pawns == 0) total += w.noPawnsWithSoldiers;
+            var value = w.PieceById(pieces[cell]);
+            total += (theirThreat & BoardGeometry.Bit(cell)) != 0 ? -value : value;
         }
+        var angels = (board.Of('M') | board.Of('W')) & mine;
+        if (angels == 0) total += w.medicKilled;
+        total += w.medicChecked * Count(angels & theirSecure);
+
+        total += w.boardSpaces * myThreatCells;
+
+        var openPawns = pawns & mine & ~myProtected;
+        var open = Count(openPawns);
+        var checkedPawns = Count(openPawns & theirSecure);
+        if ((board.Of('S') & mine) != 0)
+            total += open * w.pawnWithSoldiers + checkedPawns * w.pawnCheckedWithSoldiers + (open == 0 ? w.noPawnsWithSoldiers : 0);
         else
-        {
-            total += pawns * w.pawnNoSoldiers + pawnsChecked * w.pawnCheckedNoSoldiers;
-            if (pawns == 0) total += w.noPawnsNoSoldiers;
-        }
+            total += open * w.pawnNoSoldiers + checkedPawns * w.pawnCheckedNoSoldiers + (open == 0 ? w.noPawnsNoSoldiers : 0);
         return total;
     }
+
+    private static int Count(Bits cells) => cells.Count;
 }

@@ -19,11 +19,11 @@ public sealed partial class VirtualBoard
         {
             var enemy = red ? bluePos : redPos;
             var attacks = enemy.Contains(to);
-            if (kind.Ranged && attacks)
+            if (kind.RangedAttack && attacks)
             {
                 pieces[to] = '0';
             }
-            else if (kind.Data.diesOnAttack && attacks)
+            else if (kind.DiesOnAttack && attacks)
             {
                 pieces[from] = '0';
                 pieces[to] = '0';
@@ -57,8 +57,8 @@ public sealed partial class VirtualBoard
         redTurn = playerTurn is 1 or 2;
         if (markPlayedCell) playedCell = playerTurn is 1 or -1 ? -1 : finalCell;
 
-        WarnEmpty(redPos, pieces, "Make move RED ");
-        WarnEmpty(bluePos, pieces, "Make move BLU ");
+        WarnEmpty(redPos, "Make move RED ");
+        WarnEmpty(bluePos, "Make move BLU ");
         Evaluate();
         turnCount++;
     }
@@ -79,8 +79,8 @@ public sealed partial class VirtualBoard
         CalcDanger(true);
         CalcDanger(false);
         CalcFixed();
-        WarnEmpty(redPos, pieces, "Unmake move RED ");
-        WarnEmpty(bluePos, pieces, "Unmake move BLU ");
+        WarnEmpty(redPos, "Unmake move RED ");
+        WarnEmpty(bluePos, "Unmake move BLU ");
         Evaluate();
 
         playerTurn = playerTurn switch { 1 => -2, 2 => 1, -2 => -1, _ => 2 };

@@ -10,104 +10,142 @@ public sealed partial class VirtualBoard
     public List<int> PossibleMoves(int i, bool redPieces)
     {
         Span<byte> found = stackalloc byte[BoardGeometry.CellCount];
-        var count = Destinations(i, redPieces, found);
+        var count = Destinations(i, redPieces, Current(), found);
         var result = new List<int>(count);
         for (var k = 0; k < count; k++) result.Add(found[k]);
         return result;
     }
 
-    /// <summary>Writes the destinations of the piece on <paramref name="i"/> in order into <paramref name="output"/>; returns how many.</summary>
-    internal int Destinations(int i, bool redPieces, Span<byte> output)
+    /// <summary>
+    /// Sets up the search of the piece on <paramref name="i"/>; false when it is not a piece of the
+    /// side or has no catalogue entry.
+    /// </summary>
+    private bool StartSearch(int i, bool redPieces, Occupancy board, out SearchStart start)
     {
+        start = default;
+        if ((uint)i >= BoardGeometry.CellCount) return false;
         var own = redPieces ? redPos.Bits : bluePos.Bits;
-        if ((uint)i >= BoardGeometry.CellCount || (own & BoardGeometry.Bit(i)) == 0) return 0;
+        var origin = BoardGeometry.Bit(i);
+        if ((own & origin).IsEmpty) return false;
         var kind = _rules.Kind(pieces[i]);
-        if (kind == null) return 0;
+        if (kind == null) return false;
 
         var enemyProtected = redPieces ? blueProtected.Bits : redProtected.Bits;
         var enemyThreat = redPieces ? blueDanger.Bits : redDanger.Bits;
-        var pinned = kind.Data.limitedMovement && (enemyThreat & BoardGeometry.Bit(i)) != 0;
-        var ownHalf = redPieces ? BoardGeometry.BottomHalf : BoardGeometry.TopHalf;
+        var layers = kind.Limited && !(enemyThreat & origin).IsEmpty ? 1 : kind.Layers;
+        // Skipping a forbidden cell at every visit is the same as marking it seen from the start.
+        var visited = origin | (redPieces ? kind.ForbiddenRed : kind.ForbiddenBlue);
+        var others = ~(own | board.Empty) & BoardGeometry.AllCells;
+        start = new SearchStart(kind, origin, visited, others & board.Victims[kind.Index] & ~enemyProtected,
+            others & board.Blockers, board.Empty, layers);
+        return true;
+    }
 
-        // Cells the movement search never enters; skipping them at every visit is the same as marking them seen.
-        var visited = BoardGeometry.Bit(i);
-        if (kind.Data.cantCrossTheRiver) visited |= ~ownHalf & BoardGeometry.AllCells;
-        if (kind.Data.cantEnterCastle) visited |= redPieces ? _rules.BotCastle : _rules.TopCastle;
-        if (kind.IsSoldier) visited |= ownHalf;
+    /// <summary>Whether the piece stands on one of its side's jump cells and may leap to the wall cells.</summary>
+    private bool CanLeap(in SearchStart s, bool redPieces) =>
+        s.Kind.JumpsToWalls && !((redPieces ? _rules.BotJump : _rules.TopJump) & s.Origin).IsEmpty;
 
+    /// <summary>Writes the destinations of the piece on <paramref name="i"/> in order into <paramref name="output"/>; returns how many.</summary>
+    internal int Destinations(int i, bool redPieces, Occupancy board, Span<byte> output)
+    {
+        if (!StartSearch(i, redPieces, board, out var s)) return 0;
+        var kind = s.Kind;
+        var visited = s.Visited;
         // Cells the search went through count as listed, so the ranged search cannot add them either.
-        UInt128 listed = 0;
-        UInt128 inResult = 0;
+        Bits listed = 0UL, inResult = 0UL;
         var count = 0;
-
         Span<byte> queue = stackalloc byte[BoardGeometry.CellCount];
-        Span<byte> depth = stackalloc byte[BoardGeometry.CellCount];
-        int head = 0, tail = 0;
-        queue[tail] = (byte)i;
-        depth[tail++] = 0;
-        while (head < tail)
+        queue[0] = (byte)i;
+        int layerStart = 0, layerEnd = 1, tail = 1;
+        for (var distance = 1; distance <= s.Layers && layerStart < layerEnd; distance++)
         {
-            int cur = queue[head], dist = depth[head];
-            head++;
-            var expand = pinned ? dist == 0 : dist == 0 || dist < kind.Move;
-            if (!expand) continue;
-            var step = dist + 1;
-            var slot = cur * 6;
-            var end = slot + BoardGeometry.NeighbourCount[cur];
-            for (; slot < end; slot++)
+            var destinations = kind.InAttackWindow(distance) ? s.Empty | s.Victims : s.Empty;
+            for (var q = layerStart; q < layerEnd; q++)
             {
-                int n = BoardGeometry.NeighbourTable[slot];
-                var bit = BoardGeometry.Bit(n);
-                if ((visited & bit) != 0) continue;
-                visited |= bit;
-                var code = pieces[n];
-                bool destination;
-                if (code == '0') destination = true;
-                else if ((own & bit) != 0) destination = false;
-                else
+                int cur = queue[q];
+                if ((BoardGeometry.NeighbourBits[cur] & ~visited).IsEmpty) continue;
+                var slot = cur * 6;
+                var end = slot + BoardGeometry.NeighbourCount[cur];
+                for (; slot < end; slot++)
                 {
-                    destination = kind.CanKill(code) && kind.InAttackWindow(step) && (enemyProtected & bit) == 0;
-                    if (_rules.IsBlocker(code))
+                    int n = BoardGeometry.NeighbourTable[slot];
+                    var bit = BoardGeometry.Bit(n);
+                    if (!(visited & bit).IsEmpty) continue;
+                    visited |= bit;
+                    if (!(destinations & bit).IsEmpty)
                     {
-                        if (destination) { output[count++] = (byte)n; inResult |= bit; listed |= bit; }
-                        continue;
+                        output[count++] = (byte)n;
+                        inResult |= bit;
+                        listed |= bit;
                     }
+                    if (!(s.EnemyBlockers & bit).IsEmpty) continue;
+                    listed |= bit;
+                    queue[tail++] = (byte)n;
                 }
-                listed |= bit;
-                if (destination) { output[count++] = (byte)n; inResult |= bit; }
-                queue[tail] = (byte)n;
-                depth[tail++] = (byte)step;
             }
+            layerStart = layerEnd;
+            layerEnd = tail;
         }
 
         if (kind.Ranged)
         {
             var enemy = redPieces ? bluePos.Bits : redPos.Bits;
+            var targets = s.Victims & enemy & ~listed & BoardGeometry.WithinDistance[i][Math.Min(kind.MaxAttack, BoardGeometry.MaxDistance)];
             var order = BoardGeometry.SearchOrder[i];
             var distance = BoardGeometry.SearchDistance[i];
-            for (var k = 0; k < order.Length && distance[k] <= kind.MaxAttack; k++)
+            for (var k = 0; !targets.IsEmpty && k < order.Length; k++)
             {
-                int c = order[k];
-                var bit = BoardGeometry.Bit(c);
-                if ((enemy & bit) == 0 || (listed & bit) != 0 || (enemyProtected & bit) != 0) continue;
-                if (!kind.CanKill(pieces[c]) || distance[k] < kind.MinAttack) continue;
-                output[count++] = (byte)c;
+                var bit = BoardGeometry.Bit(order[k]);
+                if ((targets & bit).IsEmpty) continue;
+                targets &= ~bit;
+                if (distance[k] < kind.MinAttack) continue;
+                output[count++] = order[k];
                 inResult |= bit;
-                listed |= bit;
             }
         }
 
-        if (kind.Data.canJumpToWalls && ((redPieces ? _rules.BotJump : _rules.TopJump) & BoardGeometry.Bit(i)) != 0)
+        if (!CanLeap(s, redPieces)) return count;
+        foreach (var wall in redPieces ? _rules.BotWalls : _rules.TopWalls)
         {
-            foreach (var wall in redPieces ? _rules.BotWalls : _rules.TopWalls)
-            {
-                if ((uint)wall >= BoardGeometry.CellCount || pieces[wall] != '0') continue;
-                var bit = BoardGeometry.Bit(wall);
-                if ((inResult & bit) != 0) continue;
-                output[count++] = (byte)wall;
-                inResult |= bit;
-            }
+            var bit = BoardGeometry.Bit(wall);
+            if ((s.Empty & bit).IsEmpty || !(inResult & bit).IsEmpty) continue;
+            output[count++] = (byte)wall;
+            inResult |= bit;
         }
         return count;
+    }
+
+    /// <summary>
+    /// The set of <see cref="PossibleMoves"/> of one piece, computed a whole distance ring at a time
+    /// instead of cell by cell; <paramref name="board"/> is the current occupancy.
+    /// </summary>
+    internal Bits Reach(int cell, bool redPieces, Occupancy board)
+    {
+        if (!StartSearch(cell, redPieces, board, out var s)) return 0UL;
+        var kind = s.Kind;
+        var visited = s.Visited;
+        Bits result = 0UL, listed = 0UL, frontier = s.Origin;
+        for (var distance = 1; distance <= s.Layers && !frontier.IsEmpty; distance++)
+        {
+            var next = BoardGeometry.Dilate(frontier) & ~visited;
+            visited |= next;
+            var taken = kind.InAttackWindow(distance) ? next & s.Victims : 0UL;
+            var stopped = next & s.EnemyBlockers;
+            result |= (next & s.Empty) | taken;
+            listed |= (next & ~stopped) | taken;
+            frontier = next & ~stopped;
+        }
+
+        if (kind.Ranged)
+        {
+            var within = BoardGeometry.WithinDistance[cell];
+            var ring = within[Math.Min(kind.MaxAttack, BoardGeometry.MaxDistance)];
+            if (kind.MinAttack > 0) ring &= ~within[Math.Min(kind.MinAttack - 1, BoardGeometry.MaxDistance)];
+            var enemy = redPieces ? bluePos.Bits : redPos.Bits;
+            result |= ring & s.Victims & enemy & ~listed;
+        }
+
+        if (CanLeap(s, redPieces)) result |= (redPieces ? _rules.BotWallCells : _rules.TopWallCells) & s.Empty;
+        return result;
     }
 }

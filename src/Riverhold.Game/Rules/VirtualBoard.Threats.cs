@@ -8,12 +8,18 @@ public sealed partial class VirtualBoard
     /// </summary>
     public void CalcDanger(bool redPieces)
     {
-        UInt128 map = 0;
-        foreach (var cell in redPieces ? redPos : bluePos)
+        var board = Current();
+        var (own, enemy, enemyProtected, pinned) = ReachInputs(redPieces, board);
+        var angels = board.Of('M') | board.Of('W');
+        Bits map = 0UL, stored = 0UL;
+        foreach (var cell in new CellSet(own & ~angels))
         {
-            if (pieces[cell] is 'M' or 'W' or 'm' or 'w') continue;
-            map |= Reach(cell, redPieces);
+            var reach = Reach(cell, redPieces, board);
+            _memo.Store(cell, reach);
+            stored |= BoardGeometry.Bit(cell);
+            map |= reach;
         }
+        _memo.Seal(redPieces, board.Version, own, enemy, enemyProtected, pinned, stored);
         if (redPieces) redDanger = new CellSet(map);
         else blueDanger = new CellSet(map);
     }
@@ -21,13 +27,29 @@ public sealed partial class VirtualBoard
     /// <summary>Rebuilds both secure threat maps: the reach of every piece the enemy does not threaten, angels included.</summary>
     public void CalcFixed()
     {
-        UInt128 red = 0, blue = 0;
-        foreach (var cell in redPos)
-            if (!blueDanger.Contains(cell)) red |= Reach(cell, true);
-        foreach (var cell in bluePos)
-            if (!redDanger.Contains(cell)) blue |= Reach(cell, false);
-        redFixedDanger = new CellSet(red);
-        blueFixedDanger = new CellSet(blue);
+        var board = Current();
+        redFixedDanger = new CellSet(SecureMap(true, board));
+        blueFixedDanger = new CellSet(SecureMap(false, board));
+    }
+
+    private Bits SecureMap(bool redPieces, Occupancy board)
+    {
+        var (own, enemy, enemyProtected, pinned) = ReachInputs(redPieces, board);
+        var usable = _memo.Usable(redPieces, board.Version, own, enemy, enemyProtected, pinned);
+        var enemyThreat = redPieces ? blueDanger.Bits : redDanger.Bits;
+        Bits map = 0UL;
+        foreach (var cell in new CellSet(own & ~enemyThreat))
+            map |= (usable & BoardGeometry.Bit(cell)).IsEmpty ? Reach(cell, redPieces, board) : _memo.Get(cell);
+        return map;
+    }
+
+    /// <summary>Everything a piece's reach depends on besides the codes: the two sides, the enemy's protection and which pieces are pinned.</summary>
+    private (Bits Own, Bits Enemy, Bits EnemyProtected, Bits Pinned) ReachInputs(bool redPieces, Occupancy board)
+    {
+        var own = redPieces ? redPos.Bits : bluePos.Bits;
+        var enemyThreat = redPieces ? blueDanger.Bits : redDanger.Bits;
+        return (own, redPieces ? bluePos.Bits : redPos.Bits, redPieces ? blueProtected.Bits : redProtected.Bits,
+            board.Limited & enemyThreat & own);
     }
 
     /// <summary>Whether the side given by <see cref="redTurn"/> has a move after which it has won.</summary>
@@ -45,15 +67,5 @@ public sealed partial class VirtualBoard
             }
         }
         return false;
-    }
-
-    /// <summary>The set of <see cref="PossibleMoves"/> of one piece, without building the ordered list.</summary>
-    internal UInt128 Reach(int cell, bool redPieces)
-    {
-        Span<byte> found = stackalloc byte[BoardGeometry.CellCount];
-        var count = Destinations(cell, redPieces, found);
-        UInt128 bits = 0;
-        for (var k = 0; k < count; k++) bits |= BoardGeometry.Bit(found[k]);
-        return bits;
     }
 }

@@ -31,6 +31,8 @@ public sealed partial class VirtualBoard
     public bool redVictory;
 
     private readonly RulesTables _rules;
+    private readonly Occupancy _occupancy = new();
+    private readonly ReachMemo _memo = new();
 
     /// <summary>Builds a board from 97 piece codes (normally <c>FenTranslator.StringToTable(defaultPositions)</c>).</summary>
     public VirtualBoard(char[] positions)
@@ -39,7 +41,7 @@ public sealed partial class VirtualBoard
         pieces = new char[BoardGeometry.CellCount];
         playerTurn = 2;
         redTurn = true;
-        UInt128 red = 0, blue = 0;
+        Bits red = 0, blue = 0;
         for (var cell = 0; cell < BoardGeometry.CellCount && cell < positions.Length; cell++)
         {
             var code = positions[cell];
@@ -67,7 +69,7 @@ public sealed partial class VirtualBoard
         pieces = new char[BoardGeometry.CellCount];
         playerTurn = board.playerTurn;
         redTurn = playerTurn is 1 or 2;
-        UInt128 red = 0, blue = 0;
+        Bits red = 0, blue = 0;
         for (var cell = 0; cell < BoardGeometry.CellCount; cell++)
         {
             var code = board.pieces[cell];
@@ -88,16 +90,16 @@ public sealed partial class VirtualBoard
     /// <summary>Rebuilds both position sets: any occupied cell that is not red counts as blue.</summary>
     public void CalcPositions()
     {
-        UInt128 red = 0, blue = 0;
-        for (var cell = 0; cell < BoardGeometry.CellCount; cell++)
-        {
-            var code = pieces[cell];
-            if (code == '0') continue;
-            if (_rules.IsRed(code)) red |= BoardGeometry.Bit(cell);
-            else blue |= BoardGeometry.Bit(cell);
-        }
-        redPos = new CellSet(red);
-        bluePos = new CellSet(blue);
+        var board = Current();
+        redPos = new CellSet(board.Red);
+        bluePos = new CellSet(board.Occupied & ~board.Red);
+    }
+
+    /// <summary>The cell sets of the codes as they stand now.</summary>
+    internal Occupancy Current()
+    {
+        _occupancy.Refresh(pieces, _rules);
+        return _occupancy;
     }
 
     /// <summary>Whether the side to move may move the piece on <paramref name="from"/> to <paramref name="to"/>.</summary>
@@ -138,19 +140,20 @@ public sealed partial class VirtualBoard
     private void RegisterRedAngel(int cell)
     {
         redAngel = cell;
-        redProtected = new CellSet(NeighbourBits(cell));
+        redProtected = new CellSet(BoardGeometry.NeighbourBits[cell]);
     }
 
     private void RegisterBlueAngel(int cell)
     {
         blueAngel = cell;
-        blueProtected = new CellSet(NeighbourBits(cell));
+        blueProtected = new CellSet(BoardGeometry.NeighbourBits[cell]);
     }
 
-    private static UInt128 NeighbourBits(int cell) => BoardGeometry.WithinDistance[cell][1] & ~BoardGeometry.Bit(cell);
 
-    private static void WarnEmpty(CellSet positions, char[] pieces, string prefix)
+
+    private void WarnEmpty(CellSet positions, string prefix)
     {
+        if ((positions.Bits & Current().Empty) == 0) return;
         foreach (var cell in positions)
             if (pieces[cell] == '0') Log.Warning(prefix + cell);
     }

@@ -22,13 +22,14 @@ public sealed class VirtualMove : Component
     public List<Move> GenerateMoves(VirtualBoard board, bool redPieces)
     {
         possibleMoves.Clear();
-        var moves = new List<Move>();
+        var moves = new List<Move>(64);
         Span<byte> found = stackalloc byte[BoardGeometry.CellCount];
+        var occupancy = board.Current();
         foreach (var c in redPieces ? board.redPos : board.bluePos)
         {
             if (c == board.playedCell) continue;
             var p = board.pieces[c];
-            var count = board.Destinations(c, redPieces, found);
+            var count = board.Destinations(c, redPieces, occupancy, found);
             for (var k = 0; k < count; k++)
             {
                 int t = found[k];

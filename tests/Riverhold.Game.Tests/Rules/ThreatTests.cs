@@ -55,6 +55,20 @@ public class ThreatTests
         Assert.True(board.redDanger.Count < afterMove.Count);
     }
 
+    [Fact]
+    public void ThePieceFreedByAMoveHasItsFullReachInTheSecureMapButNotYetInTheThreatMap()
+    {
+        // The general steps away from the dragon: red's map still sees the dragon pinned by the old
+        // blue map, while the secure map, built after blue's, sees it free.
+        var board = Positions.QuietWith((48, 'd'), (56, 'G'));
+        board.MakeMove(new Move(56, 'G', 64, '0'), false);
+        Assert.False(board.blueDanger.Contains(48));
+        Assert.False(board.redDanger.Contains(50));
+        Assert.True(board.redFixedDanger.Contains(50));
+        board.CalcDanger(true);
+        Assert.True(board.redDanger.Contains(50));
+    }
+
     [Theory]
     [InlineData(70, 'k', true)]  // the knight can take the last blue angel
     [InlineData(78, 'k', true)]  // the knight can reach blue's king cell
