@@ -20,15 +20,15 @@ public static class Boot
         // Read everything before touching the scene, so a broken file leaves no half-built root behind.
         var catalogue = CatalogueLoader.Load(contentDirectory);
         var weights = WeightsLoader.Load(contentDirectory);
-        PieceArtwork.Apply(catalogue);
 
         var system = new Node("System");
         RulesSetup.AddTo(system, catalogue, weights);
         var pieces = Database.instance.pieceList;
         PieceSpriteFiller.Warm(pieces.Select(p => p.id));
+        var effects = PrepareSounds();
         system.AddComponent<SoundManager>(s =>
         {
-            s._soundSources = SoundLibrary.EffectNames.Select(name => SoundLibrary.Effect(name)!).ToArray();
+            s._soundSources = effects;
             s._soundVolumes = SoundLibrary.EffectVolumes;
         });
         WarnAboutUnknownSounds(pieces);
@@ -44,6 +44,22 @@ public static class Boot
             };
         });
         return Scene.AddRoot(system);
+    }
+
+    /// <summary>
+    /// Synthesises every effect, and the intro's and the menu's music, side by side: made one after
+    /// another they would hold the window back for seconds.
+    /// </summary>
+    private static AudioClip[] PrepareSounds()
+    {
+        var names = SoundLibrary.EffectNames;
+        var effects = new AudioClip[names.Count];
+        Parallel.Invoke(
+            () => Parallel.For(0, names.Count, i => effects[i] = SoundLibrary.Effect(names[i])!),
+            () => _ = SoundLibrary.IntroTheme,
+            () => _ = SoundLibrary.MusicTrack(MenuRoot.MenuTheme),
+            () => _ = Backdrop.Texture);
+        return effects;
     }
 
     /// <summary>Every effect name a caller asks for, the fixed ones and those of each piece kind.</summary>

@@ -11,7 +11,7 @@ public static class MenuRoot
 {
     private const float CentreX = Application.VirtualWidth / 2f;
     /// <summary>The playlist's gentlest track, looped while the menu shows.</summary>
-    private const int MenuTheme = 0;
+    public const int MenuTheme = 0;
     private static readonly Vector2 ScreenSize = new(Application.VirtualWidth, Application.VirtualHeight);
     private static readonly Vector2 ScreenCentre = ScreenSize / 2f;
 
