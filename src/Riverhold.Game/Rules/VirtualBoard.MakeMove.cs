@@ -15,15 +15,14 @@ public sealed partial class VirtualBoard
         var kind = _rules.Kind(code);
         bool red = redPos.Contains(from), blue = !red && bluePos.Contains(from);
         var finalCell = from;
-        if ((red || blue) && kind != null)
+        if (red || blue)
         {
-            var enemy = red ? bluePos : redPos;
-            var attacks = enemy.Contains(to);
-            if (kind.RangedAttack && attacks)
+            var attacks = (red ? bluePos : redPos).Contains(to);
+            if (attacks && kind?.RangedAttack == true)
             {
                 pieces[to] = '0';
             }
-            else if (kind.DiesOnAttack && attacks)
+            else if (attacks && kind?.DiesOnAttack == true)
             {
                 pieces[from] = '0';
                 pieces[to] = '0';
@@ -34,15 +33,8 @@ public sealed partial class VirtualBoard
                 pieces[to] = code;
                 finalCell = to;
             }
+            ChangeKind(finalCell, red);
         }
-        else if (red || blue)
-        {
-            pieces[from] = '0';
-            pieces[to] = code;
-            finalCell = to;
-        }
-
-        if (red || blue) ChangeKind(finalCell, red);
 
         var landed = pieces[finalCell];
         if (landed is 'w' or 'm') RegisterRedAngel(finalCell);
