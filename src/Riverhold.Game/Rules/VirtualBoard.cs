@@ -107,8 +107,9 @@ public sealed partial class VirtualBoard
         return PossibleMoves(from, redTurn).Contains(to);
     }
 
-    /// <summary>The neighbours of a cell in the fixed order the searches visit them.</summary>
-    public List<int> ValidDirections(int cell) => new(BoardGeometry.Neighbours[cell]);
+    /// <summary>The neighbours of a cell in the fixed order the searches visit them; none for a cell off the board.</summary>
+    public List<int> ValidDirections(int cell) =>
+        (uint)cell < BoardGeometry.CellCount ? new List<int>(BoardGeometry.Neighbours[cell]) : new List<int>();
 
     /// <summary>
     /// The board key: every piece code in cell order, each run of empty cells before a piece as its
