@@ -10,8 +10,14 @@ var schemes = new[]
 };
 
 var watch = Stopwatch.StartNew();
-var all = PieceArt.Kinds.Select(k => PieceArt.For(k)!).ToArray();
-Console.WriteLine($"pieces: {watch.ElapsedMilliseconds} ms");
+var all = new PieceSprites[PieceArt.Kinds.Count];
+for (var i = 0; i < all.Length; i++)
+{
+    var kindWatch = Stopwatch.StartNew();
+    all[i] = PieceArt.For(PieceArt.Kinds[i])!;
+    Console.Write($"{all[i].Kind} {kindWatch.ElapsedMilliseconds} ms  ");
+}
+Console.WriteLine($"\npieces: {watch.ElapsedMilliseconds} ms");
 
 // Pieces: per kind one row; columns: scheme 0 frames 0..5, scheme 1 frames 0, 3, protected, icon.
 var sheet = new Sheet(10, all.Length, 128, Color.FromHex("#C9B891"));

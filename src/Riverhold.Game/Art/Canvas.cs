@@ -35,9 +35,8 @@ internal sealed class Canvas
 
     /// <summary>Paints a shape with a colour chosen per point from its position and depth inside.</summary>
     public void Fill(Sdf shape, Func<float, float, float, Color> paint) =>
-        ForEachPixel((i, x, y) =>
+        ForEachPixelNear(shape, PixelSize, (i, x, y, d) =>
         {
-            var d = shape(x, y);
             var cov = Coverage(d);
             if (cov <= 0f) return;
             var c = paint(x, y, d);
@@ -57,18 +56,18 @@ internal sealed class Canvas
 
     /// <summary>A soft light around and inside a shape, fading over <paramref name="radius"/>.</summary>
     public void Glow(Sdf shape, Color color, float radius) =>
-        ForEachPixel((i, x, y) =>
+        ForEachPixelNear(shape, radius * 1.6f, (i, x, y, distance) =>
         {
-            var d = MathF.Max(shape(x, y), 0f) / radius;
+            var d = MathF.Max(distance, 0f) / radius;
             var a = MathF.Exp(-d * d * 2.5f);
             if (a < 0.002f) return;
             Over(i, color.R, color.G, color.B, color.A * a);
         });
 
     public void Erase(Sdf shape) =>
-        ForEachPixel((i, x, y) =>
+        ForEachPixelNear(shape, PixelSize, (i, x, y, d) =>
         {
-            var keep = 1f - Coverage(shape(x, y));
+            var keep = 1f - Coverage(d);
             for (var k = 0; k < 4; k++) _rgba[i + k] *= keep;
         });
 
@@ -140,6 +139,42 @@ internal sealed class Canvas
             var i = py * Width * 4;
             for (var px = 0; px < Width; px++, i += 4) pixel(i, X(px), y);
         });
+
+    public const int Tile = 16;
+
+    /// <summary>
+    /// Whether a shape can reach within <paramref name="reach"/> of the tile whose top-left pixel is (tx, ty):
+    /// distances change no faster than the point moves, so one sample at the tile's centre decides it.
+    /// </summary>
+    public bool TileNear(Sdf shape, int tx, int ty, float reach)
+    {
+        var cx = X(Math.Min(tx + Tile / 2, Width - 1));
+        var cy = Y(Math.Min(ty + Tile / 2, Height - 1));
+        return shape(cx, cy) <= Tile * PixelSize * 0.75f + reach;
+    }
+
+    /// <summary>Like <see cref="ForEachPixel"/>, but only where the shape comes within <paramref name="reach"/>, and with its distance.</summary>
+    public void ForEachPixelNear(Sdf shape, float reach, Action<int, float, float, float> pixel)
+    {
+        var tilesY = (Height + Tile - 1) / Tile;
+        Parallel.For(0, tilesY, row =>
+        {
+            var ty = row * Tile;
+            for (var tx = 0; tx < Width; tx += Tile)
+            {
+                if (!TileNear(shape, tx, ty, reach)) continue;
+                for (var py = ty; py < Math.Min(ty + Tile, Height); py++)
+                {
+                    var y = Y(py);
+                    for (var px = tx; px < Math.Min(tx + Tile, Width); px++)
+                    {
+                        var x = X(px);
+                        pixel((py * Width + px) * 4, x, y, shape(x, y));
+                    }
+                }
+            }
+        });
+    }
 
     public Texture ToTexture(string name)
     {

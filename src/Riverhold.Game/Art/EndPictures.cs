@@ -121,8 +121,13 @@ internal static class EndPictures
             });
             return;
         }
-        c.FillShaded(Union(Capsule(0f, -0.28f, 0f, 0.5f, 0.07f, 0.03f), Capsule(-0.2f, -0.25f, 0.2f, -0.25f, 0.045f), Capsule(0f, -0.3f, 0f, -0.48f, 0.04f)), 1f, 0.05f);
-        c.FillShaded(Emblems.Shield(0f, -0.45f, 0.26f), 0.85f, 0.08f);
+        // A sword raised over a round shield.
+        var blade = Union(Polygon(-0.06f, -0.12f, 0.06f, -0.12f, 0.05f, 0.5f, 0f, 0.6f, -0.05f, 0.5f),
+            Capsule(-0.2f, -0.14f, 0.2f, -0.14f, 0.04f), Capsule(0f, -0.16f, 0f, -0.34f, 0.035f), Circle(0f, -0.37f, 0.05f));
+        c.FillShaded(blade, 1f, 0.04f);
+        c.Fill(Capsule(0f, -0.08f, 0f, 0.48f, 0.01f), new Color(0.75f, 0.75f, 0.75f));
+        c.FillShaded(Circle(0f, -0.55f, 0.2f), 0.85f, 0.08f);
+        c.Fill(Ring(0f, -0.55f, 0.15f, 0.02f), new Color(1f, 1f, 1f));
     }
 
     private static void TimeOver(Canvas c, bool colour)

@@ -11,9 +11,10 @@ internal static class Lighting
     /// </summary>
     public static float Pillow(Sdf shape, float x, float y, float d, float e, float depth = 0.09f)
     {
+        var inside = Math.Clamp(-d / depth, 0f, 1f);
+        if (inside >= 1f) return 0.96f;
         var gx = (shape(x + e, y) - d) / e;
         var gy = (shape(x, y + e) - d) / e;
-        var inside = Math.Clamp(-d / depth, 0f, 1f);
         var lit = gx * LightX + gy * LightY;
         return 0.8f + 0.16f * inside + 0.24f * (1f - inside) * lit;
     }

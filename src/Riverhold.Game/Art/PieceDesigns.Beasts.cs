@@ -62,32 +62,30 @@ internal static partial class PieceDesigns
         return f;
     }
 
-    /// <summary>A big-eared goblin holding a lit bomb over its head; the spark flickers.</summary>
+    /// <summary>A big-eared goblin hugging a lit bomb; the spark on the fuse flickers.</summary>
     private static PieceFigure Goblin(PiecePose pose)
     {
         var f = new PieceFigure();
-        Boots(f, 0f, 0.12f, 0.13f);
-        f.Detail2(Torso(0f, G + 0.14f, -0.3f, 0.24f, 0.18f), 0.8f);
-        f.Flat(PieceLayer.Detail, Box(0f, -0.6f, 0.26f, 0.03f, 0.015f), 0.8f);
-        f.Body(Union(Capsule(0.15f, -0.32f, 0.32f, 0.25f, 0.065f), Capsule(-0.12f, -0.32f, 0.12f, 0.25f, 0.065f)), 0.9f);
+        Boots(f, -0.08f, 0.12f, 0.13f);
+        f.Body(Torso(-0.08f, G + 0.14f, -0.3f, 0.24f, 0.18f), 0.7f);
+        f.Flat(PieceLayer.Detail, Box(-0.08f, -0.6f, 0.26f, 0.03f, 0.015f), 0.8f);
         var ears = Union(
-            Grow(Polygon(-0.2f, 0.08f, -0.66f, 0.3f, -0.18f, -0.1f), 0.03f),
-            Grow(Polygon(0.2f, 0.08f, 0.62f, 0.32f, 0.2f, -0.1f), 0.03f));
+            Grow(Polygon(-0.28f, 0.12f, -0.66f, 0.36f, -0.24f, -0.04f), 0.03f),
+            Grow(Polygon(0.12f, 0.12f, 0.5f, 0.4f, 0.14f, -0.04f), 0.03f));
         f.Body(ears, 0.9f);
-        f.Body(Ellipse(0f, -0.02f, 0.27f, 0.24f));
-        f.Detail(Ellipse(0.09f, 0.03f, 0.08f, pose.Waiting ? 0.05f : 0.09f), 1f);
-        f.Detail(Ellipse(-0.1f, 0.03f, 0.07f, pose.Waiting ? 0.045f : 0.08f), 1f);
-        f.Flat(PieceLayer.Detail2, Circle(0.12f, 0.02f, 0.035f), 0.15f);
-        f.Flat(PieceLayer.Detail2, Circle(-0.07f, 0.02f, 0.03f), 0.15f);
-        f.Flat(PieceLayer.Detail2, Arc(0.02f, -0.06f, 0.13f, -2.4f, -0.7f, 0.018f), 0.2f);
-        f.Detail2(Circle(0.22f, 0.44f, 0.22f), 0.75f);
-        f.Gloss(PieceLayer.Detail2, Circle(0.15f, 0.52f, 0.07f), 0.5f);
-        f.Detail(Box(0.32f, 0.64f, 0.06f, 0.05f, 0.02f), 0.9f);
-        f.Detail(Arc(0.46f, 0.66f, 0.12f, 1.2f, 3.0f, 0.018f), 0.9f);
-        Hand(f, 0.3f, 0.26f, 0.07f);
-        Hand(f, 0.1f, 0.26f, 0.07f);
-        var spark = pose.Waiting ? 0.06f : 0.09f + 0.05f * MathF.Sin(pose.Phase * MathF.PI);
-        f.Flat(PieceLayer.Detail, Star(0.5f, 0.8f, spark, spark * 0.4f, 6, pose.Phase), 1f);
+        f.Body(Ellipse(-0.08f, 0.02f, 0.26f, 0.23f));
+        f.Detail(Ellipse(0.02f, 0.06f, 0.075f, pose.Waiting ? 0.05f : 0.085f), 1f);
+        f.Detail(Ellipse(-0.17f, 0.06f, 0.065f, pose.Waiting ? 0.045f : 0.075f), 1f);
+        f.Flat(PieceLayer.Detail2, Circle(0.05f, 0.05f, 0.032f), 0.15f);
+        f.Flat(PieceLayer.Detail2, Circle(-0.14f, 0.05f, 0.028f), 0.15f);
+        f.Flat(PieceLayer.Detail2, Arc(-0.06f, -0.03f, 0.12f, -2.4f, -0.7f, 0.018f), 0.2f);
+        f.Detail2(Circle(0.34f, -0.36f, 0.25f), 0.75f);
+        f.Gloss(PieceLayer.Detail2, Circle(0.26f, -0.27f, 0.08f), 0.5f);
+        f.Detail(Box(0.44f, -0.13f, 0.07f, 0.05f, 0.02f), 0.9f);
+        f.Detail(Arc(0.6f, -0.12f, 0.14f, 1.4f, 3.1f, 0.02f), 0.9f);
+        f.Body(Union(Capsule(-0.12f, -0.3f, 0.12f, -0.42f, 0.065f), Capsule(0.0f, -0.22f, 0.2f, -0.2f, 0.06f)), 0.9f);
+        var spark = pose.Waiting ? 0.06f : 0.1f + 0.05f * MathF.Sin(pose.Phase * MathF.PI);
+        f.Flat(PieceLayer.Detail, Star(0.64f, 0.06f, spark, spark * 0.4f, 6, pose.Phase), 1f);
         return f;
     }
 }

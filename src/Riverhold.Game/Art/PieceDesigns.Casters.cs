@@ -10,8 +10,9 @@ internal static partial class PieceDesigns
     {
         var f = new PieceFigure();
         var draw = Sweep(pose) * 0.06f;
-        f.Detail2(Capsule(-0.3f, -0.45f, -0.02f, 0.2f, 0.07f), 0.8f);
-        f.Detail(Union(Polygon(-0.06f, 0.2f, 0.02f, 0.26f, -0.04f, 0.34f), Polygon(-0.12f, 0.14f, -0.04f, 0.18f, -0.12f, 0.28f)), 1f);
+        // The quiver is on the colour layer, drawn first, so it stays behind the body.
+        f.Body(Capsule(-0.34f, -0.4f, -0.14f, 0.2f, 0.075f), 0.55f);
+        f.Body(Union(Polygon(-0.18f, 0.18f, -0.1f, 0.24f, -0.16f, 0.34f), Polygon(-0.24f, 0.12f, -0.16f, 0.16f, -0.24f, 0.28f)), 1f);
         Boots(f, -0.02f, 0.13f);
         f.Body(Torso(-0.02f, G + 0.16f, 0.02f, 0.28f, 0.24f));
         f.Flat(PieceLayer.Detail2, Capsule(-0.24f, -0.0f, 0.22f, -0.5f, 0.03f), 0.5f);
@@ -77,8 +78,10 @@ internal static partial class PieceDesigns
         f.Body(Grow(Polygon(-0.16f, 0.1f, -0.36f, G + 0.05f, 0.34f, G + 0.05f, 0.18f, 0.1f), 0.06f));
         f.Flat(PieceLayer.Detail, Star(-0.12f, -0.52f, 0.06f, 0.025f, 5), 0.9f);
         f.Flat(PieceLayer.Detail, Star(0.15f, -0.3f, 0.05f, 0.02f, 5), 0.9f);
-        Face(f, 0.04f, 0.24f, 0.16f, pose);
-        f.Detail(Grow(Polygon(-0.08f, 0.2f, 0.2f, 0.2f, 0.1f, -0.2f), 0.04f), 1f);
+        Face(f, 0.05f, 0.25f, 0.16f, pose);
+        var beard = Grow(Polygon(-0.14f, 0.2f, 0.26f, 0.2f, 0.2f, -0.06f, 0.08f, -0.3f, -0.06f, -0.06f), 0.06f);
+        f.Detail(beard, 1f);
+        f.Flat(PieceLayer.Detail2, Arc(0.1f, 0.12f, 0.09f, 0.3f, 2.6f, 0.014f), 0.35f);
         f.Body(Union(Ellipse(0.02f, 0.38f, 0.34f, 0.07f),
             Grow(Polygon(-0.16f, 0.4f, 0.2f, 0.4f, -0.1f, 0.84f - 0.04f * Sweep(pose)), 0.02f)), 0.95f);
         f.Flat(PieceLayer.Detail, Star(0.02f, 0.55f, 0.06f, 0.025f, 5), 1f);

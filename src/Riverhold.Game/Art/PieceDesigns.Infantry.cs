@@ -14,8 +14,9 @@ internal static partial class PieceDesigns
         f.Body(Torso(0f, G + 0.16f, -0.12f, 0.3f, 0.2f));
         f.Flat(PieceLayer.Detail2, Box(0f, -0.48f, 0.33f, 0.045f, 0.02f), 0.55f);
         Face(f, 0.03f, 0.06f, 0.2f, pose);
-        f.Detail2(Intersect(Circle(0.03f, 0.1f, 0.22f), Box(0.03f, 0.3f, 0.3f, 0.2f)), 0.85f);
-        f.Detail2(Ellipse(0.03f, 0.12f, 0.36f, 0.06f), 0.8f);
+        f.Detail2(Union(Intersect(Circle(0.03f, 0.1f, 0.23f), Box(0.03f, 0.3f, 0.3f, 0.2f)), Capsule(0.03f, 0.33f, 0.03f, 0.38f, 0.04f)), 0.85f);
+        f.Detail2(Box(0.03f, 0.12f, 0.25f, 0.04f, 0.03f), 0.8f);
+        f.Detail2(Capsule(0.2f, 0.12f, 0.2f, 0.0f, 0.025f), 0.8f);
         f.Detail(Polygon(0.36f, 0.46f, 0.48f, 0.46f, 0.42f, 0.72f), 1f);
         f.Gloss(PieceLayer.Detail, Polygon(0.4f, 0.48f, 0.43f, 0.48f, 0.42f, 0.66f), 0.3f + 0.4f * Sweep(pose));
         Hand(f, 0.4f, -0.26f);
@@ -75,7 +76,7 @@ internal static partial class PieceDesigns
         f.Body(Grow(Polygon(0.47f, 0.74f, 0.82f, 0.7f + wave, 0.72f, 0.56f, 0.82f, 0.42f - wave, 0.47f, 0.4f), 0.025f), 1f);
         f.Detail(Star(0.62f, 0.57f, 0.08f, 0.035f, 5), 1f);
         f.Detail(Circle(0.44f, 0.8f, 0.05f), 1f);
-        f.Detail2(Polygon(-0.42f, G + 0.04f, 0.1f, G + 0.04f, 0.06f, 0.12f, -0.14f, 0.12f), 0.75f);
+        f.Body(Grow(Polygon(-0.46f, G + 0.06f, 0.1f, G + 0.06f, 0.06f, 0.12f, -0.16f, 0.12f), 0.03f), 0.55f);
         Boots(f, 0.02f, 0.14f);
         f.Body(Torso(0.02f, G + 0.16f, 0.04f, 0.3f, 0.28f));
         f.Detail(Box(0.1f, -0.3f, 0.035f, 0.28f), 1f);
@@ -83,9 +84,11 @@ internal static partial class PieceDesigns
         f.Detail(Union(Ellipse(-0.25f, 0.06f, 0.13f, 0.07f), Ellipse(0.28f, 0.06f, 0.13f, 0.07f)), 1f);
         Hand(f, 0.44f, -0.14f);
         Face(f, 0.05f, 0.27f, 0.19f, pose);
-        f.Detail2(Ellipse(0.03f, 0.44f, 0.34f, 0.11f), 0.85f);
-        f.Detail(Shell(Ellipse(0.03f, 0.44f, 0.34f, 0.11f), 0.018f), 1f);
-        f.Body(Capsule(-0.04f, 0.5f, -0.22f, 0.68f, 0.06f, 0.035f), 1f);
+        var hat = Grow(Polygon(-0.34f, 0.4f, 0.4f, 0.4f, 0.3f, 0.52f, 0.04f, 0.64f, -0.24f, 0.54f), 0.035f);
+        f.Body(Capsule(-0.08f, 0.6f, -0.28f, 0.78f, 0.07f, 0.035f), 1f);
+        f.Detail2(hat, 0.85f);
+        f.Detail(Intersect(Grow(hat, 0.01f), Box(0.03f, 0.41f, 0.5f, 0.035f)), 1f);
+        f.Detail(Circle(0.05f, 0.52f, 0.05f), 1f);
         return f;
     }
 }

@@ -13,10 +13,12 @@ internal static class RankIcons
         tier = Math.Clamp(tier, 0, Tiers - 1);
         if (tier >= 3)
         {
-            c.FillShaded(Symmetric(Union(
-                Capsule(0.55f, 0.25f, 0.9f, 0.55f, 0.06f, 0.03f),
-                Capsule(0.55f, 0.05f, 0.92f, 0.25f, 0.06f, 0.03f),
-                Capsule(0.55f, -0.15f, 0.85f, -0.05f, 0.06f, 0.03f))), 0.8f, 0.05f);
+            // Wings of three feathers either side of the shield.
+            var wing = Union(
+                Turn(Ellipse(0.78f, 0.32f, 0.26f, 0.07f), 0.58f, 0.3f, 0.45f),
+                Turn(Ellipse(0.8f, 0.1f, 0.26f, 0.07f), 0.58f, 0.1f, 0.15f),
+                Turn(Ellipse(0.74f, -0.1f, 0.22f, 0.065f), 0.56f, -0.1f, -0.15f));
+            c.FillShaded(Symmetric(wing), 0.8f, 0.05f);
         }
         var shield = Emblems.Shield(0f, -0.05f, 0.7f);
         c.FillShaded(shield, 0.95f, 0.15f);

@@ -30,10 +30,18 @@ public static class SoundLibrary
     public static float EffectVolume(string name) => SynthEffects.Volume(name);
 
     /// <summary>
-    /// The music tracks. Reading the array makes every track (about a quarter second each); use
+    /// The music tracks. The first read makes them all, side by side on the thread pool; use
     /// <see cref="MusicTrack"/> to make only the one about to play.
     /// </summary>
-    public static AudioClip[] MusicTracks => Tracks.Select(t => t.Value).ToArray();
+    public static AudioClip[] MusicTracks
+    {
+        get
+        {
+            var clips = new AudioClip[Tracks.Length];
+            Parallel.For(0, Tracks.Length, i => clips[i] = Tracks[i].Value);
+            return clips;
+        }
+    }
 
     public static int MusicTrackCount => Tracks.Length;
 

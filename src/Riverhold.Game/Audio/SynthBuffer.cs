@@ -20,6 +20,24 @@ internal sealed class SynthBuffer
     public float[] Samples { get; }
     public float Seconds => Samples.Length / (float)SampleRate;
 
+    /// <summary>Plays each part into a buffer of its own on the thread pool, then sums them into one.</summary>
+    public static SynthBuffer Mix(float seconds, int sampleRate, bool looping, IReadOnlyList<Action<SynthBuffer>> parts)
+    {
+        var buffers = new SynthBuffer[parts.Count];
+        Parallel.For(0, parts.Count, i =>
+        {
+            buffers[i] = new SynthBuffer(seconds, sampleRate, looping);
+            parts[i](buffers[i]);
+        });
+        var mix = buffers[0];
+        for (var k = 1; k < buffers.Length; k++)
+        {
+            var other = buffers[k].Samples;
+            for (var i = 0; i < mix.Samples.Length; i++) mix.Samples[i] += other[i];
+        }
+        return mix;
+    }
+
     public void Add(int index, float value)
     {
         if (Looping) index = ((index % Samples.Length) + Samples.Length) % Samples.Length;
@@ -41,9 +59,11 @@ internal sealed class SynthBuffer
     {
         int[] delays = [1116, 1188, 1277, 1356];
         var scale = SampleRate / 44100f * size;
-        var wet = new float[Samples.Length];
-        foreach (var baseDelay in delays)
+        var wets = new float[delays.Length][];
+        Parallel.For(0, delays.Length, k =>
         {
+            var baseDelay = delays[k];
+            var wet = wets[k] = new float[Samples.Length];
             var delay = Math.Max(1, (int)(baseDelay * scale));
             var line = new float[delay];
             var at = 0;
@@ -56,10 +76,15 @@ internal sealed class SynthBuffer
                     damp = echo * 0.7f + damp * 0.3f;
                     line[at] = Samples[i] + damp * 0.78f;
                     at = (at + 1) % delay;
-                    if (pass == passes - 1) wet[i] += echo * 0.25f;
+                    if (pass == passes - 1) wet[i] = echo * 0.25f;
                 }
+        });
+        for (var i = 0; i < Samples.Length; i++)
+        {
+            var wet = 0f;
+            foreach (var w in wets) wet += w[i];
+            Samples[i] = Samples[i] * (1f - mix * 0.5f) + wet * mix;
         }
-        for (var i = 0; i < Samples.Length; i++) Samples[i] = Samples[i] * (1f - mix * 0.5f) + wet[i] * mix;
     }
 
     /// <summary>A delay with feedback (seconds between echoes, each echo <paramref name="feedback"/> as loud).</summary>

@@ -23,15 +23,30 @@ internal static class SynthSequencer
     {
         var beat = 60f / song.Bpm;
         var bar = beat * BeatsPerBar;
-        var buffer = new SynthBuffer(song.Bars * bar, SampleRate, looping: true);
-        for (var i = 0; i < song.Bars; i++)
+        int Chord(int i) => song.Progression[i % song.Progression.Length];
+        // The parts are played side by side into buffers of their own, then mixed.
+        var quarter = (song.Bars + 3) / 4;
+        var parts = new List<Action<SynthBuffer>>
         {
-            var chord = song.Progression[i % song.Progression.Length];
-            Chords(buffer, song, chord, i * bar, beat);
-            Bass(buffer, song, chord, i * bar, beat);
-            Drums(buffer, song, i, i * bar, beat);
+            b => Melody(b, song, beat),
+            b =>
+            {
+                for (var i = 0; i < song.Bars; i++)
+                {
+                    Bass(b, song, Chord(i), i * bar, beat);
+                    Drums(b, song, i, i * bar, beat);
+                }
+            },
+        };
+        for (var q = 0; q < 4; q++)
+        {
+            var first = q * quarter;
+            parts.Add(b =>
+            {
+                for (var i = first; i < Math.Min(first + quarter, song.Bars); i++) Chords(b, song, Chord(i), i * bar, beat);
+            });
         }
-        Melody(buffer, song, beat);
+        var buffer = SynthBuffer.Mix(song.Bars * bar, SampleRate, looping: true, parts);
         buffer.Reverb(0.22f, 1.2f);
         return buffer.ToClip(song.Name, 0.8f, 0.02f);
     }

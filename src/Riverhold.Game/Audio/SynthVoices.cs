@@ -24,12 +24,12 @@ internal static class SynthVoices
     {
         var phase = 0f;
         var length = env.Length(hold);
-        var end = glideTo > 0f ? glideTo : freq;
+        var glide = glideTo > 0f ? MathF.Log(glideTo / freq) / length : 0f;
         var dt = 1f / b.SampleRate;
         b.Render(start, length, t =>
         {
-            var f = freq * MathF.Pow(end / freq, Math.Clamp(t / length, 0f, 1f));
-            f *= 1f + vibrato * MathF.Sin(MathF.Tau * vibratoRate * t) * MathF.Min(1f, t * 3f);
+            var f = glide == 0f ? freq : freq * MathF.Exp(glide * t);
+            if (vibrato != 0f) f *= 1f + vibrato * MathF.Sin(MathF.Tau * vibratoRate * t) * MathF.Min(1f, t * 3f);
             phase += f * dt;
             return Oscillator(wave, phase) * env.At(t, hold) * amp;
         });
@@ -80,9 +80,10 @@ internal static class SynthVoices
         var random = new Random(seed);
         var filter = new SynthFilter(b.SampleRate, resonance);
         var length = env.Length(hold);
+        var sweep = MathF.Log(cutoffTo / cutoffFrom) / length;
         b.Render(start, length, t =>
         {
-            var cutoff = cutoffFrom * MathF.Pow(cutoffTo / cutoffFrom, Math.Clamp(t / length, 0f, 1f));
+            var cutoff = sweep == 0f ? cutoffFrom : cutoffFrom * MathF.Exp(sweep * t);
             filter.Step(random.NextSingle() * 2f - 1f, cutoff);
             var v = band switch { NoiseBand.Low => filter.Low, NoiseBand.Band => filter.Band, _ => filter.High };
             return v * env.At(t, hold) * amp;
@@ -102,10 +103,11 @@ internal static class SynthVoices
         var env = new SynthEnvelope(0.02f, hold * 0.5f, 0.6f, 0.08f);
         var phase = 0f;
         var length = env.Length(hold);
+        var glide = MathF.Log(pitchTo / pitchFrom) / length;
         var dt = 1f / b.SampleRate;
         b.Render(start, length, t =>
         {
-            var f = pitchFrom * MathF.Pow(pitchTo / pitchFrom, Math.Clamp(t / length, 0f, 1f));
+            var f = pitchFrom * MathF.Exp(glide * t);
             phase += f * (1f + 0.02f * MathF.Sin(MathF.Tau * 7f * t)) * dt;
             var source = Oscillator(wave, phase);
             f1.Step(source, formant1);
