@@ -66,15 +66,17 @@ public static class BoardBuilder
         var cell = new Node("Cell") { Size = CellSize };
         cell.AddComponent<Cell>();
 
-        var label = cell.AddChild("Coord", new Vector2(-34f, -34f), new Vector2(60f, 28f));
+        // In the hexagon's top corner, above the piece.
+        var label = cell.AddChild("Coord", new Vector2(0f, -58f), new Vector2(70f, 24f));
         label.AddComponent<Label>(l =>
         {
-            l.FontSize = 24f;
+            l.FontSize = 22f;
             l.Color = new Color(1f, 1f, 0.85f);
             l.Outline = Color.Black;
         });
 
-        Marker(cell, "Move", BoardArt.MoveMarker, new Vector2(180f, 180f), Vector2.Zero, BoardPalette.MoveMarker);
+        // Wide enough that its ring still shows round a piece the move would capture.
+        Marker(cell, "Move", BoardArt.MoveMarker, new Vector2(220f, 220f), Vector2.Zero, BoardPalette.MoveMarker);
         Marker(cell, "Attack", BoardArt.AttackMarker, new Vector2(150f, 150f), Vector2.Zero, BoardPalette.AttackMarker);
         Marker(cell, "Selector", BoardArt.SelectionRing, TileSize, Vector2.Zero, BoardPalette.SelectionRing);
         // A badge in the corner, where the piece does not cover it.

@@ -19,6 +19,7 @@ public static class Boot
         // Read everything before touching the scene, so a broken file leaves no half-built root behind.
         var catalogue = CatalogueLoader.Load(contentDirectory);
         var weights = WeightsLoader.Load(contentDirectory);
+        PieceArtwork.Apply(catalogue);
 
         var system = new Node("System");
         RulesSetup.AddTo(system, catalogue, weights);

@@ -11,11 +11,11 @@ internal sealed record EndScreen(Node Panel, Image Picture, Image ColourPicture,
     {
         var panel = Shade(canvas, "VictoryScreen");
         var box = MenuWidgets.Panel(panel, "Box", new Vector2(0, -60), new Vector2(920, 1180));
-        // The colour layer lies under the drawing so the drawing's lines stay on top.
         var title = Text(box, "Title", new Vector2(0, -470), new Vector2(860, 110), "", 92, Gold);
         title.Outline = Ink;
-        var colour = Rect(box, "VictoryColor", new Vector2(0, -70), new Vector2(640, 640), Color.White);
+        // The colour layer is drawn over the full-colour scene and tinted with a side's colour.
         var picture = Rect(box, "VictoryImage", new Vector2(0, -70), new Vector2(640, 640), Color.White);
+        var colour = Rect(box, "VictoryColor", new Vector2(0, -70), new Vector2(640, 640), Color.White);
         var caption = Text(box, "Caption", new Vector2(0, 330), new Vector2(860, 120), "", 50);
         caption.Wrap = true;
         var back = Button(box, "BackToMenu", new Vector2(0, 500), new Vector2(520, 130), "Back to menu", () => { }, Slate, 56);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Riverhold.Engine;
+using Riverhold.Game.Art;
 using Riverhold.Game.Audio;
 using Riverhold.Game.Board;
 using Riverhold.Game.Flow;
@@ -18,9 +19,9 @@ public static class GameRoot
 {
     public const float BarHeight = 170f;
     public const string ClickEffect = "Click";
-    public const string AttackEffect = "Click_Attack";
+    public const string AttackEffect = "Attack";
     public const string SettingsEffect = "Click_Settings";
-    public const string PickUpEffect = "Click_Piece_Select";
+    public const string PickUpEffect = "Pick_Up";
 
     private static readonly Vector2 SmallButton = new(165, 96);
 
@@ -60,14 +61,14 @@ public static class GameRoot
         var victory = root.AddComponent<VictoryConditions>(v =>
         {
             v.music = music;
-            v.victoryMusic = EndScreenArt.VictoryTune();
-            v.defeatMusic = EndScreenArt.DefeatTune();
+            v.victoryMusic = SoundLibrary.VictoryTune;
+            v.defeatMusic = SoundLibrary.DefeatTune;
             v.victoryScreen = end.Panel;
             v.victoryScreenImage = end.Picture;
             v.victoryColor = end.ColourPicture;
             v.victoryTitle = end.Title;
             v.victoryText = end.Caption;
-            v.victoryScreens = EndScreenArt.Pictures();
+            v.victoryScreens = Enumerable.Range(0, UiArt.EndPictureCount).Select(UiArt.EndPicture).ToArray();
         });
         var game = root.AddComponent<GameManager>(g =>
         {
