@@ -92,6 +92,7 @@ public static class Scene
                 Guard(c, c.Start);
             }
         }
+        // Taken again: Start may have shown, hidden or destroyed things.
         foreach (var c in ActiveComponents())
         {
             if (c.Started && c.Runs) Guard(c, c.Update);
@@ -112,12 +113,17 @@ public static class Scene
         }
     }
 
-    /// <summary>Every component on an active node, in tree order (a snapshot: changes apply next frame).</summary>
+    private static readonly List<Component> _snapshot = new();
+
+    /// <summary>
+    /// Every component on an active node, in tree order: a snapshot, so components added while it
+    /// is walked wait for the next one. The buffer is reused, since a frame takes two of these.
+    /// </summary>
     internal static List<Component> ActiveComponents()
     {
-        var list = new List<Component>();
-        foreach (var root in _roots.ToArray()) Collect(root, list);
-        return list;
+        _snapshot.Clear();
+        foreach (var root in _roots) Collect(root, _snapshot);
+        return _snapshot;
     }
 
     private static void Collect(Node node, List<Component> list)

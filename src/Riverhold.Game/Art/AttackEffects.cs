@@ -50,20 +50,23 @@ internal static class AttackEffects
         }
     }
 
+    /// <summary>A cone of flame growing from the upper left, yellow at its heart and orange at its edge.</summary>
     private static void FireBreath(Canvas c, float t)
     {
         var random = new Random(3);
-        var reach = 0.3f + 1.2f * t;
-        for (var i = 0; i < 14; i++)
+        var reach = 0.35f + 1.0f * t;
+        var fade = 1f - 0.5f * MathF.Max(0f, t - 0.6f) / 0.4f;
+        var cone = Turn(Capsule(-0.75f, 0f, -0.75f + reach, 0f, 0.06f, 0.08f + reach * 0.25f), 0f, 0f, -0.5f);
+        c.Glow(cone, Palette.Fire.WithAlpha(0.45f * fade), 0.25f);
+        for (var i = 0; i < 26; i++)
         {
             var along = random.NextSingle() * reach;
-            var across = (random.NextSingle() - 0.5f) * along * 0.6f;
-            var r = 0.06f + along * 0.18f;
-            var p = Turn(Circle(-0.8f + along, across, r), 0, 0, -0.5f);
-            var heat = along / 1.5f;
-            c.Fill(p, Color.Lerp(Palette.Flame, Palette.Fire, heat).WithAlpha(0.85f - 0.3f * t));
+            var across = (random.NextSingle() - 0.5f) * (0.1f + along * 0.45f);
+            var r = 0.07f + along * 0.16f + random.NextSingle() * 0.05f;
+            var puff = Turn(Circle(-0.75f + along, across, r), 0f, 0f, -0.5f);
+            c.Fill(puff, Color.Lerp(Palette.Fire, Color.FromHex("#C8401A"), along / 1.7f).WithAlpha(0.8f * fade));
         }
-        c.Glow(Turn(Capsule(-0.8f, 0, -0.8f + reach * 0.8f, 0, 0.05f, 0.2f), 0, 0, -0.5f), Palette.Fire.WithAlpha(0.5f), 0.2f);
+        c.Fill(Turn(Capsule(-0.75f, 0f, -0.75f + reach * 0.75f, 0f, 0.04f, 0.05f + reach * 0.12f), 0f, 0f, -0.5f), Palette.Flame.WithAlpha(0.9f * fade));
     }
 
     private static void Sparkles(Canvas c, float t, Color color)
@@ -80,16 +83,18 @@ internal static class AttackEffects
         }
     }
 
+    /// <summary>Crescent blade trails that swing through the frames, growing, then fading.</summary>
     private static void Slash(Canvas c, float t, int strokes)
     {
+        var grow = MathF.Min(t * 1.6f, 1f);
+        var fade = 1f - 0.7f * MathF.Max(0f, t - 0.55f) / 0.45f;
         for (var i = 0; i < strokes; i++)
         {
-            var a0 = 2.6f - i * 0.3f;
-            var sweep = 0.4f + 2.2f * MathF.Min(t * 1.5f, 1f);
-            var fade = 1f - 0.65f * MathF.Max(0f, t - 0.6f) / 0.4f;
-            var arc = Arc(0.1f * i, -0.1f * i, 0.6f, a0 - sweep, a0, 0.035f);
-            c.Glow(arc, new Color(0.8f, 0.9f, 1f, 0.5f * fade), 0.12f);
-            c.Fill(arc, new Color(1, 1, 1, fade));
+            var r = (0.45f + 0.3f * grow) * (1f - 0.15f * i);
+            var crescent = Subtract(Circle(0f, 0f, r), Circle(r * 0.22f, -r * 0.3f, r * 0.95f));
+            var shape = Turn(crescent, 0f, 0f, -1.2f + 1.5f * grow + i * 0.5f);
+            c.Glow(shape, new Color(0.7f, 0.85f, 1f, 0.55f * fade), 0.14f);
+            c.Fill(shape, new Color(1f, 1f, 1f, fade));
         }
     }
 }

@@ -48,6 +48,22 @@ internal static class Scenery
         Grow(Polygon(x, top, x + length, top - width * 0.3f + wave, x + length * 0.8f, top - width * 0.5f,
             x + length, top - width * 0.8f - wave, x, top - width), 0.01f);
 
+    /// <summary>A puffy cloud of overlapping circles, s wide.</summary>
+    public static void Cloud(Canvas c, float x, float y, float s, float alpha = 0.9f)
+    {
+        var cloud = Union(Circle(x - 0.3f * s, y, 0.22f * s), Circle(x, y + 0.1f * s, 0.3f * s), Circle(x + 0.32f * s, y, 0.2f * s),
+            Box(x, y - 0.1f * s, 0.5f * s, 0.1f * s, 0.1f * s));
+        c.Fill(cloud, (_, py, _) => Color.Lerp(new Color(0.85f, 0.88f, 0.95f, alpha), new Color(1f, 1f, 1f, alpha), Math.Clamp((py - y + 0.2f * s) / (0.5f * s), 0f, 1f)));
+    }
+
+    /// <summary>A round-topped tree standing on (x, ground), s tall.</summary>
+    public static void Tree(Canvas c, float x, float ground, float s, Color leaves)
+    {
+        c.Fill(Capsule(x, ground, x, ground + 0.5f * s, 0.06f * s), Palette.Wood);
+        var crown = Union(Circle(x, ground + 0.7f * s, 0.3f * s), Circle(x - 0.2f * s, ground + 0.55f * s, 0.22f * s), Circle(x + 0.2f * s, ground + 0.55f * s, 0.22f * s));
+        c.Fill(crown, Rounded(leaves, 0.15f * s));
+    }
+
     /// <summary>A round sun with soft rays of light.</summary>
     public static void Sun(Canvas c, float x, float y, float r, Color color)
     {

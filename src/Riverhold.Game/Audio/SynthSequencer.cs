@@ -12,6 +12,7 @@ internal static class SynthSequencer
 {
     public const int SampleRate = 22050;
     private const int BeatsPerBar = 4;
+    private const int IntroBars = 4;
 
     private static readonly float[][] Rhythms =
     [
@@ -23,7 +24,7 @@ internal static class SynthSequencer
     {
         var beat = 60f / song.Bpm;
         var bar = beat * BeatsPerBar;
-        int Chord(int i) => song.Progression[i % song.Progression.Length];
+        int Chord(int i) => ChordAt(song, i);
         // The parts are played side by side into buffers of their own, then mixed.
         var quarter = (song.Bars + 3) / 4;
         var parts = new List<Action<SynthBuffer>>
@@ -111,18 +112,21 @@ internal static class SynthSequencer
         var motifB = new[] { Rhythms[random.Next(Rhythms.Length)], Rhythms[random.Next(Rhythms.Length)] };
         var seeds = new[] { random.Next(), random.Next(), random.Next() };
         var bar = beat * BeatsPerBar;
-        // The first section only sets the scene: the melody enters in the second.
-        for (var section = 1; section * 8 < song.Bars; section++)
+        // Four bars set the scene; then eight-bar sections (statement, answer, contrast, ...), and the
+        // bars left at the end play out without the tune, leading back round to the start.
+        var section = 0;
+        for (var first = IntroBars; first + 8 <= song.Bars; first += 8, section++)
         {
-            var contrast = section % 4 == 3;
+            var contrast = section % 3 == 2;
             var motif = contrast ? motifB : motifA;
-            var pitches = new Random(seeds[contrast ? 2 : section % 2]);
+            var pitches = new Random(seeds[contrast ? 2 : 0]);
             var degree = 7;
             for (var i = 0; i < 8; i++)
             {
-                var barIndex = section * 8 + i;
-                if (barIndex >= song.Bars) break;
-                var chord = song.Progression[barIndex % song.Progression.Length];
+                // The answer repeats the statement's first half and then goes its own way.
+                if (i == 4 && section % 3 == 1) pitches = new Random(seeds[1]);
+                var barIndex = first + i;
+                var chord = ChordAt(song, barIndex);
                 var rhythm = i == 7 ? [3f, 1f] : motif[i % 2];
                 var t = barIndex * bar;
                 for (var n = 0; n < rhythm.Length; n++)
@@ -136,6 +140,16 @@ internal static class SynthSequencer
                 }
             }
         }
+    }
+
+    /// <summary>
+    /// The chord of a bar. The intro plays the progression's last bars, which lead home, so that every
+    /// melody section starts on the progression's first chord and ends on its last.
+    /// </summary>
+    private static int ChordAt(SynthSong song, int bar)
+    {
+        var n = song.Progression.Length;
+        return song.Progression[((bar - IntroBars) % n + n) % n];
     }
 
     private static int NearestChordTone(int degree, int chord)
@@ -166,7 +180,7 @@ internal static class SynthSequencer
         {
             case SynthLead.Flute: Flute(b, start, length * 0.9f, freq, 0.22f * accent); break;
             case SynthLead.Lute: Pluck(b, start, freq, MathF.Max(0.8f, length * 1.5f), 0.35f * accent, 0.5f, (int)freq); break;
-            default: Bell(b, start, freq, MathF.Max(1f, length * 1.5f), 0.22f * accent, 2f, 1.2f); break;
+            default: Bell(b, start, freq * 2f, MathF.Max(1f, length * 1.5f), 0.26f * accent, 2f, 1.2f); break;
         }
     }
 }

@@ -162,7 +162,7 @@ internal static class SynthVoices
             phase += freq * vib * dt;
             breath.Step(random.NextSingle() * 2f - 1f, freq * 2f);
             var tone = MathF.Sin(MathF.Tau * phase) + 0.25f * MathF.Sin(2f * MathF.Tau * phase) + 0.1f * MathF.Sin(3f * MathF.Tau * phase);
-            return (tone + breath.Band * 0.5f) * env.At(t, hold) * amp;
+            return (tone + breath.Band * 0.15f) * env.At(t, hold) * amp;
         });
     }
 }

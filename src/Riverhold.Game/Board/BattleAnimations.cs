@@ -27,7 +27,13 @@ public sealed class BattleAnimations : Component
     public static BattleAnimations? instance;
 
     public Node battlePanel = null!;
+    /// <summary>
+    /// The blue fighter's picture with its colour and detail layers as children 0-2. Its parent is
+    /// the group that sinks (with the picture of the troop behind); the group's parent is the half
+    /// of the panel that slides in.
+    /// </summary>
     public Node topSprite = null!;
+    /// <summary>The red fighter's picture, built like <see cref="topSprite"/>.</summary>
     public Node botSprite = null!;
     public Image bg = null!;
     public Image bgColor = null!;
