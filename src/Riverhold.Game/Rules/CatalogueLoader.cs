@@ -42,36 +42,7 @@ public static class CatalogueLoader
 
     private static PieceData[] ReadPieces(ContentReader reader, JsonElement root, BoardHardData board)
     {
-        var pieces = new List<PieceData>();
-        var index = 0;
-        foreach (var item in reader.Array(root, "pieceList", ""))
-        {
-            var path = $"pieceList[{index++}]";
-            if (item.ValueKind != JsonValueKind.Object) throw reader.Fail(path, "must be an object");
-            pieces.Add(new PieceData
-            {
-                fullName = reader.String(item, "fullName", path),
-                id = Letter(reader, item, "id", path),
-                move = NonNegative(reader, item, "move", path),
-                minAttack = NonNegative(reader, item, "minAttack", path),
-                maxAttack = NonNegative(reader, item, "maxAttack", path),
-                canKill = reader.String(item, "canKill", path),
-                value = reader.Int(item, "value", path),
-                attackSound = reader.String(item, "attackSound", path),
-                deathSound = reader.String(item, "deathSound", path),
-                rangedAttack = reader.Bool(item, "rangedAttack", path, false),
-                diesOnAttack = reader.Bool(item, "diesOnAttack", path, false),
-                protectNext = reader.Bool(item, "protectNext", path, false),
-                blockJumpers = reader.Bool(item, "blockJumpers", path, false),
-                limitedMovement = reader.Bool(item, "limitedMovement", path, false),
-                cantEnterCastle = reader.Bool(item, "cantEnterCastle", path, false),
-                canJumpToWalls = reader.Bool(item, "canJumpToWalls", path, false),
-                cantCrossTheRiver = reader.Bool(item, "cantCrossTheRiver", path, false),
-                promotesTo = KindOrNone(reader, item, "promotesTo", path),
-                demotesTo = KindOrNone(reader, item, "demotesTo", path),
-            });
-        }
-
+        var pieces = reader.List(root, "pieceList", "", (item, path) => ReadPiece(reader, item, path));
         var ids = pieces.Select(p => p.id).ToList();
         for (var k = 0; k < pieces.Count; k++)
         {
@@ -95,66 +66,69 @@ public static class CatalogueLoader
         return pieces.ToArray();
     }
 
+    private static PieceData ReadPiece(ContentReader reader, JsonElement item, string path)
+    {
+        if (item.ValueKind != JsonValueKind.Object) throw reader.Fail(path, "must be an object");
+        return new PieceData
+        {
+            fullName = reader.String(item, "fullName", path),
+            id = Letter(reader, item, "id", path),
+            move = NonNegative(reader, item, "move", path),
+            minAttack = NonNegative(reader, item, "minAttack", path),
+            maxAttack = NonNegative(reader, item, "maxAttack", path),
+            canKill = reader.String(item, "canKill", path),
+            value = reader.Int(item, "value", path),
+            attackSound = reader.String(item, "attackSound", path),
+            deathSound = reader.String(item, "deathSound", path),
+            rangedAttack = reader.Bool(item, "rangedAttack", path, false),
+            diesOnAttack = reader.Bool(item, "diesOnAttack", path, false),
+            protectNext = reader.Bool(item, "protectNext", path, false),
+            blockJumpers = reader.Bool(item, "blockJumpers", path, false),
+            limitedMovement = reader.Bool(item, "limitedMovement", path, false),
+            cantEnterCastle = reader.Bool(item, "cantEnterCastle", path, false),
+            canJumpToWalls = reader.Bool(item, "canJumpToWalls", path, false),
+            cantCrossTheRiver = reader.Bool(item, "cantCrossTheRiver", path, false),
+            promotesTo = KindOrNone(reader, item, "promotesTo", path),
+            demotesTo = KindOrNone(reader, item, "demotesTo", path),
+        };
+    }
+
     private static SkinSet[] ReadSkins(ContentReader reader, JsonElement root)
     {
-        var skins = new List<SkinSet>();
-        var index = 0;
-        foreach (var item in reader.Array(root, "skinsList", ""))
+        var skins = reader.List(root, "skinsList", "", (item, path) => new SkinSet
         {
-            var path = $"skinsList[{index++}]";
-            skins.Add(new SkinSet
-            {
-                baseColor = reader.Color(item, "baseColor", path),
-                detail1 = reader.Color(item, "detail1", path),
-                detail2 = reader.Color(item, "detail2", path),
-            });
-        }
+            baseColor = reader.Color(item, "baseColor", path),
+            detail1 = reader.Color(item, "detail1", path),
+            detail2 = reader.Color(item, "detail2", path),
+        });
         if (skins.Count < MinimumSkins) throw reader.Fail("skinsList", $"needs at least {MinimumSkins} colour schemes, has {skins.Count}");
         return skins.ToArray();
     }
 
     private static Rank[] ReadRanks(ContentReader reader, JsonElement root)
     {
-        var ranks = new List<Rank>();
-        var index = 0;
-        foreach (var item in reader.Array(root, "rankList", ""))
+        var ranks = reader.List(root, "rankList", "", (item, path) => new Rank
         {
-            var path = $"rankList[{index++}]";
-            var subRanks = new List<int>();
-            var s = 0;
-            foreach (var sub in reader.Array(item, "subRanks", path)) subRanks.Add(reader.Int(sub, $"{path}.subRanks[{s++}]"));
-            ranks.Add(new Rank
-            {
-                rankName = reader.String(item, "rankName", path),
-                color = reader.Color(item, "color", path),
-                subRanks = subRanks.ToArray(),
-            });
-        }
+            rankName = reader.String(item, "rankName", path),
+            color = reader.Color(item, "color", path),
+            subRanks = reader.List(item, "subRanks", path, reader.Int).ToArray(),
+        });
         if (ranks.Count != RankTiers) throw reader.Fail("rankList", $"needs exactly {RankTiers} rank tiers, has {ranks.Count}");
         return ranks.ToArray();
     }
 
-    private static MoveSet[] ReadBook(ContentReader reader, JsonElement root)
-    {
-        var book = new List<MoveSet>();
-        var index = 0;
-        foreach (var item in reader.Array(root, "initialMoves", ""))
+    private static MoveSet[] ReadBook(ContentReader reader, JsonElement root) =>
+        reader.List(root, "initialMoves", "", (item, path) =>
         {
-            var path = $"initialMoves[{index++}]";
-            var history = new List<CellPair>();
-            var h = 0;
-            foreach (var pair in reader.Array(item, "history", path)) history.Add(reader.Pair(pair, $"{path}.history[{h++}]"));
-            if (!item.TryGetProperty("move", out var move)) throw reader.Fail(path + ".move", "is missing");
             if (!item.TryGetProperty("redTurn", out _)) throw reader.Fail(path + ".redTurn", "is missing");
-            book.Add(new MoveSet
+            if (!item.TryGetProperty("move", out var move)) throw reader.Fail(path + ".move", "is missing");
+            return new MoveSet
             {
-                history = history,
+                history = reader.List(item, "history", path, reader.Pair),
                 redTurn = reader.Bool(item, "redTurn", path, false),
                 move = reader.Pair(move, path + ".move"),
-            });
-        }
-        return book.ToArray();
-    }
+            };
+        }).ToArray();
 
     private static char Letter(ContentReader reader, JsonElement item, string name, string path)
     {

@@ -47,6 +47,15 @@ internal sealed class ContentReader
         return value.EnumerateArray();
     }
 
+    /// <summary>Reads every item of a list; each item is read with its own path, such as "pieceList[3]".</summary>
+    public List<T> List<T>(JsonElement parent, string name, string path, Func<JsonElement, string, T> read)
+    {
+        var field = Join(path, name);
+        var items = new List<T>();
+        foreach (var item in Array(parent, name, path)) items.Add(read(item, $"{field}[{items.Count}]"));
+        return items;
+    }
+
     public string String(JsonElement parent, string name, string path)
     {
         var value = Required(parent, name, path);
@@ -76,14 +85,7 @@ internal sealed class ContentReader
         return cell;
     }
 
-    public List<int> Cells(JsonElement parent, string name, string path)
-    {
-        var field = Join(path, name);
-        var cells = new List<int>();
-        var index = 0;
-        foreach (var item in Array(parent, name, path)) cells.Add(Cell(item, $"{field}[{index++}]"));
-        return cells;
-    }
+    public List<int> Cells(JsonElement parent, string name, string path) => List(parent, name, path, Cell);
 
     public CellPair Pair(JsonElement value, string field)
     {

@@ -11,7 +11,7 @@ public sealed partial class VirtualBoard
         var w = PiecesValue.instance;
         var victory = VictoryConditions.instance;
         if (w == null || victory == null)
-            throw new InvalidOperationException("The rules are not set up: PiecesValue and VictoryConditions must exist before a board is evaluated (RulesSetup.LoadDefault() in tests).");
+            throw new InvalidOperationException(NotSetUp);
 
         var board = Current();
         var red = board.Red;

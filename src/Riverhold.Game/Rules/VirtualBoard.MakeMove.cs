@@ -1,3 +1,5 @@
+using Riverhold.Engine;
+
 namespace Riverhold.Game.Rules;
 
 public sealed partial class VirtualBoard
@@ -9,21 +11,20 @@ public sealed partial class VirtualBoard
     /// </summary>
     public void MakeMove(Move? move, bool markPlayedCell)
     {
-        if (move == null) return;
+        if (move == null || !OnBoard(move, "Make move")) return;
         int from = move.from, to = move.to;
         var code = pieces[from];
         var kind = _rules.Kind(code);
         bool red = redPos.Contains(from), blue = !red && bluePos.Contains(from);
         var finalCell = from;
-        if ((red || blue) && kind != null)
+        if (red || blue)
         {
-            var enemy = red ? bluePos : redPos;
-            var attacks = enemy.Contains(to);
-            if (kind.RangedAttack && attacks)
+            var attacks = (red ? bluePos : redPos).Contains(to);
+            if (attacks && kind?.RangedAttack == true)
             {
                 pieces[to] = '0';
             }
-            else if (kind.DiesOnAttack && attacks)
+            else if (attacks && kind?.DiesOnAttack == true)
             {
                 pieces[from] = '0';
                 pieces[to] = '0';
@@ -34,15 +35,8 @@ public sealed partial class VirtualBoard
                 pieces[to] = code;
                 finalCell = to;
             }
+            ChangeKind(finalCell, red);
         }
-        else if (red || blue)
-        {
-            pieces[from] = '0';
-            pieces[to] = code;
-            finalCell = to;
-        }
-
-        if (red || blue) ChangeKind(finalCell, red);
 
         var landed = pieces[finalCell];
         if (landed is 'w' or 'm') RegisterRedAngel(finalCell);
@@ -66,7 +60,7 @@ public sealed partial class VirtualBoard
     /// <summary>Takes back the move last made on this board; <see cref="playedCell"/> is the caller's to restore.</summary>
     public void UnmakeMove(Move? move)
     {
-        if (move == null) return;
+        if (move == null || !OnBoard(move, "Unmake move")) return;
         int from = move.from, to = move.to;
         pieces[from] = move.pieceFrom;
         pieces[to] = move.pieceTo;
@@ -86,6 +80,14 @@ public sealed partial class VirtualBoard
         playerTurn = playerTurn switch { 1 => -2, 2 => 1, -2 => -1, _ => 2 };
         redTurn = playerTurn is 1 or 2;
         turnCount--;
+    }
+
+    /// <summary>A move naming a cell off the board (from a damaged record, say) is reported and ignored like no move.</summary>
+    private static bool OnBoard(Move move, string operation)
+    {
+        if ((uint)move.from < BoardGeometry.CellCount && (uint)move.to < BoardGeometry.CellCount) return true;
+        Log.Warning($"{operation} ignored: {move} names a cell outside 0 to 96");
+        return false;
     }
 
     /// <summary>Promotes a piece that ends its move in the enemy half, demotes one that ends it outside.</summary>

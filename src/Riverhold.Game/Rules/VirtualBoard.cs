@@ -10,7 +10,7 @@ public sealed partial class VirtualBoard
 {
     public CellSet bluePos;
     public CellSet redPos;
-    public char[] pieces;
+    public char[] pieces = null!;
     public CellSet redDanger;
     public CellSet blueDanger;
     public CellSet redFixedDanger;
@@ -37,22 +37,11 @@ public sealed partial class VirtualBoard
     /// <summary>Builds a board from 97 piece codes (normally <c>FenTranslator.StringToTable(defaultPositions)</c>).</summary>
     public VirtualBoard(char[] positions)
     {
-        _rules = Database.instance.RefreshTables();
-        pieces = new char[BoardGeometry.CellCount];
+        var database = Database.instance ?? throw new InvalidOperationException(NotSetUp);
+        _rules = database.RefreshTables();
         playerTurn = 2;
         redTurn = true;
-        Bits red = 0, blue = 0;
-        for (var cell = 0; cell < BoardGeometry.CellCount && cell < positions.Length; cell++)
-        {
-            var code = positions[cell];
-            pieces[cell] = code;
-            if (code is 'W' or 'M') RegisterBlueAngel(cell);
-            if (code is 'm' or 'w') RegisterRedAngel(cell);
-            if (_rules.IsRed(code)) red |= BoardGeometry.Bit(cell);
-            if (_rules.IsBlue(code)) blue |= BoardGeometry.Bit(cell);
-        }
-        redPos = new CellSet(red);
-        bluePos = new CellSet(blue);
+        Place(positions);
         CalcDanger(true);
         CalcDanger(false);
         CalcFixed();
@@ -66,25 +55,34 @@ public sealed partial class VirtualBoard
     public VirtualBoard(VirtualBoard board)
     {
         _rules = board._rules;
-        pieces = new char[BoardGeometry.CellCount];
         playerTurn = board.playerTurn;
         redTurn = playerTurn is 1 or 2;
-        Bits red = 0, blue = 0;
-        for (var cell = 0; cell < BoardGeometry.CellCount; cell++)
-        {
-            var code = board.pieces[cell];
-            pieces[cell] = code;
-            if (_rules.IsRed(code)) red |= BoardGeometry.Bit(cell);
-            if (_rules.IsBlue(code)) blue |= BoardGeometry.Bit(cell);
-            if (code is 'W' or 'M') RegisterBlueAngel(cell);
-            if (code is 'm' or 'w') RegisterRedAngel(cell);
-        }
-        redPos = new CellSet(red);
-        bluePos = new CellSet(blue);
+        Place(board.pieces);
         playedCell = board.playedCell;
         CalcDanger(true);
         CalcDanger(false);
         Evaluate();
+    }
+
+    private const string NotSetUp =
+        "The rules are not set up: Database, PiecesValue and VictoryConditions must exist before a board is built (RulesSetup.LoadDefault() in tests).";
+
+    /// <summary>Copies the codes, registers the angels and builds the position sets from the side letters.</summary>
+    private void Place(char[] codes)
+    {
+        pieces = new char[BoardGeometry.CellCount];
+        Bits red = 0UL, blue = 0UL;
+        for (var cell = 0; cell < BoardGeometry.CellCount && cell < codes.Length; cell++)
+        {
+            var code = codes[cell];
+            pieces[cell] = code;
+            if (code is 'W' or 'M') RegisterBlueAngel(cell);
+            if (code is 'm' or 'w') RegisterRedAngel(cell);
+            if (_rules.IsRed(code)) red |= BoardGeometry.Bit(cell);
+            if (_rules.IsBlue(code)) blue |= BoardGeometry.Bit(cell);
+        }
+        redPos = new CellSet(red);
+        bluePos = new CellSet(blue);
     }
 
     /// <summary>Rebuilds both position sets: any occupied cell that is not red counts as blue.</summary>
@@ -109,8 +107,9 @@ public sealed partial class VirtualBoard
         return PossibleMoves(from, redTurn).Contains(to);
     }
 
-    /// <summary>The neighbours of a cell in the fixed order the searches visit them.</summary>
-    public List<int> ValidDirections(int cell) => new(BoardGeometry.Neighbours[cell]);
+    /// <summary>The neighbours of a cell in the fixed order the searches visit them; none for a cell off the board.</summary>
+    public List<int> ValidDirections(int cell) =>
+        (uint)cell < BoardGeometry.CellCount ? new List<int>(BoardGeometry.Neighbours[cell]) : new List<int>();
 
     /// <summary>
     /// The board key: every piece code in cell order, each run of empty cells before a piece as its

@@ -107,6 +107,22 @@ public class MakeMoveTests
         Assert.Equal(before, (board.ToStringTable(), board.playerTurn, board.turnCount, board.redDanger, board.boardScore));
     }
 
+    [Theory]
+    [InlineData(97, 43)]
+    [InlineData(36, -1)]
+    public void AMoveOffTheBoardIsReportedAndIgnored(int from, int to)
+    {
+        var board = Positions.Start();
+        var before = (board.ToStringTable(), board.playerTurn, board.turnCount);
+        using var log = Log.Capture();
+        board.MakeMove(new Move(from, 'p', to, '0'), true);
+        board.UnmakeMove(new Move(from, 'p', to, '0'));
+        Assert.Equal(before, (board.ToStringTable(), board.playerTurn, board.turnCount));
+        Assert.Equal(2, log.Messages(LogLevel.Warning).Count(m => m.Contains("outside 0 to 96")));
+        Assert.False(board.TestLegalMove(from, to));
+        Assert.Empty(board.ValidDirections(from < 0 || from > 96 ? from : to));
+    }
+
     [Fact]
     public void ACopyTakesThePositionButNotTheMoveCountOrTheSecureMaps()
     {
