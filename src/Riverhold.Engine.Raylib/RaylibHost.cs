@@ -11,6 +11,8 @@ namespace Riverhold.Engine.Raylib;
 public sealed class RaylibHost : IDisposable
 {
     public const string Title = "Riverhold";
+    /// <summary>Logged once the window is up; a run that dies before it died opening the window.</summary>
+    public const string WindowOpenMessage = "Window open";
     private readonly GameFont _font;
     private readonly SceneRenderer _renderer;
     private RenderTexture2D _target;
@@ -29,8 +31,11 @@ public sealed class RaylibHost : IDisposable
         if (noDisplay != null) throw new InvalidOperationException($"cannot open a window: {noDisplay}");
         SetTraceLogLevel(TraceLogLevel.Error);
         SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow);
+        // If the window library's own connection to the display is refused (a busy X server does
+        // that now and then), raylib carries on and crashes; nothing here can catch that.
         InitWindow(width, height, Title);
         if (!IsWindowReady()) throw new InvalidOperationException("cannot open a window (is there a display?)");
+        Log.Info($"{WindowOpenMessage} ({GetScreenWidth()} x {GetScreenHeight()})");
         SetWindowMinSize(180, 320);
         // Escape belongs to the game, not to closing the window.
         SetExitKey(KeyboardKey.Null);

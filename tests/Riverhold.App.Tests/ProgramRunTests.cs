@@ -1,3 +1,4 @@
+using Riverhold.Engine.Raylib;
 using Xunit.Abstractions;
 
 namespace Riverhold.App.Tests;
@@ -75,10 +76,10 @@ public sealed class ProgramRunTests : IDisposable
         var shot = Path.Combine(_home, "menu.png");
 
         // Past the intro (about 6 s), so the menu itself is on screen.
-        var run = AppProcess.Run(_home, new Dictionary<string, string?>(), "--frames", "420", "--screenshot", shot, "--stats");
+        var run = RunWindowed("--frames", "420", "--screenshot", shot, "--stats");
         _output.WriteLine(run.Stdout);
 
-        Assert.True(run.ExitCode == 0, run.Stderr);
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}: {run.Stderr}");
         var image = PngImage.Read(shot);
         Assert.Equal((1080, 1920), (image.Width, image.Height));
 
@@ -95,5 +96,23 @@ public sealed class ProgramRunTests : IDisposable
         Assert.True(counts.Count >= 32, $"only {counts.Count} colours");
         Assert.True(counts.Values.Max() < total * 0.9, "one colour covers nearly the whole frame");
         Assert.True(bright > total / 200, $"only {bright} bright pixels of {total}");
+    }
+
+    /// <summary>
+    /// Runs the program with its window. A loaded X server (CI under Xvfb) now and then refuses the
+    /// window library's connection, and the window library then crashes the process before the
+    /// window is open; such a run is tried again, any other failure is kept.
+    /// </summary>
+    private AppProcess.Result RunWindowed(params string[] args)
+    {
+        const int SegmentationFault = 128 + 11;
+        for (var attempt = 1; ; attempt++)
+        {
+            var run = AppProcess.Run(_home, new Dictionary<string, string?>(), args);
+            var log = Path.Combine(_home, Program.LogFileName);
+            var opened = File.Exists(log) && File.ReadAllText(log).Contains(RaylibHost.WindowOpenMessage);
+            if (run.ExitCode != SegmentationFault || opened || attempt == 3) return run;
+            _output.WriteLine($"Attempt {attempt}: the window library crashed before the window opened; trying again.");
+        }
     }
 }
