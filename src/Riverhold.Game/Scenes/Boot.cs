@@ -1,4 +1,5 @@
 using Riverhold.Engine;
+using Riverhold.Game.Art;
 using Riverhold.Game.Audio;
 using Riverhold.Game.Front;
 using Riverhold.Game.MatchLog;
@@ -19,17 +20,63 @@ public static class Boot
         // Read everything before touching the scene, so a broken file leaves no half-built root behind.
         var catalogue = CatalogueLoader.Load(contentDirectory);
         var weights = WeightsLoader.Load(contentDirectory);
-        PieceArtwork.Apply(catalogue);
 
         var system = new Node("System");
         RulesSetup.AddTo(system, catalogue, weights);
-        system.AddComponent<SoundManager>();
+        var pieces = Database.instance.pieceList;
+        PieceSpriteFiller.Warm(pieces.Select(p => p.id));
+        var effects = PrepareSounds();
+        system.AddComponent<SoundManager>(s =>
+        {
+            s._soundSources = effects;
+            s._soundVolumes = SoundLibrary.EffectVolumes;
+        });
+        WarnAboutUnknownSounds(pieces);
         MatchLogBuilder.Attach(system, MatchLogSettings.Load(contentDirectory, Environment.GetCommandLineArgs()));
         system.AddComponent<SceneStateManager>(s =>
         {
             s.mainMenu = MenuRoot.Build;
-            s.game = GameRoot.Build;
+            // The board reads the kinds' sprites as it builds, so they are in place before the first game.
+            s.game = () =>
+            {
+                PieceSpriteFiller.Fill(pieces);
+                return GameRoot.Build();
+            };
         });
         return Scene.AddRoot(system);
+    }
+
+    /// <summary>
+    /// Synthesises every effect, and the intro's and the menu's music, side by side: made one after
+    /// another they would hold the window back for seconds.
+    /// </summary>
+    private static AudioClip[] PrepareSounds()
+    {
+        var names = SoundLibrary.EffectNames;
+        var effects = new AudioClip[names.Count];
+        Parallel.Invoke(
+            () => Parallel.For(0, names.Count, i => effects[i] = SoundLibrary.Effect(names[i])!),
+            () => _ = SoundLibrary.IntroTheme,
+            () => _ = SoundLibrary.MusicTrack(MenuRoot.MenuTheme),
+            () => _ = Backdrop.Texture);
+        return effects;
+    }
+
+    /// <summary>Every effect name a caller asks for, the fixed ones and those of each piece kind.</summary>
+    public static IEnumerable<string> RequestedSoundNames(IEnumerable<PieceData> pieces) =>
+        FixedSoundNames.Concat(pieces.SelectMany(p => new[] { p.attackSound, p.deathSound })).Distinct();
+
+    public static readonly string[] FixedSoundNames =
+    [
+        "Click", "Click_Play", "Click_Settings", "Click_Quit", "Attack", "Pick_Up",
+        "Click_Piece_Move", "Click_Piece_Capture", "Click_Check", "Click_CheckMate",
+    ];
+
+    /// <summary>A name without a clip would just play nothing; say so once, at start, so the gap is found.</summary>
+    private static void WarnAboutUnknownSounds(IEnumerable<PieceData> pieces)
+    {
+        var known = SoundLibrary.EffectNames.ToHashSet();
+        foreach (var name in RequestedSoundNames(pieces).Where(n => !known.Contains(n)))
+            Log.Warning($"Sound effect \"{name}\" is asked for but has no clip; it will play nothing");
     }
 }

@@ -28,7 +28,7 @@ public static class GameRoot
     public static Node Build()
     {
         var root = new Node("Game");
-        var music = MusicNode.Playlist(root, [], []);
+        var music = MusicNode.Playlist(root, SoundLibrary.MusicTracks, SoundLibrary.MusicVolumes);
         var clickSound = root.AddChild("ClickSound").AddComponent<AudioSource>();
         BoardBuilder.Build(root);
         BattleAnimationsBuilder.Build(root);

@@ -10,13 +10,15 @@ namespace Riverhold.Game.Scenes;
 public static class MenuRoot
 {
     private const float CentreX = Application.VirtualWidth / 2f;
+    /// <summary>The playlist's gentlest track, looped while the menu shows.</summary>
+    public const int MenuTheme = 0;
     private static readonly Vector2 ScreenSize = new(Application.VirtualWidth, Application.VirtualHeight);
     private static readonly Vector2 ScreenCentre = ScreenSize / 2f;
 
     public static Node Build()
     {
         var root = new Node("Menu");
-        var menuAudio = MusicNode.Loop(root, null, 1f);
+        var menuAudio = MusicNode.Loop(root, SoundLibrary.MusicTrack(MenuTheme), SoundLibrary.MusicVolumes[MenuTheme]);
         var canvas = root.AddChild("Canvas");
 
         // The buttons are built before the components they call, so they capture these and read them on press.
@@ -46,7 +48,7 @@ public static class MenuRoot
         var notice = NoticeBox(canvas);
 
         var introPanel = Rect(canvas, "IntroPanel", ScreenCentre, ScreenSize, Color.FromHex("#05060B"), catchesPointer: true).Node;
-        var intro = IntroLogo.Build(canvas);
+        var intro = IntroLogo.Build(canvas, SoundLibrary.IntroTheme);
 
         menu = canvas.AddComponent<MainMenu>(m =>
         {

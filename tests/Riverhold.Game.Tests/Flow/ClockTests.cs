@@ -69,7 +69,7 @@ public class ClockTests
         Assert.Same(t.Victory.victoryScreens[9], t.Victory.victoryColor!.Sprite);
         Assert.Equal(Database.instance.skinsList[0].baseColor, t.Victory.victoryColor.Color);
         Assert.Equal(("Blue wins", "Red's time is over"), (t.Victory.victoryTitle!.Text, t.Victory.victoryText!.Text));
-        Assert.False(t.Victory.music!.IsPlaying);
+        Assert.DoesNotContain(t.Victory.music!.Clip, new[] { t.Victory.victoryMusic, t.Victory.defeatMusic });
         t.Host.Seconds(3);
         Assert.Equal("00:00", t.Game.timerBot.Text);
         Assert.Equal((0, 0), (t.Game.botMinutes, t.Game.botSeconds));

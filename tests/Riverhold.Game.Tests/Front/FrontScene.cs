@@ -11,8 +11,6 @@ internal sealed class FrontScene
 {
     public readonly HeadlessHost Host = new();
 
-    public static readonly string[] MenuClicks = ["Click", "Click_Play", "Click_Settings", "Click_Quit"];
-
     public static readonly SkinSet[] FourSchemes =
     [
         Scheme("#C0392B", "#F1C40F", "#ECF0F1"),
@@ -38,17 +36,11 @@ internal sealed class FrontScene
         var system = Boot.Start();
         var database = system.GetComponent<Database>() ?? system.AddComponent<Database>();
         database.skinsList = FourSchemes;
-        var sounds = system.GetComponent<SoundManager>()!;
-        if (sounds._soundSources.Length == 0)
-        {
-            sounds._soundSources = MenuClicks.Select(name => Clip(name, 0.2f)).ToArray();
-            sounds._soundVolumes = MenuClicks.Select(_ => 0.8f).ToArray();
-        }
         var scene = new FrontScene();
         scene.Host.Frames(1);
-        // The menu root now exists but has not started: give its music sources something to play.
-        scene.Menu.introAudio!.Clip ??= Clip("IntroTheme", 10f);
-        scene.Menu.menuAudio!.Clip ??= Clip("MenuTheme", 30f);
+        // The menu root exists but has not started: a theme longer than the intro lets a test tell
+        // a sound that was stopped from one left to run out.
+        scene.Menu.introAudio!.Clip = Clip("IntroTheme", 10f);
         scene.Host.Frames(1);
         return scene;
     }

@@ -29,6 +29,46 @@ public class BootTests
     }
 
     [Fact]
+    public void Every_sound_a_caller_asks_for_has_a_clip_and_nothing_is_reported_missing()
+    {
+        Scene.Reset();
+        PreferenceStore.UseMemory();
+        Log.ToConsole = false;
+        using var log = Log.Capture();
+
+        Boot.Start();
+
+        var known = SoundManager.Instance!._soundSources.Select(c => c.Name).ToHashSet();
+        var requested = Boot.RequestedSoundNames(Database.instance.pieceList).ToList();
+        Assert.Contains("Attack_Knight", requested);
+        Assert.All(requested, name => Assert.Contains(name, known));
+        Assert.Equal(SoundManager.Instance._soundSources.Length, SoundManager.Instance._soundVolumes.Length);
+        Assert.DoesNotContain(log.Messages(LogLevel.Warning), m => m.StartsWith("Sound effect"));
+    }
+
+    [Fact]
+    public void The_kinds_sprites_are_in_place_when_the_first_game_root_is_built()
+    {
+        Scene.Reset();
+        PreferenceStore.UseMemory();
+        Log.ToConsole = false;
+        Boot.Start();
+        var host = new HeadlessHost();
+        host.Frames(1);
+
+        SceneStateManager.instance!.GoToGame();
+
+        Assert.All(Database.instance.pieceList, p =>
+        {
+            Assert.Equal(6, p.baseSprite.Length);
+            Assert.Equal(6, p.colorSprite.Length);
+            Assert.Equal(6, p.detailSprite.Length);
+            Assert.Equal(6, p.detail2Sprite.Length);
+            Assert.Equal(5, p.battleSprite.Length);
+        });
+    }
+
+    [Fact]
     public void A_missing_content_folder_fails_with_a_content_error_and_adds_nothing()
     {
         Scene.Reset();
