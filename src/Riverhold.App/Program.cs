@@ -67,6 +67,7 @@ internal static class Program
             host?.Dispose();
             (Audio.Device as IDisposable)?.Dispose();
             Audio.Device = new SilentAudioDevice();
+            Log.CloseFile();
         }
     }
 

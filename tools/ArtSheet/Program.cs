@@ -108,3 +108,66 @@ logo.Draw(0, 0, UiArt.Logo, Color.White);
 logo.Draw(1, 0, UiArt.LogoShine, Color.White);
 PngWriter.Write(Path.Combine(outDir, "logo.png"), logo.Image);
 Console.WriteLine($"logo and background: {watch.ElapsedMilliseconds} ms");
+
+// The board as the game lays it out: 13 staggered rows, pieces of the start position, at screen size.
+{
+    const int w = 130;
+    var h = (int)(w * 1.1547f);
+    var board = new Texture("board", 8 * w + 40, (int)(12 * w * 0.866f) + h + 40);
+    for (var y = 0; y < board.Height; y++)
+    for (var x = 0; x < board.Width; x++) board.SetPixel(x, y, Color.FromHex("#2B3A2E"));
+    var start = new Dictionary<int, char>
+    {
+        [33] = 'b', [29] = 'a', [3] = 'r', [22] = 'd', [31] = 'k', [35] = 'k', [19] = 'm', [17] = 'g',
+        [2] = 'p', [4] = 'p', [30] = 'p', [36] = 'p', [37] = 'p', [39] = 'p', [42] = 'p', [44] = 'p',
+        [63] = 'B', [67] = 'A', [93] = 'R', [74] = 'D', [61] = 'K', [65] = 'K', [77] = 'M', [79] = 'G',
+        [52] = 'P', [54] = 'P', [57] = 'P', [59] = 'P', [60] = 'P', [66] = 'P', [92] = 'P', [94] = 'P',
+    };
+    var cell = 0;
+    for (var row = 0; row < 13; row++)
+    {
+        var seven = row % 2 == 0;
+        for (var place = 0; place < (seven ? 7 : 8); place++, cell++)
+        {
+            var left = 20 + place * w + (seven ? w / 2 : 0);
+            var top = board.Height - 20 - h - (int)(row * w * 0.866f);
+            var tile = row == 6 ? BoardArt.RiverCell : BoardArt.Cell;
+            var tileTint = row == 6 ? Color.FromHex("#5DA9D6") : (row + place) % 2 == 0 ? Color.FromHex("#D9C9A3") : Color.FromHex("#CBB98F");
+            Blit(board, tile, left, top, w, h, tileTint);
+            if (!start.TryGetValue(cell, out var code)) continue;
+            var p = PieceArt.For(code)!;
+            var blue = char.IsUpper(code);
+            var (b, d1, d2) = schemes[blue ? 1 : 0];
+            var frame = blue ? 3 : 0;
+            int size = 116, px = left + (w - size) / 2, py = top + (h - size) / 2 - 6;
+            Blit(board, p.Base[frame], px, py, size, size, Color.Black, blue);
+            Blit(board, p.Color[frame], px, py, size, size, b, blue);
+            Blit(board, p.Detail[frame], px, py, size, size, d1, blue);
+            Blit(board, p.Detail2[frame], px, py, size, size, d2, blue);
+            if (blue) Blit(board, p.Base[frame], px, py, size, size, new Color(0, 0, 0, 0.25f), true);
+        }
+    }
+    PngWriter.Write(Path.Combine(outDir, "board.png"), board);
+}
+
+static void Blit(Texture target, Texture t, int left, int top, int w, int h, Color tint, bool mirror = false)
+{
+    for (var y = 0; y < h; y++)
+    for (var x = 0; x < w; x++)
+    {
+        // Box-average the source area under this pixel, as a bilinear downscale roughly would.
+        float r = 0, g = 0, b = 0, a = 0;
+        int x0 = x * t.Width / w, x1 = Math.Max(x0 + 1, (x + 1) * t.Width / w), y0 = y * t.Height / h, y1 = Math.Max(y0 + 1, (y + 1) * t.Height / h);
+        for (var sy = y0; sy < y1; sy++)
+        for (var sx = x0; sx < x1; sx++)
+        {
+            var c = t.GetPixel(mirror ? t.Width - 1 - sx : sx, sy);
+            r += c.R * c.A; g += c.G * c.A; b += c.B * c.A; a += c.A;
+        }
+        var n = (x1 - x0) * (y1 - y0);
+        if (a <= 0) continue;
+        var src = new Color(r / a, g / a, b / a, a / n) * tint;
+        var under = target.GetPixel(left + x, top + y);
+        target.SetPixel(left + x, top + y, Color.Lerp(under, src with { A = 1 }, src.A) with { A = 1 });
+    }
+}

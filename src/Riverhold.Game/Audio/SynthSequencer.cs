@@ -179,7 +179,7 @@ internal static class SynthSequencer
         switch (song.Lead)
         {
             case SynthLead.Flute: Flute(b, start, length * 0.9f, freq, 0.22f * accent); break;
-            case SynthLead.Lute: Pluck(b, start, freq, MathF.Max(0.8f, length * 1.5f), 0.35f * accent, 0.5f, (int)freq); break;
+            case SynthLead.Lute: Pluck(b, start, freq * 2f, MathF.Max(0.8f, length * 1.5f), 0.4f * accent, 0.5f, (int)freq); break;
             default: Bell(b, start, freq * 2f, MathF.Max(1f, length * 1.5f), 0.26f * accent, 2f, 1.2f); break;
         }
     }
