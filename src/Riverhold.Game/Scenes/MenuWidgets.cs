@@ -57,6 +57,17 @@ public static class MenuWidgets
         return node.AddComponent<Button>(b => b.OnClick = onClick);
     }
 
+    /// <summary>A button like <see cref="Button"/> that shows a picture (child "Icon") instead of words.</summary>
+    public static Button IconButton(Node parent, string name, Vector2 position, Vector2 size, Texture icon,
+        Action onClick, Color face)
+    {
+        var button = Button(parent, name, position, size, "", onClick, face);
+        var side = MathF.Min(size.X, size.Y) * 0.55f;
+        button.Node.AddChild("Icon", new Vector2(0, -4), new Vector2(side, side))
+            .AddComponent<Image>(i => { i.Sprite = icon; i.Color = Parchment; i.RaycastTarget = false; });
+        return button;
+    }
+
     /// <summary>A framed panel: a gold rim around a dark face.</summary>
     public static Node Panel(Node parent, string name, Vector2 position, Vector2 size)
     {
