@@ -66,6 +66,7 @@ public static class MenuRoot
             m.topAITextContainer = setup.Top.StrengthContainer;
             m.botAITextContainer = setup.Bottom.StrengthContainer;
             m.notice = notice;
+            m.closablePanels = [options.panel!, setup.Panel];
             m.click = Effect("Click");
             m.clickPlay = Effect("Click_Play");
             m.clickSettings = Effect("Click_Settings");

@@ -33,6 +33,23 @@ public class MenuButtonTests
     }
 
     [Fact]
+    public void Esc_closes_the_topmost_open_panel_first()
+    {
+        var scene = FrontScene.Start();
+        scene.OpenSetup();
+        scene.At("Options").GetComponent<Options>()!.DisplayOptions(true);
+
+        scene.Host.PressKey(Key.Escape);
+        Assert.False(scene.At("Options/Panel").ActiveSelf);
+        Assert.True(scene.At("Setup").ActiveSelf);
+
+        scene.Host.PressKey(Key.Escape);
+        Assert.False(scene.At("Setup").ActiveSelf);
+        scene.Host.PressKey(Key.Escape);
+        Assert.False(Application.QuitRequested);
+    }
+
+    [Fact]
     public void Quit_asks_the_application_to_quit()
     {
         var scene = FrontScene.Start();
