@@ -33,5 +33,4 @@ internal sealed class PieceFigure
         return scaled;
     }
 
-    public PieceFigure Cut(PieceLayer layer, Sdf shape) => Add(layer, shape, 0f, PartStyle.Cut);
 }

@@ -87,6 +87,12 @@ internal static class SynthSequencer
 
     private static void Drums(SynthBuffer b, SynthSong song, int barIndex, float start, float beat)
     {
+        // The last bar of each phrase ends in a short roll that leads into the next.
+        var phraseEnd = song.Groove != SynthGroove.Calm && ((barIndex - IntroBars) % 8 + 8) % 8 == 7;
+        if (phraseEnd)
+            for (var k = 0; k < 6; k++)
+                Noise(b, start + (2f + k / 3f) * beat, 0f, SynthEnvelope.Strike(0.09f), 2200f + k * 150f, 1400f,
+                    0.1f + 0.025f * k, NoiseBand.Band, 900 + barIndex * 8 + k, 1.2f);
         switch (song.Groove)
         {
             case SynthGroove.Folk:
