@@ -70,8 +70,10 @@ public sealed class MainMenu : Component
         {
             intro?.Node.SetActive(true);
             introPanel?.SetActive(true);
-            StartCoroutine(VideoIntro());
+            // Marked before the routine's first step: a button already held skips the intro at once and
+            // runs this sequence again, which must then take the other branch instead of recursing.
             playedIntro = true;
+            StartCoroutine(VideoIntro());
         }
         Camera.BackgroundColor = new Color(0, 0, 0, 1);
     }
