@@ -81,7 +81,7 @@ public class EvaluationTests
     [InlineData('e', 'E')]
     public void PieceWeightsIgnoreCase(char lower, char upper)
     {
-        var weights = RulesSetupWeights();
+        var weights = ShippedWeights();
         Assert.Equal(weights.PieceById(lower), weights.PieceById(upper));
         Assert.NotEqual(0, weights.PieceById(upper));
     }
@@ -90,9 +90,9 @@ public class EvaluationTests
     [InlineData('0')]
     [InlineData('p')]
     [InlineData('x')]
-    public void PawnsEmptyCellsAndUnknownCodesWeighNothing(char code) => Assert.Equal(0, RulesSetupWeights().PieceById(code));
+    public void PawnsEmptyCellsAndUnknownCodesWeighNothing(char code) => Assert.Equal(0, ShippedWeights().PieceById(code));
 
-    private static PiecesValue RulesSetupWeights()
+    private static PiecesValue ShippedWeights()
     {
         RulesSetup.LoadDefault();
         return PiecesValue.instance;
