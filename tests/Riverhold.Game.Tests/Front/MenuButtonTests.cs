@@ -23,6 +23,19 @@ public class MenuButtonTests
     }
 
     [Fact]
+    public void A_pressed_button_dips_and_springs_back_to_its_size()
+    {
+        var scene = FrontScene.Start();
+        var button = scene.At("OptionsButton");
+
+        scene.Tap("OptionsButton");
+        Assert.True(button.LocalScale.X < 1f);
+
+        scene.Host.Seconds(PressBounce.Seconds);
+        Assert.Equal(System.Numerics.Vector2.One, button.LocalScale);
+    }
+
+    [Fact]
     public void Play_opens_the_setup_and_its_close_button_hides_it()
     {
         var scene = FrontScene.Start();

@@ -5,7 +5,7 @@ using Riverhold.Game.Tests.Rules.Reference;
 namespace Riverhold.Game.Tests.Rules;
 
 /// <summary>
-/// Plays many random games on the fast board and on the plain reference side by side and compares
+/// Plays many random games on the fast board and on the slow reference side by side and compares
 /// every public result after every move and take-back: lists in order, sets, scores, turn state.
 /// </summary>
 public class ReferenceComparisonTests
@@ -26,7 +26,7 @@ public class ReferenceComparisonTests
     /// </summary>
     [Theory]
     [MemberData(nameof(Games))]
-    public void RandomGamesAgreeWithThePlainReading(int seed, bool scrambled)
+    public void RandomGamesAgreeWithTheReferenceRules(int seed, bool scrambled)
     {
         var random = new Random(seed);
         var start = scrambled ? Scrambled(random) : FenTranslator.StringToTable(FenTranslator.defaultPositions);
@@ -107,13 +107,13 @@ public class ReferenceComparisonTests
                 var want = plain.PossibleMoves(cell, red);
                 var got = fast.PossibleMoves(cell, red);
                 Assert.True(want.SequenceEqual(got),
-                    $"PossibleMoves({cell}, {red}) gave [{string.Join(",", got)}], plain reading [{string.Join(",", want)}] at {where}");
+                    $"PossibleMoves({cell}, {red}) gave [{string.Join(",", got)}], reference [{string.Join(",", want)}] at {where}");
             }
 
         void Check(IEnumerable<int> want, CellSet got, string name)
         {
             var sorted = want.OrderBy(c => c).ToArray();
-            Assert.True(sorted.SequenceEqual(got), $"{name} is {got}, plain reading {{{string.Join(", ", sorted)}}} at {where}");
+            Assert.True(sorted.SequenceEqual(got), $"{name} is {got}, reference {{{string.Join(", ", sorted)}}} at {where}");
         }
     }
 }
