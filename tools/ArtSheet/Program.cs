@@ -107,6 +107,7 @@ logo.Draw(0, 0, UiArt.Background, Color.White);
 logo.Draw(0, 0, UiArt.Logo, Color.White);
 logo.Draw(1, 0, UiArt.LogoShine, Color.White);
 PngWriter.Write(Path.Combine(outDir, "logo.png"), logo.Image);
+PngWriter.Write(Path.Combine(outDir, "background.png"), UiArt.Background);
 Console.WriteLine($"logo and background: {watch.ElapsedMilliseconds} ms");
 
 // The board as the game lays it out: 13 staggered rows, pieces of the start position, at screen size.

@@ -125,20 +125,6 @@ internal sealed class Canvas
 
     public float AlphaAt(int i) => _rgba[i + 3];
 
-    /// <summary>Fades the pixel at buffer offset i by factor k.</summary>
-    public void Scale(int i, float k)
-    {
-        for (var c = 0; c < 4; c++) _rgba[i + c] *= k;
-    }
-
-    /// <summary>Runs a pixel function over all rows in parallel; each call gets the buffer offset and the drawing-space point.</summary>
-    public void ForEachPixel(Action<int, float, float> pixel) =>
-        Parallel.For(0, Height, py =>
-        {
-            var y = Y(py);
-            var i = py * Width * 4;
-            for (var px = 0; px < Width; px++, i += 4) pixel(i, X(px), y);
-        });
 
     public const int Tile = 16;
 
@@ -153,7 +139,10 @@ internal sealed class Canvas
         return shape(cx, cy) <= Tile * PixelSize * 0.75f + reach;
     }
 
-    /// <summary>Like <see cref="ForEachPixel"/>, but only where the shape comes within <paramref name="reach"/>, and with its distance.</summary>
+    /// <summary>
+    /// Runs a pixel function, rows of tiles in parallel, wherever the shape comes within
+    /// <paramref name="reach"/>; each call gets the buffer offset, the drawing-space point and the distance there.
+    /// </summary>
     public void ForEachPixelNear(Sdf shape, float reach, Action<int, float, float, float> pixel)
     {
         var tilesY = (Height + Tile - 1) / Tile;

@@ -163,6 +163,12 @@ internal static class EndPictures
             });
             return;
         }
-        c.FillShaded(Turn(Emblems.Shield(0.28f, -0.45f, 0.22f), 0.28f, -0.45f, -1.2f), 0.95f, 0.08f);
+        // The shield and a broken sword left on the ground.
+        c.FillShaded(Turn(Emblems.Shield(0.3f, -0.42f, 0.26f), 0.3f, -0.42f, -1.25f), 0.95f, 0.08f);
+        c.Fill(Turn(Emblems.Chevrons(0.3f, -0.42f, 0.12f, 1), 0.3f, -0.42f, -1.25f), new Color(0.6f, 0.6f, 0.6f));
+        var hilt = Union(Capsule(-0.02f, -0.62f, 0.12f, -0.62f, 0.02f), Capsule(0.06f, -0.68f, 0.06f, -0.56f, 0.02f),
+            Polygon(-0.02f, -0.64f, -0.3f, -0.6f, -0.33f, -0.56f, -0.02f, -0.6f));
+        c.FillShaded(hilt, 0.9f, 0.02f);
+        c.FillShaded(Polygon(-0.45f, -0.66f, -0.62f, -0.64f, -0.66f, -0.6f, -0.46f, -0.62f), 0.9f, 0.02f);
     }
 }

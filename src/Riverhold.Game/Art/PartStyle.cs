@@ -8,6 +8,4 @@ internal enum PartStyle
     Flat,
     /// <summary>A translucent white highlight; adds no outline.</summary>
     Gloss,
-    /// <summary>Cuts the shape out of its layer, so what lies below shows through.</summary>
-    Cut,
 }

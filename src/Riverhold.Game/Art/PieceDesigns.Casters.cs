@@ -60,7 +60,8 @@ internal static partial class PieceDesigns
         f.Flat(PieceLayer.Detail2, Box(0.02f, G + 0.06f, 0.4f, 0.03f), 0.5f);
         f.Detail(Union(Box(0.04f, -0.25f, 0.05f, 0.17f, 0.015f), Box(0.04f, -0.2f, 0.15f, 0.05f, 0.015f)), 1f);
         Face(f, 0.04f, 0.31f, 0.18f, pose);
-        f.Detail2(Intersect(Circle(0.0f, 0.34f, 0.2f), Union(Box(0f, 0.5f, 0.3f, 0.1f), Box(-0.15f, 0.3f, 0.08f, 0.2f))), 0.8f);
+        // Hair: a cap over the crown and a short fall behind the ear, leaving the face open.
+        f.Detail2(Intersect(Circle(0.02f, 0.33f, 0.2f), Union(Box(0f, 0.5f, 0.3f, 0.09f), Box(-0.16f, 0.34f, 0.05f, 0.14f))), 0.8f);
         var halo = 0.64f + 0.03f * Sweep(pose);
         f.Detail(Shell(Ellipse(0.02f, halo, 0.2f, 0.06f), 0.028f), 1f);
         f.Gloss(PieceLayer.Detail, Ellipse(-0.06f, halo + 0.05f, 0.06f, 0.02f), 0.7f);

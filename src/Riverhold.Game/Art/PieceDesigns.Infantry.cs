@@ -20,7 +20,8 @@ internal static partial class PieceDesigns
         f.Detail(Polygon(0.36f, 0.46f, 0.48f, 0.46f, 0.42f, 0.72f), 1f);
         f.Gloss(PieceLayer.Detail, Polygon(0.4f, 0.48f, 0.43f, 0.48f, 0.42f, 0.66f), 0.3f + 0.4f * Sweep(pose));
         Hand(f, 0.4f, -0.26f);
-        return f;
+        // Drawn small to sit below the officers, but not so small that it gets lost on the board.
+        return f.Scaled(1.12f, G);
     }
 
     /// <summary>A taller fighter with a crested helmet, a raised sword and a round shield.</summary>

@@ -21,5 +21,16 @@ internal sealed class PieceFigure
 
     public PieceFigure Flat(PieceLayer layer, Sdf shape, float shade = 1f) => Add(layer, shape, shade, PartStyle.Flat);
     public PieceFigure Gloss(PieceLayer layer, Sdf shape, float strength = 0.55f) => Add(layer, shape, strength, PartStyle.Gloss);
-    public PieceFigure Cut(PieceLayer layer, Sdf shape) => Add(layer, shape, 0f, PartStyle.Cut);
+    /// <summary>The same figure scaled by s about the point (0, groundY), so it still stands on the ground.</summary>
+    public PieceFigure Scaled(float s, float groundY)
+    {
+        var scaled = new PieceFigure();
+        foreach (var part in _parts)
+        {
+            var shape = part.Shape;
+            scaled._parts.Add(part with { Shape = (x, y) => shape(x / s, groundY + (y - groundY) / s) * s });
+        }
+        return scaled;
+    }
+
 }

@@ -57,9 +57,6 @@ internal static class PieceRenderer
             if (cov <= 0f) continue;
             switch (part.Style)
             {
-                case PartStyle.Cut:
-                    target.Scale(i, 1f - cov);
-                    break;
                 case PartStyle.Gloss:
                     target.Over(i, 1f, 1f, 1f, part.Shade * cov * target.AlphaAt(i));
                     break;

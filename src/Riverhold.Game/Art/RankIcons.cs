@@ -13,12 +13,16 @@ internal static class RankIcons
         tier = Math.Clamp(tier, 0, Tiers - 1);
         if (tier >= 3)
         {
-            // Wings of three feathers either side of the shield.
-            var wing = Union(
-                Turn(Ellipse(0.78f, 0.32f, 0.26f, 0.07f), 0.58f, 0.3f, 0.45f),
-                Turn(Ellipse(0.8f, 0.1f, 0.26f, 0.07f), 0.58f, 0.1f, 0.15f),
-                Turn(Ellipse(0.74f, -0.1f, 0.22f, 0.065f), 0.56f, -0.1f, -0.15f));
-            c.FillShaded(Symmetric(wing), 0.8f, 0.05f);
+            // Wings of four feathers fanning up and out from behind the shield.
+            var feathers = new Sdf[4];
+            for (var k = 0; k < 4; k++)
+            {
+                var a = 0.95f - k * 0.38f;
+                var length = 0.36f - k * 0.04f;
+                float cx = 0.5f + MathF.Cos(a) * length, cy = 0.15f + MathF.Sin(a) * length;
+                feathers[k] = Turn(Ellipse(cx, cy, length, 0.085f), cx, cy, a);
+            }
+            c.FillShaded(Symmetric(Union(feathers)), 0.8f, 0.06f);
         }
         var shield = Emblems.Shield(0f, -0.05f, 0.7f);
         c.FillShaded(shield, 0.95f, 0.15f);

@@ -27,7 +27,7 @@ internal static class Scenery
         for (var i = 0; i < stars; i++)
         {
             float x = (random.NextSingle() * 2 - 1) * c.HalfWidth, y = random.NextSingle() * c.HalfHeight;
-            var r = 0.004f + random.NextSingle() * 0.01f;
+            var r = 0.003f + random.NextSingle() * random.NextSingle() * 0.009f;
             c.Fill(Circle(x, y, r), new Color(1, 1, 0.9f, 0.5f + random.NextSingle() * 0.5f));
         }
     }

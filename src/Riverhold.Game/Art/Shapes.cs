@@ -36,12 +36,12 @@ internal static class Shapes
         if (rb < 0) rb = ra;
         var dx = bx - ax;
         var dy = by - ay;
-        var len2 = MathF.Max(dx * dx + dy * dy, 1e-9f);
+        var inverseLength2 = 1f / MathF.Max(dx * dx + dy * dy, 1e-9f);
         return (x, y) =>
         {
             var px = x - ax;
             var py = y - ay;
-            var t = Math.Clamp((px * dx + py * dy) / len2, 0f, 1f);
+            var t = Math.Clamp((px * dx + py * dy) * inverseLength2, 0f, 1f);
             var ex = px - dx * t;
             var ey = py - dy * t;
             return MathF.Sqrt(ex * ex + ey * ey) - (ra + (rb - ra) * t);
@@ -52,18 +52,28 @@ internal static class Shapes
     public static Sdf Polygon(params float[] xy)
     {
         var n = xy.Length / 2;
+        // Edge vectors and their inverse squared lengths, worked out once rather than per point.
+        var ex = new float[n];
+        var ey = new float[n];
+        var inv = new float[n];
+        for (int i = 0, j = n - 1; i < n; j = i++)
+        {
+            ex[i] = xy[2 * j] - xy[2 * i];
+            ey[i] = xy[2 * j + 1] - xy[2 * i + 1];
+            inv[i] = 1f / MathF.Max(ex[i] * ex[i] + ey[i] * ey[i], 1e-9f);
+        }
         return (x, y) =>
         {
             var d = float.MaxValue;
             var inside = false;
-            for (int i = 0, j = n - 1; i < n; j = i++)
+            for (var i = 0; i < n; i++)
             {
-                float xi = xy[2 * i], yi = xy[2 * i + 1], xj = xy[2 * j], yj = xy[2 * j + 1];
-                float ex = xj - xi, ey = yj - yi, wx = x - xi, wy = y - yi;
-                var t = Math.Clamp((wx * ex + wy * ey) / MathF.Max(ex * ex + ey * ey, 1e-9f), 0f, 1f);
-                float bx = wx - ex * t, by = wy - ey * t;
+                float xi = xy[2 * i], yi = xy[2 * i + 1], wx = x - xi, wy = y - yi;
+                var t = Math.Clamp((wx * ex[i] + wy * ey[i]) * inv[i], 0f, 1f);
+                float bx = wx - ex[i] * t, by = wy - ey[i] * t;
                 d = MathF.Min(d, bx * bx + by * by);
-                if ((yi > y) != (yj > y) && x < (xj - xi) * (y - yi) / (yj - yi) + xi) inside = !inside;
+                var yj = yi + ey[i];
+                if ((yi > y) != (yj > y) && wx * ey[i] < ex[i] * wy == ey[i] > 0f) inside = !inside;
             }
             var dist = MathF.Sqrt(d);
             return inside ? -dist : dist;

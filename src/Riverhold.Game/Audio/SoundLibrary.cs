@@ -26,9 +26,6 @@ public static class SoundLibrary
     public static AudioClip? Effect(string name) =>
         SynthEffects.Has(name) ? Effects.GetOrAdd(name, n => new Lazy<AudioClip>(() => SynthEffects.Make(n))).Value : null;
 
-    /// <summary>The suggested volume of an effect, 0 for an unknown name.</summary>
-    public static float EffectVolume(string name) => SynthEffects.Volume(name);
-
     /// <summary>
     /// The music tracks. The first read makes them all, side by side on the thread pool; use
     /// <see cref="MusicTrack"/> to make only the one about to play.

@@ -87,15 +87,6 @@ internal sealed class SynthBuffer
         }
     }
 
-    /// <summary>A delay with feedback (seconds between echoes, each echo <paramref name="feedback"/> as loud).</summary>
-    public void Echo(float seconds, float feedback, float mix)
-    {
-        var delay = Math.Max(1, (int)(seconds * SampleRate));
-        var output = (float[])Samples.Clone();
-        for (var i = delay; i < output.Length; i++) output[i] += output[i - delay] * feedback;
-        for (var i = 0; i < Samples.Length; i++) Samples[i] = Samples[i] * (1 - mix) + output[i] * mix;
-    }
-
     /// <summary>Scales to the given peak and fades the very ends so that playback starts and stops in silence.</summary>
     public AudioClip ToClip(string name, float peak = 0.9f, float fadeSeconds = 0.004f)
     {

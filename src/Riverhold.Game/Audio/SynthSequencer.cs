@@ -87,6 +87,12 @@ internal static class SynthSequencer
 
     private static void Drums(SynthBuffer b, SynthSong song, int barIndex, float start, float beat)
     {
+        // The last bar of each phrase ends in a short roll that leads into the next.
+        var phraseEnd = song.Groove != SynthGroove.Calm && ((barIndex - IntroBars) % 8 + 8) % 8 == 7;
+        if (phraseEnd)
+            for (var k = 0; k < 6; k++)
+                Noise(b, start + (2f + k / 3f) * beat, 0f, SynthEnvelope.Strike(0.09f), 2200f + k * 150f, 1400f,
+                    0.1f + 0.025f * k, NoiseBand.Band, 900 + barIndex * 8 + k, 1.2f);
         switch (song.Groove)
         {
             case SynthGroove.Folk:
@@ -179,7 +185,7 @@ internal static class SynthSequencer
         switch (song.Lead)
         {
             case SynthLead.Flute: Flute(b, start, length * 0.9f, freq, 0.22f * accent); break;
-            case SynthLead.Lute: Pluck(b, start, freq, MathF.Max(0.8f, length * 1.5f), 0.35f * accent, 0.5f, (int)freq); break;
+            case SynthLead.Lute: Pluck(b, start, freq * 2f, MathF.Max(0.8f, length * 1.5f), 0.4f * accent, 0.5f, (int)freq); break;
             default: Bell(b, start, freq * 2f, MathF.Max(1f, length * 1.5f), 0.26f * accent, 2f, 1.2f); break;
         }
     }

@@ -35,24 +35,48 @@ internal static class SynthVoices
         });
     }
 
-    /// <summary>A plucked string (Karplus-Strong): a burst of noise ringing in a tuned delay line.</summary>
+    /// <summary>
+    /// A plucked string (Karplus-Strong): a burst of noise ringing in a delay line. The loop's length is
+    /// tuned to a fraction of a sample with an all-pass stage, or high notes would go out of tune.
+    /// </summary>
     public static void Pluck(SynthBuffer b, float start, float freq, float decay, float amp, float brightness = 0.5f, int seed = 1)
     {
-        var period = Math.Max(2, (int)(b.SampleRate / freq));
-        var line = new float[period];
+        // The loop's smoothing filter would kill high notes within milliseconds, so it is weakened as
+        // the pitch rises ("decay stretching"); it delays by about `stretch` samples, and the all-pass
+        // supplies the rest of the period's fraction.
+        var stretch = Math.Clamp(0.5f * (250f / freq) * (250f / freq), 0.05f, 0.5f);
+        var period = b.SampleRate / freq - stretch;
+        var length = Math.Max(2, (int)period);
+        var fraction = period - length;
+        if (fraction < 0.1f && length > 2)
+        {
+            length--;
+            fraction += 1f;
+        }
+        var c = (1f - fraction) / (1f + fraction);
+        var line = new float[length];
         var random = new Random(seed);
-        for (var i = 0; i < period; i++) line[i] = random.NextSingle() * 2f - 1f;
+        for (var i = 0; i < length; i++) line[i] = random.NextSingle() * 2f - 1f;
         // Soften the burst for a rounder, less wiry attack.
         for (var pass = 0; pass < (int)((1f - brightness) * 4f); pass++)
-            for (var i = 1; i < period; i++) line[i] = 0.5f * (line[i] + line[i - 1]);
-        var feedback = MathF.Pow(0.001f, 1f / (decay * freq));
-        var at = 0;
+            for (var i = 1; i < length; i++) line[i] = 0.5f * (line[i] + line[i - 1]);
+        // The loop keeps any offset for ever; take the burst's mean out so the string rings about zero.
+        var mean = line.Average();
+        for (var i = 0; i < length; i++) line[i] -= mean;
+        var omega = MathF.Tau * freq / b.SampleRate;
+        var filterGain = MathF.Sqrt((1 - stretch) * (1 - stretch) + stretch * stretch + 2 * stretch * (1 - stretch) * MathF.Cos(omega));
+        var feedback = MathF.Min(0.999f, MathF.Pow(0.001f, 1f / (decay * freq)) / filterGain);
+        int at = 0;
+        float previous = 0f, allpassIn = 0f, allpassOut = 0f;
         b.Render(start, decay, t =>
         {
-            var next = (at + 1) % period;
             var v = line[at];
-            line[at] = (v + line[next]) * 0.5f * feedback;
-            at = next;
+            var averaged = ((1f - stretch) * v + stretch * previous) * feedback;
+            previous = v;
+            allpassOut = c * averaged + allpassIn - c * allpassOut;
+            allpassIn = averaged;
+            line[at] = allpassOut;
+            at = at + 1 == length ? 0 : at + 1;
             var fadeOut = MathF.Min(1f, (decay - t) * 20f);
             return v * amp * fadeOut;
         });

@@ -1,36 +1,60 @@
+using System.Numerics;
 using Riverhold.Engine;
 
 namespace Riverhold.Game.Front;
 
 /// <summary>
-/// Animates the intro's logo from its <see cref="IntroPlayer"/> timeline: the logo grows in and
-/// brightens, breathes while the theme plays, and the river line under it flows.
+/// Animates the intro's logo from its <see cref="IntroPlayer"/> timeline: the crest springs in,
+/// the title rises under it, a band of light sweeps across, then the whole breathes gently.
 /// </summary>
 public sealed class LogoIntro : Component
 {
     public IntroPlayer? player;
-    public Node? logo;
-    public Label? title;
-    public Label? motto;
-    public Node? river;
+    public Image? emblem;
+    public Image? title;
+    public Image? shine;
 
-    private const float GrowSeconds = 1.4f;
+    private Vector2 _titleRest;
+    private Vector2 _shineStart;
+    /// <summary>How far the light band travels, left to right across the crest.</summary>
+    private const float SweepLength = 520f;
+
+    protected override void Awake()
+    {
+        if (title != null) _titleRest = title.Node.LocalPosition;
+        if (shine != null) _shineStart = shine.Node.LocalPosition;
+    }
 
     protected override void Update()
     {
         if (player == null) return;
         var t = player.Time;
-        var grow = EaseOutBack(Math.Clamp(t / GrowSeconds, 0f, 1f));
-        var breathe = 1f + 0.025f * MathF.Sin(t * 2.4f);
-        if (logo != null) logo.LocalScale = new System.Numerics.Vector2(0.55f + 0.45f * grow) * breathe;
-        var fadeIn = Math.Clamp(t / 0.8f, 0f, 1f);
-        if (title != null) title.Color = title.Color.WithAlpha(fadeIn);
-        if (motto != null) motto.Color = motto.Color.WithAlpha(Math.Clamp((t - 1.6f) / 0.8f, 0f, 1f));
-        if (river != null)
+        var breathe = 1f + 0.02f * MathF.Sin(t * 2.2f);
+
+        if (emblem != null)
         {
-            river.LocalScale = new System.Numerics.Vector2(Math.Clamp((t - 0.6f) / 1.4f, 0f, 1f), 1f);
+            var grow = EaseOutBack(Phase(t, 0f, 1.2f));
+            emblem.Node.LocalScale = new Vector2(0.4f + 0.6f * grow) * breathe;
+            emblem.Color = Color.White.WithAlpha(Phase(t, 0f, 0.6f));
+        }
+        if (title != null)
+        {
+            var rise = Phase(t, 0.9f, 1.8f);
+            title.Node.LocalPosition = _titleRest + new Vector2(0, 60f * (1f - EaseOut(rise)));
+            title.Color = Color.White.WithAlpha(rise);
+        }
+        if (shine != null)
+        {
+            var sweep = Phase(t, 2.1f, 3.3f);
+            shine.Node.LocalPosition = _shineStart + new Vector2(SweepLength * EaseOut(sweep), 0);
+            shine.Color = Color.White.WithAlpha(0.5f * MathF.Sin(sweep * MathF.PI));
         }
     }
+
+    /// <summary>How far <paramref name="t"/> is through the span from <paramref name="start"/> to <paramref name="end"/>, 0 to 1.</summary>
+    private static float Phase(float t, float start, float end) => Math.Clamp((t - start) / (end - start), 0f, 1f);
+
+    private static float EaseOut(float x) => 1f - (1f - x) * (1f - x);
 
     private static float EaseOutBack(float x)
     {

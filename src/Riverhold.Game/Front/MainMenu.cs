@@ -41,8 +41,17 @@ public sealed class MainMenu : Component
     public Node? topAITextContainer;
     public Node? botAITextContainer;
     public Notice? notice;
+    /// <summary>Panels Esc closes, the topmost first.</summary>
+    public Node[] closablePanels = [];
 
     protected override void Start() => MenuStart();
+
+    protected override void Update()
+    {
+        if (!Input.KeyPressed(Key.Escape)) return;
+        var open = closablePanels.FirstOrDefault(p => p.ActiveSelf);
+        open?.SetActive(false);
+    }
 
     /// <summary>Resets the seats and colours, then either plays the intro or shows the menu with its music.</summary>
     public void MenuStart()
@@ -61,8 +70,10 @@ public sealed class MainMenu : Component
         {
             intro?.Node.SetActive(true);
             introPanel?.SetActive(true);
-            StartCoroutine(VideoIntro());
+            // Marked before the routine's first step: a button already held skips the intro at once and
+            // runs this sequence again, which must then take the other branch instead of recursing.
             playedIntro = true;
+            StartCoroutine(VideoIntro());
         }
         Camera.BackgroundColor = new Color(0, 0, 0, 1);
     }

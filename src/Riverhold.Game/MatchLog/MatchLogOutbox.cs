@@ -9,6 +9,8 @@ namespace Riverhold.Game.MatchLog;
 public sealed class MatchLogOutbox
 {
     public const string FileName = "matchlog-outbox.txt";
+    /// <summary>Where records the service refused for good are set aside, so they neither block the outbox nor get lost.</summary>
+    public const string RefusedFileName = "matchlog-refused.txt";
 
     private readonly string? _path;
     private readonly List<string> _memory = new();
@@ -18,6 +20,10 @@ public sealed class MatchLogOutbox
     /// <summary>The outbox in <paramref name="directory"/>, or an in-memory one when it is null.</summary>
     public static MatchLogOutbox In(string? directory) =>
         new(directory == null ? null : Path.Combine(directory, FileName));
+
+    /// <summary>The box beside this one for records the service will never take.</summary>
+    public MatchLogOutbox Refused() =>
+        new(_path == null ? null : Path.Combine(Path.GetDirectoryName(_path)!, RefusedFileName));
 
     /// <summary>The file, or null when the outbox lives in memory.</summary>
     public string? FilePath => _path;

@@ -63,6 +63,10 @@ public sealed class MoveTrackerManager : Component
             _outbox.Remove(moveString);
             Log.Info("Match upload complete!");
         }
+        else if (IsRefusedForGood(request))
+        {
+            SetAside(moveString, request);
+        }
         else
         {
             Log.Warning($"Match upload failed: {request.Error}; the record is kept in the outbox for the next start");
@@ -77,6 +81,11 @@ public sealed class MoveTrackerManager : Component
         {
             var request = Post(pending[i]);
             yield return request;
+            if (IsRefusedForGood(request))
+            {
+                SetAside(pending[i], request);
+                continue;
+            }
             if (!request.Success)
             {
                 Log.Warning($"Match upload failed: {request.Error}; {pending.Count - i} earlier records stay in the outbox");
@@ -85,6 +94,18 @@ public sealed class MoveTrackerManager : Component
             _outbox.Remove(pending[i]);
             Log.Info("Match upload complete!");
         }
+    }
+
+    /// <summary>The service answered that it will never take this record (too large or malformed): resending cannot help.</summary>
+    private static bool IsRefusedForGood(WebRequest request) => !request.Success && request.StatusCode == 400;
+
+    /// <summary>Moves a refused record out of the outbox into the refused box, so it no longer holds back the records after it.</summary>
+    private void SetAside(string record, WebRequest request)
+    {
+        var refused = _outbox.Refused();
+        refused.Add(record);
+        _outbox.Remove(record);
+        Log.Warning($"Match upload refused by the log service ({request.Error}); the record is set aside in {refused.FilePath ?? "memory"}");
     }
 
     private WebRequest Post(string record) =>

@@ -18,6 +18,8 @@ internal sealed class KindRules
         JumpsToWalls = data.canJumpToWalls;
         VictimLetters = data.canKill.Select(char.ToUpperInvariant).Where(c => c is >= 'A' and <= 'Z')
             .Select(c => c - 'A').Distinct().Order().ToArray();
+        Letter = char.ToUpperInvariant(data.id) - 'A';
+        OneStep = Layers == 1 && !Ranged && !JumpsToWalls;
         ForbiddenRed = Forbidden(data, BoardGeometry.BottomHalf, botCastle);
         ForbiddenBlue = Forbidden(data, BoardGeometry.TopHalf, topCastle);
     }
@@ -37,6 +39,10 @@ internal sealed class KindRules
     public readonly bool RangedAttack;
     public readonly bool DiesOnAttack;
     public readonly bool JumpsToWalls;
+    /// <summary>The kind's letter as 0 for 'A' to 25 for 'Z'.</summary>
+    public readonly int Letter;
+    /// <summary>Reaches only its neighbours, so the reach of all its pieces together is one step from all of them at once.</summary>
+    public readonly bool OneStep;
     /// <summary>The letters this kind may capture, as 0 for 'A' to 25 for 'Z'.</summary>
     public readonly int[] VictimLetters;
     /// <summary>Cells the movement search never enters for a red piece of this kind (river, castle and soldier rules).</summary>

@@ -27,6 +27,7 @@ internal sealed class RulesTables
             _kinds[code] = kind;
         }
         Kinds = byData.Values.OrderBy(k => k.Index).ToArray();
+        OneStepKinds = Kinds.Where(k => k.OneStep && (uint)k.Letter < 26).ToArray();
         BotJump = BoardGeometry.ToBits(board.botJump);
         TopJump = BoardGeometry.ToBits(board.topJump);
         BotWalls = board.botWalls.ToArray();
@@ -37,26 +38,27 @@ internal sealed class RulesTables
         LimitedLetters = LettersWhere(k => k.Limited);
     }
 
-    public readonly Bits BotWallCells;
-    public readonly Bits TopWallCells;
-
-    /// <summary>The letters of kinds that enemies cannot pass over, as 0 for 'A' to 25 for 'Z'.</summary>
-    public readonly int[] BlockerLetters;
-    public readonly int[] LimitedLetters;
-
-    private int[] LettersWhere(Func<KindRules, bool> test) =>
-        Enumerable.Range(0, 26).Where(k => Kind((char)('A' + k)) is { } kind && test(kind)).ToArray();
-
     /// <summary>Every distinct kind, by <see cref="KindRules.Index"/>.</summary>
     public readonly KindRules[] Kinds;
+    public readonly KindRules[] OneStepKinds;
     public readonly Bits BotCastle;
     public readonly Bits TopCastle;
     public readonly Bits BotJump;
     public readonly Bits TopJump;
+    /// <summary>The wall cells in their listed order, which is the order leaps are listed in.</summary>
     public readonly int[] BotWalls;
     public readonly int[] TopWalls;
+    public readonly Bits BotWallCells;
+    public readonly Bits TopWallCells;
+    /// <summary>The letters of kinds that enemies cannot pass over, as 0 for 'A' to 25 for 'Z'.</summary>
+    public readonly int[] BlockerLetters;
+    /// <summary>The letters of kinds that make one step only while threatened.</summary>
+    public readonly int[] LimitedLetters;
 
     public KindRules? Kind(char code) => code < CodeRange ? _kinds[code] : null;
     public bool IsRed(char code) => code < CodeRange && _red[code];
     public bool IsBlue(char code) => code < CodeRange && _blue[code];
+
+    private int[] LettersWhere(Func<KindRules, bool> test) =>
+        Enumerable.Range(0, 26).Where(k => Kind((char)('A' + k)) is { } kind && test(kind)).ToArray();
 }

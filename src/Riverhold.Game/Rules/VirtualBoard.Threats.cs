@@ -10,9 +10,10 @@ public sealed partial class VirtualBoard
     {
         var board = Current();
         var (own, enemy, enemyProtected, pinned) = ReachInputs(redPieces, board);
-        var angels = board.Of('M') | board.Of('W');
-        Bits map = 0UL, stored = 0UL;
-        foreach (var cell in new CellSet(own & ~angels))
+        var movers = own & ~(board.Of('M') | board.Of('W'));
+        var map = OneStepReach(redPieces, board, ref movers);
+        Bits stored = 0UL;
+        foreach (var cell in new CellSet(movers))
         {
             var reach = Reach(cell, redPieces, board);
             _memo.Store(cell, reach);
@@ -36,10 +37,31 @@ public sealed partial class VirtualBoard
     {
         var (own, enemy, enemyProtected, pinned) = ReachInputs(redPieces, board);
         var usable = _memo.Usable(redPieces, board.Version, own, enemy, enemyProtected, pinned);
-        var enemyThreat = redPieces ? blueDanger.Bits : redDanger.Bits;
-        Bits map = 0UL;
-        foreach (var cell in new CellSet(own & ~enemyThreat))
+        var movers = own & ~(redPieces ? blueDanger.Bits : redDanger.Bits);
+        var map = OneStepReach(redPieces, board, ref movers);
+        foreach (var cell in new CellSet(movers))
             map |= (usable & BoardGeometry.Bit(cell)).IsEmpty ? Reach(cell, redPieces, board) : _memo.Get(cell);
+        return map;
+    }
+
+    /// <summary>
+    /// The joint reach of the pieces among <paramref name="movers"/> whose kind only steps to its
+    /// neighbours, one kind at a time; those pieces are taken out of <paramref name="movers"/>.
+    /// </summary>
+    private Bits OneStepReach(bool redPieces, Occupancy board, ref Bits movers)
+    {
+        var own = redPieces ? redPos.Bits : bluePos.Bits;
+        var others = ~(own | board.Empty) & BoardGeometry.AllCells;
+        var enemyProtected = redPieces ? blueProtected.Bits : redProtected.Bits;
+        Bits map = 0UL;
+        foreach (var kind in _rules.OneStepKinds)
+        {
+            var group = movers & board.Letters[kind.Letter];
+            if (group.IsEmpty) continue;
+            movers &= ~group;
+            var targets = kind.InAttackWindow(1) ? board.Empty | (others & board.Victims[kind.Index] & ~enemyProtected) : board.Empty;
+            map |= BoardGeometry.Dilate(group) & ~(redPieces ? kind.ForbiddenRed : kind.ForbiddenBlue) & targets;
+        }
         return map;
     }
 

@@ -58,7 +58,11 @@ public static class Boot
             () => Parallel.For(0, names.Count, i => effects[i] = SoundLibrary.Effect(names[i])!),
             () => _ = SoundLibrary.IntroTheme,
             () => _ = SoundLibrary.MusicTrack(MenuRoot.MenuTheme),
-            () => _ = Backdrop.Texture);
+            () => _ = UiArt.Background,
+            () => _ = UiArt.Logo,
+            () => _ = UiArt.LogoEmblem,
+            () => _ = UiArt.LogoTitle,
+            () => _ = UiArt.LogoShine);
         return effects;
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Riverhold.Engine;
+using Riverhold.Game.Art;
 using Riverhold.Game.Audio;
 using Riverhold.Game.Front;
 using static Riverhold.Game.Scenes.MenuWidgets;
@@ -24,8 +25,9 @@ public static class MenuRoot
         // The buttons are built before the components they call, so they capture these and read them on press.
         MainMenu menu = null!;
         Options options = null!;
-        Backdrop.Build(canvas);
-        Title(canvas);
+        Rect(canvas, "Background", ScreenCentre, ScreenSize, Color.White).Sprite = UiArt.Background;
+        canvas.AddChild("Logo", new Vector2(CentreX, 450), new Vector2(780, 780))
+            .AddComponent<Image>(i => { i.Sprite = UiArt.Logo; i.RaycastTarget = false; });
 
         var buttons = new (string Name, string Text, Color Face, Action Press)[]
         {
@@ -64,6 +66,7 @@ public static class MenuRoot
             m.topAITextContainer = setup.Top.StrengthContainer;
             m.botAITextContainer = setup.Bottom.StrengthContainer;
             m.notice = notice;
+            m.closablePanels = [options.panel!, setup.Panel];
             m.click = Effect("Click");
             m.clickPlay = Effect("Click_Play");
             m.clickSettings = Effect("Click_Settings");
@@ -71,12 +74,6 @@ public static class MenuRoot
             m.clickSound = canvas.AddComponent<AudioSource>();
         });
         return root;
-    }
-
-    private static void Title(Node canvas)
-    {
-        var logo = canvas.AddChild("Logo", new Vector2(CentreX, 470), new Vector2(940, 420));
-        LogoArt.Build(logo);
     }
 
     /// <summary>The clip the sound effects player knows by this name, so the menu's clips and its effects agree.</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Riverhold.Engine;
+using Riverhold.Game.Front;
 
 namespace Riverhold.Game.Scenes;
 
@@ -54,7 +55,19 @@ public static class MenuWidgets
             Color.White.WithAlpha(0.14f), size.Y * 0.1f);
         var label = Text(node, "Label", new Vector2(0, -4), size, text, fontSize, textColor ?? Parchment);
         label.Outline = Darker(face, 0.35f);
-        return node.AddComponent<Button>(b => b.OnClick = onClick);
+        var bounce = node.AddComponent<PressBounce>();
+        return node.AddComponent<Button>(b => b.OnClick = () => { bounce.Play(); onClick(); });
+    }
+
+    /// <summary>A button like <see cref="Button"/> that shows a picture (child "Icon") instead of words.</summary>
+    public static Button IconButton(Node parent, string name, Vector2 position, Vector2 size, Texture icon,
+        Action onClick, Color face)
+    {
+        var button = Button(parent, name, position, size, "", onClick, face);
+        var side = MathF.Min(size.X, size.Y) * 0.55f;
+        button.Node.AddChild("Icon", new Vector2(0, -4), new Vector2(side, side))
+            .AddComponent<Image>(i => { i.Sprite = icon; i.Color = Parchment; i.RaycastTarget = false; });
+        return button;
     }
 
     /// <summary>A framed panel: a gold rim around a dark face.</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Riverhold.Engine;
+using Riverhold.Game.Art;
 using Riverhold.Game.Front;
 
 namespace Riverhold.Game.Scenes;
@@ -64,6 +65,8 @@ public static class OptionsPanel
         var check = MenuWidgets.Rect(row, "Box", new Vector2(RowWidth / 2 - 80, 0), new Vector2(96, 96),
             MenuWidgets.Parchment, 22).Node;
         MenuWidgets.Rect(check, "Well", Vector2.Zero, new Vector2(78, 78), MenuWidgets.Ink, 16);
-        return MenuWidgets.Rect(check, "Mark", Vector2.Zero, new Vector2(56, 56), MenuWidgets.Gold, 12).Node;
+        var mark = MenuWidgets.Rect(check, "Mark", Vector2.Zero, new Vector2(84, 84), MenuWidgets.Gold);
+        mark.Sprite = UiArt.CheckMark;
+        return mark.Node;
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Riverhold.Engine;
+using Riverhold.Game.Art;
 using Riverhold.Game.Front;
 using static Riverhold.Game.Scenes.MenuWidgets;
 
@@ -65,20 +66,20 @@ public static class SetupPanel
             () => { menu().ClickSound(); menu().NextPlayer(top); }, River, 60);
         var strength = block.AddChild("Strength", new Vector2(215, 110), new Vector2(480, 120));
         Rect(strength, "Well", Vector2.Zero, new Vector2(480, 120), Ink.WithAlpha(0.7f), 36);
-        Button(strength, "PrevAI", new Vector2(-185, 0), new Vector2(100, 100), "<",
-            () => { menu().ClickSound(); menu().PrevAI(top); }, Slate, 60);
+        IconButton(strength, "PrevAI", new Vector2(-185, 0), new Vector2(100, 100), UiArt.Arrow(true),
+            () => { menu().ClickSound(); menu().PrevAI(top); }, Slate);
         var strengthText = Text(strength, "Text", Vector2.Zero, new Vector2(260, 100), "Easy", 56, Gold);
-        Button(strength, "NextAI", new Vector2(185, 0), new Vector2(100, 100), ">",
-            () => { menu().ClickSound(); menu().NextAI(top); }, Slate, 60);
+        IconButton(strength, "NextAI", new Vector2(185, 0), new Vector2(100, 100), UiArt.Arrow(false),
+            () => { menu().ClickSound(); menu().NextAI(top); }, Slate);
         strength.SetActive(false);
 
-        Button(block, "PrevColor", new Vector2(-410, 300), new Vector2(100, 150), "<",
-            () => { menu().ClickSound(); setup().PrevColor(top); }, Slate, 60);
+        IconButton(block, "PrevColor", new Vector2(-410, 300), new Vector2(100, 150), UiArt.Arrow(true),
+            () => { menu().ClickSound(); setup().PrevColor(top); }, Slate);
         var pieces = block.AddChild("Pieces", new Vector2(0, 300));
         foreach (var (kind, i) in PiecePreview.Kinds.Select((k, i) => (k, i)))
-            PiecePreview.Build(pieces, new Vector2(-210 + i * 210, 0), top ? char.ToUpperInvariant(kind) : kind);
-        Button(block, "NextColor", new Vector2(410, 300), new Vector2(100, 150), ">",
-            () => { menu().ClickSound(); setup().NextColor(top); }, Slate, 60);
+            PiecePreview.Build(pieces, new Vector2(-210 + i * 210, 0), kind, facingLeft: top);
+        IconButton(block, "NextColor", new Vector2(410, 300), new Vector2(100, 150), UiArt.Arrow(false),
+            () => { menu().ClickSound(); setup().NextColor(top); }, Slate);
 
         return new Seat(seat.Node.Child("Label")!.GetComponent<Label>()!, strengthText, strength, pieces);
     }

@@ -50,4 +50,33 @@ public class SynthPrimitivesTests
         once.Render(0.9f, 0.2f, _ => 1f);
         Assert.Equal(0f, once.Samples[50]);
     }
+
+    [Theory]
+    [InlineData(22050, 110f)]
+    [InlineData(22050, 987.77f)]
+    [InlineData(22050, 1396.9f)]
+    [InlineData(44100, 140f)]
+    public void Plucked_strings_ring_at_their_pitch_even_high_up(int sampleRate, float freq)
+    {
+        var b = new SynthBuffer(1f, sampleRate);
+        SynthVoices.Pluck(b, 0f, freq, 1f, 0.8f);
+        // The period is the lag, near the expected one, at which the note best matches itself.
+        int first = sampleRate / 5, count = sampleRate / 2;
+        double Match(int lag)
+        {
+            double sum = 0;
+            for (var i = first; i < first + count; i++) sum += b.Samples[i] * b.Samples[i + lag];
+            return sum;
+        }
+        var expected = sampleRate / freq;
+        var best = (int)(expected * 0.8f);
+        for (var lag = best; lag <= (int)(expected * 1.2f) + 1; lag++)
+            if (Match(lag) > Match(best)) best = lag;
+        // Refine between samples with a parabola through the peak and its neighbours.
+        double l = Match(best - 1), m = Match(best), r = Match(best + 1);
+        var measured = sampleRate / (float)(best + 0.5 * (l - r) / (l - 2 * m + r));
+        // Within a sixth of a semitone (about 1%).
+        Assert.InRange(measured / freq, 0.99f, 1.01f);
+    }
 }
+

@@ -20,7 +20,7 @@ internal sealed class FrontScene
     ];
 
     /// <summary>Boots a fresh run; with <paramref name="playedIntro"/> the menu shows at once, as on a return.</summary>
-    public static FrontScene Start(bool playedIntro = true, Action? beforeBoot = null)
+    public static FrontScene Start(bool playedIntro = true, Action? beforeBoot = null, bool pointerHeld = false)
     {
         Scene.Reset();
         PreferenceStore.UseMemory();
@@ -41,7 +41,7 @@ internal sealed class FrontScene
         // The menu root exists but has not started: a theme longer than the intro lets a test tell
         // a sound that was stopped from one left to run out.
         scene.Menu.introAudio!.Clip = Clip("IntroTheme", 10f);
-        scene.Host.Frames(1);
+        scene.Host.Hold(pointerHeld);
         return scene;
     }
 

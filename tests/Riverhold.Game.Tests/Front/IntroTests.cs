@@ -38,6 +38,17 @@ public class IntroTests
     }
 
     [Fact]
+    public void A_button_already_held_when_the_menu_starts_skips_the_intro_at_once()
+    {
+        var scene = FrontScene.Start(playedIntro: false, pointerHeld: true);
+
+        Assert.True(MainMenu.playedIntro);
+        Assert.False(scene.At("IntroPanel").ActiveSelf);
+        Assert.False(scene.Menu.introAudio!.IsPlaying);
+        Assert.True(scene.Menu.menuAudio!.IsPlaying);
+    }
+
+    [Fact]
     public void Without_a_press_the_menu_shows_after_five_seconds_of_countdown_and_one_of_real_time()
     {
         var scene = FrontScene.Start(playedIntro: false);

@@ -23,6 +23,19 @@ public class MenuButtonTests
     }
 
     [Fact]
+    public void A_pressed_button_dips_and_springs_back_to_its_size()
+    {
+        var scene = FrontScene.Start();
+        var button = scene.At("OptionsButton");
+
+        scene.Tap("OptionsButton");
+        Assert.True(button.LocalScale.X < 1f);
+
+        scene.Host.Seconds(PressBounce.Seconds);
+        Assert.Equal(System.Numerics.Vector2.One, button.LocalScale);
+    }
+
+    [Fact]
     public void Play_opens_the_setup_and_its_close_button_hides_it()
     {
         var scene = FrontScene.Start();
@@ -30,6 +43,23 @@ public class MenuButtonTests
         Assert.True(scene.At("Setup").ActiveSelf);
         scene.Tap("Setup/Box/CloseButton");
         Assert.False(scene.At("Setup").ActiveSelf);
+    }
+
+    [Fact]
+    public void Esc_closes_the_topmost_open_panel_first()
+    {
+        var scene = FrontScene.Start();
+        scene.OpenSetup();
+        scene.At("Options").GetComponent<Options>()!.DisplayOptions(true);
+
+        scene.Host.PressKey(Key.Escape);
+        Assert.False(scene.At("Options/Panel").ActiveSelf);
+        Assert.True(scene.At("Setup").ActiveSelf);
+
+        scene.Host.PressKey(Key.Escape);
+        Assert.False(scene.At("Setup").ActiveSelf);
+        scene.Host.PressKey(Key.Escape);
+        Assert.False(Application.QuitRequested);
     }
 
     [Fact]

@@ -70,6 +70,31 @@ public class OptionsTests
     }
 
     [Fact]
+    public void In_a_game_the_switches_reach_the_playlist_and_the_game_manager()
+    {
+        var scene = FrontScene.Start();
+        scene.OpenSetup();
+        scene.Tap("Setup/Box/StartButton");
+        scene.Host.Frames(1);
+        var music = Scene.Find("Music")!.GetComponent<AudioSource>()!;
+        Assert.NotNull(music.Node.GetComponent<MusicManager>());
+        Assert.True(music.IsPlaying);
+        Assert.True(Riverhold.Game.Flow.GameManager.instance!.battleAnimations);
+
+        scene.Host.Tap(Scene.Find("OptionsButton")!);
+        scene.Host.Tap(Scene.Find("MusicSwitch")!);
+        scene.Host.Tap(Scene.Find("AnimSwitch")!);
+
+        Assert.False(music.IsPlaying);
+        scene.Host.Seconds(1);
+        Assert.False(music.IsPlaying);
+        Assert.False(Riverhold.Game.Flow.GameManager.instance!.battleAnimations);
+
+        scene.Host.Tap(Scene.Find("MusicSwitch")!);
+        Assert.True(music.IsPlaying);
+    }
+
+    [Fact]
     public void The_animation_switch_is_stored_and_passed_to_the_running_game()
     {
         Scene.Reset();

@@ -108,7 +108,7 @@ public sealed class MoveTrackerManagerTests : IAsyncLifetime
     }
 
     [Fact]
-    public async Task Sending_the_outbox_stops_at_the_first_refusal_and_keeps_the_rest_in_order()
+    public async Task A_record_the_service_refuses_for_good_is_set_aside_and_the_records_after_it_are_sent()
     {
         var tooLarge = "R*" + new string('x', LogServiceApp.MaxBodyBytes);
         File.WriteAllLines(OutboxFile, ["R*first waiting record", tooLarge, "B*third waiting record"]);
@@ -116,9 +116,10 @@ public sealed class MoveTrackerManagerTests : IAsyncLifetime
 
         StartGame(Live, log);
 
-        Assert.Equal(["R*first waiting record"], await PublishedRecords());
-        Assert.Equal([tooLarge, "B*third waiting record"], OutboxRecords());
-        Assert.Contains(log.Messages(LogLevel.Warning), m => m.StartsWith("Match upload failed: HTTP 400"));
+        Assert.Equal(["R*first waiting record", "B*third waiting record"], await PublishedRecords());
+        Assert.Empty(OutboxRecords());
+        Assert.Equal([tooLarge], File.ReadAllLines(_folder.File(MatchLogOutbox.RefusedFileName)));
+        Assert.Contains(log.Messages(LogLevel.Warning), m => m.StartsWith("Match upload refused by the log service (HTTP 400"));
     }
 
     [Fact]

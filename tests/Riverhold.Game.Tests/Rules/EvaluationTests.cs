@@ -76,12 +76,26 @@ public class EvaluationTests
     }
 
     [Theory]
+    [InlineData(31, 'k', 33, 'P', 2, -3)]   // a blue pawn on red's secure map
+    [InlineData(70, 'k', 0, '0', 2, -53)]   // the blue medic on red's secure map
+    [InlineData(3, 'p', 9, 'K', -10, 2)]    // a red pawn on its own king cell, on blue's secure map
+    public void SecureThreatsScoreForTheThreatenedAndTheThreateningSide(int cellA, char codeA, int cellB, char codeB, int red, int blue)
+    {
+        _weights.pieceChecked = -3;
+        _weights.checkPieces = 2;
+        _weights.medicChecked = -50;
+        _weights.kingChecked = -7;
+        var board = Positions.QuietWith((cellA, codeA), (cellB, codeB));
+        Assert.Equal((red, blue), (board.redScore, board.blueScore));
+    }
+
+    [Theory]
     [InlineData('k', 'K')]
     [InlineData('w', 'W')]
     [InlineData('e', 'E')]
     public void PieceWeightsIgnoreCase(char lower, char upper)
     {
-        var weights = RulesSetupWeights();
+        var weights = ShippedWeights();
         Assert.Equal(weights.PieceById(lower), weights.PieceById(upper));
         Assert.NotEqual(0, weights.PieceById(upper));
     }
@@ -90,9 +104,9 @@ public class EvaluationTests
     [InlineData('0')]
     [InlineData('p')]
     [InlineData('x')]
-    public void PawnsEmptyCellsAndUnknownCodesWeighNothing(char code) => Assert.Equal(0, RulesSetupWeights().PieceById(code));
+    public void PawnsEmptyCellsAndUnknownCodesWeighNothing(char code) => Assert.Equal(0, ShippedWeights().PieceById(code));
 
-    private static PiecesValue RulesSetupWeights()
+    private static PiecesValue ShippedWeights()
     {
         RulesSetup.LoadDefault();
         return PiecesValue.instance;

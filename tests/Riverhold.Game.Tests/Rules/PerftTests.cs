@@ -19,7 +19,7 @@ public class PerftTests
     public void StartPositionMoveCounts(int depth, long expected) => Assert.Equal(expected, Perft(Positions.Start(), depth));
 
     [Fact]
-    public void ThePlainReadingCountsTheSameToDepthTwo()
+    public void TheReferenceRulesCountTheSameToDepthTwo()
     {
         var start = FenTranslator.StringToTable(FenTranslator.defaultPositions);
         Assert.Equal(ReferencePerft(new ReferenceBoard(start), 2), Perft(new VirtualBoard(start), 2));

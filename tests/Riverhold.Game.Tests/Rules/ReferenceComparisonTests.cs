@@ -5,21 +5,31 @@ using Riverhold.Game.Tests.Rules.Reference;
 namespace Riverhold.Game.Tests.Rules;
 
 /// <summary>
-/// Plays many random games on the fast board and on the plain reference side by side and compares
+/// Plays many random games on the fast board and on the slow reference side by side and compares
 /// every public result after every move and take-back: lists in order, sets, scores, turn state.
 /// </summary>
 public class ReferenceComparisonTests
 {
     public ReferenceComparisonTests() => RulesSetup.LoadDefault();
 
-    public static TheoryData<int> Seeds() => new() { 1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 12 };
+    public static TheoryData<int, bool> Games()
+    {
+        var games = new TheoryData<int, bool>();
+        for (var seed = 1; seed <= 12; seed++) games.Add(seed, false);
+        for (var seed = 1; seed <= 12; seed++) games.Add(seed, true);
+        return games;
+    }
 
+    /// <summary>
+    /// From the start position, or from a scrambled one where every kind may stand anywhere, so that
+    /// goblins, jumpers, soldiers and blockers meet in ways the start rarely leads to.
+    /// </summary>
     [Theory]
-    [MemberData(nameof(Seeds))]
-    public void RandomGamesAgreeWithThePlainReading(int seed)
+    [MemberData(nameof(Games))]
+    public void RandomGamesAgreeWithTheReferenceRules(int seed, bool scrambled)
     {
         var random = new Random(seed);
-        var start = FenTranslator.StringToTable(FenTranslator.defaultPositions);
+        var start = scrambled ? Scrambled(random) : FenTranslator.StringToTable(FenTranslator.defaultPositions);
         var fast = new VirtualBoard(start);
         var plain = new ReferenceBoard(start);
         var generator = VirtualMove.instance;
@@ -52,6 +62,28 @@ public class ReferenceComparisonTests
         }
     }
 
+    /// <summary>A medic and a pawn for each side in its own half, and fourteen more pieces of any kind anywhere but the king cells.</summary>
+    private static char[] Scrambled(Random random)
+    {
+        var cells = Enumerable.Repeat('0', 97).ToArray();
+        void Put(char code, int low, int high)
+        {
+            int cell;
+            do cell = random.Next(low, high + 1); while (cells[cell] != '0' || cell is 3 or 93);
+            cells[cell] = code;
+        }
+        Put('m', 0, 44);
+        Put('M', 52, 96);
+        Put('p', 0, 44);
+        Put('P', 52, 96);
+        for (var k = 0; k < 14; k++)
+        {
+            Put("bardkpgswep"[random.Next(11)], 0, 96);
+            Put("BARDKPGSWEP"[random.Next(11)], 0, 96);
+        }
+        return cells;
+    }
+
     private static void AssertSame(ReferenceBoard plain, VirtualBoard fast, string context)
     {
         var where = $"{context}\n{BoardPicture.Draw(fast.pieces)}";
@@ -75,13 +107,13 @@ public class ReferenceComparisonTests
                 var want = plain.PossibleMoves(cell, red);
                 var got = fast.PossibleMoves(cell, red);
                 Assert.True(want.SequenceEqual(got),
-                    $"PossibleMoves({cell}, {red}) gave [{string.Join(",", got)}], plain reading [{string.Join(",", want)}] at {where}");
+                    $"PossibleMoves({cell}, {red}) gave [{string.Join(",", got)}], reference [{string.Join(",", want)}] at {where}");
             }
 
         void Check(IEnumerable<int> want, CellSet got, string name)
         {
             var sorted = want.OrderBy(c => c).ToArray();
-            Assert.True(sorted.SequenceEqual(got), $"{name} is {got}, plain reading {{{string.Join(", ", sorted)}}} at {where}");
+            Assert.True(sorted.SequenceEqual(got), $"{name} is {got}, reference {{{string.Join(", ", sorted)}}} at {where}");
         }
     }
 }

@@ -4,7 +4,7 @@ using Riverhold.Game.Rules;
 namespace Riverhold.Game.Tests.Rules.Reference;
 
 /// <summary>
-/// The rules read plainly: lists, queues and hash sets, every step in the written order, nothing
+/// The rules written the slow, obvious way: lists, queues and hash sets, every step in the written order, nothing
 /// cached. The fast board is checked against it; it is slow on purpose and lives only in tests.
 /// </summary>
 public sealed class ReferenceBoard

@@ -1,0 +1,38 @@
+using Riverhold.Game.Rules;
+
+namespace Riverhold.Game.Tests.Rules;
+
+public class CellSetTests
+{
+    [Fact]
+    public void CellsComeOutInAscendingOrderAcrossBothWords()
+    {
+        var set = CellSet.Of(96, 0, 64, 63, 5);
+        Assert.Equal(new[] { 0, 5, 63, 64, 96 }, set);
+        Assert.Equal(5, set.Count);
+        Assert.Equal("{0, 5, 63, 64, 96}", set.ToString());
+    }
+
+    [Theory]
+    [InlineData(-1)]
+    [InlineData(97)]
+    public void CellsOffTheBoardAreNeverMembersAndCannotBeAdded(int cell)
+    {
+        Assert.False(CellSet.Of(0, 96).Contains(cell));
+        Assert.Throws<ArgumentOutOfRangeException>(() => CellSet.Of(cell));
+        Assert.Equal(CellSet.Of(0, 96), CellSet.Of(0, 96).Without(cell));
+    }
+
+    [Fact]
+    public void SetsAreValuesWithUnionAndIntersection()
+    {
+        var a = CellSet.Of(1, 70);
+        Assert.Equal(CellSet.Of(70, 1), a);
+        Assert.Equal(CellSet.Of(1, 2, 70), a.With(2));
+        Assert.Equal(CellSet.Of(1), a.Without(70));
+        Assert.Equal(CellSet.Of(70), a & CellSet.Of(70, 90));
+        Assert.Equal(CellSet.Of(1, 70, 90), a | CellSet.Of(90));
+        Assert.True(CellSet.Empty.IsEmpty);
+        Assert.Empty(CellSet.Empty);
+    }
+}
