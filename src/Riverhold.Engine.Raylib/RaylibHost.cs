@@ -66,6 +66,7 @@ public sealed class RaylibHost : IDisposable
         BeginTextureMode(_target);
         _renderer.Draw();
         EndTextureMode();
+        SmoothForScale(box.Scale);
 
         BeginDrawing();
         ClearBackground(Raylib_cs.Color.Black);
@@ -75,6 +76,21 @@ public sealed class RaylibHost : IDisposable
         DrawTexturePro(_target.Texture, source, dest, Vector2.Zero, 0, Raylib_cs.Color.White);
         EndDrawing();
     }
+
+    /// <summary>
+    /// Bilinear filtering is enough down to half size; a smaller window would skip pixels and
+    /// shimmer, so the frame then gets mipmaps (rebuilt each frame, as it changes each frame).
+    /// </summary>
+    private void SmoothForScale(float scale)
+    {
+        var small = scale < 0.5f;
+        if (small) GenTextureMipmaps(ref _target.Texture);
+        if (small == _mipmapped) return;
+        _mipmapped = small;
+        SetTextureFilter(_target.Texture, small ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+    }
+
+    private bool _mipmapped;
 
     /// <summary>Saves the last drawn frame as a PNG at the virtual resolution; false (and one error line) on failure.</summary>
     public bool SaveScreenshot(string path)
