@@ -11,5 +11,7 @@ public sealed class AppOptions
     public bool Headless { get; set; }
     /// <summary>Print the average frame time at the end.</summary>
     public bool Stats { get; set; }
+    /// <summary>Open a game between two players at this machine at once, without the intro and menu.</summary>
+    public bool Play { get; set; }
     public bool Help { get; set; }
 }

@@ -15,6 +15,7 @@ public static class CommandLine
                 ? Set(() => o.Frames = n) : $"--frames needs a positive whole number, not \"{v}\""),
         new("--screenshot", "FILE", "save the last frame as a PNG file", (o, v) => Set(() => o.Screenshot = v)),
         new("--headless", null, "run the game loop without a window or sound", (o, _) => Set(() => o.Headless = true)),
+        new("--play", null, "start a game between two players at once, without the intro and menu", (o, _) => Set(() => o.Play = true)),
         new("--stats", null, "print the average frame time when the game ends", (o, _) => Set(() => o.Stats = true)),
         // The match log reads these two itself (MatchLogSettings); they are listed so they are accepted.
         new("--log-form-url", "URL", "post finished games' records to this address", (_, _) => null),

@@ -36,7 +36,7 @@ internal static class Program
             {
                 // Content first: a broken content file (ContentException) must stop us before any
                 // window or device opens. A missing display ends here too.
-                Riverhold.Game.Scenes.Boot.Start();
+                Riverhold.Game.Scenes.Boot.Start(startInGame: options.Play);
                 Audio.Device = options.Headless ? new SilentAudioDevice() : RaylibAudioDevice.Open();
                 if (!options.Headless) host = RaylibHost.Open();
             }

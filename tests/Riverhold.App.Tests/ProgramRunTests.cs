@@ -80,9 +80,35 @@ public sealed class ProgramRunTests : IDisposable
         _output.WriteLine(run.Stdout);
 
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}: {run.Stderr}");
-        var image = PngImage.Read(shot);
-        Assert.Equal((1080, 1920), (image.Width, image.Height));
+        AssertDrawn(PngImage.Read(shot));
+    }
 
+    [Fact]
+    public void A_quick_start_draws_the_board_in_the_start_position()
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            _output.WriteLine("Skipped: no display (run under xvfb-run, as .ci/run does).");
+            return;
+        }
+        var shot = Path.Combine(_home, "board.png");
+
+        var run = RunWindowed("--play", "--frames", "90", "--screenshot", shot);
+
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}: {run.Stderr}");
+        var image = PngImage.Read(shot);
+        AssertDrawn(image);
+        // Red (the bottom seat's default vermilion) is to move: the band under the top bar wears its
+        // colour, and its army stands on the lower half of the board.
+        var vermilion = (0xD5, 0x5E, 0x00);
+        Assert.True(CountNear(image, vermilion, 170, 230) > 40000, "the background is not in the colour of the side to move");
+        Assert.True(CountNear(image, vermilion, 1030, 1700) > 8000, "no red army on the lower half of the board");
+    }
+
+    /// <summary>A real frame: many colours, none covering almost everything, and some bright pixels.</summary>
+    private static void AssertDrawn(PngImage image)
+    {
+        Assert.Equal((1080, 1920), (image.Width, image.Height));
         var counts = new Dictionary<(byte, byte, byte), int>();
         var bright = 0;
         for (var y = 0; y < image.Height; y += 2)
@@ -96,6 +122,19 @@ public sealed class ProgramRunTests : IDisposable
         Assert.True(counts.Count >= 32, $"only {counts.Count} colours");
         Assert.True(counts.Values.Max() < total * 0.9, "one colour covers nearly the whole frame");
         Assert.True(bright > total / 200, $"only {bright} bright pixels of {total}");
+    }
+
+    /// <summary>Pixels in rows <paramref name="top"/> to <paramref name="bottom"/> within a small distance of a colour.</summary>
+    private static int CountNear(PngImage image, (int R, int G, int B) colour, int top, int bottom)
+    {
+        var n = 0;
+        for (var y = top; y < bottom; y++)
+        for (var x = 0; x < image.Width; x++)
+        {
+            var (r, g, b, _) = image.Pixel(x, y);
+            if (Math.Abs(r - colour.R) + Math.Abs(g - colour.G) + Math.Abs(b - colour.B) < 60) n++;
+        }
+        return n;
     }
 
     /// <summary>

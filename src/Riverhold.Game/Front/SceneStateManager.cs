@@ -13,10 +13,16 @@ public sealed class SceneStateManager : Component
     public Func<Node> mainMenu = () => new Node("Menu");
     public Func<Node> game = () => new Node("Game");
     public Node? currentScene;
+    /// <summary>Open a game straight away instead of the menu (a quick start from the command line).</summary>
+    public bool startInGame;
 
     protected override void Awake() => instance = this;
 
-    protected override void Start() => GoToMainMenu();
+    protected override void Start()
+    {
+        if (startInGame) GoToGame();
+        else GoToMainMenu();
+    }
 
     public void GoToMainMenu() => SwitchTo(mainMenu);
 

@@ -14,7 +14,8 @@ namespace Riverhold.Game.Scenes;
 public static class Boot
 {
     /// <exception cref="ContentException">A content file is missing or broken; nothing has been added to the scene.</exception>
-    public static Node Start(string? contentDirectory = null)
+    /// <param name="startInGame">Open a game between two players at this machine at once, without the intro and menu.</param>
+    public static Node Start(string? contentDirectory = null, bool startInGame = false)
     {
         contentDirectory ??= Application.ContentDirectory;
         // Read everything before touching the scene, so a broken file leaves no half-built root behind.
@@ -33,8 +34,11 @@ public static class Boot
         });
         WarnAboutUnknownSounds(pieces);
         MatchLogBuilder.Attach(system, MatchLogSettings.Load(contentDirectory, Environment.GetCommandLineArgs()));
+        // A quick start counts as this run's intro, so a later return to the menu goes straight to it.
+        if (startInGame) MainMenu.playedIntro = true;
         system.AddComponent<SceneStateManager>(s =>
         {
+            s.startInGame = startInGame;
             s.mainMenu = MenuRoot.Build;
             // The board reads the kinds' sprites as it builds, so they are in place before the first game.
             s.game = () =>

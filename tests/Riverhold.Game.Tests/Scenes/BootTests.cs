@@ -1,5 +1,6 @@
 using Riverhold.Engine;
 using Riverhold.Game.Audio;
+using Riverhold.Game.Flow;
 using Riverhold.Game.Front;
 using Riverhold.Game.MatchLog;
 using Riverhold.Game.Rules;
@@ -83,5 +84,26 @@ public class BootTests
         {
             empty.Delete(recursive: true);
         }
+    }
+    [Fact]
+    public void A_quick_start_opens_a_game_between_two_players_and_the_menu_after_it_skips_the_intro()
+    {
+        Scene.Reset();
+        PreferenceStore.UseMemory();
+        Log.ToConsole = false;
+        MainMenu.playedIntro = false;
+        var host = new HeadlessHost();
+
+        Boot.Start(startInGame: true);
+        host.Frames(1);
+
+        Assert.Equal("Game", SceneStateManager.instance!.currentScene!.Name);
+        Assert.Equal((0, 0), (GameManager.instance!.bottomPlayerAI, GameManager.instance.topPlayerAI));
+
+        SceneStateManager.instance.GoToMainMenu();
+        host.Frames(2);
+        Assert.Equal("Menu", SceneStateManager.instance.currentScene!.Name);
+        Assert.Null(Scene.Find("LogoAnim"));
+        MainMenu.playedIntro = false;
     }
 }
