@@ -53,13 +53,19 @@ public sealed class MainMenu : Component
         open?.SetActive(false);
     }
 
-    /// <summary>Resets the seats and colours, then either plays the intro or shows the menu with its music.</summary>
-    public void MenuStart()
+    /// <summary>Two players at this machine in the first two colour schemes; the clock is left as it is.</summary>
+    public static void ResetSeats()
     {
         bottomAI = 0;
         topAI = 0;
         bottomColor = 0;
         topColor = 1;
+    }
+
+    /// <summary>Resets the seats and colours, then either plays the intro or shows the menu with its music.</summary>
+    public void MenuStart()
+    {
+        ResetSeats();
         if (playedIntro)
         {
             intro?.Node.SetActive(false);

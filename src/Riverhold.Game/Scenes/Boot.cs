@@ -34,8 +34,14 @@ public static class Boot
         });
         WarnAboutUnknownSounds(pieces);
         MatchLogBuilder.Attach(system, MatchLogSettings.Load(contentDirectory, Environment.GetCommandLineArgs()));
-        // A quick start counts as this run's intro, so a later return to the menu goes straight to it.
-        if (startInGame) MainMenu.playedIntro = true;
+        if (startInGame)
+        {
+            // The seats the menu would offer first, without a clock; the quick start counts as this
+            // run's intro, so a later return to the menu goes straight to it.
+            MainMenu.ResetSeats();
+            MainMenu.timer = 0;
+            MainMenu.playedIntro = true;
+        }
         system.AddComponent<SceneStateManager>(s =>
         {
             s.startInGame = startInGame;

@@ -92,6 +92,7 @@ public class BootTests
         PreferenceStore.UseMemory();
         Log.ToConsole = false;
         MainMenu.playedIntro = false;
+        (MainMenu.bottomAI, MainMenu.topAI, MainMenu.timer) = (3, 2, 1);
         var host = new HeadlessHost();
 
         Boot.Start(startInGame: true);
@@ -99,6 +100,7 @@ public class BootTests
 
         Assert.Equal("Game", SceneStateManager.instance!.currentScene!.Name);
         Assert.Equal((0, 0), (GameManager.instance!.bottomPlayerAI, GameManager.instance.topPlayerAI));
+        Assert.Equal(0, MainMenu.timer);
 
         SceneStateManager.instance.GoToMainMenu();
         host.Frames(2);
