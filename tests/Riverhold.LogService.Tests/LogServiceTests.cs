@@ -105,6 +105,9 @@ public sealed class LogServiceTests : IAsyncLifetime
         var content = new ByteArrayContent(Encoding.ASCII.GetBytes(body));
         content.Headers.ContentType = new MediaTypeHeaderValue("application/x-www-form-urlencoded");
         using var request = new HttpRequestMessage(HttpMethod.Post, _service.FormUrl) { Content = content };
+        // Wait for the service's go-ahead before sending the body: a refusal then arrives as an answer
+        // instead of racing the upload and resetting the connection under it.
+        request.Headers.ExpectContinue = true;
         if (chunked)
         {
             request.Headers.TransferEncodingChunked = true;
