@@ -5,8 +5,10 @@ using static Raylib_cs.Raylib;
 namespace Riverhold.Engine.Raylib;
 
 /// <summary>
-/// The desktop window: feeds the engine's input from it, steps the scene, draws the scene into a
-/// render texture at the virtual resolution and scales that, letterboxed, into the window.
+/// The desktop window: feeds the engine's input from it, steps the scene, draws the scene (laid out
+/// at the virtual resolution) into a render texture and places that, letterboxed, in the window.
+/// The texture has the pixel size it covers on screen, up to the virtual size: a small window then
+/// costs a fraction of the drawing, and every picture is resampled once instead of twice.
 /// </summary>
 public sealed class RaylibHost : IDisposable
 {
@@ -42,9 +44,7 @@ public sealed class RaylibHost : IDisposable
         try
         {
             var font = new GameFont(Application.ContentDirectory);
-            var target = LoadRenderTexture(Application.VirtualWidth, Application.VirtualHeight);
-            SetTextureFilter(target.Texture, TextureFilter.Bilinear);
-            return new RaylibHost(font, target);
+            return new RaylibHost(font, NewTarget(Application.VirtualWidth));
         }
         catch
         {
@@ -63,10 +63,8 @@ public sealed class RaylibHost : IDisposable
         Scene.Step(deltaSeconds);
         if (Audio.Device is RaylibAudioDevice device) device.Update();
 
-        BeginTextureMode(_target);
-        _renderer.Draw();
-        EndTextureMode();
-        SmoothForScale(box.Scale);
+        FitTarget(box);
+        DrawSceneInto(_target);
 
         BeginDrawing();
         ClearBackground(Raylib_cs.Color.Black);
@@ -77,25 +75,41 @@ public sealed class RaylibHost : IDisposable
         EndDrawing();
     }
 
-    /// <summary>
-    /// Bilinear filtering is enough down to half size; a smaller window would skip pixels and
-    /// shimmer, so the frame then gets mipmaps (rebuilt each frame, as it changes each frame).
-    /// </summary>
-    private void SmoothForScale(float scale)
+    /// <summary>Remakes the frame's texture when the window's drawn area (in real pixels) changed size.</summary>
+    private void FitTarget(Letterbox box)
     {
-        var small = scale < 0.5f;
-        if (small) GenTextureMipmaps(ref _target.Texture);
-        if (small == _mipmapped) return;
-        _mipmapped = small;
-        SetTextureFilter(_target.Texture, small ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+        var pixelsPerPoint = GetScreenWidth() > 0 ? GetRenderWidth() / (float)GetScreenWidth() : 1f;
+        var width = Math.Clamp((int)MathF.Round(box.Size.X * pixelsPerPoint), 1, Application.VirtualWidth);
+        if (width == _target.Texture.Width) return;
+        UnloadRenderTexture(_target);
+        _target = NewTarget(width);
     }
 
-    private bool _mipmapped;
+    private static RenderTexture2D NewTarget(int width)
+    {
+        var height = Math.Max(1, (int)MathF.Round(width * (float)Application.VirtualHeight / Application.VirtualWidth));
+        var target = LoadRenderTexture(width, height);
+        SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+        return target;
+    }
 
-    /// <summary>Saves the last drawn frame as a PNG at the virtual resolution; false (and one error line) on failure.</summary>
+    /// <summary>Draws the scene, laid out in virtual pixels, scaled to fill <paramref name="target"/>.</summary>
+    private void DrawSceneInto(RenderTexture2D target)
+    {
+        BeginTextureMode(target);
+        BeginMode2D(new Camera2D { Zoom = target.Texture.Width / (float)Application.VirtualWidth });
+        _renderer.Draw();
+        EndMode2D();
+        EndTextureMode();
+    }
+
+    /// <summary>Draws the current frame again at the full virtual resolution and saves it as a PNG; false (and one error line) on failure.</summary>
     public bool SaveScreenshot(string path)
     {
-        var image = LoadImageFromTexture(_target.Texture);
+        var frame = NewTarget(Application.VirtualWidth);
+        DrawSceneInto(frame);
+        var image = LoadImageFromTexture(frame.Texture);
+        UnloadRenderTexture(frame);
         try
         {
             ImageFlipVertical(ref image);
