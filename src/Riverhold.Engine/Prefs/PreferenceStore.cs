@@ -96,8 +96,6 @@ public static class PreferenceStore
 
     public static void SetString(string key, string value) { _values[key] = JsonValue.Create(value)!; Save(); }
 
-    public static void DeleteKey(string key) { if (_values.Remove(key)) Save(); }
-
     private static void Save()
     {
         if (_path == null) return;

@@ -155,7 +155,5 @@ public sealed class Node
         return null;
     }
 
-    internal void RemoveComponent(Component c) => _components.Remove(c);
-
     public override string ToString() => Parent == null ? Name : $"{Parent}/{Name}";
 }
