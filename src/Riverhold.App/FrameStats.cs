@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Globalization;
 
 namespace Riverhold.App;
@@ -5,18 +6,27 @@ namespace Riverhold.App;
 /// <summary>
 /// Time spent on each frame's work (input, scene step, drawing, presenting), not counting the wait
 /// for the next frame. The first frames load the font and compile code, so they are left out.
+/// Also the bytes the main thread allocated per frame over the last second (the steady state, past
+/// the building of a screen), when the first frame was shown, counted from the start of the process,
+/// and the resident set at the end.
 /// </summary>
 public sealed class FrameStats
 {
     public const int WarmUpFrames = 10;
+    public const int RecentFrames = 60;
     private double _workSeconds;
+    private readonly long[] _recentAllocations = new long[RecentFrames];
     private int _measured;
 
     public int Frames { get; private set; }
+    /// <summary>Seconds from the start of the process until the first frame was on screen; none before it.</summary>
+    public double? FirstFrameSeconds { get; private set; }
 
-    public void Add(double workSeconds)
+    public void Add(double workSeconds, long allocatedBytes = 0)
     {
         Frames++;
+        if (Frames == 1) FirstFrameSeconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+        _recentAllocations[Frames % RecentFrames] = allocatedBytes;
         if (Frames <= WarmUpFrames) return;
         _workSeconds += workSeconds;
         _measured++;
@@ -24,6 +34,10 @@ public sealed class FrameStats
 
     public double AverageMilliseconds => _measured == 0 ? 0 : _workSeconds / _measured * 1000;
 
+    public double AllocatedBytesPerFrame => _recentAllocations.Take(Math.Min(Frames, RecentFrames)).Sum() / (double)Math.Max(1, Math.Min(Frames, RecentFrames));
+
     public override string ToString() => string.Format(CultureInfo.InvariantCulture,
-        "Frames: {0}; average frame time {1:0.00} ms over the last {2} frames", Frames, AverageMilliseconds, _measured);
+        "Frames: {0}; average frame time {1:0.00} ms over the last {3} frames; {2:0} bytes allocated per frame " +
+        "in the last second; first frame after {4:0.00} s; resident set {5:0} MB",
+        Frames, AverageMilliseconds, AllocatedBytesPerFrame, _measured, FirstFrameSeconds ?? 0, Environment.WorkingSet / 1048576.0);
 }

@@ -56,6 +56,20 @@ internal sealed class GameFont : IDisposable
 
     public void Draw(string text, Vector2 topLeft, float size, RlColor tint) => DrawTextEx(_font, text, topLeft, size, 0, tint);
 
+    /// <summary>Draws text already encoded as null-terminated UTF-8, so a frame that redraws it makes no garbage.</summary>
+    public unsafe void Draw(byte[] utf8, Vector2 topLeft, float size, RlColor tint)
+    {
+        fixed (byte* text = utf8) DrawTextEx(_font, (sbyte*)text, topLeft, size, 0, tint);
+    }
+
+    /// <summary>The null-terminated UTF-8 form that <see cref="Draw(byte[], Vector2, float, RlColor)"/> takes.</summary>
+    public static byte[] Encode(string text)
+    {
+        var bytes = new byte[System.Text.Encoding.UTF8.GetByteCount(text) + 1];
+        System.Text.Encoding.UTF8.GetBytes(text, bytes);
+        return bytes;
+    }
+
     private void Build()
     {
         var codepoints = _codepoints.OrderBy(c => c).ToArray();

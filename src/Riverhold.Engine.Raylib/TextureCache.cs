@@ -21,6 +21,7 @@ internal sealed class TextureCache : IDisposable
 
     private readonly Dictionary<Texture, Entry> _entries = new();
     private long _frame;
+    private readonly List<Texture> _unused = new();
 
     public int Count => _entries.Count;
 
@@ -47,12 +48,14 @@ internal sealed class TextureCache : IDisposable
     {
         _frame++;
         if (_frame % UnusedFramesBeforeRelease != 0) return;
-        foreach (var (texture, entry) in _entries.ToArray())
+        foreach (var (texture, entry) in _entries)
+            if (_frame - entry.LastUsedFrame >= UnusedFramesBeforeRelease) _unused.Add(texture);
+        foreach (var texture in _unused)
         {
-            if (_frame - entry.LastUsedFrame < UnusedFramesBeforeRelease) continue;
-            UnloadTexture(entry.Gpu);
+            UnloadTexture(_entries[texture].Gpu);
             _entries.Remove(texture);
         }
+        _unused.Clear();
     }
 
     /// <summary>Uploads premultiplied pixels with mipmaps, so scaled-down art stays smooth without dark fringes.</summary>
