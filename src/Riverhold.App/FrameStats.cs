@@ -38,6 +38,6 @@ public sealed class FrameStats
 
     public override string ToString() => string.Format(CultureInfo.InvariantCulture,
         "Frames: {0}; average frame time {1:0.00} ms over the last {3} frames; {2:0} bytes allocated per frame " +
-        "in the last second; first frame after {4:0.00} s; resident set {5:0} MB",
-        Frames, AverageMilliseconds, AllocatedBytesPerFrame, _measured, FirstFrameSeconds ?? 0, Environment.WorkingSet / 1048576.0);
+        "in the last second; first frame after {4:0.00} s; resident set {5:0} MB, of it {6:0} MB managed",
+        Frames, AverageMilliseconds, AllocatedBytesPerFrame, _measured, FirstFrameSeconds ?? 0, Environment.WorkingSet / 1048576.0, GC.GetGCMemoryInfo().HeapSizeBytes / 1048576.0);
 }

@@ -23,8 +23,7 @@ internal sealed class GameFont : IDisposable
 
     public GameFont(string contentDirectory)
     {
-        _path = Path.Combine(contentDirectory, RelativePath);
-        if (!File.Exists(_path)) throw new FileNotFoundException($"the font {_path} is missing");
+        _path = CheckPresent(contentDirectory);
         for (var c = 32; c < 127; c++) _codepoints.Add(c);
         for (var c = 160; c < 256; c++) _codepoints.Add(c);
         foreach (var ch in Symbols) _codepoints.Add(ch);
@@ -33,6 +32,14 @@ internal sealed class GameFont : IDisposable
     }
 
     public Font Font => _font;
+
+    /// <summary>The font file's path; throws when it is missing, so a window never opens without one.</summary>
+    public static string CheckPresent(string contentDirectory)
+    {
+        var path = Path.Combine(contentDirectory, RelativePath);
+        if (!File.Exists(path)) throw new FileNotFoundException($"the font {path} is missing");
+        return path;
+    }
 
     /// <summary>Makes sure every character of <paramref name="text"/> has been offered to the atlas.</summary>
     public void Require(string text)

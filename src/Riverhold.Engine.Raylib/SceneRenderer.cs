@@ -13,13 +13,15 @@ namespace Riverhold.Engine.Raylib;
 internal sealed class SceneRenderer : IDisposable
 {
     private readonly TextureCache _textures = new();
-    private readonly GameFont _font;
+    // Made on the first label: rasterising it takes a while, and the first frames show no text.
+    private readonly Lazy<GameFont> _lazyFont;
+    private GameFont _font => _lazyFont.Value;
 
     private readonly Action<Node> _drawNode;
 
-    public SceneRenderer(GameFont font)
+    public SceneRenderer(Func<GameFont> font)
     {
-        _font = font;
+        _lazyFont = new Lazy<GameFont>(font, LazyThreadSafetyMode.None);
         _drawNode = DrawNode;
     }
 
@@ -170,5 +172,9 @@ internal sealed class SceneRenderer : IDisposable
         public void Dispose() => Rlgl.PopMatrix();
     }
 
-    public void Dispose() => _textures.Dispose();
+    public void Dispose()
+    {
+        _textures.Dispose();
+        if (_lazyFont.IsValueCreated) _lazyFont.Value.Dispose();
+    }
 }

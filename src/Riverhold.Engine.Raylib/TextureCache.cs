@@ -7,6 +7,8 @@ namespace Riverhold.Engine.Raylib;
 /// <summary>
 /// GPU copies of the game's textures: uploaded on first use, again when a texture's version
 /// changes, and released once a texture has not been drawn for a while (its root was destroyed).
+/// An unchanging texture hands its pixels over: its memory is freed on upload and its GPU copy is
+/// kept for the run, since nothing could upload it again.
 /// </summary>
 internal sealed class TextureCache : IDisposable
 {
@@ -31,6 +33,7 @@ internal sealed class TextureCache : IDisposable
         {
             entry = new Entry { Gpu = Upload(texture), Version = texture.Version };
             _entries[texture] = entry;
+            texture.ReleasePixels();
         }
         else if (entry.Version != texture.Version)
         {
@@ -49,7 +52,7 @@ internal sealed class TextureCache : IDisposable
         _frame++;
         if (_frame % UnusedFramesBeforeRelease != 0) return;
         foreach (var (texture, entry) in _entries)
-            if (_frame - entry.LastUsedFrame >= UnusedFramesBeforeRelease) _unused.Add(texture);
+            if (_frame - entry.LastUsedFrame >= UnusedFramesBeforeRelease && !texture.PixelsReleased) _unused.Add(texture);
         foreach (var texture in _unused)
         {
             UnloadTexture(_entries[texture].Gpu);

@@ -1,3 +1,4 @@
+using System.Collections;
 using Riverhold.Engine;
 
 namespace Riverhold.Game.Front;
@@ -15,10 +16,29 @@ public sealed class SceneStateManager : Component
     public Node? currentScene;
     /// <summary>Open a game straight away instead of the menu (a quick start from the command line).</summary>
     public bool startInGame;
+    /// <summary>Starts making what the first screen shows; called on the first frame.</summary>
+    public Action? prepare;
+    /// <summary>Whether the first screen has what it shows; until then the window shows <see cref="waitingColor"/>.</summary>
+    public Func<bool> ready = () => true;
+    public Color waitingColor = Color.Black;
 
     protected override void Awake() => instance = this;
 
     protected override void Start()
+    {
+        prepare?.Invoke();
+        if (ready()) OpenFirstScreen();
+        else StartCoroutine(WaitThenOpen());
+    }
+
+    private IEnumerator WaitThenOpen()
+    {
+        Camera.BackgroundColor = waitingColor;
+        while (!ready()) yield return null;
+        OpenFirstScreen();
+    }
+
+    private void OpenFirstScreen()
     {
         if (startInGame) GoToGame();
         else GoToMainMenu();

@@ -33,7 +33,7 @@ internal sealed class FrontScene
         MainMenu.playedIntro = playedIntro;
         beforeBoot?.Invoke();
 
-        var system = Boot.Start();
+        var system = Boot.Start(waitForArt: true);
         var database = system.GetComponent<Database>() ?? system.AddComponent<Database>();
         database.skinsList = FourSchemes;
         var scene = new FrontScene();
