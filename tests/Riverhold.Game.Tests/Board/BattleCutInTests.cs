@@ -100,6 +100,22 @@ public class BattleCutInTests
     }
 
     [Fact]
+    public void AKindWhoseBattlePicturesAreNotMadeYetGetsThemWhenItsFirstCutInShows()
+    {
+        var scene = new BoardScene(edit: BoardScene.With((45, 'K')));
+        var cut = scene.CutIn;
+        var knight = Database.instance.GetPieceData('K')!;
+        knight.battleSprite = [];
+        var made = Enumerable.Range(0, 5).Select(i => new Texture($"late-{i}", 1, 1)).ToArray();
+        cut.battleArtOf = kind => kind == knight ? made : [];
+
+        cut.DisplayPieces(45, 37);
+
+        Assert.Same(made, knight.battleSprite);
+        Assert.Equal("late-0", cut.topSprite.GetComponent<Image>()!.Sprite!.Name);
+    }
+
+    [Fact]
     public void EachFighterWearsItsKindsBattlePicturesInItsSidesColours()
     {
         // A blue knight attacks the red pawn on 37.
