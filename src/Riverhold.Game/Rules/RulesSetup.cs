@@ -20,7 +20,7 @@ public static class RulesSetup
         return node;
     }
 
-    /// <summary>Adds the four rules components, filled from loaded content, to an existing node (the persistent root's "System").</summary>
+    /// <summary>Adds the four rules components, filled from loaded content, to an existing node (the persistent root "Core").</summary>
     public static void AddTo(Node node, Catalogue catalogue, IReadOnlyDictionary<string, int> weights)
     {
         node.AddComponent<Database>(d => d.Fill(catalogue));
