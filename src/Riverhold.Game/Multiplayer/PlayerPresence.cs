@@ -214,7 +214,8 @@ public sealed class PlayerPresence : NetworkBehaviour
                 _pendingMoves.Clear();
                 return;
             }
-            if (Board.Board.instance is { movingAnimation: true }) return;
+            // A move that arrives before the board has built its cells, or while one is being shown, waits.
+            if (Board.Board.instance is not { IsShowingMove: false, cells.Length: > 0 }) return;
             var (from, to) = _pendingMoves.Dequeue();
             if (!IsPlayable(game, from, to))
             {
