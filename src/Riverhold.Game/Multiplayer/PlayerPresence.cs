@@ -186,7 +186,7 @@ public sealed class PlayerPresence : NetworkBehaviour
         Scene.Find(SceneNames.Game)?.Child(SceneNames.Canvas)?.Child(SceneNames.UndoButton)?.SetActive(false);
     }
 
-    private void OnMakeMove(int from, int to)
+    internal void OnMakeMove(int from, int to)
     {
         if (!isLocalPlayer) return;
         if ((uint)from > LastCell || (uint)to > LastCell)
@@ -238,7 +238,7 @@ public sealed class PlayerPresence : NetworkBehaviour
         return from != board.playedCell && board.TestLegalMove(from, to);
     }
 
-    private void OnSurrender(bool top)
+    internal void OnSurrender(bool top)
     {
         if (!isLocalPlayer) return;
         var game = GameManager.instance;

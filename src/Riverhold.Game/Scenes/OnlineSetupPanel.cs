@@ -14,7 +14,7 @@ namespace Riverhold.Game.Scenes;
 /// </summary>
 public static class OnlineSetupPanel
 {
-    public sealed record Parts(Node Panel, OnlineMatchSetup Setup, Node Queue, Node Loading);
+    public sealed record Parts(Node Panel, OnlineMatchSetup Setup, QueueUI Queue, Node Loading);
 
     public static Parts Build(Node canvas, Func<MainMenu> menu)
     {
@@ -74,7 +74,7 @@ public static class OnlineSetupPanel
             s.rankName = rankName;
             s.rankPointsContainer = pips;
             s.nameInput = nameInput;
-            s.queuePanel = queue;
+            s.queuePanel = queue.Node;
         });
         panel.SetActive(false);
 
@@ -84,7 +84,8 @@ public static class OnlineSetupPanel
         return new Parts(panel, setup, queue, loading);
     }
 
-    private static Node BuildQueue(Node panel, Func<MainMenu> menu, Func<OnlineMatchSetup> setup)
+    /// <summary>The waiting panel; its menu reference is wired by the menu root once the menu exists.</summary>
+    private static QueueUI BuildQueue(Node panel, Func<MainMenu> menu, Func<OnlineMatchSetup> setup)
     {
         var queue = Shade(panel, SceneNames.Queue);
         queue.LocalPosition = Vector2.Zero;
@@ -94,13 +95,12 @@ public static class OnlineSetupPanel
         problem.Node.SetActive(false);
         Button(box, "LeaveButton", new Vector2(0, 240), new Vector2(520, 140), "Back",
             () => { menu().ClickSound(); setup().LeaveQueue(); }, Ember, 64);
-        queue.AddComponent<QueueUI>(q =>
+        var component = queue.AddComponent<QueueUI>(q =>
         {
             q.text = label;
             q.problemText = problem;
-            q.mainMenu = menu();
         });
         queue.SetActive(false);
-        return queue;
+        return component;
     }
 }

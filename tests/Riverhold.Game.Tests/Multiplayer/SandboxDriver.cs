@@ -137,6 +137,29 @@ public static class SandboxDriver
 
     public static string EndText() => VictoryConditions.instance?.victoryText?.Text ?? "";
 
+    /// <summary>The client body of a relayed move, as if the server had sent it.</summary>
+    public static void Relayed(int from, int to) => PlayerPresence.Local!.OnMakeMove(from, to);
+
+    /// <summary>Bytes no client of this game would send, straight onto the connection.</summary>
+    public static void SendGarbage(int seed)
+    {
+        var bytes = new byte[40];
+        new Random(seed).NextBytes(bytes);
+        var client = Multiplayer().Client!;
+        client.SendRaw(client.Connection!, bytes);
+    }
+
+    /// <summary>Two moves of the side to move, the second legal after the first and by another piece: "a-b c-d".</summary>
+    public static string TwoMoves()
+    {
+        var board = new VirtualBoard(GameManager.instance!.vBoard);
+        var first = VirtualMove.instance.GenerateMoves(board, board.redTurn).First(m => m.pieceTo == '0');
+        var red = board.redTurn;
+        board.MakeMove(first, true);
+        var second = VirtualMove.instance.GenerateMoves(board, red).First(m => m.from != first.to);
+        return $"{first.from}-{first.to} {second.from}-{second.to}";
+    }
+
     public static void GiveUp() => VictoryConditions.instance!.DisplayForfeit();
 
     public static void Shutdown()
