@@ -44,7 +44,7 @@ public sealed class AI : Component
             Log.Warning("The computer player has no legal move");
             yield break;
         }
-        yield return MakeMove(move);
+        yield return MakeMove(move.Value);
     }
 
     /// <summary>Selects the move's piece, waits, then selects its destination.</summary>

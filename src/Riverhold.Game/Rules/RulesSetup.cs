@@ -1,4 +1,5 @@
 using Riverhold.Engine;
+using Riverhold.Game.Flow;
 
 namespace Riverhold.Game.Rules;
 

@@ -11,8 +11,8 @@ public sealed partial class VirtualBoard
     /// </summary>
     public void MakeMove(Move? move, bool markPlayedCell)
     {
-        if (move == null || !OnBoard(move, "Make move")) return;
-        int from = move.from, to = move.to;
+        if (move is not { } played || !OnBoard(played, "Make move")) return;
+        int from = played.from, to = played.to;
         var code = pieces[from];
         var kind = _rules.Kind(code);
         bool red = redPos.Contains(from), blue = !red && bluePos.Contains(from);
@@ -60,10 +60,10 @@ public sealed partial class VirtualBoard
     /// <summary>Takes back the move last made on this board; <see cref="playedCell"/> is the caller's to restore.</summary>
     public void UnmakeMove(Move? move)
     {
-        if (move == null || !OnBoard(move, "Unmake move")) return;
-        int from = move.from, to = move.to;
-        pieces[from] = move.pieceFrom;
-        pieces[to] = move.pieceTo;
+        if (move is not { } taken || !OnBoard(taken, "Unmake move")) return;
+        int from = taken.from, to = taken.to;
+        pieces[from] = taken.pieceFrom;
+        pieces[to] = taken.pieceTo;
         if (pieces[from] is 'w' or 'm') RegisterRedAngel(from);
         if (pieces[to] is 'm' or 'w') RegisterRedAngel(to);
         if (pieces[from] is 'M' or 'W') RegisterBlueAngel(from);
@@ -83,7 +83,7 @@ public sealed partial class VirtualBoard
     }
 
     /// <summary>A move naming a cell off the board (from a damaged record, say) is reported and ignored like no move.</summary>
-    private static bool OnBoard(Move move, string operation)
+    private static bool OnBoard(in Move move, string operation)
     {
         if ((uint)move.from < BoardGeometry.CellCount && (uint)move.to < BoardGeometry.CellCount) return true;
         Log.Warning($"{operation} ignored: {move} names a cell outside 0 to 96");
