@@ -26,6 +26,29 @@ public class EvaluationTests
         }
     }
 
+    /// <summary>
+    /// Scores are sums of weights times counts, so weights a thousand times larger give scores exactly
+    /// a thousand times larger, unless a sum wrapped past the integer limit. Signs alternate by name so
+    /// that both large positive and large negative totals occur.
+    /// </summary>
+    [Fact]
+    public void WeightsAtTheLoadersLimitNeverOverflowTheScores()
+    {
+        var names = PiecesValue.WeightNames;
+        foreach (var board in Positions.FromRandomGames(4, 40).Prepend(Positions.Start()))
+        {
+            _weights.Fill(names.Select((n, i) => (n, i)).ToDictionary(p => p.n, p => p.i % 2 == 0 ? PiecesValue.MaxWeight : -PiecesValue.MaxWeight));
+            board.Evaluate();
+            var (red, blue, total) = (board.redScore, board.blueScore, board.boardScore);
+
+            _weights.Fill(names.Select((n, i) => (n, i)).ToDictionary(p => p.n, p => p.i % 2 == 0 ? 1000 : -1000));
+            board.Evaluate();
+            Assert.Equal(1000L * board.redScore, red);
+            Assert.Equal(1000L * board.blueScore, blue);
+            Assert.Equal(1000L * board.boardScore, total);
+        }
+    }
+
     [Theory]
     [InlineData(19, '0', -1000)] // no red angel
     [InlineData(19, 'w', 0)]     // a wizard is an angel too
