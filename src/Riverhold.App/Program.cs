@@ -27,8 +27,9 @@ internal static class Program
 
     private static int Run(AppOptions options)
     {
-        PreferenceStore.Open();
+        // The log first, so that what the preferences have to say about their file reaches it.
         OpenLogFile();
+        PreferenceStore.Open();
         RaylibHost? host = null;
         try
         {

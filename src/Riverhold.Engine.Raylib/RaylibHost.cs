@@ -41,6 +41,7 @@ public sealed class RaylibHost : IDisposable
         SetWindowMinSize(180, 320);
         // Escape belongs to the game, not to closing the window.
         SetExitKey(KeyboardKey.Null);
+        MouseButtonLatch.Install();
         try
         {
             var font = new GameFont(Application.ContentDirectory);

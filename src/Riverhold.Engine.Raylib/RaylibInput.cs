@@ -5,25 +5,34 @@ using static Raylib_cs.Raylib;
 
 namespace Riverhold.Engine.Raylib;
 
-/// <summary>Reads the window's mouse, touch and keyboard once per frame and feeds the engine's input state.</summary>
+/// <summary>
+/// Reads the window's mouse, touch and keyboard once per frame and feeds the engine's input state.
+/// Presses and releases that came and went since the last frame still count (see <see cref="MouseButtonLatch"/>;
+/// keys come from raylib's queue of presses, which keeps a tap released before the frame).
+/// </summary>
 internal static class RaylibInput
 {
     internal static readonly (Key Key, KeyboardKey[] Raylib)[] KeyMap = BuildKeyMap();
+    private static readonly Dictionary<KeyboardKey, Key> KeyOf =
+        KeyMap.SelectMany(m => m.Raylib.Select(k => (k, m.Key))).ToDictionary(p => p.k, p => p.Key);
 
     public static void Feed(Letterbox letterbox)
     {
         var touches = GetTouchPointCount();
         var held = IsMouseButtonDown(MouseButton.Left) || touches > 0;
         var pointer = touches > 0 ? GetTouchPosition(0) : GetMousePosition();
-        Input.FeedPointer(letterbox.ToVirtual(pointer), held);
+        var (wentDown, wentUp) = MouseButtonLatch.Take();
+        Input.FeedPointer(letterbox.ToVirtual(pointer), held, wentDown, wentUp);
         Input.FeedTouchCount(touches);
 
+        for (var k = (KeyboardKey)GetKeyPressed(); k != KeyboardKey.Null; k = (KeyboardKey)GetKeyPressed())
+            if (KeyOf.TryGetValue(k, out var key)) Input.FeedKey(key);
         foreach (var (key, keys) in KeyMap)
         {
             foreach (var k in keys)
             {
                 // Repeats count as presses so holding Backspace keeps deleting.
-                if (IsKeyPressed(k) || IsKeyPressedRepeat(k)) { Input.FeedKey(key); break; }
+                if (IsKeyPressedRepeat(k)) { Input.FeedKey(key); break; }
             }
         }
 

@@ -47,6 +47,17 @@ public sealed class HeadlessHost
     /// <summary>Taps the centre of a node (for buttons and cells).</summary>
     public void Tap(Node node) => Tap(node.WorldPosition);
 
+    /// <summary>A tap shorter than a frame: the button goes down and up again before the next frame sees it.</summary>
+    public void QuickTap(Vector2 position)
+    {
+        _pointer = position;
+        _held = false;
+        Input.FeedPointer(_pointer, held: false, wentDown: true, wentUp: true);
+        Scene.Step(Step);
+    }
+
+    public void QuickTap(Node node) => QuickTap(node.WorldPosition);
+
     public void Hold(bool held)
     {
         _held = held;

@@ -8,6 +8,17 @@ namespace Riverhold.Game.Rules;
 /// </summary>
 public sealed record Weights
 {
+    /// <summary>
+    /// The largest weight, either sign, that the loaders accept. A side's score adds at most
+    /// <see cref="ScoreTermsPerSide"/> weights (eight terms counted over at most 97 cells, four
+    /// counted once), and the board score is one side's score minus the other's, so every sum stays
+    /// within 2 x 780 x 1,000,000 = 1,560,000,000, below the integer limit of 2,147,483,647.
+    /// </summary>
+    public const int MaxWeight = 1_000_000;
+
+    /// <summary>How many weights a side's score can add up: cell-counted terms at 97 each, plus the once-only terms.</summary>
+    public const int ScoreTermsPerSide = 8 * BoardGeometry.CellCount + 4;
+
     public int soldier { get; init; }
     public int goblin { get; init; }
     public int archer { get; init; }

@@ -33,6 +33,30 @@ public class EvaluationTests
         }
     }
 
+    /// <summary>
+    /// Scores are sums of weights times counts, so weights a thousand times larger give scores exactly
+    /// a thousand times larger, unless a sum wrapped past the integer limit. Signs alternate by name so
+    /// that both large positive and large negative totals occur.
+    /// </summary>
+    [Fact]
+    public void WeightsAtTheLoadersLimitNeverOverflowTheScores()
+    {
+        var names = PiecesValue.WeightNames;
+        var catalogue = RulesContext.Default.Catalogue;
+        var largest = new RulesContext(catalogue, Weights.From(names.Select((n, i) => (n, i)).ToDictionary(p => p.n, p => p.i % 2 == 0 ? Weights.MaxWeight : -Weights.MaxWeight)));
+        var thousand = new RulesContext(catalogue, Weights.From(names.Select((n, i) => (n, i)).ToDictionary(p => p.n, p => p.i % 2 == 0 ? 1000 : -1000)));
+        foreach (var played in Positions.FromRandomGames(4, 40).Prepend(Positions.Start()))
+        {
+            var board = new VirtualBoard(played.pieces, largest);
+            var (red, blue, total) = (board.redScore, board.blueScore, board.boardScore);
+
+            board = new VirtualBoard(played.pieces, thousand);
+            Assert.Equal(1000L * board.redScore, red);
+            Assert.Equal(1000L * board.blueScore, blue);
+            Assert.Equal(1000L * board.boardScore, total);
+        }
+    }
+
     [Theory]
     [InlineData(19, '0', -1000)] // no red angel
     [InlineData(19, 'w', 0)]     // a wizard is an angel too
