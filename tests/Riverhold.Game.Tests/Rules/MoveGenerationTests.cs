@@ -36,6 +36,7 @@ public class MoveGenerationTests
     public void AKindWithoutRangeStillStepsToEveryNeighbourInOrder()
     {
         Database.instance.GetPieceData('K')!.move = 0;
+        RulesContext.Default = new RulesContext(RulesContext.Default.Catalogue, RulesContext.Default.Weights);
         var board = BoardPicture.Board("""
              . . . . . . .
             . . . . . . . .
