@@ -33,7 +33,12 @@ public sealed partial class AI
     public Move? SpecialCase()
     {
         var board = GameManager.instance?.vBoard;
-        if (board == null) return null;
+        return board == null ? null : SpecialCaseOn(board);
+    }
+
+    /// <summary>The special cases on a given board, restored afterwards as <see cref="SpecialCase()"/> restores the game's.</summary>
+    internal Move? SpecialCaseOn(VirtualBoard board)
+    {
         var before = BoardSnapshot.Take(board);
         try
         {
