@@ -47,11 +47,16 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
     {
         foreach (var (source, voice) in _voices)
         {
-            if (source.Loop && source.IsPlaying && !IsSoundPlaying(voice)) PlaySound(voice);
+            if (!source.Loop || !source.IsPlaying || IsSoundPlaying(voice)) continue;
+            PlaySound(voice);
+            Restarts++;
         }
     }
 
     internal int VoiceCount => _voices.Count;
+
+    /// <summary>How many times <see cref="Update"/> has started a looping voice again: the device may use up a restarted sound before anyone can look.</summary>
+    internal int Restarts { get; private set; }
 
     internal bool IsHeard(AudioSource source) => _voices.TryGetValue(source, out var voice) && IsSoundPlaying(voice);
 

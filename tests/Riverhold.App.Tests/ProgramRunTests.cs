@@ -41,6 +41,17 @@ public sealed class ProgramRunTests : IDisposable
     }
 
     [Fact]
+    public void What_the_preferences_warn_about_their_file_reaches_the_log_file_and_the_game_still_starts()
+    {
+        File.WriteAllText(Path.Combine(_home, "preferences.json"), "{\"Music\":0,\"Music\":1}");
+
+        var run = AppProcess.Run(_home, NoDisplay, "--headless", "--frames", "1");
+
+        Assert.True(run.ExitCode == 0, run.Stderr);
+        Assert.Contains("repeats the key \"Music\"", File.ReadAllText(Path.Combine(_home, "riverhold.log")));
+    }
+
+    [Fact]
     public void A_broken_catalogue_gives_one_error_line_without_a_stack_trace_and_exit_code_1()
     {
         var content = Directory.CreateDirectory(Path.Combine(_home, "content")).FullName;

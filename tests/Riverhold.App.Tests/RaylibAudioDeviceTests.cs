@@ -81,8 +81,9 @@ public sealed partial class RaylibAudioDeviceTests : IDisposable
     public void A_looping_source_is_started_again_when_its_sound_runs_out_and_a_plain_one_is_not()
     {
         if (OpenDevice() is not { } device) return;
-        // Ten seconds: on the null device that runs out in tens of milliseconds, yet outlasts the checks.
-        var clip = new AudioClip("blip", new float[441000]);
+        // The null device plays far faster than real time, so a restarted voice may already have run
+        // out again by the time it is looked at: the restart is read from the device's own count.
+        var clip = new AudioClip("blip", new float[4410]);
         var looping = Source(clip);
         looping.Loop = true;
         var plain = Source(clip);
@@ -92,7 +93,7 @@ public sealed partial class RaylibAudioDeviceTests : IDisposable
         Assert.True(SpinWait.SpinUntil(() => !device.IsHeard(looping) && !device.IsHeard(plain), TimeSpan.FromSeconds(30)));
         device.Update();
 
-        Assert.True(device.IsHeard(looping));
+        Assert.Equal(1, device.Restarts);
         Assert.False(device.IsHeard(plain));
     }
 }

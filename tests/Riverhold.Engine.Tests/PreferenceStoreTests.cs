@@ -96,4 +96,65 @@ public sealed class PreferenceStoreTests : SceneTest
         Assert.Single(log.Messages(LogLevel.Warning));
         Assert.Equal(0, PreferenceStore.GetInt("Music"));
     }
+
+    [Fact]
+    public void A_repeated_key_takes_its_last_value_after_one_warning_and_the_next_save_writes_it_once()
+    {
+        File.WriteAllText(StoreFile, "{\"Music\":0,\"Anim\":1,\"Music\":1}");
+        using var log = Log.Capture();
+
+        PreferenceStore.Open(_folder.Path);
+
+        Assert.Equal(1, PreferenceStore.GetInt("Music"));
+        Assert.Equal(1, PreferenceStore.GetInt("Anim"));
+        var warning = Assert.Single(log.Lines);
+        Assert.Equal(LogLevel.Warning, warning.Level);
+        Assert.Contains("\"Music\"", warning.Message);
+        Assert.Empty(Directory.GetFiles(_folder.Path, "*.corrupt-*"));
+
+        PreferenceStore.SetString("Username", "Ana");
+        Assert.Equal(new[] { "Music", "Anim", "Username" }, TopLevelKeys());
+    }
+
+    [Theory]
+    [InlineData("0.5")]
+    [InlineData("true")]
+    [InlineData("null")]
+    [InlineData("3000000000")]
+    [InlineData("-1.25e-3")]
+    [InlineData("[1, \"two\", {\"three\": 3}]")]
+    [InlineData("{\"width\": 720, \"nested\": {\"deep\": [true, false]}}")]
+    public void A_value_of_a_kind_the_store_does_not_write_is_written_back_exactly_as_it_was(string json)
+    {
+        File.WriteAllText(StoreFile, $"{{\"Future\": {json}, \"Music\": 1}}");
+        PreferenceStore.Open(_folder.Path);
+
+        Assert.True(PreferenceStore.HasKey("Future"));
+        Assert.Equal(7, PreferenceStore.GetInt("Future", 7));
+        Assert.Equal("none", PreferenceStore.GetString("Future", "none"));
+        PreferenceStore.SetInt("Music", 0);
+
+        using var saved = JsonDocument.Parse(File.ReadAllText(StoreFile));
+        Assert.Equal(json, saved.RootElement.GetProperty("Future").GetRawText());
+        Assert.Equal(0, saved.RootElement.GetProperty("Music").GetInt32());
+    }
+
+    [Theory]
+    [InlineData("0.0", 0)]
+    [InlineData("1.0", 1)]
+    [InlineData("1e0", 1)]
+    [InlineData("-4.00", -4)]
+    public void A_whole_number_written_as_a_fraction_reads_as_that_number(string json, int expected)
+    {
+        File.WriteAllText(StoreFile, $"{{\"Music\": {json}}}");
+        PreferenceStore.Open(_folder.Path);
+
+        Assert.Equal(expected, PreferenceStore.GetInt("Music", 99));
+    }
+
+    private string[] TopLevelKeys()
+    {
+        using var doc = JsonDocument.Parse(File.ReadAllText(StoreFile));
+        return doc.RootElement.EnumerateObject().Select(p => p.Name).ToArray();
+    }
 }

@@ -61,6 +61,82 @@ public sealed class UiTests : SceneTest
         Assert.Single(_clicks);
     }
 
+    /// <summary>The pointer's path while the button is held: the first point is the press, the last the release.</summary>
+    [Theory]
+    [InlineData("in in", true)]
+    [InlineData("in out", false)]          // dragged off: cancelled
+    [InlineData("out in", false)]          // began elsewhere
+    [InlineData("in out in", true)]        // dragged off and back before letting go
+    [InlineData("in other", false)]        // let go over another button
+    public void A_button_acts_when_a_press_that_began_on_it_is_let_go_over_it(string path, bool acts)
+    {
+        var canvas = Root("Canvas");
+        ButtonAt(canvas, "Play", 100, 100);
+        ButtonAt(canvas, "Other", 400, 100);
+        var points = path.Split(' ').Select(p => p switch
+        {
+            "in" => new Vector2(100, 100),
+            "other" => new Vector2(400, 100),
+            _ => new Vector2(700, 700),
+        }).ToArray();
+
+        Host.MoveTo(points[0]);
+        Host.Hold(true);
+        Assert.Empty(_clicks);
+        foreach (var p in points.Skip(1)) Host.MoveTo(p);
+        Host.Hold(false);
+
+        Assert.Equal(acts ? new[] { "Play" } : [], _clicks);
+    }
+
+    [Fact]
+    public void A_tap_shorter_than_a_frame_counts_as_a_press_and_a_release()
+    {
+        var canvas = Root("Canvas");
+        ButtonAt(canvas, "Play", 100, 100);
+        var seen = new List<(bool Pressed, bool Released, bool Held)>();
+        canvas.AddComponent<InputSpy>(s => s.Seen = seen);
+
+        Host.QuickTap(new Vector2(100, 100));
+        Host.QuickTap(new Vector2(700, 700));
+
+        Assert.Equal(new[] { "Play" }, _clicks);
+        Assert.Equal(new[] { (true, true, false), (true, true, false) }, seen);
+    }
+
+    private sealed class InputSpy : Component
+    {
+        public List<(bool, bool, bool)> Seen = new();
+        protected internal override void Update() => Seen.Add((Input.PrimaryPressed, Input.PrimaryReleased, Input.PrimaryHeld));
+    }
+
+    [Fact]
+    public void A_button_shows_hover_while_the_pointer_rests_on_it_and_held_while_its_press_is_over_it()
+    {
+        var canvas = Root("Canvas");
+        var button = ButtonAt(canvas, "Play", 100, 100);
+        var other = ButtonAt(canvas, "Other", 400, 100);
+        (bool, bool) Look(Widget w) => (w.Hovered, w.Held);
+
+        Host.MoveTo(new Vector2(100, 100));
+        Assert.Equal((true, false), Look(button));
+        Host.Hold(true);
+        Assert.Equal((false, true), Look(button));
+        Host.MoveTo(new Vector2(400, 100));   // a press that began elsewhere lights nothing up
+        Assert.Equal((false, false), Look(button));
+        Assert.Equal((false, false), Look(other));
+        Host.MoveTo(new Vector2(100, 100));
+        Assert.Equal((false, true), Look(button));
+        Host.Hold(false);
+        Assert.Equal((true, false), Look(button));
+
+        button.Interactable = false;
+        Host.Frames();
+        Assert.Equal((false, false), Look(button));
+        Host.MoveTo(new Vector2(700, 700));
+        Assert.Equal((false, false), Look(other));
+    }
+
     [Theory]
     [InlineData(100, 100, true)]   // the image
     [InlineData(400, 100, true)]   // the button

@@ -47,16 +47,29 @@ public sealed class HeadlessHost
     /// <summary>Taps the centre of a node (for buttons and cells).</summary>
     public void Tap(Node node) => Tap(node.WorldPosition);
 
+    /// <summary>A tap shorter than a frame: the button goes down and up again before the next frame sees it.</summary>
+    public void QuickTap(Vector2 position)
+    {
+        _pointer = position;
+        _held = false;
+        Input.FeedPointer(_pointer, held: false, wentDown: true, wentUp: true);
+        Scene.Step(Step);
+    }
+
+    public void QuickTap(Node node) => QuickTap(node.WorldPosition);
+
     public void Hold(bool held)
     {
         _held = held;
         Frames();
     }
 
-    public void PressKey(Key key)
+    public void PressKey(Key key, bool control = false, bool alt = false)
     {
         Input.FeedKey(key);
+        Input.FeedModifiers(control, alt);
         Frames();
+        Input.FeedModifiers(false, false);
     }
 
     public void Type(string text)

@@ -24,13 +24,24 @@ public static class Input
 
     public static bool KeyPressed(Key key) => _pressed.Contains(key);
 
-    /// <summary>Sets the pointer for this frame; pressed and released are derived from the previous frame.</summary>
-    public static void FeedPointer(Vector2 position, bool held)
+    /// <summary>Either Ctrl key is held (on macOS the Command key counts too).</summary>
+    public static bool ControlHeld { get; private set; }
+    /// <summary>Either Alt key is held.</summary>
+    public static bool AltHeld { get; private set; }
+
+    public static void FeedModifiers(bool control, bool alt) => (ControlHeld, AltHeld) = (control, alt);
+
+    /// <summary>
+    /// Sets the pointer for this frame. Pressed and released follow from the previous frame's state,
+    /// and also from what a host saw between frames: a tap that went down and up again before this
+    /// frame leaves the button up, yet counts as pressed and released in this frame.
+    /// </summary>
+    public static void FeedPointer(Vector2 position, bool held, bool wentDown = false, bool wentUp = false)
     {
         PointerPosition = position;
         PrimaryHeld = held;
-        PrimaryPressed = held && !_heldLastFrame;
-        PrimaryReleased = !held && _heldLastFrame;
+        PrimaryPressed = (held && !_heldLastFrame) || wentDown;
+        PrimaryReleased = (!held && _heldLastFrame) || wentUp;
     }
 
     public static void FeedTouchCount(int count) => TouchCount = Math.Max(0, count);
@@ -52,6 +63,7 @@ public static class Input
         _heldLastFrame = false;
         PrimaryHeld = false;
         TouchCount = 0;
+        ControlHeld = AltHeld = false;
         PointerPosition = new Vector2(-1, -1);
     }
 }

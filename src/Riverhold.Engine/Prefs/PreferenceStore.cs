@@ -1,5 +1,6 @@
+using System.Globalization;
+using System.Text;
 using System.Text.Json;
-using System.Text.Json.Nodes;
 
 namespace Riverhold.Engine;
 
@@ -7,12 +8,37 @@ namespace Riverhold.Engine;
 /// The per-device key-value store of integers and strings. A key never written reads as 0 or "".
 /// Every write is saved at once to a JSON file, atomically (temporary file, then rename).
 /// A file that cannot be read is set aside beside it (never overwritten) and the store starts empty.
+/// Values of other kinds (fractions, switches, lists, objects, numbers past the integer range) are
+/// kept exactly as the file had them and written back unchanged; a key the file repeats takes its
+/// last value, after one warning.
 /// </summary>
 public static class PreferenceStore
 {
     public const string FileName = "preferences.json";
-    private static readonly Dictionary<string, JsonValue> _values = new();
+    private static readonly Dictionary<string, StoredValue> _values = new();
     private static string? _path;
+
+    /// <summary>One value: its JSON text as found or written, and what it reads as.</summary>
+    private readonly record struct StoredValue(string Json, int? Int, string? Text)
+    {
+        public static StoredValue Of(int value) => new(value.ToString(CultureInfo.InvariantCulture), value, null);
+        public static StoredValue Of(string value) => new(JsonSerializer.Serialize(value), null, value);
+
+        public static StoredValue Of(JsonElement element) => element.ValueKind switch
+        {
+            JsonValueKind.String => new(element.GetRawText(), null, element.GetString()),
+            JsonValueKind.Number => new(element.GetRawText(), WholeNumber(element), null),
+            _ => new(element.GetRawText(), null, null),
+        };
+
+        /// <summary>A number that is a whole value in the integer range, such as 1, 0.0 or 1e0; none otherwise.</summary>
+        private static int? WholeNumber(JsonElement number)
+        {
+            if (number.TryGetInt32(out var i)) return i;
+            if (number.TryGetDouble(out var d) && d == Math.Floor(d) && d >= int.MinValue && d <= int.MaxValue) return (int)d;
+            return null;
+        }
+    }
 
     /// <summary>The user's config folder: RIVERHOLD_HOME, else $XDG_CONFIG_HOME/riverhold, else ~/.config/riverhold.</summary>
     public static string DefaultDirectory()
@@ -36,15 +62,9 @@ public static class PreferenceStore
         if (!File.Exists(_path)) return;
         try
         {
-            var root = JsonNode.Parse(File.ReadAllText(_path)) as JsonObject
-                       ?? throw new JsonException("not a JSON object");
-            foreach (var (key, value) in root)
-            {
-                if (value is JsonValue v && (v.TryGetValue<int>(out _) || v.TryGetValue<string>(out _)))
-                    _values[key] = v.DeepClone().AsValue();
-            }
+            Read(File.ReadAllText(_path));
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidOperationException)
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {
             var aside = SetAside(_path);
             if (aside == null)
@@ -58,6 +78,20 @@ public static class PreferenceStore
             }
             _values.Clear();
         }
+    }
+
+    private static void Read(string json)
+    {
+        using var document = JsonDocument.Parse(json);
+        if (document.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("not a JSON object");
+        var repeated = new List<string>();
+        foreach (var property in document.RootElement.EnumerateObject())
+        {
+            if (_values.ContainsKey(property.Name) && !repeated.Contains(property.Name)) repeated.Add(property.Name);
+            _values[property.Name] = StoredValue.Of(property.Value);
+        }
+        if (repeated.Count > 0)
+            Log.Warning($"Preferences file {_path} repeats the key{(repeated.Count > 1 ? "s" : "")} {string.Join(", ", repeated.Select(k => $"\"{k}\""))}; the last value of each is used");
     }
 
     /// <summary>Renames the bad file to a name not yet taken; none when it cannot be moved.</summary>
@@ -87,14 +121,14 @@ public static class PreferenceStore
     public static bool HasKey(string key) => _values.ContainsKey(key);
 
     public static int GetInt(string key, int fallback = 0) =>
-        _values.TryGetValue(key, out var v) && v.TryGetValue<int>(out var i) ? i : fallback;
+        _values.TryGetValue(key, out var v) && v.Int is { } i ? i : fallback;
 
     public static string GetString(string key, string fallback = "") =>
-        _values.TryGetValue(key, out var v) && v.TryGetValue<string>(out var s) ? s : fallback;
+        _values.TryGetValue(key, out var v) && v.Text is { } s ? s : fallback;
 
-    public static void SetInt(string key, int value) { _values[key] = JsonValue.Create(value); Save(); }
+    public static void SetInt(string key, int value) { _values[key] = StoredValue.Of(value); Save(); }
 
-    public static void SetString(string key, string value) { _values[key] = JsonValue.Create(value)!; Save(); }
+    public static void SetString(string key, string value) { _values[key] = StoredValue.Of(value); Save(); }
 
     private static void Save()
     {
@@ -102,15 +136,30 @@ public static class PreferenceStore
         try
         {
             System.IO.Directory.CreateDirectory(Path.GetDirectoryName(_path)!);
-            var obj = new JsonObject();
-            foreach (var (k, v) in _values) obj[k] = v.DeepClone();
             var tmp = _path + ".tmp";
-            File.WriteAllText(tmp, obj.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
+            File.WriteAllText(tmp, Render());
             File.Move(tmp, _path, overwrite: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Warning($"Cannot save preferences to {_path}: {e.Message}");
         }
+    }
+
+    /// <summary>One key a line; each value's JSON text goes out exactly as it came in.</summary>
+    private static string Render()
+    {
+        using var buffer = new MemoryStream();
+        using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        {
+            writer.WriteStartObject();
+            foreach (var (key, value) in _values)
+            {
+                writer.WritePropertyName(key);
+                writer.WriteRawValue(value.Json, skipInputValidation: true);
+            }
+            writer.WriteEndObject();
+        }
+        return Encoding.UTF8.GetString(buffer.ToArray());
     }
 }

@@ -5,6 +5,9 @@ public static class Ui
 {
     private static TextInput? _focused;
     private static Node? _hovered;
+    /// <summary>The widget a held press began on; it acts if the press is let go over it.</summary>
+    private static Widget? _armed;
+    private static Widget? _lookedAt;
 
     /// <summary>True when the pointer is over an interface element (a widget or an image that catches the pointer).</summary>
     public static bool IsPointerOverInterface()
@@ -53,15 +56,43 @@ public static class Ui
     {
         if (_focused != null && (_focused.IsDestroyed || !_focused.Runs)) _focused = null;
 
-        // Handlers are game code: one that fails is logged and the frame goes on.
+        if (_armed != null && (_armed.IsDestroyed || !_armed.Runs || !_armed.Interactable)) _armed = null;
+
+        // Handlers are game code: one that fails is logged and the frame goes on. A tap shorter
+        // than a frame is pressed and released in the same frame, and acts like any other.
+        var under = WidgetUnderPointer();
         if (Input.PrimaryPressed)
         {
-            var w = WidgetUnderPointer();
-            if (w != _focused && _focused != null) Scene.Guard(_focused, () => Focus(null));
-            if (w != null && w.Interactable && w.Runs) Scene.Guard(w, w.Press);
+            if (under != _focused && _focused != null) Scene.Guard(_focused, () => Focus(null));
+            _armed = null;
+            if (under != null && under.Interactable && under.Runs)
+            {
+                if (under.ActsOnPress) Scene.Guard(under, under.Press);
+                else _armed = under;
+            }
         }
+        if (Input.PrimaryReleased && _armed != null)
+        {
+            var w = _armed;
+            _armed = null;
+            if (w == under) Scene.Guard(w, w.Press);
+        }
+        if (!Input.PrimaryHeld && !Input.PrimaryReleased) _armed = null;
+        ShowPointerOn(Input.PrimaryHeld ? _armed : under, under);
         if (_focused != null) Scene.Guard(_focused, _focused.Edit);
         DispatchPointerEnter();
+    }
+
+    /// <summary>Marks the one widget the pointer is on: hovered, or held while the press that began on it is.</summary>
+    private static void ShowPointerOn(Widget? armedOrUnder, Widget? under)
+    {
+        var target = armedOrUnder != null && armedOrUnder.Interactable ? armedOrUnder : null;
+        if (_lookedAt != null && _lookedAt != target) _lookedAt.Hovered = _lookedAt.Held = false;
+        _lookedAt = target;
+        if (target == null) return;
+        var over = target == under;
+        target.Held = over && Input.PrimaryHeld && target == _armed;
+        target.Hovered = over && !target.Held;
     }
 
     private static void DispatchPointerEnter()
@@ -84,5 +115,7 @@ public static class Ui
     {
         _focused = null;
         _hovered = null;
+        _armed = null;
+        _lookedAt = null;
     }
 }

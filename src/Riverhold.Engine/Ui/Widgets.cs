@@ -1,9 +1,19 @@
 namespace Riverhold.Engine;
 
-/// <summary>A widget that takes a press of the primary button inside its node's rectangle.</summary>
+/// <summary>
+/// A widget that takes a press of the primary button inside its node's rectangle. Buttons and
+/// toggles act when the press is let go over them (a press dragged off first does nothing); a
+/// text field takes the focus as soon as it is pressed.
+/// </summary>
 public abstract class Widget : Component
 {
     public bool Interactable { get; set; } = true;
+    /// <summary>The pointer is over the widget and no press that began elsewhere is held.</summary>
+    public bool Hovered { get; internal set; }
+    /// <summary>A press that began on the widget is held over it: letting go now would act.</summary>
+    public bool Held { get; internal set; }
+    /// <summary>Acts on the press itself rather than on its release.</summary>
+    internal virtual bool ActsOnPress => false;
     internal abstract void Press();
 }
 
@@ -59,6 +69,8 @@ public sealed class TextInput : Widget
         get => _text;
         set { _text = value.Length > MaxLength ? value[..MaxLength] : value; Refresh(); }
     }
+
+    internal override bool ActsOnPress => true;
 
     internal override void Press()
     {

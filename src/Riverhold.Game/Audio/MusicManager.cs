@@ -1,4 +1,5 @@
 using Riverhold.Engine;
+using Riverhold.Game.Prefs;
 
 namespace Riverhold.Game.Audio;
 
@@ -26,12 +27,12 @@ public sealed class MusicManager : Component
             randomOrder.Add(remaining[position]);
             remaining.RemoveAt(position);
         }
-        if (PreferenceStore.GetInt("Music") == 1 && randomOrder.Count > 0) PlayTrack(randomOrder[0]);
+        if (PreferenceStore.GetInt(PreferenceKeys.Music) == 1 && randomOrder.Count > 0) PlayTrack(randomOrder[0]);
     }
 
     protected override void Update()
     {
-        if (PreferenceStore.GetInt("Music") != 1 || audio == null || audio.IsPlaying) return;
+        if (PreferenceStore.GetInt(PreferenceKeys.Music) != 1 || audio == null || audio.IsPlaying) return;
         if (randomOrder.Count == 0) return;
         currentMusic++;
         if (currentMusic >= randomOrder.Count) currentMusic = 0;

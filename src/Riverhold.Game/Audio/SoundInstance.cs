@@ -1,5 +1,6 @@
 using System.Collections;
 using Riverhold.Engine;
+using Riverhold.Game.Prefs;
 
 namespace Riverhold.Game.Audio;
 
@@ -17,7 +18,7 @@ public sealed class SoundInstance : Component
         {
             _audioSource.Clip = source;
             // The music switch scales every effect, so "off" silences them without skipping them.
-            _audioSource.Volume = PreferenceStore.GetInt("Music") * volume;
+            _audioSource.Volume = PreferenceStore.GetInt(PreferenceKeys.Music) * volume;
             _audioSource.Play();
         }
         StartCoroutine(DestroyOnTimer());

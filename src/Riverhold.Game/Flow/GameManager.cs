@@ -3,6 +3,7 @@ using Riverhold.Game.Audio;
 using Riverhold.Game.Board;
 using Riverhold.Game.Front;
 using Riverhold.Game.Rules;
+using Riverhold.Game.Prefs;
 
 namespace Riverhold.Game.Flow;
 
@@ -13,9 +14,6 @@ namespace Riverhold.Game.Flow;
 /// </summary>
 public sealed class GameManager : Component
 {
-    public const string MusicKey = "Music";
-    public const string AnimKey = "Anim";
-
     public static GameManager? instance;
 
     public bool battleAnimations;
@@ -61,7 +59,7 @@ public sealed class GameManager : Component
 
         CreateBoard();
         ChangeBg();
-        battleAnimations = PreferenceStore.GetInt(AnimKey) == 1;
+        battleAnimations = PreferenceStore.GetInt(PreferenceKeys.Anim) == 1;
         topUserName?.Node.SetActive(false);
         botUserName?.Node.SetActive(false);
     }
@@ -257,7 +255,7 @@ public sealed class GameManager : Component
         if (label == null) return;
         label.Node.SetActive(true);
         label.Color = Skin(color).baseColor;
-        label.Text = PreferenceStore.GetString(kind == -1 ? "AdversaryName" : "Username");
+        label.Text = PreferenceStore.GetString(kind == -1 ? PreferenceKeys.AdversaryName : PreferenceKeys.Username);
     }
 
     public void BackToMain() => SceneStateManager.instance?.GoToMainMenu();
@@ -266,7 +264,7 @@ public sealed class GameManager : Component
     {
         if (clickSound == null) return;
         clickSound.Clip = clickSfx;
-        if (PreferenceStore.GetInt(MusicKey) == 1) clickSound.Play();
+        if (PreferenceStore.GetInt(PreferenceKeys.Music) == 1) clickSound.Play();
     }
 
     public void AttackSound() => PlayEffect(attackSfx);

@@ -1,8 +1,8 @@
 using Riverhold.Engine;
-using Riverhold.Game.Flow;
 using Riverhold.Game.Front;
+using Riverhold.Game.Prefs;
 
-namespace Riverhold.Game.Rules;
+namespace Riverhold.Game.Flow;
 
 /// <summary>
 /// The end-of-game screens: victory, time over and forfeit share one panel, a picture pair chosen
@@ -78,7 +78,7 @@ public partial class VictoryConditions
     /// <summary>Plays the victory tune when the winner is a human here, the defeat tune otherwise.</summary>
     public void SwapMusic(bool topVictory)
     {
-        if (PreferenceStore.GetInt(GameManager.MusicKey) != 1 || music == null) return;
+        if (PreferenceStore.GetInt(PreferenceKeys.Music) != 1 || music == null) return;
         var game = GameManager.instance!;
         var winnerKind = topVictory ? game.topPlayerAI : game.bottomPlayerAI;
         music.Clip = winnerKind == 0 ? victoryMusic : defeatMusic;

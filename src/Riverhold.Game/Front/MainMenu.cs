@@ -1,6 +1,7 @@
 using System.Collections;
 using Riverhold.Engine;
 using Riverhold.Game.Audio;
+using Riverhold.Game.Prefs;
 
 namespace Riverhold.Game.Front;
 
@@ -70,7 +71,7 @@ public sealed class MainMenu : Component
         {
             intro?.Node.SetActive(false);
             introPanel?.SetActive(false);
-            if (PreferenceStore.GetInt(Options.MusicKey) == 1) menuAudio?.Play();
+            if (PreferenceStore.GetInt(PreferenceKeys.Music) == 1) menuAudio?.Play();
         }
         else
         {
@@ -87,7 +88,7 @@ public sealed class MainMenu : Component
     public IEnumerator VideoIntro()
     {
         intro?.Play();
-        if (PreferenceStore.GetInt(Options.MusicKey) == 1) introAudio?.Play();
+        if (PreferenceStore.GetInt(PreferenceKeys.Music) == 1) introAudio?.Play();
         float countdown = IntroCountdown;
         while (countdown >= 0)
         {

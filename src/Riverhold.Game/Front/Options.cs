@@ -1,4 +1,5 @@
 using Riverhold.Engine;
+using Riverhold.Game.Prefs;
 
 namespace Riverhold.Game.Front;
 
@@ -8,9 +9,6 @@ namespace Riverhold.Game.Front;
 /// </summary>
 public sealed class Options : Component
 {
-    public const string MusicKey = "Music";
-    public const string AnimKey = "Anim";
-
     public Node? panel;
     /// <summary>The mark shown while the music switch is on.</summary>
     public Node? musicToggle;
@@ -23,10 +21,10 @@ public sealed class Options : Component
 
     protected override void Awake()
     {
-        if (!PreferenceStore.HasKey(MusicKey)) PreferenceStore.SetInt(MusicKey, 1);
-        if (!PreferenceStore.HasKey(AnimKey)) PreferenceStore.SetInt(AnimKey, 1);
+        if (!PreferenceStore.HasKey(PreferenceKeys.Music)) PreferenceStore.SetInt(PreferenceKeys.Music, 1);
+        if (!PreferenceStore.HasKey(PreferenceKeys.Anim)) PreferenceStore.SetInt(PreferenceKeys.Anim, 1);
         ChangeMusic();
-        battleAnimationsChanged?.Invoke(PreferenceStore.GetInt(AnimKey) == 1);
+        battleAnimationsChanged?.Invoke(PreferenceStore.GetInt(PreferenceKeys.Anim) == 1);
     }
 
     public void DisplayOptions(bool on)
@@ -37,21 +35,21 @@ public sealed class Options : Component
 
     public void ToggleMusic(bool on)
     {
-        PreferenceStore.SetInt(MusicKey, on ? 1 : 0);
+        PreferenceStore.SetInt(PreferenceKeys.Music, on ? 1 : 0);
         ShowMarks();
         ChangeMusic();
     }
 
     public void ToggleAnim(bool on)
     {
-        PreferenceStore.SetInt(AnimKey, on ? 1 : 0);
+        PreferenceStore.SetInt(PreferenceKeys.Anim, on ? 1 : 0);
         ShowMarks();
         battleAnimationsChanged?.Invoke(on);
     }
 
     public void ChangeMusic()
     {
-        var musicOn = PreferenceStore.GetInt(MusicKey);
+        var musicOn = PreferenceStore.GetInt(PreferenceKeys.Music);
         if (music != null && Scene.Find("Music") != null)
         {
             if (musicOn != 0) music.Play();
@@ -63,7 +61,7 @@ public sealed class Options : Component
 
     private void ShowMarks()
     {
-        musicToggle?.SetActive(PreferenceStore.GetInt(MusicKey) == 1);
-        animToggle?.SetActive(PreferenceStore.GetInt(AnimKey) == 1);
+        musicToggle?.SetActive(PreferenceStore.GetInt(PreferenceKeys.Music) == 1);
+        animToggle?.SetActive(PreferenceStore.GetInt(PreferenceKeys.Anim) == 1);
     }
 }

@@ -8,6 +8,8 @@ public static class CatalogueLoader
     public const string FileName = "catalogue.json";
     public const int RankTiers = 5;
     public const int MinimumSkins = 2;
+    /// <summary>The longest move or attack distance a piece may have: one step short of the number of cells.</summary>
+    public const int MaxSteps = BoardGeometry.CellCount - 1;
 
     public static Catalogue Load(string contentDirectory)
     {
@@ -73,11 +75,11 @@ public static class CatalogueLoader
         {
             fullName = reader.String(item, "fullName", path),
             id = Letter(reader, item, "id", path),
-            move = NonNegative(reader, item, "move", path),
-            minAttack = NonNegative(reader, item, "minAttack", path),
-            maxAttack = NonNegative(reader, item, "maxAttack", path),
+            move = Distance(reader, item, "move", path),
+            minAttack = Distance(reader, item, "minAttack", path),
+            maxAttack = Distance(reader, item, "maxAttack", path),
             canKill = reader.String(item, "canKill", path),
-            value = reader.Int(item, "value", path),
+            value = reader.Int(item, "value", path, -Weights.MaxWeight, Weights.MaxWeight),
             attackSound = reader.String(item, "attackSound", path),
             deathSound = reader.String(item, "deathSound", path),
             rangedAttack = reader.Bool(item, "rangedAttack", path, false),
@@ -145,10 +147,7 @@ public static class CatalogueLoader
         return text[0];
     }
 
-    private static int NonNegative(ContentReader reader, JsonElement item, string name, string path)
-    {
-        var n = reader.Int(item, name, path);
-        if (n < 0) throw reader.Fail($"{path}.{name}", "must not be negative");
-        return n;
-    }
+    /// <summary>A number of steps: no path on the board is longer than <see cref="MaxSteps"/>.</summary>
+    private static int Distance(ContentReader reader, JsonElement item, string name, string path) =>
+        reader.Int(item, name, path, 0, MaxSteps);
 }

@@ -71,6 +71,14 @@ internal sealed class ContentReader
         return n;
     }
 
+    /// <summary>A whole number from <paramref name="min"/> to <paramref name="max"/>; outside that the field is named with the range.</summary>
+    public int Int(JsonElement parent, string name, string path, int min, int max)
+    {
+        var n = Int(parent, name, path);
+        if (n < min || n > max) throw Fail(Join(path, name), $"{n} is outside {min} to {max}");
+        return n;
+    }
+
     public bool Bool(JsonElement parent, string name, string path, bool fallback)
     {
         if (!parent.TryGetProperty(name, out var value)) return fallback;

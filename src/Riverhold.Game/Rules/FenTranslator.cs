@@ -8,11 +8,13 @@ public static class FenTranslator
     /// <summary>
     /// Expands a position string into 97 piece codes. A digit writes one empty cell at once and the
     /// rest of its run only when another character follows, so a trailing run is cut short; cell 96
-    /// is always empty afterwards. Characters beyond the 97th cell are ignored.
+    /// is always empty afterwards. Cells a short text does not reach are empty, and characters beyond
+    /// the 97th cell are ignored.
     /// </summary>
     public static char[] StringToTable(string text)
     {
         var table = new char[BoardGeometry.CellCount];
+        Array.Fill(table, '0');
         var pending = 0;
         var cell = 0;
         foreach (var group in text.Split('/'))

@@ -11,7 +11,7 @@ public sealed partial class VirtualBoard
     /// </summary>
     public void MakeMove(Move? move, bool markPlayedCell)
     {
-        if (move == null || !OnBoard(move, "Make move")) return;
+        if (move == null || !OnBoard(move, "Make move") || !FitsBoard(move)) return;
         int from = move.from, to = move.to;
         var code = pieces[from];
         var kind = _rules.Kind(code);
@@ -60,7 +60,7 @@ public sealed partial class VirtualBoard
     /// <summary>Takes back the move last made on this board; <see cref="playedCell"/> is the caller's to restore.</summary>
     public void UnmakeMove(Move? move)
     {
-        if (move == null || !OnBoard(move, "Unmake move")) return;
+        if (move == null || !OnBoard(move, "Unmake move") || !FitsBoardAfter(move)) return;
         int from = move.from, to = move.to;
         pieces[from] = move.pieceFrom;
         pieces[to] = move.pieceTo;
@@ -90,6 +90,38 @@ public sealed partial class VirtualBoard
         return false;
     }
 
+    /// <summary>
+    /// A move to make must name the piece that stands on its first cell and what stands on its second,
+    /// each a piece of the catalogue (or empty, for the second); anything else is reported and ignored.
+    /// </summary>
+    private bool FitsBoard(Move move)
+    {
+        var mover = move.pieceFrom;
+        if (IsPiece(mover) && (move.pieceTo == '0' || IsPiece(move.pieceTo)) &&
+            pieces[move.from] == mover && pieces[move.to] == move.pieceTo) return true;
+        Log.Warning($"Make move ignored: {move} does not match the board ({pieces[move.from]} on {move.from}, {pieces[move.to]} on {move.to})");
+        return false;
+    }
+
+    /// <summary>
+    /// A move to take back must carry catalogue codes, and its cells must look as that move leaves
+    /// them: the mover's side on at most one of the two cells (it moved, or it shot and stayed), the
+    /// other empty, or both empty when it died with its victim.
+    /// </summary>
+    private bool FitsBoardAfter(Move move)
+    {
+        var mover = move.pieceFrom;
+        char atFrom = pieces[move.from], atTo = pieces[move.to];
+        if (IsPiece(mover) && (move.pieceTo == '0' || IsPiece(move.pieceTo)) &&
+            (atFrom == '0' || atTo == '0') && (atFrom == '0' || SameSide(atFrom, mover)) && (atTo == '0' || SameSide(atTo, mover))) return true;
+        Log.Warning($"Unmake move ignored: {move} does not match the board ({atFrom} on {move.from}, {atTo} on {move.to})");
+        return false;
+    }
+
+    private bool IsPiece(char code) => _rules.IsRed(code) || _rules.IsBlue(code);
+
+    private bool SameSide(char code, char other) => _rules.IsRed(code) ? _rules.IsRed(other) : _rules.IsBlue(code) && _rules.IsBlue(other);
+
     /// <summary>Promotes a piece that ends its move in the enemy half, demotes one that ends it outside.</summary>
     private void ChangeKind(int cell, bool red)
     {
@@ -98,7 +130,7 @@ public sealed partial class VirtualBoard
         var kind = _rules.Kind(code);
         if (kind == null) return;
         var inEnemyHalf = red ? cell >= BoardGeometry.TopHalfStart : cell <= BoardGeometry.BottomHalfEnd;
-        var next = inEnemyHalf ? kind.Data.promotesTo : kind.Data.demotesTo;
+        var next = inEnemyHalf ? kind.PromotesTo : kind.DemotesTo;
         if (next == '0') return;
         pieces[cell] = red ? char.ToLowerInvariant(next) : char.ToUpperInvariant(next);
     }

@@ -2,14 +2,15 @@ using Riverhold.Engine;
 using Riverhold.Game.Art;
 using Riverhold.Game.Audio;
 using Riverhold.Game.Front;
-using Riverhold.Game.MatchLog;
+using Riverhold.Game.Flow;
 using Riverhold.Game.Rules;
 
 namespace Riverhold.Game.Scenes;
 
 /// <summary>
-/// Starts the game: builds the persistent root "System" (catalogue, weights, victory rules, sound
-/// effects, match log, scene switcher), which shows the menu on the first frame.
+/// Starts the window client: the core (<see cref="CoreBoot"/>: rules and match log on the persistent
+/// root "System"), then what only a player's screen needs on the same root: artwork, sound effects
+/// and the scene switcher, which shows the menu on the first frame.
 /// </summary>
 public static class Boot
 {
@@ -17,13 +18,7 @@ public static class Boot
     /// <param name="startInGame">Open a game between two players at this machine at once, without the intro and menu.</param>
     public static Node Start(string? contentDirectory = null, bool startInGame = false)
     {
-        contentDirectory ??= Application.ContentDirectory;
-        // Read everything before touching the scene, so a broken file leaves no half-built root behind.
-        var catalogue = CatalogueLoader.Load(contentDirectory);
-        var weights = WeightsLoader.Load(contentDirectory);
-
-        var system = new Node("System");
-        RulesSetup.AddTo(system, catalogue, weights);
+        var system = CoreBoot.Start(contentDirectory);
         var pieces = Database.instance.pieceList;
         PieceSpriteFiller.Warm(pieces.Select(p => p.id));
         var effects = PrepareSounds();
@@ -33,7 +28,6 @@ public static class Boot
             s._soundVolumes = SoundLibrary.EffectVolumes;
         });
         WarnAboutUnknownSounds(pieces);
-        MatchLogBuilder.Attach(system, MatchLogSettings.Load(contentDirectory, Environment.GetCommandLineArgs()));
         if (startInGame)
         {
             // The seats the menu would offer first, without a clock; the quick start counts as this
@@ -53,7 +47,7 @@ public static class Boot
                 return GameRoot.Build();
             };
         });
-        return Scene.AddRoot(system);
+        return system;
     }
 
     /// <summary>

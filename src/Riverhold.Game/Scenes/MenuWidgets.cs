@@ -50,13 +50,20 @@ public static class MenuWidgets
         var radius = MathF.Min(size.X, size.Y) * 0.3f;
         var node = parent.AddChild(name, position, size);
         node.AddComponent<Image>(i => { i.Color = Darker(face, 0.55f); i.CornerRadius = radius; });
-        Rect(node, "Face", new Vector2(0, -4), size - new Vector2(10, 14), face, radius * 0.9f);
-        Rect(node, "Shine", new Vector2(0, -size.Y * 0.22f), new Vector2(size.X - 40, size.Y * 0.22f),
+        var faceImage = Rect(node, "Face", new Vector2(0, -4), size - new Vector2(10, 14), face, radius * 0.9f);
+        var shine = Rect(node, "Shine", new Vector2(0, -size.Y * 0.22f), new Vector2(size.X - 40, size.Y * 0.22f),
             Color.White.WithAlpha(0.14f), size.Y * 0.1f);
         var label = Text(node, "Label", new Vector2(0, -4), size, text, fontSize, textColor ?? Parchment);
         label.Outline = Darker(face, 0.35f);
         var bounce = node.AddComponent<PressBounce>();
-        return node.AddComponent<Button>(b => b.OnClick = () => { bounce.Play(); onClick(); });
+        var button = node.AddComponent<Button>(b => b.OnClick = () => { bounce.Play(); onClick(); });
+        node.AddComponent<ButtonLook>(l =>
+        {
+            l.widget = button;
+            l.face = faceImage;
+            l.sinking = [faceImage.Node, shine.Node, label.Node];
+        });
+        return button;
     }
 
     /// <summary>A button like <see cref="Button"/> that shows a picture (child "Icon") instead of words.</summary>
@@ -65,8 +72,10 @@ public static class MenuWidgets
     {
         var button = Button(parent, name, position, size, "", onClick, face);
         var side = MathF.Min(size.X, size.Y) * 0.55f;
-        button.Node.AddChild("Icon", new Vector2(0, -4), new Vector2(side, side))
-            .AddComponent<Image>(i => { i.Sprite = icon; i.Color = Parchment; i.RaycastTarget = false; });
+        var iconNode = button.Node.AddChild("Icon", new Vector2(0, -4), new Vector2(side, side));
+        iconNode.AddComponent<Image>(i => { i.Sprite = icon; i.Color = Parchment; i.RaycastTarget = false; });
+        var look = button.Node.GetComponent<ButtonLook>()!;
+        look.sinking = [.. look.sinking, iconNode];
         return button;
     }
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Riverhold.Engine;
 using Riverhold.Game.Art;
 using Riverhold.Game.Front;
+using Riverhold.Game.Prefs;
 
 namespace Riverhold.Game.Scenes;
 
@@ -29,9 +30,9 @@ public static class OptionsPanel
 
         Options? options = null;
         var musicMark = SwitchRow(box, "MusicSwitch", -120, "Music",
-            () => options!.ToggleMusic(PreferenceStore.GetInt(Options.MusicKey) != 1));
+            () => options!.ToggleMusic(PreferenceStore.GetInt(PreferenceKeys.Music) != 1));
         var animMark = SwitchRow(box, "AnimSwitch", 50, "Battle animations",
-            () => options!.ToggleAnim(PreferenceStore.GetInt(Options.AnimKey) != 1));
+            () => options!.ToggleAnim(PreferenceStore.GetInt(PreferenceKeys.Anim) != 1));
         MenuWidgets.Button(box, "Close", new Vector2(0, 250), new Vector2(420, 130), "Close",
             () => options!.DisplayOptions(false), MenuWidgets.Slate, 60);
 

@@ -156,7 +156,7 @@ public class MoveAnimationTests
         scene.Host.Seconds(0.2);
 
         Assert.True(scene.VictoryScreen.ActiveSelf);
-        var record = Assert.Single(outbox.Records());
+        var record = Assert.Single(outbox.Records()).Record;
         Assert.StartsWith("R*R:70:p:77:M:", record);
         Assert.False(board.movingAnimation);
         Assert.False(scene.Game.topPlayerTurn);

@@ -22,6 +22,20 @@ public class PointerInputTests
     }
 
     [Fact]
+    public void TapsShorterThanAFrameSelectMoveAndPressButtons()
+    {
+        var t = GameTable.Start();
+        t.Host.QuickTap(t.Board.cells[37].Node);
+        Assert.Equal(37, t.Moves.selectedCell);
+        t.Host.QuickTap(t.Board.cells[45].Node);
+        Assert.Single(t.Game.history);
+        t.Land();
+
+        t.Host.QuickTap(t.Button("UndoButton"));
+        Assert.Empty(t.Game.history);
+    }
+
+    [Fact]
     public void ASecondPressOnTheSelectedPieceCancelsIt()
     {
         var t = GameTable.Start();

@@ -6,11 +6,30 @@ namespace Riverhold.Game.Tests.MatchLog;
 public class MatchLogPageTests
 {
     [Fact]
-    public void The_cells_of_the_service_page_are_its_records_in_order()
+    public void The_cells_of_the_service_page_are_its_records_in_order_exactly_as_posted()
     {
-        string[] records = ["R*first record", "B*second", "short"];
+        string[] records = ["R*first record", "B*second", "short", "R*a<b>&c \"q\" 'x' softmerge-inner &amp; done"];
 
         Assert.Equal(records, MatchLogPage.CutCells(LogPage.Render(records)));
+    }
+
+    [Fact]
+    public void The_game_and_the_log_service_agree_on_the_form_field_and_the_cell_marker()
+    {
+        Assert.Equal(LogServiceApp.RecordField, MoveTrackerManager.RecordField);
+        Assert.Equal(LogPage.CellMarker, MatchLogPage.CellMarker);
+    }
+
+    [Fact]
+    public void Each_cell_carries_the_record_number_of_its_tag_and_a_page_without_numbers_gives_0()
+    {
+        var page = "<table><div class=\"softmerge-inner\" style=\"width:100%;left:-1px\" data-n=\"17\">R*seventeen</div>" +
+                   "<div class=\"softmerge-inner\" data-n=\"3000000000\">B*large</div>" +
+                   "<div class=\"softmerge-inner\" style=\"width:100%\">R*old &lt;cell&gt;</div>" +
+                   "<div class=\"softmerge-inner\" data-n=\"x1\">B*bad number</div></table>";
+
+        Assert.Equal([new PageCell(17, "R*seventeen"), new PageCell(3_000_000_000, "B*large"), new PageCell(0, "R*old <cell>"), new PageCell(0, "B*bad number")],
+            MatchLogPage.Cells(page));
     }
 
     [Theory]

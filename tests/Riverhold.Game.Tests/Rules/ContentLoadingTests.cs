@@ -1,5 +1,6 @@
 using System.Text.RegularExpressions;
 using Riverhold.Engine;
+using Riverhold.Game.Flow;
 using Riverhold.Game.Rules;
 
 namespace Riverhold.Game.Tests.Rules;
@@ -51,6 +52,13 @@ public sealed class ContentLoadingTests : IDisposable
     [InlineData("catalogue.json", "\"id\": \"K\"", "\"id\": \"A\"", "pieceList[4].id")]
     [InlineData("catalogue.json", "\"move\": 3,", "\"move\": \"far\",", "pieceList[3].move")]
     [InlineData("catalogue.json", "\\{", "[", "(file)")]
+    [InlineData("catalogue.json", "\"value\": 7,", "\"value\": 2147483647,", "pieceList[3].value")]
+    [InlineData("catalogue.json", "\"value\": 7,", "\"value\": -1000001,", "pieceList[3].value")]
+    [InlineData("catalogue.json", "\"move\": 3,", "\"move\": 97,", "pieceList[3].move")]
+    [InlineData("catalogue.json", "\"minAttack\": 2, \"maxAttack\": 4", "\"minAttack\": -1, \"maxAttack\": 4", "pieceList[10].minAttack")]
+    [InlineData("catalogue.json", "\"minAttack\": 2, \"maxAttack\": 4", "\"minAttack\": 2, \"maxAttack\": 2147483647", "pieceList[10].maxAttack")]
+    [InlineData("weights.json", "\"dragon\": 70", "\"dragon\": 2147483647", "dragon")]
+    [InlineData("weights.json", "\"medicKilled\": -1000", "\"medicKilled\": -1000001", "medicKilled")]
     [InlineData("weights.json", "\"dragon\": 70,", "", "dragon")]
     [InlineData("weights.json", "\"dragon\": 70", "\"dragon\": 7.5", "dragon")]
     [InlineData("weights.json", "\"dragon\": 70", "\"dragons\": 70, \"dragon\": 70", "dragons")]

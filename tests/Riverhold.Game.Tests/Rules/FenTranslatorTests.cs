@@ -1,3 +1,4 @@
+using Riverhold.Game.Flow;
 using Riverhold.Game.Rules;
 
 namespace Riverhold.Game.Tests.Rules;
@@ -37,15 +38,25 @@ public class FenTranslatorTests
         var table = FenTranslator.StringToTable(text);
         Assert.All(table.Take(empties), c => Assert.Equal('0', c));
         Assert.Equal('a', table[empties]);
-        Assert.All(table.Skip(empties + 1).Take(95 - empties), c => Assert.Equal('\0', c));
-        Assert.Equal('0', table[96]);
+        Assert.All(table.Skip(empties + 1), c => Assert.Equal('0', c));
     }
 
-    [Fact]
-    public void ATrailingRunWritesOnlyOneCell()
+    /// <summary>Before, the cells a short text never reached kept the null character, which the board counted as a blue piece.</summary>
+    [Theory]
+    [InlineData("", "")]
+    [InlineData("a5", "a")]
+    [InlineData("2prp", "..prp")]
+    [InlineData("pk/3/R", "pk...R")]
+    public void CellsAShortTextDoesNotReachAreEmpty(string text, string written)
     {
-        var table = FenTranslator.StringToTable("a5");
-        Assert.Equal(new[] { 'a', '0', '\0' }, table.Take(3));
+        var table = FenTranslator.StringToTable(text);
+        var expected = written.Replace('.', '0').PadRight(BoardGeometry.CellCount, '0');
+        Assert.Equal(expected, new string(table));
+
+        var board = new VirtualBoard(table);
+        board.CalcPositions();
+        Assert.Equal(written.Count(char.IsAsciiLetterUpper), board.bluePos.Count);
+        Assert.Equal(written.Count(char.IsAsciiLetterLower), board.redPos.Count);
     }
 
     [Fact]

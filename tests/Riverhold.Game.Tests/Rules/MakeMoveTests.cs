@@ -1,4 +1,5 @@
 using Riverhold.Engine;
+using Riverhold.Game.Flow;
 using Riverhold.Game.Rules;
 
 namespace Riverhold.Game.Tests.Rules;
@@ -123,6 +124,44 @@ public class MakeMoveTests
         Assert.Empty(board.ValidDirections(from < 0 || from > 96 ? from : to));
     }
 
+    /// <summary>Moves from damaged records or a confused caller: before, their codes were written onto the board as they came.</summary>
+    [Theory]
+    [InlineData(36, 'k', 43, '0')] // the pawn stands there, not a knight
+    [InlineData(36, 'p', 43, 'P')] // the target is empty
+    [InlineData(43, '0', 44, '0')] // nothing to move
+    [InlineData(36, '\0', 43, '0')]
+    [InlineData(23, 'x', 24, '0')] // a code the catalogue does not have, even where the board holds it
+    public void AMoveThatDoesNotMatchTheBoardIsReportedAndChangesNothing(int from, char pieceFrom, int to, char pieceTo)
+    {
+        var board = Positions.Start();
+        board.pieces[23] = 'x';
+        var before = (board.ToStringTable(), board.playerTurn, board.turnCount, board.boardScore);
+        using var log = Log.Capture();
+
+        board.MakeMove(new Move(from, pieceFrom, to, pieceTo), true);
+
+        Assert.Equal(before, (board.ToStringTable(), board.playerTurn, board.turnCount, board.boardScore));
+        Assert.Single(log.Messages(LogLevel.Warning), m => m.StartsWith("Make move ignored: "));
+    }
+
+    [Theory]
+    [InlineData(36, 'x', 43, '0')] // not a piece of the catalogue
+    [InlineData(36, 'p', 43, '\0')]
+    [InlineData(36, 'p', 60, 'P')] // both cells taken: no move leaves a board like that
+    [InlineData(30, 'P', 43, '0')] // a red piece stands where a blue one would have shot from
+    public void TakingBackAMoveThatDoesNotMatchTheBoardIsReportedAndChangesNothing(int from, char pieceFrom, int to, char pieceTo)
+    {
+        var board = Positions.Start();
+        board.MakeMove(new Move(36, 'p', 43, '0'), true);
+        var before = (board.ToStringTable(), board.playerTurn, board.turnCount, board.boardScore);
+        using var log = Log.Capture();
+
+        board.UnmakeMove(new Move(from, pieceFrom, to, pieceTo));
+
+        Assert.Equal(before, (board.ToStringTable(), board.playerTurn, board.turnCount, board.boardScore));
+        Assert.Single(log.Messages(LogLevel.Warning), m => m.StartsWith("Unmake move ignored: "));
+    }
+
     [Fact]
     public void ACopyTakesThePositionButNotTheMoveCountOrTheSecureMaps()
     {
@@ -159,7 +198,7 @@ public class MakeMoveTests
     [Fact]
     public void ABoardWithoutTheRulesSetUpSaysSo()
     {
-        PiecesValue.instance = null!;
+        RulesContext.Default = null!;
         var error = Assert.Throws<InvalidOperationException>(() => Positions.Start());
         Assert.Contains("RulesSetup", error.Message);
     }

@@ -1,0 +1,38 @@
+namespace Riverhold.Game.Prefs;
+
+/// <summary>
+/// Every key the game keeps in the preference store. The names are what the preferences file holds
+/// on the player's disk, so they never change once shipped.
+/// </summary>
+public static class PreferenceKeys
+{
+    /// <summary>Integer, 1 on and 0 off: background music and, as a volume factor, every sound effect.</summary>
+    public const string Music = "Music";
+
+    /// <summary>Integer, 1 on and 0 off: the battle cut-in when a piece attacks.</summary>
+    public const string Anim = "Anim";
+
+    /// <summary>Text: the player's name online.</summary>
+    public const string Username = "Username";
+
+    /// <summary>Text: the name of the last online opponent.</summary>
+    public const string AdversaryName = "AdversaryName";
+
+    /// <summary>Integer 0 to 4: the tier of the rank ladder.</summary>
+    public const string Rank = "Rank";
+
+    /// <summary>Integer 0 to 4: the step within the tier.</summary>
+    public const string SubRank = "SubRank";
+
+    /// <summary>Integer 0 to 6: the points towards the next step.</summary>
+    public const string RankPoints = "RankPoints";
+
+    /// <summary>Integers, screen points: where the desktop window was and how large, when it last closed.</summary>
+    public const string WindowX = "WindowX";
+
+    public const string WindowY = "WindowY";
+
+    public const string WindowWidth = "WindowWidth";
+
+    public const string WindowHeight = "WindowHeight";
+}
