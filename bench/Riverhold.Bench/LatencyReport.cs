@@ -1,3 +1,4 @@
+using Riverhold.Game.Flow;
 using System.Diagnostics;
 using Riverhold.Engine;
 using Riverhold.Game.AI;

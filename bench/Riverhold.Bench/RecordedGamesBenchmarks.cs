@@ -1,3 +1,4 @@
+using Riverhold.Game.Flow;
 using BenchmarkDotNet.Attributes;
 using Riverhold.Game.AI;
 using Riverhold.Game.MatchLog;

@@ -14,6 +14,7 @@ internal sealed class BoardSnapshot
     private CellSet _bluePos, _redPos, _redDanger, _blueDanger, _redFixedDanger, _blueFixedDanger, _redProtected, _blueProtected;
     private int _redAngel, _blueAngel, _boardScore, _redScore, _blueScore, _playedCell, _playerTurn, _turnCount;
     private bool _endGame, _redTurn, _blueVictory, _redVictory;
+    private VictoryFlags _victory;
 
     public BoardSnapshot() { }
 
@@ -43,6 +44,7 @@ internal sealed class BoardSnapshot
         _redTurn = b.redTurn;
         _blueVictory = b.blueVictory;
         _redVictory = b.redVictory;
+        _victory = b.victory;
     }
 
     public static BoardSnapshot Take(VirtualBoard board) => new(board);
@@ -70,6 +72,7 @@ internal sealed class BoardSnapshot
         b.redTurn = _redTurn;
         b.blueVictory = _blueVictory;
         b.redVictory = _redVictory;
+        b.victory = _victory;
     }
 
     /// <summary>An independent board in exactly the state of <paramref name="board"/>, derived facts included.</summary>

@@ -96,7 +96,7 @@ public sealed class MonteCarlo : Component
     /// <summary>Removes, in place, the moves the filter rejects on the board; returns the same list.</summary>
     public static List<Move> RefineMoveSet(List<Move> list, VirtualBoard board)
     {
-        var offSets = Database.instance.boardData.offSets;
+        var offSets = board.Context.Catalogue.boardData.offSets;
         list.RemoveAll(move => !Keeps(move, board, offSets));
         return list;
     }
@@ -127,7 +127,7 @@ public sealed class MonteCarlo : Component
     public void Simulate(MonteCarloNode node)
     {
         var board = new VirtualBoard(node.board);
-        var offSets = Database.instance.boardData.offSets;
+        var offSets = board.Context.Catalogue.boardData.offSets;
         var stuck = false;
         while (!board.endGame && board.turnCount < PlayoutLimit)
         {
@@ -144,7 +144,7 @@ public sealed class MonteCarlo : Component
         }
         int score;
         if (stuck || board.turnCount >= PlayoutLimit) score = UnfinishedScore;
-        else score = VictoryConditions.instance.GetWinner(board) == node.board.redTurn ? WinScore : LossScore;
+        else score = board.victory.BotVictory == node.board.redTurn ? WinScore : LossScore;
         BackPropagate(node, score);
     }
 

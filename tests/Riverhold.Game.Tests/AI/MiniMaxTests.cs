@@ -1,3 +1,4 @@
+using Riverhold.Game.Flow;
 using System.Reflection;
 using Riverhold.Engine;
 using Riverhold.Game.AI;
@@ -49,9 +50,8 @@ public class MiniMaxTests
     public void WhenEveryMoveIsWorthTheSameTheFirstIsChosen()
     {
         // With every weight 0 every position scores 0.
-        foreach (var field in typeof(PiecesValue).GetFields(BindingFlags.Instance | BindingFlags.Public).Where(f => f.FieldType == typeof(int)))
-            field.SetValue(PiecesValue.instance, 0);
-        var board = Positions.Start();
+        var flat = new RulesContext(RulesContext.Default.Catalogue, new Weights());
+        var board = new VirtualBoard(FenTranslator.StringToTable(FenTranslator.defaultPositions), flat);
         var first = VirtualMove.instance.GenerateMoves(board, true)[0];
         for (var seed = 0; seed < 5; seed++)
         {
