@@ -35,7 +35,9 @@ public sealed class MasterSearch
     private MasterSearch(VirtualBoard board, double seconds, int seed, int threads)
     {
         _random = new Random(seed);
-        _rootMoves = [.. VirtualMove.instance.GenerateMoves(board, board.redTurn)];
+        var moves = new MoveBuffer();
+        board.GenerateMoves(board.redTurn, moves);
+        _rootMoves = moves.AsSpan().ToArray();
         _boards = new VirtualBoard[Math.Max(1, threads)];
         for (var i = 0; i < _boards.Length; i++) _boards[i] = BoardSnapshot.Clone(board);
         _deadline = Stopwatch.GetTimestamp() + (long)(seconds * Stopwatch.Frequency);
@@ -117,7 +119,8 @@ public sealed class MasterSearch
         private readonly MasterSearch _owner;
         private readonly VirtualBoard _board;
         private readonly BoardSnapshot[] _saved = Enumerable.Range(0, MaxPly).Select(_ => new BoardSnapshot()).ToArray();
-        private readonly int[][] _moves = Enumerable.Range(0, MaxPly).Select(_ => new int[512]).ToArray();
+        private readonly MoveBuffer _buffer = new();
+        private readonly Move[][] _moves = Enumerable.Range(0, MaxPly).Select(_ => new Move[512]).ToArray();
         private readonly int[][] _keys = Enumerable.Range(0, MaxPly).Select(_ => new int[512]).ToArray();
         private int _nodes;
         private bool _aborted;
@@ -171,8 +174,7 @@ public sealed class MasterSearch
             saved.Save(board);
             for (var i = 0; i < count; i++)
             {
-                int from = moves[i] >> 8, to = moves[i] & 255;
-                board.MakeMove(new Move(from, board.pieces[from], to, board.pieces[to]), true);
+                board.MakeMove(moves[i], true);
                 var value = Child(side, depth - 1, alpha, beta, ply + 1);
                 saved.Restore(board);
                 if (_aborted) return 0;
@@ -192,20 +194,14 @@ public sealed class MasterSearch
             var board = _board;
             var moves = _moves[ply];
             var keys = _keys[ply];
-            Span<byte> found = stackalloc byte[BoardGeometry.CellCount];
-            var occupancy = board.Current();
+            board.GenerateMoves(side, _buffer);
             var count = 0;
-            foreach (var from in side ? board.redPos : board.bluePos)
+            foreach (var move in _buffer)
             {
-                if (from == board.playedCell) continue;
-                var n = board.Destinations(from, side, occupancy, found);
-                for (var k = 0; k < n && count < moves.Length; k++)
-                {
-                    var target = board.pieces[found[k]];
-                    if (capturesOnly && target == '0') continue;
-                    moves[count] = from << 8 | found[k];
-                    keys[count++] = target == '0' ? 0 : 1000 + 10 * AI.CaptureRank(target) - AI.CaptureRank(board.pieces[from]);
-                }
+                if (capturesOnly && move.pieceTo == '0') continue;
+                if (count == moves.Length) break;
+                moves[count] = move;
+                keys[count++] = move.pieceTo == '0' ? 0 : 1000 + 10 * AI.CaptureRank(move.pieceTo) - AI.CaptureRank(move.pieceFrom);
             }
             Array.Sort(keys, moves, 0, count, Descending.Instance);
             return count;

@@ -1,3 +1,4 @@
+using Riverhold.Game.Flow;
 using Riverhold.Engine;
 using Riverhold.Game.Rules;
 

@@ -33,8 +33,9 @@ public sealed class MonteCarlo : Component
 
     public Random random = new();
 
+    // Reused by every playout, so a playout allocates nothing but its board copy.
     private readonly MoveBuffer _moves = new();
-    private readonly MoveBuffer _kept = new();
+    private Move[] _kept = new Move[256];
 
     protected override void Awake() => instance = this;
 
@@ -131,21 +132,31 @@ public sealed class MonteCarlo : Component
         var stuck = false;
         while (!board.endGame && board.turnCount < PlayoutLimit)
         {
-            _moves.Fill(board, board.redTurn);
-            if (_moves.Count == 0)
+            var count = board.GenerateMoves(board.redTurn, _moves);
+            if (count == 0)
             {
                 stuck = true;
                 break;
             }
-            _kept.KeepFrom(_moves, board, offSets);
-            var list = _kept.Count > 0 ? _kept : _moves;
-            var pick = list.FirstCapture();
-            board.MakeMove(list[pick >= 0 ? pick : random.Next(list.Count)], true);
+            var all = _moves.AsSpan();
+            if (_kept.Length < count) _kept = new Move[2 * count];
+            var kept = 0;
+            foreach (var move in all)
+                if (Keeps(move, board, offSets)) _kept[kept++] = move;
+            var list = kept > 0 ? _kept.AsSpan(0, kept) : all;
+            board.MakeMove(list[FirstCapture(list) is var pick and >= 0 ? pick : random.Next(list.Length)], true);
         }
         int score;
         if (stuck || board.turnCount >= PlayoutLimit) score = UnfinishedScore;
         else score = board.victory.BotVictory == node.board.redTurn ? WinScore : LossScore;
         BackPropagate(node, score);
+    }
+
+    private static int FirstCapture(ReadOnlySpan<Move> moves)
+    {
+        for (var i = 0; i < moves.Length; i++)
+            if (moves[i].pieceTo != '0') return i;
+        return -1;
     }
 
     public static void BackPropagate(MonteCarloNode? node, int score)

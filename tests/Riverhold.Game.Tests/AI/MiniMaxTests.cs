@@ -66,8 +66,7 @@ public class MiniMaxTests
         using var log = Log.Capture();
         var board = Positions.Start();
         var move = _search.BestMove(board, 2, true);
-        Assert.NotNull(move);
-        Assert.True(board.TestLegalMove(move.from, move.to));
+        Assert.True(move is { } m && board.TestLegalMove(m.from, m.to));
         var lines = log.Lines.Select(l => l.Message).ToArray();
         Assert.Equal(VirtualMove.instance.GenerateMoves(board, true).Count.ToString(), lines[0]);
         Assert.True(int.TryParse(lines[1], out _));

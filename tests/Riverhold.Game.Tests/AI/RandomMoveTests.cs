@@ -17,8 +17,9 @@ public class RandomMoveTests
         {
             var threat = board.redTurn ? board.blueDanger : board.redDanger;
             var safeExists = VirtualMove.instance.GenerateMoves(board, board.redTurn).Any(m => !threat.Contains(m.to));
-            var move = Computer.DrawRandomMove(board, random);
-            Assert.NotNull(move);
+            var drawn = Computer.DrawRandomMove(board, random);
+            Assert.NotNull(drawn);
+            var move = drawn.Value;
             Assert.True(board.TestLegalMove(move.from, move.to), $"{move} is not legal");
             Assert.NotEqual(board.playedCell, move.from);
             Assert.True(!safeExists || !threat.Contains(move.to), $"{move} ends on a threatened cell");
