@@ -111,12 +111,13 @@ public sealed class MoveTrackerManagerTests : IAsyncLifetime
     public async Task A_record_the_service_refuses_for_good_is_set_aside_and_the_records_after_it_are_sent()
     {
         var tooLarge = "R*" + new string('x', LogServiceApp.MaxBodyBytes);
-        File.WriteAllLines(OldOutboxFile, ["R*first waiting record", tooLarge, "B*third waiting record"]);
+        var blueWin = "B" + PlayedGame.RedWinRecord[1..];
+        File.WriteAllLines(OldOutboxFile, [PlayedGame.RedWinRecord, tooLarge, blueWin]);
         using var log = Log.Capture();
 
         StartGame(Live, log);
 
-        Assert.Equal(["R*first waiting record", "B*third waiting record"], await PublishedRecords());
+        Assert.Equal([PlayedGame.RedWinRecord, blueWin], await PublishedRecords());
         Assert.Empty(OutboxRecords());
         Assert.Equal([tooLarge], MatchLogOutbox.In(_folder.Path).Refused().Records().Select(e => e.Record));
         Assert.False(File.Exists(OldOutboxFile));
@@ -138,11 +139,17 @@ public sealed class MoveTrackerManagerTests : IAsyncLifetime
     [Fact]
     public async Task Malformed_records_on_the_page_are_skipped_with_a_warning_and_the_others_read()
     {
-        foreach (var text in new[] { "R*R:37:p:45*", "tiny", PlayedGame.RedWinRecord, "B*B:x:P:51:0:key*" })
+        // The service refuses such records now, but a log kept from before still holds them.
+        using (var db = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={_folder.File("log.db")};Pooling=False"))
         {
-            var response = await _http.PostAsync(_service.FormUrl,
-                new FormUrlEncodedContent([new(LogServiceApp.RecordField, text)]));
-            response.EnsureSuccessStatusCode();
+            db.Open();
+            foreach (var text in new[] { "R*R:37:p:45*", "tiny", PlayedGame.RedWinRecord, "B*B:x:P:51:0:key*" })
+            {
+                using var insert = db.CreateCommand();
+                insert.CommandText = "INSERT INTO records (value, received) VALUES ($value, '2026-01-01T00:00:00Z')";
+                insert.Parameters.AddWithValue("$value", text);
+                insert.ExecuteNonQuery();
+            }
         }
         using var log = Log.Capture();
 
