@@ -108,6 +108,12 @@ public static class GameRoot
         optionsButton.OnClick = () => { game.SettingSound(); options.DisplayOptions(true); };
         forfeitButton.OnClick = () => { game.ClickSound(); victory.DisplayForfeit(); };
         end.BackButton.OnClick = () => { game.ClickSound(); game.BackToMain(); };
+        root.AddComponent<GameShortcuts>(k =>
+        {
+            k.undo = undoButton;
+            k.info = infoButton;
+            k.blockers = [options.panel!, pieceInfo, end.Panel];
+        });
         return root;
     }
 
