@@ -251,7 +251,9 @@ public sealed class MoveTrackerManagerTests : IAsyncLifetime
     {
         using var log = Log.Capture();
         var first = StartGame(Live, log);
+        // One after the other: two uploads at once may be stored in either order.
         first.SaveMatch(PlayedGame.History(), redWinner: true);
+        Assert.True(_host.Until(() => log.Messages(LogLevel.Info).Count(m => m == "Match upload complete!") == 1));
         first.SaveMatch(PlayedGame.History(), redWinner: false);
         Assert.True(_host.Until(() => log.Messages(LogLevel.Info).Count(m => m == "Match upload complete!") == 2));
         StartGame(Live, log);
