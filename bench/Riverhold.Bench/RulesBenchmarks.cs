@@ -1,4 +1,5 @@
 using BenchmarkDotNet.Attributes;
+using Riverhold.Game.Flow;
 using Riverhold.Game.Rules;
 
 namespace Riverhold.Bench;

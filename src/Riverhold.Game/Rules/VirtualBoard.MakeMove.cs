@@ -130,7 +130,7 @@ public sealed partial class VirtualBoard
         var kind = _rules.Kind(code);
         if (kind == null) return;
         var inEnemyHalf = red ? cell >= BoardGeometry.TopHalfStart : cell <= BoardGeometry.BottomHalfEnd;
-        var next = inEnemyHalf ? kind.Data.promotesTo : kind.Data.demotesTo;
+        var next = inEnemyHalf ? kind.PromotesTo : kind.DemotesTo;
         if (next == '0') return;
         pieces[cell] = red ? char.ToLowerInvariant(next) : char.ToUpperInvariant(next);
     }

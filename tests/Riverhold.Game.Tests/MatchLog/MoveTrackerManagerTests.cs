@@ -2,6 +2,7 @@ using System.Net;
 using System.Net.Sockets;
 using Riverhold.Engine;
 using Riverhold.Game.MatchLog;
+using Riverhold.Game.Flow;
 using Riverhold.Game.Rules;
 using Riverhold.LogService;
 

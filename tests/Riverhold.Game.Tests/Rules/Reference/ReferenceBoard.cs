@@ -1,4 +1,5 @@
 using Riverhold.Engine;
+using Riverhold.Game.Flow;
 using Riverhold.Game.Rules;
 
 namespace Riverhold.Game.Tests.Rules.Reference;
@@ -288,7 +289,7 @@ public sealed class ReferenceBoard
 
     public void Evaluate()
     {
-        var w = PiecesValue.instance;
+        var w = RulesContext.Default.Weights;
         int red = 0, blue = 0;
         bool redAngelSeen = false, blueAngelSeen = false;
         int redUnprot = 0, blueUnprot = 0, redChecked = 0, blueChecked = 0, redSoldiers = 0, blueSoldiers = 0;
