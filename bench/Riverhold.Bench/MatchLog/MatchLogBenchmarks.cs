@@ -1,7 +1,6 @@
-using System.Net;
-using System.Text;
 using BenchmarkDotNet.Attributes;
 using Riverhold.Engine;
+using Riverhold.Game.Flow;
 using Riverhold.Game.MatchLog;
 using Riverhold.Game.Rules;
 
@@ -34,12 +33,12 @@ public class MatchLogBenchmarks
     {
         Log.ToConsole = false;
         RulesSetup.LoadDefault();
-        var games = ShortGames(16);
+        var games = BenchRecords.ShortGames(16);
         var cells = Enumerable.Range(1, Records + NewRecords).Select(n => new PageCell(n, games[n % games.Length])).ToList();
-        _wholePage = Render(cells.Take(Records), numbered: true);
-        _previousPage = Render(cells.Take(Records), numbered: false);
-        _tenNewPage = Render(cells.Skip(Records), numbered: true);
-        _emptyPage = Render([], numbered: true);
+        _wholePage = BenchRecords.Render(cells.Take(Records), numbered: true);
+        _previousPage = BenchRecords.Render(cells.Take(Records), numbered: false);
+        _tenNewPage = BenchRecords.Render(cells.Skip(Records), numbered: true);
+        _emptyPage = BenchRecords.Render([], numbered: true);
         _folder = Directory.CreateTempSubdirectory("riverhold-bench-").FullName;
         _cache = MatchLogCache.In(_folder);
         MatchLogDownload.Apply([], _wholePage, false, _cache, PageUrl);
@@ -58,16 +57,7 @@ public class MatchLogBenchmarks
     public void RestoreCache() => File.Copy(_savedCache, _cache.FilePath!, overwrite: true);
 
     [Benchmark(Baseline = true)]
-    public int PreviousWholePage()
-    {
-        var matches = new List<BoardTracker>();
-        foreach (var text in PreviousCutCells(_previousPage))
-        {
-            if (text.Length < 10) continue;
-            if (MatchRecord.Read(text, out _) is { } match) matches.Add(match);
-        }
-        return matches.Count;
-    }
+    public int PreviousWholePage() => BenchRecords.PreviousRead(BenchRecords.PreviousCutCells(_previousPage));
 
     [Benchmark]
     public int FirstStart() => MatchLogDownload.Apply([], _wholePage, false, _cache, PageUrl).Matches.Count;
@@ -77,50 +67,4 @@ public class MatchLogBenchmarks
 
     [Benchmark]
     public int LaterStartNothingNew() => MatchLogDownload.Apply(_cache.Load(PageUrl), _emptyPage, false, _cache, PageUrl).Matches.Count;
-
-    /// <summary>The cell cutting of the reader before: split at the marker, then each part at the signs.</summary>
-    private static List<string> PreviousCutCells(string page)
-    {
-        var cells = new List<string>();
-        foreach (var part in page.Split(MatchLogPage.CellMarker, StringSplitOptions.RemoveEmptyEntries).Skip(1))
-        {
-            var pieces = part.Split(['>', '<'], StringSplitOptions.RemoveEmptyEntries);
-            if (pieces.Length >= 2) cells.Add(pieces[1]);
-        }
-        return cells;
-    }
-
-    /// <summary>Records of short seeded random games (three to six moves), as the game writes them.</summary>
-    private static string[] ShortGames(int count)
-    {
-        var generator = VirtualMove.instance;
-        generator.traceMoves = false;
-        return Enumerable.Range(0, count).Select(seed =>
-        {
-            var random = new Random(seed);
-            var board = new VirtualBoard(FenTranslator.StringToTable(FenTranslator.defaultPositions));
-            var history = new List<Move>();
-            for (var k = 0; k < 3 + seed % 4; k++)
-            {
-                var moves = generator.GenerateMoves(board, board.redTurn);
-                var move = moves[random.Next(moves.Count)];
-                board.MakeMove(move, true);
-                history.Insert(0, move);
-            }
-            return MatchRecord.Write(history, seed % 2 == 0);
-        }).ToArray();
-    }
-
-    /// <summary>The page as the log service renders it, with or without record numbers.</summary>
-    private static string Render(IEnumerable<PageCell> cells, bool numbered)
-    {
-        var html = new StringBuilder("<!DOCTYPE html>\n<html><head><meta charset=\"utf-8\"><title>Riverhold match log</title></head>\n<body>\n<table class=\"waffle\">\n");
-        foreach (var (n, text) in cells)
-        {
-            html.Append("<tr><th>").Append(n).Append("</th><td class=\"s0\" dir=\"ltr\"><div class=\"softmerge-inner\" style=\"width:100%;left:-1px\"");
-            if (numbered) html.Append(" data-n=\"").Append(n).Append('"');
-            html.Append('>').Append(WebUtility.HtmlEncode(text)).Append("</div></td></tr>\n");
-        }
-        return html.Append("</table>\n</body></html>\n").ToString();
-    }
 }
