@@ -34,8 +34,13 @@ public sealed partial class VirtualBoard
     public VictoryFlags victory;
 
     private readonly RulesTables _rules;
-    private readonly Occupancy _occupancy = new();
-    private readonly ReachMemo _memo = new();
+
+    // Working state of one operation, kept per thread rather than per board so that a copy costs only
+    // its codes: a board reads its codes into it on every use, and boards on other threads never see it.
+    [ThreadStatic] private static Occupancy? _occupancy;
+    [ThreadStatic] private static ReachMemo? _memo;
+
+    private static ReachMemo Memo => _memo ??= new ReachMemo();
 
     /// <summary>
     /// Builds a board from 97 piece codes (normally <c>FenTranslator.StringToTable(defaultPositions)</c>)
@@ -108,8 +113,9 @@ public sealed partial class VirtualBoard
     /// <summary>The cell sets of the codes as they stand now.</summary>
     internal Occupancy Current()
     {
-        _occupancy.Refresh(pieces, _rules);
-        return _occupancy;
+        var occupancy = _occupancy ??= new Occupancy();
+        occupancy.Refresh(pieces, _rules);
+        return occupancy;
     }
 
     /// <summary>Whether the side to move may move the piece on <paramref name="from"/> to <paramref name="to"/>.</summary>
@@ -127,11 +133,14 @@ public sealed partial class VirtualBoard
     /// The board key: every piece code in cell order, each run of empty cells before a piece as its
     /// length in decimal, a trailing run left out. Never read back into a board.
     /// </summary>
-    public string ToStringTable()
+    public string ToStringTable() => KeyOf(pieces);
+
+    /// <summary>The board key of any 97 piece codes, in the format of <see cref="ToStringTable"/>.</summary>
+    public static string KeyOf(ReadOnlySpan<char> codes)
     {
         var text = new System.Text.StringBuilder(64);
         var run = 0;
-        foreach (var code in pieces)
+        foreach (var code in codes)
         {
             if (code == '0')
             {

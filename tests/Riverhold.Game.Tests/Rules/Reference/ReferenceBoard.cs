@@ -232,9 +232,9 @@ public sealed class ReferenceBoard
         return false;
     }
 
-    public void MakeMove(Move? move, bool mark)
+    public void MakeMove(Move? played, bool mark)
     {
-        if (move == null) return;
+        if (played is not { } move) return;
         var code = pieces[move.from];
         var d = Db.GetPieceData(code);
         var red = redPos.Contains(move.from);
@@ -268,9 +268,9 @@ public sealed class ReferenceBoard
         turnCount++;
     }
 
-    public void UnmakeMove(Move? move)
+    public void UnmakeMove(Move? taken)
     {
-        if (move == null) return;
+        if (taken is not { } move) return;
         pieces[move.from] = move.pieceFrom;
         pieces[move.to] = move.pieceTo;
         if (pieces[move.from] is 'w' or 'm') RegisterRed(move.from);
