@@ -1,5 +1,6 @@
 using System.Net;
 using System.Text;
+using Riverhold.Game.Flow;
 using Riverhold.Game.MatchLog;
 using Riverhold.Game.Rules;
 
