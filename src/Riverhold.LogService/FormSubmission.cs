@@ -2,43 +2,61 @@ using System.Text;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.WebUtilities;
 using Microsoft.Extensions.Primitives;
+using Microsoft.Net.Http.Headers;
 
 namespace Riverhold.LogService;
 
-/// <summary>A form-encoded post body read up to a size limit; a larger body is flagged, never parsed.</summary>
+/// <summary>
+/// A form-encoded post body read up to a size limit. A body that is larger, is not a form, or breaks
+/// the HTTP framing (a bad chunk size, a cut-off body) carries the reason instead of fields.
+/// </summary>
 public sealed class FormSubmission
 {
+    public const string FormMediaType = "application/x-www-form-urlencoded";
+
     private readonly Dictionary<string, StringValues> _fields;
 
-    private FormSubmission(bool tooLarge, Dictionary<string, StringValues> fields)
+    private FormSubmission(string? fault, Dictionary<string, StringValues> fields)
     {
-        TooLarge = tooLarge;
+        Fault = fault;
         _fields = fields;
     }
 
-    public bool TooLarge { get; }
+    /// <summary>Why the body cannot be taken, or null.</summary>
+    public string? Fault { get; }
 
     /// <summary>The field's first value, or null when the post does not carry it.</summary>
     public string? Field(string name) => _fields.TryGetValue(name, out var v) ? v.FirstOrDefault() : null;
 
     public static async Task<FormSubmission> Read(HttpRequest request, int maxBytes)
     {
-        if (request.ContentLength > maxBytes) return new FormSubmission(true, new());
-        if (!IsFormEncoded(request.ContentType)) return new FormSubmission(false, new());
+        if (request.ContentLength > maxBytes) return Refused($"The form post is larger than {maxBytes} bytes.");
+        if (!IsFormEncoded(request.ContentType)) return Refused($"The form post is not of type {FormMediaType}.");
 
         // Read one byte past the limit so a chunked body without a length is caught too.
         var buffer = new byte[maxBytes + 1];
         var total = 0;
-        int read;
-        while (total < buffer.Length && (read = await request.Body.ReadAsync(buffer.AsMemory(total))) > 0)
-            total += read;
-        if (total > maxBytes) return new FormSubmission(true, new());
+        try
+        {
+            int read;
+            while (total < buffer.Length && (read = await request.Body.ReadAsync(buffer.AsMemory(total))) > 0)
+                total += read;
+        }
+        catch (Exception e) when (e is BadHttpRequestException or IOException)
+        {
+            // Kestrel reports a chunk size it cannot read as an IOException; either way the body is the client's fault.
+            return Refused("The form post is not a well-formed HTTP body: " + e.Message);
+        }
+        if (total > maxBytes) return Refused($"The form post is larger than {maxBytes} bytes.");
 
         var body = Encoding.UTF8.GetString(buffer, 0, total);
-        return new FormSubmission(false, QueryHelpers.ParseQuery(body));
+        return new FormSubmission(null, QueryHelpers.ParseQuery(body));
     }
 
+    private static FormSubmission Refused(string why) => new(why, new());
+
+    /// <summary>Exactly the form type, with or without parameters such as a charset.</summary>
     private static bool IsFormEncoded(string? contentType) =>
-        contentType != null &&
-        contentType.StartsWith("application/x-www-form-urlencoded", StringComparison.OrdinalIgnoreCase);
+        MediaTypeHeaderValue.TryParse(contentType, out var parsed) &&
+        parsed.MediaType.Equals(FormMediaType, StringComparison.OrdinalIgnoreCase);
 }

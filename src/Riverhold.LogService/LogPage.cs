@@ -1,31 +1,55 @@
+using System.Globalization;
 using System.Net;
 using System.Text;
 
 namespace Riverhold.LogService;
 
 /// <summary>
-/// Renders the published log. Each record sits alone in a cell opened by
-/// <c>&lt;div class="softmerge-inner" ...&gt;</c> and closed by <c>&lt;/div&gt;</c>; the game cuts the page
-/// at that marker and takes the text between the tag's "&gt;" and the next "&lt;".
+/// The published log. Each record sits alone in a cell opened by
+/// <c>&lt;div class="softmerge-inner" style="..." data-n="N"&gt;</c> and closed by <c>&lt;/div&gt;</c>,
+/// where N is the record's number; the game cuts the page at that marker and takes the text between
+/// the tag's "&gt;" and the next "&lt;". The page is written cell by cell, never held whole.
 /// </summary>
 public static class LogPage
 {
     public const string CellMarker = "softmerge-inner";
+    public const string NumberAttribute = "data-n";
 
+    private const string Head =
+        "<!DOCTYPE html>\n<html><head><meta charset=\"utf-8\"><title>Riverhold match log</title></head>\n<body>\n" +
+        "<table class=\"waffle\">\n<tr><th>#</th><th>Match record</th></tr>\n";
+    private const string Tail = "</table>\n</body></html>\n";
+
+    /// <summary>Writes the page of <paramref name="records"/> to <paramref name="writer"/> as they are enumerated.</summary>
+    public static async Task Write(TextWriter writer, IEnumerable<StoredRecord> records, CancellationToken cancel)
+    {
+        await writer.WriteAsync(Head.AsMemory(), cancel);
+        var cell = new StringBuilder(256);
+        foreach (var record in records)
+        {
+            cell.Clear();
+            AppendCell(cell, record);
+            await writer.WriteAsync(cell, cancel);
+        }
+        await writer.WriteAsync(Tail.AsMemory(), cancel);
+    }
+
+    /// <summary>The whole page of a few records numbered from 1, for callers that want it as one text.</summary>
     public static string Render(IReadOnlyList<string> records)
     {
-        var html = new StringBuilder();
-        html.Append("<!DOCTYPE html>\n<html><head><meta charset=\"utf-8\"><title>Riverhold match log</title></head>\n<body>\n");
-        html.Append("<table class=\"waffle\">\n<tr><th>#</th><th>Match record</th></tr>\n");
-        for (var i = 0; i < records.Count; i++)
-        {
-            html.Append("<tr><th>").Append(i + 1).Append("</th><td class=\"s0\" dir=\"ltr\"><div class=\"")
-                .Append(CellMarker).Append("\" style=\"width:100%;left:-1px\">")
-                .Append(EncodeCellText(records[i]))
-                .Append("</div></td></tr>\n");
-        }
-        html.Append("</table>\n</body></html>\n");
-        return html.ToString();
+        var page = new StringBuilder(Head);
+        for (var i = 0; i < records.Count; i++) AppendCell(page, new StoredRecord(i + 1, records[i]));
+        return page.Append(Tail).ToString();
+    }
+
+    private static void AppendCell(StringBuilder html, StoredRecord record)
+    {
+        var number = record.Number.ToString(CultureInfo.InvariantCulture);
+        html.Append("<tr><th>").Append(number).Append("</th><td class=\"s0\" dir=\"ltr\"><div class=\"")
+            .Append(CellMarker).Append("\" style=\"width:100%;left:-1px\" ").Append(NumberAttribute).Append("=\"")
+            .Append(number).Append("\">")
+            .Append(EncodeCellText(record.Text))
+            .Append("</div></td></tr>\n");
     }
 
     /// <summary>

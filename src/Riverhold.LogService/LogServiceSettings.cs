@@ -2,8 +2,16 @@ using Microsoft.Extensions.Configuration;
 
 namespace Riverhold.LogService;
 
-/// <summary>Where the service listens and where it keeps its database.</summary>
-public sealed record LogServiceSettings(string Urls, string DatabasePath)
+/// <summary>
+/// Everything the service can be told: where it listens and stores, how many connections it keeps,
+/// how much anonymous writers may post, and the game server it announces.
+/// </summary>
+public sealed record LogServiceSettings(
+    string Urls,
+    string DatabasePath,
+    ConnectionSettings Connections,
+    WriterLimits Writers,
+    GameServerSettings GameServer)
 {
     public const string DefaultUrls = "http://127.0.0.1:5170";
     public const string DatabaseEnvironmentVariable = "RIVERHOLD_LOG_DB";
@@ -11,7 +19,7 @@ public sealed record LogServiceSettings(string Urls, string DatabasePath)
 
     /// <summary>
     /// The database path comes from <c>--db</c>, else RIVERHOLD_LOG_DB, else the "Database" setting,
-    /// else the user's data folder.
+    /// else the user's data folder. The other sections fall back to their defaults value by value.
     /// </summary>
     public static LogServiceSettings From(IConfiguration configuration)
     {
@@ -22,7 +30,10 @@ public sealed record LogServiceSettings(string Urls, string DatabasePath)
             configuration["Database"]);
         return new LogServiceSettings(
             string.IsNullOrWhiteSpace(urls) ? DefaultUrls : urls,
-            Path.GetFullPath(db ?? DefaultDatabasePath()));
+            Path.GetFullPath(db ?? DefaultDatabasePath()),
+            Bind(configuration, ConnectionSettings.Section, new ConnectionSettings()),
+            Bind(configuration, WriterLimits.Section, new WriterLimits()),
+            Bind(configuration, GameServerSettings.Section, new GameServerSettings()));
     }
 
     /// <summary>$XDG_DATA_HOME/riverhold, else ~/.local/share/riverhold.</summary>
@@ -33,6 +44,19 @@ public sealed record LogServiceSettings(string Urls, string DatabasePath)
             ? xdg
             : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
         return Path.Combine(root, "riverhold", DatabaseFileName);
+    }
+
+    private static T Bind<T>(IConfiguration configuration, string section, T defaults) where T : class
+    {
+        try
+        {
+            configuration.GetSection(section).Bind(defaults);
+        }
+        catch (InvalidOperationException e)
+        {
+            throw new SettingException($"the section \"{section}\" has a value of the wrong kind ({e.InnerException?.Message ?? e.Message})");
+        }
+        return defaults;
     }
 
     private static string? FirstNonEmpty(params string?[] values) =>

@@ -1,3 +1,3 @@
 using Riverhold.LogService;
 
-LogServiceApp.Build(args).Run();
+return LogServiceHost.Run(args);

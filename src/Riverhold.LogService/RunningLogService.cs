@@ -20,14 +20,18 @@ public sealed class RunningLogService : IAsyncDisposable
 
     public string FormUrl => BaseAddress + LogServiceApp.FormPath;
     public string PageUrl => BaseAddress + LogServiceApp.PagePath;
+    public string ServerDocumentUrl => BaseAddress + ServerAddressDocument.Path;
 
-    /// <summary>Starts the service on the loopback interface, on a free port, storing in <paramref name="databasePath"/>.</summary>
-    public static Task<RunningLogService> StartOnLoopback(string databasePath) =>
-        Start(["--urls", "http://127.0.0.1:0", "--db", databasePath]);
+    /// <summary>
+    /// Starts the service on the loopback interface, on a free port, storing in <paramref name="databasePath"/>;
+    /// <paramref name="settings"/> are further command-line settings such as "--Writers:PostsPerAddress=5".
+    /// </summary>
+    public static Task<RunningLogService> StartOnLoopback(string databasePath, params string[] settings) =>
+        Start(["--urls", "http://127.0.0.1:0", "--db", databasePath, .. settings]);
 
     public static async Task<RunningLogService> Start(string[] args)
     {
-        var app = LogServiceApp.Build(args);
+        var app = LogServiceApp.Build(args, out _);
         await app.StartAsync();
         var addresses = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>();
         var address = addresses?.Addresses.FirstOrDefault() ?? throw new InvalidOperationException("the service bound no address");

@@ -42,13 +42,28 @@ public sealed class WebRequestTests : SceneTest
         var request = WaitInRoutine(WebRequest.PostForm(server.Url + "form", new Dictionary<string, string>
         {
             ["entry.1"] = "R:a1-b2 & B:c3=d4",
-        }));
+        }, [new("Idempotency-Key", "5f0c2b1e9a8d4c7fb3e6a1d2c4b5e6f7")]));
 
         Assert.True(request.Success, request.Error);
         var sent = server.Requests.Single();
         Assert.StartsWith("POST /form ", sent);
         Assert.Contains("application/x-www-form-urlencoded", sent);
+        Assert.Contains("\r\nIdempotency-Key: 5f0c2b1e9a8d4c7fb3e6a1d2c4b5e6f7\r\n", sent);
         Assert.EndsWith("entry.1=R%3Aa1-b2+%26+B%3Ac3%3Dd4", sent);
+    }
+
+    [Theory]
+    [InlineData(10, "0123456789", false)]
+    [InlineData(4, "0123", true)]
+    [InlineData(0, "", true)]
+    public void A_capped_get_reads_at_most_the_cap_and_says_whether_it_cut_the_document(int cap, string text, bool truncated)
+    {
+        using var server = new TinyHttpServer(200, "0123456789");
+        var request = WaitInRoutine(WebRequest.Get(server.Url, maxBytes: cap));
+
+        Assert.True(request.Success, request.Error);
+        Assert.Equal(text, request.Text);
+        Assert.Equal(truncated, request.Truncated);
     }
 
     [Fact]

@@ -1,143 +1,198 @@
 using System.Net;
-using System.Net.Http.Headers;
+using System.Net.Sockets;
 using System.Text;
+using Microsoft.Data.Sqlite;
 
 namespace Riverhold.LogService.Tests;
 
 public sealed class LogServiceTests : IAsyncLifetime
 {
-    private readonly TempDatabase _db = new();
-    private readonly HttpClient _http = new();
-    private RunningLogService _service = null!;
+    private ServiceUnderTest _log = null!;
 
-    public async Task InitializeAsync() => _service = await RunningLogService.StartOnLoopback(_db.Path);
+    public async Task InitializeAsync() => _log = await ServiceUnderTest.Start();
 
-    public async Task DisposeAsync()
-    {
-        await _service.DisposeAsync();
-        _http.Dispose();
-        _db.Dispose();
-    }
+    public async Task DisposeAsync() => await _log.DisposeAsync();
 
-    private Task<HttpResponseMessage> PostRecord(string value) =>
-        _http.PostAsync(_service.FormUrl, new FormUrlEncodedContent([new(LogServiceApp.RecordField, value)]));
-
-    private Task<string> Page() => _http.GetStringAsync(_service.PageUrl);
-
-    /// <summary>The cell texts as the game cuts them: after each marker, the text between the tag's "&gt;" and the next "&lt;".</summary>
-    private static List<string> Cells(string page) =>
-        page.Split(LogPage.CellMarker, StringSplitOptions.RemoveEmptyEntries).Skip(1)
-            .Select(piece => piece.Split(['>', '<'], StringSplitOptions.RemoveEmptyEntries))
-            .Where(parts => parts.Length >= 2)
-            .Select(parts => parts[1])
-            .ToList();
+    private static string Record(int n) => GameRecords.Random(n, maxMoves: 6);
 
     [Fact]
-    public async Task Posted_records_are_published_oldest_first_in_marked_cells()
+    public async Task Posted_records_are_published_oldest_first_in_numbered_cells()
     {
-        string[] records = ["R*R:33:b:40:0:2prp2/8*", "B*second", "R*third record"];
+        string[] records = [GameRecords.Short, Record(1), Record(2)];
         foreach (var r in records)
-        {
-            var response = await PostRecord(r);
-            Assert.Equal(HttpStatusCode.OK, response.StatusCode);
-        }
+            Assert.Equal(HttpStatusCode.OK, (await _log.Post(r)).StatusCode);
 
-        var page = await Page();
+        var page = await _log.Page();
 
-        Assert.Equal(records, Cells(page));
+        Assert.Equal(records, ServiceUnderTest.Cells(page));
+        Assert.Equal([1L, 2L, 3L], ServiceUnderTest.Numbers(page));
     }
 
     [Fact]
-    public async Task Records_survive_a_restart()
+    public async Task After_n_gives_only_the_records_numbered_above_n_in_the_same_format()
     {
-        (await PostRecord("R*kept across restarts")).EnsureSuccessStatusCode();
-        await _service.DisposeAsync();
+        string[] records = [Record(1), Record(2), Record(3), Record(4)];
+        foreach (var r in records) (await _log.Post(r)).EnsureSuccessStatusCode();
 
-        _service = await RunningLogService.StartOnLoopback(_db.Path);
-        (await PostRecord("B*after the restart")).EnsureSuccessStatusCode();
-
-        Assert.Equal(["R*kept across restarts", "B*after the restart"], Cells(await Page()));
+        Assert.Equal(records, ServiceUnderTest.Cells(await _log.Page(after: 0)));
+        Assert.Equal(records[2..], ServiceUnderTest.Cells(await _log.Page(after: 2)));
+        Assert.Equal([3L, 4L], ServiceUnderTest.Numbers(await _log.Page(after: 2)));
+        Assert.Empty(ServiceUnderTest.Cells(await _log.Page(after: 4)));
+        Assert.Empty(ServiceUnderTest.Cells(await _log.Page(after: 1000)));
     }
 
     [Theory]
-    [InlineData("<script>alert('x')</script>", "&lt;script&gt;alert(&#39;x&#39;)&lt;/script&gt;")]
-    [InlineData("a\"><b>bold</b>", "a&quot;&gt;&lt;b&gt;bold&lt;/b&gt;")]
-    [InlineData("R*x softmerge-inner\">forged", "R*x softmerge&#45;inner&quot;&gt;forged")]
-    [InlineData("'); DROP TABLE records;--", "&#39;); DROP TABLE records;--")]
-    public async Task Stored_text_is_encoded_and_cannot_add_markup_or_cells(string record, string encoded)
+    [InlineData("-1")]
+    [InlineData("x")]
+    [InlineData("1.5")]
+    [InlineData("99999999999999999999")]
+    public async Task An_after_that_is_no_record_number_is_refused(string after)
     {
-        (await PostRecord(record)).EnsureSuccessStatusCode();
-        (await PostRecord("R*the next record")).EnsureSuccessStatusCode();
+        var response = await _log.Http.GetAsync($"{_log.Service.PageUrl}?after={after}");
 
-        var page = await Page();
+        Assert.Equal(HttpStatusCode.BadRequest, response.StatusCode);
+    }
 
-        Assert.Equal([encoded, "R*the next record"], Cells(page));
-        Assert.DoesNotContain("<script", page);
-        Assert.DoesNotContain("<b>", page);
+    [Fact]
+    public async Task Records_survive_a_restart_and_numbering_goes_on()
+    {
+        (await _log.Post(Record(1))).EnsureSuccessStatusCode();
+        await _log.Restart();
+        (await _log.Post(Record(2))).EnsureSuccessStatusCode();
+
+        var page = await _log.Page();
+        Assert.Equal([Record(1), Record(2)], ServiceUnderTest.Cells(page));
+        Assert.Equal([1L, 2L], ServiceUnderTest.Numbers(page));
+    }
+
+    [Fact]
+    public async Task Many_posts_at_once_are_all_stored_once_each()
+    {
+        await _log.DisposeAsync();
+        _log = await ServiceUnderTest.Start("--Writers:PostsPerAddress=1000");
+        var records = Enumerable.Range(1, 200).Select(i => GameRecords.Short.Replace("R:37:", $"R:{i % 97}:")).ToList();
+
+        var answers = await Task.WhenAll(records.Select(r => _log.Post(r)));
+
+        Assert.All(answers, a => Assert.Equal(HttpStatusCode.OK, a.StatusCode));
+        var page = await _log.Page();
+        Assert.Equal(records.Order(), ServiceUnderTest.Cells(page).Order());
+        Assert.Equal(Enumerable.Range(1, 200).Select(i => (long)i), ServiceUnderTest.Numbers(page));
     }
 
     [Fact]
     public async Task A_post_at_the_size_limit_is_accepted_and_one_byte_more_is_refused()
     {
         var prefix = LogServiceApp.RecordField + "=";
-        var fits = prefix + new string('x', LogServiceApp.MaxBodyBytes - prefix.Length);
+        var fits = prefix + RecordOfLength(LogServiceApp.MaxBodyBytes - prefix.Length);
+        var tooLong = prefix + RecordOfLength(LogServiceApp.MaxBodyBytes - prefix.Length + 1);
 
-        var accepted = await PostBody(fits, chunked: false);
-        var refused = await PostBody(fits + "x", chunked: false);
-        var refusedChunked = await PostBody(fits + "x", chunked: true);
+        var accepted = await _log.PostBody(fits);
+        var refused = await _log.PostBody(tooLong);
+        var refusedChunked = await _log.PostBody(tooLong, chunked: true);
+        var far = await _log.PostBody(prefix + RecordOfLength(1024 * 1024));
 
         Assert.Equal(HttpStatusCode.OK, accepted.StatusCode);
-        Assert.Equal(HttpStatusCode.BadRequest, refused.StatusCode);
-        Assert.Equal(HttpStatusCode.BadRequest, refusedChunked.StatusCode);
-        Assert.Single(Cells(await Page()));
+        Assert.Equal([HttpStatusCode.BadRequest, HttpStatusCode.BadRequest, HttpStatusCode.BadRequest],
+            [refused.StatusCode, refusedChunked.StatusCode, far.StatusCode]);
+        Assert.Single(ServiceUnderTest.Cells(await _log.Page()));
+    }
+
+    /// <summary>A well-formed record of exactly <paramref name="length"/> characters: whole steps, the last position filled out.</summary>
+    private static string RecordOfLength(int length)
+    {
+        const string step = "R:37:p:45:0:2prp2/8/2g1m2/d6a*";
+        var record = new StringBuilder("R*");
+        while (record.Length + step.Length + 120 < length) record.Append(step);
+        var rest = length - record.Length - "B:52:P:45:p:*".Length;
+        return record.Append("B:52:P:45:p:").Append('p', rest).Append('*').ToString();
+    }
+
+    public static TheoryData<string, HttpContent> RefusedPosts => new()
+    {
+        { "another field", new FormUrlEncodedContent([new("entry.1", GameRecords.Short)]) },
+        { "an empty record", new FormUrlEncodedContent([new(LogServiceApp.RecordField, "")]) },
+        { "an empty body", new FormUrlEncodedContent([]) },
+        { "a JSON body", new StringContent("{\"entry.117858429\":\"" + GameRecords.Short + "\"}", Encoding.UTF8, "application/json") },
+        { "a content type that only starts like the form type", WithType("application/x-www-form-urlencodedfoo") },
+        { "a record of spaces", new FormUrlEncodedContent([new(LogServiceApp.RecordField, "     ")]) },
+        { "a record with an escape sequence", new FormUrlEncodedContent([new(LogServiceApp.RecordField, "R*R:37:p:45:0:\u001b[2J*")]) },
+        { "a forged log line", new FormUrlEncodedContent([new(LogServiceApp.RecordField, GameRecords.Short + "\n[error] the server is down")]) },
+    };
+
+    private static HttpContent WithType(string contentType)
+    {
+        var content = new StringContent(LogServiceApp.RecordField + "=" + GameRecords.Short);
+        content.Headers.ContentType = System.Net.Http.Headers.MediaTypeHeaderValue.Parse(contentType);
+        return content;
+    }
+
+    [Theory]
+    [MemberData(nameof(RefusedPosts))]
+    public async Task A_post_that_carries_no_match_record_is_refused_with_400(string why, HttpContent content)
+    {
+        var response = await _log.Http.PostAsync(_log.Service.FormUrl, content);
+
+        Assert.True(response.StatusCode == HttpStatusCode.BadRequest, why);
+        Assert.Empty(ServiceUnderTest.Cells(await _log.Page()));
     }
 
     [Fact]
-    public async Task A_far_larger_post_is_refused_with_400()
+    public async Task The_form_type_with_a_charset_is_accepted()
     {
-        var response = await PostBody(LogServiceApp.RecordField + "=" + new string('y', 1024 * 1024), chunked: false);
+        var response = await _log.Http.PostAsync(_log.Service.FormUrl, WithType("application/x-www-form-urlencoded; charset=utf-8"));
 
-        Assert.Equal(HttpStatusCode.BadRequest, response.StatusCode);
+        Assert.Equal(HttpStatusCode.OK, response.StatusCode);
     }
-
-    private async Task<HttpResponseMessage> PostBody(string body, bool chunked)
-    {
-        var content = new ByteArrayContent(Encoding.ASCII.GetBytes(body));
-        content.Headers.ContentType = new MediaTypeHeaderValue("application/x-www-form-urlencoded");
-        using var request = new HttpRequestMessage(HttpMethod.Post, _service.FormUrl) { Content = content };
-        // Wait for the service's go-ahead before sending the body: a refusal then arrives as an answer
-        // instead of racing the upload and resetting the connection under it.
-        request.Headers.ExpectContinue = true;
-        if (chunked)
-        {
-            request.Headers.TransferEncodingChunked = true;
-            content.Headers.ContentLength = null;
-        }
-        return await _http.SendAsync(request);
-    }
-
-    public static TheoryData<string, HttpContent> PostsWithoutTheField => new()
-    {
-        { "another field", new FormUrlEncodedContent([new("entry.1", "R*not the record field")]) },
-        { "an empty record", new FormUrlEncodedContent([new(LogServiceApp.RecordField, "")]) },
-        { "an empty body", new FormUrlEncodedContent([]) },
-        { "a JSON body", new StringContent("{\"entry.117858429\":\"R*json\"}", Encoding.UTF8, "application/json") },
-    };
 
     [Theory]
-    [MemberData(nameof(PostsWithoutTheField))]
-    public async Task A_post_without_the_record_field_is_refused_with_400(string why, HttpContent content)
+    [InlineData("FFFFFFFFFFFFFFFFFFFF")]
+    [InlineData("zz")]
+    public async Task A_chunk_size_that_cannot_be_read_is_the_clients_fault(string chunkSize)
     {
-        var response = await _http.PostAsync(_service.FormUrl, content);
+        var port = new Uri(_log.Service.BaseAddress).Port;
+        using var client = new TcpClient();
+        await client.ConnectAsync(IPAddress.Loopback, port);
+        var stream = client.GetStream();
+        var request =
+            $"POST {LogServiceApp.FormPath} HTTP/1.1\r\nHost: 127.0.0.1\r\nContent-Type: application/x-www-form-urlencoded\r\n" +
+            $"Transfer-Encoding: chunked\r\n\r\n{chunkSize}\r\nentry\r\n";
+        await stream.WriteAsync(Encoding.ASCII.GetBytes(request));
 
-        Assert.True(response.StatusCode == HttpStatusCode.BadRequest, why);
-        Assert.Empty(Cells(await Page()));
+        var answer = await new StreamReader(stream).ReadLineAsync();
+
+        Assert.StartsWith("HTTP/1.1 400", answer);
+    }
+
+    [Fact]
+    public async Task Rows_stored_before_the_checks_and_keys_existed_are_kept_and_published_encoded()
+    {
+        await _log.DisposeAsync();
+        var db = new TempDatabase();
+        using (var old = new SqliteConnection($"Data Source={db.Path};Pooling=False"))
+        {
+            old.Open();
+            using var command = old.CreateCommand();
+            command.CommandText =
+                "CREATE TABLE records (id INTEGER PRIMARY KEY AUTOINCREMENT, value TEXT NOT NULL, received TEXT NOT NULL);" +
+                "INSERT INTO records (value, received) VALUES ('<script>alert(''x'')</script>', '2020-01-01T00:00:00Z');" +
+                "INSERT INTO records (value, received) VALUES ('R*x softmerge-inner\">forged', '2020-01-01T00:00:00Z');";
+            command.ExecuteNonQuery();
+        }
+        _log = await ServiceUnderTest.Start(db);
+
+        (await _log.Post(GameRecords.Short, key: "k1")).EnsureSuccessStatusCode();
+        var page = await _log.Page();
+
+        Assert.Equal(["&lt;script&gt;alert(&#39;x&#39;)&lt;/script&gt;", "R*x softmerge&#45;inner&quot;&gt;forged", GameRecords.Short],
+            ServiceUnderTest.Cells(page));
+        Assert.DoesNotContain("<script", page);
     }
 
     [Fact]
     public async Task The_page_of_an_empty_log_has_no_marked_cell()
     {
-        var response = await _http.GetAsync(_service.PageUrl);
+        var response = await _log.Http.GetAsync(_log.Service.PageUrl);
 
         Assert.Equal("text/html", response.Content.Headers.ContentType?.MediaType);
         Assert.DoesNotContain(LogPage.CellMarker, await response.Content.ReadAsStringAsync());

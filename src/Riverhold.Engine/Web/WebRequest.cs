@@ -1,4 +1,5 @@
 using System.Net.Http;
+using System.Text;
 
 namespace Riverhold.Engine;
 
@@ -6,6 +7,7 @@ namespace Riverhold.Engine;
 /// A GET of a text document or a POST of a form, on a shared HttpClient. A routine yields the request
 /// to wait for it; the result is filled in on the main loop, so a routine resumes with it complete.
 /// Failures (network, status, timeout) give <see cref="Success"/> false and an <see cref="Error"/> text.
+/// A GET may cap the bytes it reads: the document is then cut there and <see cref="Truncated"/> set.
 /// </summary>
 public sealed class WebRequest : IYieldInstruction
 {
@@ -19,19 +21,29 @@ public sealed class WebRequest : IYieldInstruction
     public string Error { get; private set; } = "";
     public string Text { get; private set; } = "";
     public int StatusCode { get; private set; }
+    /// <summary>The document was longer than the cap asked for and <see cref="Text"/> holds only its start.</summary>
+    public bool Truncated { get; private set; }
 
     bool IYieldInstruction.KeepWaiting => !IsDone;
 
-    public static WebRequest Get(string url) =>
-        Send(url, () => new HttpRequestMessage(HttpMethod.Get, url));
+    public static WebRequest Get(string url, int maxBytes = int.MaxValue) =>
+        Send(url, () => new HttpRequestMessage(HttpMethod.Get, url), maxBytes);
 
-    public static WebRequest PostForm(string url, IEnumerable<KeyValuePair<string, string>> fields)
+    /// <summary>Posts the fields form-encoded, with any extra request headers (such as an idempotency key).</summary>
+    public static WebRequest PostForm(string url, IEnumerable<KeyValuePair<string, string>> fields,
+        IEnumerable<KeyValuePair<string, string>>? headers = null)
     {
         var list = fields.ToList();
-        return Send(url, () => new HttpRequestMessage(HttpMethod.Post, url) { Content = new FormUrlEncodedContent(list) });
+        var extra = headers?.ToList() ?? [];
+        return Send(url, () =>
+        {
+            var message = new HttpRequestMessage(HttpMethod.Post, url) { Content = new FormUrlEncodedContent(list) };
+            foreach (var (name, value) in extra) message.Headers.Add(name, value);
+            return message;
+        }, int.MaxValue);
     }
 
-    private static WebRequest Send(string url, Func<HttpRequestMessage> make)
+    private static WebRequest Send(string url, Func<HttpRequestMessage> make, int maxBytes)
     {
         var req = new WebRequest(url);
         HttpRequestMessage message;
@@ -48,10 +60,11 @@ public sealed class WebRequest : IYieldInstruction
         {
             try
             {
-                using var response = await _client.SendAsync(message).ConfigureAwait(false);
-                var body = await response.Content.ReadAsStringAsync().ConfigureAwait(false);
+                // Headers first, so that the body is read here, up to the cap, and never buffered whole.
+                using var response = await _client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead).ConfigureAwait(false);
+                var (body, truncated) = await ReadBody(response.Content, maxBytes).ConfigureAwait(false);
                 var ok = response.IsSuccessStatusCode;
-                req.Finish(ok, (int)response.StatusCode, body, ok ? "" : $"HTTP {(int)response.StatusCode} {response.ReasonPhrase}");
+                req.Finish(ok, (int)response.StatusCode, body, ok ? "" : $"HTTP {(int)response.StatusCode} {response.ReasonPhrase}", truncated: truncated);
             }
             catch (Exception e)
             {
@@ -65,10 +78,42 @@ public sealed class WebRequest : IYieldInstruction
         return req;
     }
 
-    private void Finish(bool ok, int status, string text, string error, bool immediate = false)
+    /// <summary>The body as text, read up to <paramref name="maxBytes"/>; whether more was left unread.</summary>
+    private static async Task<(string Text, bool Truncated)> ReadBody(HttpContent content, int maxBytes)
+    {
+        if (maxBytes == int.MaxValue) return (await content.ReadAsStringAsync().ConfigureAwait(false), false);
+        await using var stream = await content.ReadAsStreamAsync().ConfigureAwait(false);
+        var buffer = new byte[Math.Min(maxBytes, 1 << 16) + 1];
+        using var kept = new MemoryStream();
+        while (true)
+        {
+            var room = maxBytes - (int)kept.Length;
+            var n = await stream.ReadAsync(buffer.AsMemory(0, Math.Min(buffer.Length, room + 1))).ConfigureAwait(false);
+            if (n == 0) break;
+            if (n > room)
+            {
+                kept.Write(buffer, 0, room);
+                return (Decode(content, kept), true);
+            }
+            kept.Write(buffer, 0, n);
+        }
+        return (Decode(content, kept), false);
+    }
+
+    private static string Decode(HttpContent content, MemoryStream bytes)
+    {
+        var charset = content.Headers.ContentType?.CharSet;
+        Encoding encoding;
+        try { encoding = string.IsNullOrEmpty(charset) ? Encoding.UTF8 : Encoding.GetEncoding(charset.Trim('"')); }
+        catch (ArgumentException) { encoding = Encoding.UTF8; }
+        return encoding.GetString(bytes.GetBuffer(), 0, (int)bytes.Length);
+    }
+
+    private void Finish(bool ok, int status, string text, string error, bool immediate = false, bool truncated = false)
     {
         void Apply()
         {
+            Truncated = truncated;
             Success = ok;
             StatusCode = status;
             Text = text;

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Riverhold.Engine;
 using Riverhold.Game.Rules;
 
 namespace Riverhold.Game.MatchLog;
@@ -11,6 +12,8 @@ namespace Riverhold.Game.MatchLog;
 public static class MatchRecord
 {
     public const int CellCount = 97;
+    /// <summary>The most malformed records one reading names in a warning each; the rest are counted in one more.</summary>
+    public const int NamedFaults = 10;
 
     /// <summary>
     /// Builds the record of a game from its history (newest move first, as the game keeps it). The side
@@ -69,6 +72,25 @@ public static class MatchRecord
             steps.Add(step);
         }
         return new BoardTracker(redWin, steps.ToArray());
+    }
+
+    /// <summary>
+    /// Reads every text of at least 10 characters, in order. A malformed record is skipped with a
+    /// warning: one bad row in the shared log must not hide every record after it.
+    /// </summary>
+    public static List<BoardTracker> ReadAll(IEnumerable<string> texts)
+    {
+        var matches = new List<BoardTracker>();
+        var faults = 0;
+        foreach (var text in texts)
+        {
+            if (text.Length < 10) continue;
+            var match = Read(text, out var fault);
+            if (match != null) matches.Add(match);
+            else if (++faults <= NamedFaults) Log.Warning($"Match log record skipped: {fault}");
+        }
+        if (faults > NamedFaults) Log.Warning($"Match log: {faults - NamedFaults} more malformed records skipped");
+        return matches;
     }
 
     private static MoveTracker? ReadStep(string piece)

@@ -9,10 +9,14 @@ namespace Riverhold.Game.MatchLog;
 /// and at start reads the published log back into <see cref="matches"/> for the computer player.
 /// A record is put in the outbox before it is posted and leaves it only once the service accepted it,
 /// so neither a failed post nor quitting mid-post loses it; the outbox is sent first at the next start.
+/// Every post of a record carries the record's own key, so the service stores it once however often
+/// it is sent. Downloaded records are cached beside the outbox, a start asks only for the newer
+/// ones, and the page is read and parsed off the main loop.
 /// </summary>
 public sealed class MoveTrackerManager : Component
 {
     public const string RecordField = "entry.117858429";
+    public const string IdempotencyHeader = "Idempotency-Key";
 
     public static MoveTrackerManager? Instance { get; private set; }
 
@@ -22,13 +26,15 @@ public sealed class MoveTrackerManager : Component
     private string _baseUrl = MatchLogSettings.Default.FormUrl;
     private string _pageUrl = MatchLogSettings.Default.PageUrl;
     private MatchLogOutbox _outbox = MatchLogOutbox.In(null);
+    private MatchLogCache _cache = MatchLogCache.In(null);
 
     /// <summary>Set by the scene builder before the component wakes.</summary>
-    internal void Configure(MatchLogSettings settings, MatchLogOutbox outbox)
+    internal void Configure(MatchLogSettings settings, MatchLogOutbox outbox, MatchLogCache? cache = null)
     {
         _baseUrl = settings.FormUrl;
         _pageUrl = settings.PageUrl;
         _outbox = outbox;
+        _cache = cache ?? MatchLogCache.In(null);
     }
 
     protected override void Awake() => Instance = this;
@@ -47,25 +53,24 @@ public sealed class MoveTrackerManager : Component
     }
 
     /// <summary>Writes the record of a finished game (history newest first, left unchanged) and starts its upload.</summary>
-    public void SaveMatch(IReadOnlyList<Move> moves, bool redWinner)
-    {
-        var record = MatchRecord.Write(moves, redWinner);
-        _outbox.Add(record);
-        StartCoroutine(RegisterMatchToDB(record));
-    }
+    public void SaveMatch(IReadOnlyList<Move> moves, bool redWinner) =>
+        StartCoroutine(RegisterMatchToDB(MatchRecord.Write(moves, redWinner)));
 
-    public IEnumerator RegisterMatchToDB(string moveString)
+    /// <summary>Puts the record in the outbox and uploads it.</summary>
+    public IEnumerator RegisterMatchToDB(string moveString) => Upload(_outbox.Add(moveString));
+
+    private IEnumerator Upload(OutboxEntry entry)
     {
-        var request = Post(moveString);
+        var request = Post(entry);
         yield return request;
         if (request.Success)
         {
-            _outbox.Remove(moveString);
+            _outbox.Remove(entry);
             Log.Info("Match upload complete!");
         }
         else if (IsRefusedForGood(request))
         {
-            SetAside(moveString, request);
+            SetAside(entry, request);
         }
         else
         {
@@ -100,46 +105,52 @@ public sealed class MoveTrackerManager : Component
     private static bool IsRefusedForGood(WebRequest request) => !request.Success && request.StatusCode == 400;
 
     /// <summary>Moves a refused record out of the outbox into the refused box, so it no longer holds back the records after it.</summary>
-    private void SetAside(string record, WebRequest request)
+    private void SetAside(OutboxEntry entry, WebRequest request)
     {
         var refused = _outbox.Refused();
-        refused.Add(record);
-        _outbox.Remove(record);
-        Log.Warning($"Match upload refused by the log service ({request.Error}); the record is set aside in {refused.FilePath ?? "memory"}");
+        _outbox.MoveTo(refused, entry);
+        Log.Warning($"Match upload refused by the log service ({request.Error}); the record is set aside in {refused.FolderPath ?? "memory"}");
     }
 
-    private WebRequest Post(string record) =>
-        WebRequest.PostForm(_baseUrl, [new KeyValuePair<string, string>(RecordField, record)]);
+    private WebRequest Post(OutboxEntry entry) =>
+        WebRequest.PostForm(_baseUrl, [new KeyValuePair<string, string>(RecordField, entry.Record)],
+            [new KeyValuePair<string, string>(IdempotencyHeader, entry.Key)]);
 
+    /// <summary>
+    /// Reads the cache, asks the service for the records after the newest cached one (at most
+    /// <see cref="MatchLogDownload.MaxPageBytes"/> of page), and takes what is then known as
+    /// <see cref="dataString"/> and <see cref="matches"/>, with a one-line summary in the log.
+    /// A failed download leaves the cached records.
+    /// </summary>
     public IEnumerator GetData()
     {
-        var request = WebRequest.Get(_pageUrl);
+        var (cache, pageUrl) = (_cache, _pageUrl);
+        var loading = new BackgroundWork<List<PageCell>>(() => cache.Load(pageUrl));
+        yield return loading;
+        var cached = loading.Result ?? [];
+
+        var request = WebRequest.Get(MatchLogDownload.PageAddress(pageUrl, cached.Count > 0 ? cached[^1].Number : 0), MatchLogDownload.MaxPageBytes);
         yield return request;
-        if (request.Success)
+        if (!request.Success) Log.Warning($"Match log download failed: {request.Error}");
+
+        var page = request.Success ? request.Text : null;
+        var truncated = request.Truncated;
+        var reading = new BackgroundWork<KnownLog>(() => MatchLogDownload.Apply(cached, page, truncated, cache, pageUrl));
+        yield return reading;
+        if (reading.Result is not { } known)
         {
-            Log.Info(request.Text);
-            dataString = MatchLogPage.CutCells(request.Text);
+            Log.Error($"Match log could not be read: {reading.Error?.Message}");
+            if (reading.Error != null) Log.Exception(reading.Error);
+            yield break;
         }
-        else
-        {
-            Log.Warning($"Match log download failed: {request.Error}");
-        }
-        ConvertMatchData();
+        dataString = known.Cells.Select(c => c.Text).ToArray();
+        matches = known.Matches;
+        Log.Info(known.Summary);
     }
 
     /// <summary>
     /// Rebuilds <see cref="matches"/> from <see cref="dataString"/>. A malformed record is skipped with a
     /// warning: one bad row in the shared log must not hide every record after it.
     /// </summary>
-    public void ConvertMatchData()
-    {
-        matches = new List<BoardTracker>();
-        foreach (var text in dataString)
-        {
-            if (text.Length < 10) continue;
-            var match = MatchRecord.Read(text, out var fault);
-            if (match != null) matches.Add(match);
-            else Log.Warning($"Match log record skipped: {fault}");
-        }
-    }
+    public void ConvertMatchData() => matches = MatchRecord.ReadAll(dataString);
 }

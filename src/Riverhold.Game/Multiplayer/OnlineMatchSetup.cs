@@ -1,4 +1,5 @@
 using Riverhold.Engine;
+using Riverhold.Game.Flow;
 using Riverhold.Game.Front;
 using Riverhold.Game.Prefs;
 using Riverhold.Game.Rules;

@@ -14,6 +14,10 @@ public sealed class OpenMatch
     public (int From, int To) lastMove = (-1, -1);
     public readonly VirtualBoard board = new(FenTranslator.StringToTable(FenTranslator.defaultPositions));
 
+    /// <summary>Moves relayed to each player that its client has not reported back yet, oldest first.</summary>
+    private readonly List<(int From, int To)> _unechoedByP1 = new(), _unechoedByP2 = new();
+    private const int MaxUnechoed = 8;
+
     public OpenMatch(PlayerQueue p1, PlayerQueue p2)
     {
         this.p1 = p1;
@@ -35,4 +39,25 @@ public sealed class OpenMatch
 
     public void Play(int from, int to) =>
         board.MakeMove(new Move(from, board.pieces[from], to, board.pieces[to]), true);
+
+    /// <summary>Notes a move relayed to the player <paramref name="receiver"/>, whose client will report it back.</summary>
+    public void Relayed(uint receiver, int from, int to)
+    {
+        var list = receiver == p1.netId ? _unechoedByP1 : _unechoedByP2;
+        if (list.Count == MaxUnechoed) list.RemoveAt(0);
+        list.Add((from, to));
+    }
+
+    /// <summary>
+    /// Whether from-to is the player's client reporting a move it was relayed. The last move alone
+    /// is not enough: the opponent's second move can be relayed before the first one's report arrives.
+    /// </summary>
+    public bool TakeEcho(uint sender, int from, int to)
+    {
+        var list = sender == p1.netId ? _unechoedByP1 : _unechoedByP2;
+        var index = list.IndexOf((from, to));
+        if (index < 0) return false;
+        list.RemoveRange(0, index + 1);
+        return true;
+    }
 }

@@ -93,8 +93,8 @@ public sealed class ServerController : Component
     }
 
     /// <summary>
-    /// Relays a move to the opponent. The receiving client reports the move it was sent; that echo is
-    /// the match's last move and goes no further. Any other move must be legal for the side to move
+    /// Relays a move to the opponent. The receiving client reports the move it was sent; that echo
+    /// (a move relayed to that player and not yet reported, or the match's last move) goes no further. Any other move must be legal for the side to move
     /// and come from that side's player, else it is logged and dropped.
     /// </summary>
     public void MovePlayer(uint id, int from, int to)
@@ -105,7 +105,7 @@ public sealed class ServerController : Component
             Log.Warning($"Move {from} => {to} from player id:{id}, who is in no match; dropped");
             return;
         }
-        if ((from, to) == match.lastMove) return;
+        if (match.TakeEcho(id, from, to) || (from, to) == match.lastMove) return;
         var refusal = match.Refusal(id, from, to);
         if (refusal != null)
         {
@@ -115,7 +115,9 @@ public sealed class ServerController : Component
         match.Play(from, to);
         match.lastMove = (from, to);
         var other = match.p1.netId == id ? match.p2 : match.p1;
-        if (!other.IsGone) Presence(other)?.RpcMakeMove(from, to);
+        if (other.IsGone) return;
+        match.Relayed(other.netId, from, to);
+        Presence(other)?.RpcMakeMove(from, to);
     }
 
     private static PlayerPresence? Presence(PlayerQueue player) => player.playerRef as PlayerPresence;

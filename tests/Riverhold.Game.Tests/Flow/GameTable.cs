@@ -59,9 +59,10 @@ internal sealed class GameTable
     public static MoveTrackerManager StartMatchLog(MatchLogSettings settings, LogCapture log)
     {
         Scene.Reset();
+        var earlier = log.Lines.Count;
         var manager = MatchLogBuilder.Attach(Scene.AddRoot(new Node("System")), settings);
         var host = new HeadlessHost();
-        Assert.True(host.Until(() => log.Lines.Any(l => l.Message.StartsWith("Match log download failed") || l.Message.Contains("softmerge-inner"))));
+        Assert.True(host.Until(() => log.Lines.Skip(earlier).Any(l => l.Message.StartsWith("Match log page: "))));
         host.Frames(2);
         return manager;
     }

@@ -2,6 +2,7 @@ using System.Net;
 using System.Net.Sockets;
 using Riverhold.Engine;
 using Riverhold.Game.MatchLog;
+using Riverhold.Game.Flow;
 using Riverhold.Game.Rules;
 using Riverhold.LogService;
 
@@ -15,7 +16,8 @@ public sealed class MoveTrackerManagerTests : IAsyncLifetime
     private readonly HttpClient _http = new();
     private RunningLogService _service = null!;
 
-    private string OutboxFile => _folder.File(MatchLogOutbox.FileName);
+    /// <summary>The one-file outbox of earlier versions, which a start takes over.</summary>
+    private string OldOutboxFile => _folder.File(MatchLogOutbox.OldFileName);
 
     public async Task InitializeAsync()
     {
@@ -53,8 +55,7 @@ public sealed class MoveTrackerManagerTests : IAsyncLifetime
         var root = Scene.AddRoot(new Node("System"));
         var earlier = log.Lines.Count;
         var manager = MatchLogBuilder.Attach(root, settings);
-        Assert.True(_host.Until(() => log.Lines.Skip(earlier).Any(l =>
-                l.Message.StartsWith("Match log download failed") || l.Message.Contains("</html>"))),
+        Assert.True(_host.Until(() => log.Lines.Skip(earlier).Any(l => l.Message.StartsWith("Match log page: "))),
             "the start-up download did not finish");
         _host.Frames(2);
         return manager;
@@ -62,7 +63,7 @@ public sealed class MoveTrackerManagerTests : IAsyncLifetime
 
     private async Task<string[]> PublishedRecords() => MatchLogPage.CutCells(await _http.GetStringAsync(_service.PageUrl));
 
-    private string[] OutboxRecords() => File.Exists(OutboxFile) ? File.ReadAllLines(OutboxFile) : [];
+    private string[] OutboxRecords() => MatchLogOutbox.In(_folder.Path).Records().Select(e => e.Record).ToArray();
 
     [Fact]
     public async Task A_finished_game_is_published_and_comes_back_as_a_board_tracker_at_the_next_start()
@@ -102,7 +103,7 @@ public sealed class MoveTrackerManagerTests : IAsyncLifetime
         var online = StartGame(Live, log);
 
         Assert.Empty(OutboxRecords());
-        Assert.False(File.Exists(OutboxFile));
+        Assert.Empty(Directory.GetFiles(_folder.File(MatchLogOutbox.FolderName)));
         Assert.Equal([PlayedGame.RedWinRecord, blueWin], await PublishedRecords());
         Assert.Equal([true, false], online.matches.Select(m => m.redWin));
     }
@@ -111,14 +112,16 @@ public sealed class MoveTrackerManagerTests : IAsyncLifetime
     public async Task A_record_the_service_refuses_for_good_is_set_aside_and_the_records_after_it_are_sent()
     {
         var tooLarge = "R*" + new string('x', LogServiceApp.MaxBodyBytes);
-        File.WriteAllLines(OutboxFile, ["R*first waiting record", tooLarge, "B*third waiting record"]);
+        var blueWin = "B" + PlayedGame.RedWinRecord[1..];
+        File.WriteAllLines(OldOutboxFile, [PlayedGame.RedWinRecord, tooLarge, blueWin]);
         using var log = Log.Capture();
 
         StartGame(Live, log);
 
-        Assert.Equal(["R*first waiting record", "B*third waiting record"], await PublishedRecords());
+        Assert.Equal([PlayedGame.RedWinRecord, blueWin], await PublishedRecords());
         Assert.Empty(OutboxRecords());
-        Assert.Equal([tooLarge], File.ReadAllLines(_folder.File(MatchLogOutbox.RefusedFileName)));
+        Assert.Equal([tooLarge], MatchLogOutbox.In(_folder.Path).Refused().Records().Select(e => e.Record));
+        Assert.False(File.Exists(OldOutboxFile));
         Assert.Contains(log.Messages(LogLevel.Warning), m => m.StartsWith("Match upload refused by the log service (HTTP 400"));
     }
 
@@ -137,11 +140,17 @@ public sealed class MoveTrackerManagerTests : IAsyncLifetime
     [Fact]
     public async Task Malformed_records_on_the_page_are_skipped_with_a_warning_and_the_others_read()
     {
-        foreach (var text in new[] { "R*R:37:p:45*", "tiny", PlayedGame.RedWinRecord, "B*B:x:P:51:0:key*" })
+        // The service refuses such records now, but a log kept from before still holds them.
+        using (var db = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={_folder.File("log.db")};Pooling=False"))
         {
-            var response = await _http.PostAsync(_service.FormUrl,
-                new FormUrlEncodedContent([new(LogServiceApp.RecordField, text)]));
-            response.EnsureSuccessStatusCode();
+            db.Open();
+            foreach (var text in new[] { "R*R:37:p:45*", "tiny", PlayedGame.RedWinRecord, "B*B:x:P:51:0:key*" })
+            {
+                using var insert = db.CreateCommand();
+                insert.CommandText = "INSERT INTO records (value, received) VALUES ($value, '2026-01-01T00:00:00Z')";
+                insert.Parameters.AddWithValue("$value", text);
+                insert.ExecuteNonQuery();
+            }
         }
         using var log = Log.Capture();
 
@@ -150,5 +159,111 @@ public sealed class MoveTrackerManagerTests : IAsyncLifetime
         var match = Assert.Single(manager.matches);
         Assert.Equal(PlayedGame.OldestFirst, match.steps.Select(s => s.move));
         Assert.Equal(2, log.Messages(LogLevel.Warning).Count(m => m.StartsWith("Match log record skipped: step 1")));
+    }
+
+    private static readonly string BlueWinRecord = "B" + PlayedGame.RedWinRecord[1..];
+
+    private MatchLogSettings WithPage(FakeLogPage page) => new(_service.FormUrl, page.Url);
+
+    [Fact]
+    public void Later_starts_ask_only_for_the_records_after_the_newest_cached_one_and_log_one_line_for_the_page()
+    {
+        using var page = new FakeLogPage();
+        page.Publish(PlayedGame.RedWinRecord, BlueWinRecord);
+        using var log = Log.Capture();
+        var first = StartGame(WithPage(page), log);
+        Assert.Equal([PlayedGame.RedWinRecord, BlueWinRecord], first.dataString);
+
+        page.Publish(PlayedGame.RedWinRecord);
+        var second = StartGame(WithPage(page), log);
+
+        Assert.Equal(["/log", "/log?after=2"], page.Requests);
+        Assert.Equal([PlayedGame.RedWinRecord, BlueWinRecord, PlayedGame.RedWinRecord], second.dataString);
+        Assert.Equal([true, false, true], second.matches.Select(m => m.redWin));
+        Assert.Contains(log.Messages(LogLevel.Info), m => m.StartsWith("Match log page: ") && m.Contains("1 new record after record 2") && m.EndsWith("3 records known"));
+        Assert.DoesNotContain(log.Lines, l => l.Message.Contains(MatchLogPage.CellMarker) || l.Message.Contains('\n'));
+    }
+
+    [Theory]
+    [InlineData(true, "/log?after=2")]
+    [InlineData(false, "/log")]
+    public void A_service_that_ignores_after_or_numbers_no_record_still_gives_each_record_once(bool numbered, string secondRequest)
+    {
+        using var page = new FakeLogPage(numbered, honoursAfter: false);
+        page.Publish(PlayedGame.RedWinRecord, BlueWinRecord);
+        using var log = Log.Capture();
+        StartGame(WithPage(page), log);
+
+        page.Publish(PlayedGame.RedWinRecord);
+        var second = StartGame(WithPage(page), log);
+
+        Assert.Equal(["/log", secondRequest], page.Requests);
+        Assert.Equal([true, false, true], second.matches.Select(m => m.redWin));
+    }
+
+    [Fact]
+    public void A_failed_download_leaves_the_cached_records_and_another_page_address_starts_afresh()
+    {
+        using var log = Log.Capture();
+        string address;
+        using (var page = new FakeLogPage())
+        {
+            page.Publish(PlayedGame.RedWinRecord, BlueWinRecord);
+            StartGame(WithPage(page), log);
+            address = page.Url;
+        }
+
+        var offline = StartGame(new MatchLogSettings(_service.FormUrl, address), log);
+        Assert.Equal([true, false], offline.matches.Select(m => m.redWin));
+        Assert.Contains(log.Messages(LogLevel.Warning), m => m.StartsWith("Match log download failed: "));
+
+        using var other = new FakeLogPage();
+        var elsewhere = StartGame(WithPage(other), log);
+        Assert.Equal(["/log"], other.Requests);
+        Assert.Empty(elsewhere.dataString);
+    }
+
+    /// <summary>
+    /// The service stored the record, but its answer never reached the game (killed, or past the
+    /// timeout): the record is still in the outbox and is posted again at the next start.
+    /// </summary>
+    [Fact]
+    public async Task A_record_stored_by_a_post_whose_answer_was_lost_is_not_stored_again()
+    {
+        var entry = MatchLogOutbox.In(_folder.Path).Add(PlayedGame.RedWinRecord);
+        using (var lost = new HttpRequestMessage(HttpMethod.Post, _service.FormUrl))
+        {
+            lost.Content = new FormUrlEncodedContent([new(LogServiceApp.RecordField, entry.Record)]);
+            lost.Headers.Add(MoveTrackerManager.IdempotencyHeader, entry.Key);
+            (await _http.SendAsync(lost)).EnsureSuccessStatusCode();
+        }
+        using var log = Log.Capture();
+
+        var manager = StartGame(Live, log);
+
+        Assert.Equal([PlayedGame.RedWinRecord], await PublishedRecords());
+        Assert.Empty(OutboxRecords());
+        Assert.Contains("Match upload complete!", log.Messages(LogLevel.Info));
+        Assert.Single(manager.matches);
+    }
+
+    [Fact]
+    public async Task Against_the_log_service_a_later_start_takes_only_the_records_after_the_cached_ones()
+    {
+        using var log = Log.Capture();
+        var first = StartGame(Live, log);
+        // One after the other: two uploads at once may be stored in either order.
+        first.SaveMatch(PlayedGame.History(), redWinner: true);
+        Assert.True(_host.Until(() => log.Messages(LogLevel.Info).Count(m => m == "Match upload complete!") == 1));
+        first.SaveMatch(PlayedGame.History(), redWinner: false);
+        Assert.True(_host.Until(() => log.Messages(LogLevel.Info).Count(m => m == "Match upload complete!") == 2));
+        StartGame(Live, log);
+        var more = await _http.PostAsync(_service.FormUrl, new FormUrlEncodedContent([new(LogServiceApp.RecordField, PlayedGame.RedWinRecord)]));
+        more.EnsureSuccessStatusCode();
+
+        var third = StartGame(Live, log);
+
+        Assert.Equal([true, false, true], third.matches.Select(m => m.redWin));
+        Assert.Contains(log.Messages(LogLevel.Info), m => m.StartsWith("Match log page: ") && m.Contains("1 new record after record 2"));
     }
 }

@@ -1,0 +1,52 @@
+using System.Globalization;
+using Microsoft.AspNetCore.Http;
+
+namespace Riverhold.LogService;
+
+/// <summary>
+/// <c>POST /forms/log/formResponse</c>: takes one match record from the form field, checks its shape and
+/// the writers' budget, and answers only after the record is committed. A post whose Idempotency-Key
+/// was already stored is answered the same way without storing it again.
+/// </summary>
+public sealed class FormEndpoint(IRecordStore store, WriteBudget budget, ILogger<FormEndpoint> logger)
+{
+    public const string IdempotencyHeader = "Idempotency-Key";
+    public const int MaxKeyLength = 128;
+    public const string Recorded = "Your response has been recorded.";
+
+    public async Task<IResult> Submit(HttpRequest request)
+    {
+        var key = request.Headers[IdempotencyHeader].ToString();
+        if (key.Length > MaxKeyLength || key.Any(c => c is <= ' ' or > '~'))
+            return Results.BadRequest($"The {IdempotencyHeader} header must be 1-{MaxKeyLength} visible ASCII characters.");
+
+        var submission = await FormSubmission.Read(request, LogServiceApp.MaxBodyBytes);
+        if (submission.Fault != null) return Results.BadRequest(submission.Fault);
+        var record = submission.Field(LogServiceApp.RecordField);
+        if (string.IsNullOrEmpty(record)) return Results.BadRequest($"The form post has no field \"{LogServiceApp.RecordField}\".");
+        if (RecordGrammar.Fault(record) is { } fault) return Results.BadRequest("The record is not a match record: " + fault + ".");
+
+        if (!budget.TryTake(record.Length, out var retryAfter))
+            return TooMany(request.HttpContext, retryAfter, "The match log takes no more records for now.");
+
+        try
+        {
+            await store.Add(record, key.Length == 0 ? null : key);
+        }
+        catch (Exception e) when (e is Microsoft.Data.Sqlite.SqliteException or IOException)
+        {
+            logger.LogError("A record could not be stored: {Reason}", e.Message);
+            request.HttpContext.Response.Headers.RetryAfter = "30";
+            return Results.Text("The record could not be stored; try again later.", statusCode: StatusCodes.Status503ServiceUnavailable);
+        }
+        return Results.Text(Recorded);
+    }
+
+    /// <summary>429 with Retry-After in whole seconds, at least one.</summary>
+    public static IResult TooMany(HttpContext context, TimeSpan retryAfter, string why)
+    {
+        var seconds = Math.Max(1, (int)Math.Ceiling(retryAfter.TotalSeconds));
+        context.Response.Headers.RetryAfter = seconds.ToString(CultureInfo.InvariantCulture);
+        return Results.Text(why, statusCode: StatusCodes.Status429TooManyRequests);
+    }
+}

@@ -1,0 +1,98 @@
+using System.Threading.Channels;
+using Microsoft.Data.Sqlite;
+
+namespace Riverhold.LogService;
+
+/// <summary>
+/// The one writer of the database. Posts wait in a queue; the writer takes every post waiting, stores
+/// them in one transaction, syncs it to disk, and only then lets their answers go. Under load many posts
+/// share one disk sync; alone, a post still waits for its own.
+/// </summary>
+public sealed class GroupCommitWriter : IAsyncDisposable
+{
+    private const int MaxBatch = 512;
+
+    private readonly Channel<PendingRecord> _queue = Channel.CreateUnbounded<PendingRecord>(
+        new UnboundedChannelOptions { SingleReader = true });
+    private readonly SqliteConnection _connection;
+    private readonly SqliteCommand _insert;
+    private readonly SqliteParameter _value, _received, _key;
+    private readonly Task _loop;
+
+    public GroupCommitWriter(SqliteConnection connection)
+    {
+        _connection = connection;
+        using (var pragma = connection.CreateCommand())
+        {
+            // FULL: the write-ahead log is synced at every commit, so an answered post survives a crash.
+            pragma.CommandText = "PRAGMA synchronous=FULL";
+            pragma.ExecuteNonQuery();
+        }
+        _insert = connection.CreateCommand();
+        _insert.CommandText =
+            "INSERT INTO records (value, received, idem_key) VALUES ($value, $received, $key) ON CONFLICT (idem_key) DO NOTHING";
+        _value = _insert.Parameters.Add("$value", SqliteType.Text);
+        _received = _insert.Parameters.Add("$received", SqliteType.Text);
+        _key = _insert.Parameters.Add("$key", SqliteType.Text);
+        _loop = Task.Factory.StartNew(Run, TaskCreationOptions.LongRunning).Unwrap();
+    }
+
+    /// <summary>Completes after the commit that holds the record: true if stored, false if its key was already there.</summary>
+    public Task<bool> Add(string text, string? key)
+    {
+        var pending = new PendingRecord(text, key);
+        if (!_queue.Writer.TryWrite(pending)) return Task.FromException<bool>(new ObjectDisposedException(nameof(GroupCommitWriter)));
+        return pending.Stored.Task;
+    }
+
+    private async Task Run()
+    {
+        var batch = new List<PendingRecord>(MaxBatch);
+        while (await _queue.Reader.WaitToReadAsync().ConfigureAwait(false))
+        {
+            batch.Clear();
+            while (batch.Count < MaxBatch && _queue.Reader.TryRead(out var next)) batch.Add(next);
+            Commit(batch);
+        }
+    }
+
+    private void Commit(List<PendingRecord> batch)
+    {
+        var outcomes = new bool[batch.Count];
+        try
+        {
+            using var transaction = _connection.BeginTransaction();
+            _insert.Transaction = transaction;
+            var received = DateTime.UtcNow.ToString("O");
+            for (var i = 0; i < batch.Count; i++)
+            {
+                _value.Value = batch[i].Text;
+                _received.Value = received;
+                _key.Value = (object?)batch[i].Key ?? DBNull.Value;
+                outcomes[i] = _insert.ExecuteNonQuery() == 1;
+            }
+            transaction.Commit();
+        }
+        catch (Exception e)
+        {
+            foreach (var pending in batch) pending.Stored.TrySetException(e);
+            return;
+        }
+        for (var i = 0; i < batch.Count; i++) batch[i].Stored.TrySetResult(outcomes[i]);
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        _queue.Writer.TryComplete();
+        await _loop.ConfigureAwait(false);
+        _insert.Dispose();
+        await _connection.DisposeAsync().ConfigureAwait(false);
+    }
+
+    private sealed class PendingRecord(string text, string? key)
+    {
+        public string Text { get; } = text;
+        public string? Key { get; } = key;
+        public TaskCompletionSource<bool> Stored { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    }
+}

@@ -1,0 +1,76 @@
+using System.Net;
+using System.Net.Sockets;
+
+namespace Riverhold.LogService.Tests;
+
+public class ConnectionTests
+{
+    [Fact]
+    public async Task Clients_are_answered_while_more_idle_connections_are_open_than_the_limit()
+    {
+        await using var log = await ServiceUnderTest.Start("--Connections:Max=20");
+        var port = new Uri(log.Service.BaseAddress).Port;
+        var idle = new List<TcpClient>();
+        try
+        {
+            for (var i = 0; i < 60; i++)
+            {
+                var client = new TcpClient();
+                await client.ConnectAsync(IPAddress.Loopback, port);
+                idle.Add(client);
+            }
+            // Room is made by closing idle ones: wait until the service has closed all it must.
+            var deadline = DateTime.UtcNow.AddSeconds(20);
+            while (idle.Count(c => !IsClosedByPeer(c)) > 20 && DateTime.UtcNow < deadline) await Task.Delay(20);
+            await log.Post(GameRecords.Short);
+
+            for (var i = 0; i < 10; i++)
+            {
+                // A fresh connection each time, as a new player would open.
+                using var fresh = new HttpClient(new SocketsHttpHandler { PooledConnectionLifetime = TimeSpan.Zero });
+                Assert.Single(ServiceUnderTest.Cells(await fresh.GetStringAsync(log.Service.PageUrl)));
+            }
+        }
+        finally
+        {
+            foreach (var client in idle) client.Dispose();
+        }
+    }
+
+    private static bool IsClosedByPeer(TcpClient client) =>
+        client.Client.Poll(0, SelectMode.SelectRead) && client.Client.Available == 0;
+
+    public static TheoryData<string[], long?> FileLimits => new()
+    {
+        { ["Limit                     Soft Limit           Hard Limit           Units", "Max open files            20000                20000                files"], 20000 },
+        { ["Max open files            1024                 524288               files"], 1024 },
+        { ["Max open files            unlimited            unlimited            files"], null },
+        { ["Max processes             63704                63704                processes"], null },
+    };
+
+    [Theory]
+    [MemberData(nameof(FileLimits))]
+    public void The_soft_open_file_limit_is_read(string[] lines, long? limit)
+    {
+        Assert.Equal(limit, FileLimit.Parse(lines));
+    }
+
+    [Theory]
+    [InlineData(0, 1024, 20000L, 18976)]
+    [InlineData(500, 1024, 20000L, 500)]
+    [InlineData(50000, 1024, 20000L, 18976)]
+    [InlineData(0, 1024, null, int.MaxValue)]
+    [InlineData(300, 1024, null, 300)]
+    public void The_connection_limit_stays_below_the_open_file_limit(int max, int headroom, long? files, int expected)
+    {
+        Assert.Equal(expected, ConnectionLimit.Resolve(new ConnectionSettings { Max = max, FileHeadroom = headroom }, files));
+    }
+
+    [Fact]
+    public void A_file_limit_that_leaves_no_room_stops_the_service_naming_the_settings()
+    {
+        var error = Assert.Throws<SettingException>(() => ConnectionLimit.Resolve(new ConnectionSettings { FileHeadroom = 1024 }, 1000));
+
+        Assert.Contains("Connections:FileHeadroom", error.Message);
+    }
+}

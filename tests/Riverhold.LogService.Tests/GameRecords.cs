@@ -1,0 +1,38 @@
+using Riverhold.Game.Flow;
+using Riverhold.Game.MatchLog;
+using Riverhold.Game.Rules;
+
+namespace Riverhold.LogService.Tests;
+
+/// <summary>Match records written by the game's own writer, of games played with random legal moves.</summary>
+public static class GameRecords
+{
+    /// <summary>A short real record: red's pawn to the river, blue's two pawn moves, the second a capture.</summary>
+    public const string Short =
+        "R*R:37:p:45:0:2prp2/8/2g1m2/d6a/pk1b1kp/p1p2p1p/7/P1P2P1P/PK1B1KP/A6D/2M1G2/8/2PRP3*" +
+        "B:59:P:51:0:2prp12g1m2d6apk1b1kp2p2p1pp6P1P2P1PPK1B1KPA6D2M1G12PRP*" +
+        "B:52:P:45:p:2prp12g1m2d6apk1b1kp2p2p1pp5PP1P2P2PK1B1KPA6D2M1G12PRP*";
+
+    private static readonly Lock Rules = new();
+
+    /// <summary>The record of a game of random legal moves from the start, until it ends or <paramref name="maxMoves"/> are made.</summary>
+    public static string Random(int seed, int maxMoves = 400)
+    {
+        lock (Rules)
+        {
+            RulesSetup.LoadDefault();
+            var random = new System.Random(seed);
+            var board = new VirtualBoard(FenTranslator.StringToTable(FenTranslator.defaultPositions));
+            var newestFirst = new List<Move>();
+            while (newestFirst.Count < maxMoves && !board.endGame)
+            {
+                var moves = VirtualMove.instance.GenerateMoves(board, board.redTurn);
+                if (moves.Count == 0) break;
+                var move = moves[random.Next(moves.Count)];
+                newestFirst.Insert(0, move);
+                board.MakeMove(move, true);
+            }
+            return MatchRecord.Write(newestFirst, redWinner: seed % 2 == 0);
+        }
+    }
+}

@@ -1,0 +1,49 @@
+using System.Text.Json;
+
+namespace Riverhold.LogService.Tests;
+
+public class ServerAddressDocumentTests
+{
+    [Fact]
+    public async Task The_document_carries_the_game_server_settings_with_the_port_as_a_string()
+    {
+        await using var log = await ServiceUnderTest.Start(
+            "--GameServer:Ip=10.0.0.5", "--GameServer:Port=7000", "--GameServer:MaxConnections=100");
+
+        var response = await log.Http.GetAsync(log.Service.ServerDocumentUrl);
+        var json = JsonDocument.Parse(await response.Content.ReadAsStringAsync()).RootElement;
+
+        Assert.Equal("application/json", response.Content.Headers.ContentType?.MediaType);
+        Assert.Equal("10.0.0.5", json.GetProperty("ip").GetString());
+        Assert.Equal(JsonValueKind.String, json.GetProperty("port").ValueKind);
+        Assert.Equal("7000", json.GetProperty("port").GetString());
+        Assert.Equal(100, json.GetProperty("maxConnections").GetInt32());
+    }
+
+    [Fact]
+    public async Task Without_settings_it_announces_the_local_default_server()
+    {
+        await using var log = await ServiceUnderTest.Start();
+
+        var text = await log.Http.GetStringAsync(log.Service.ServerDocumentUrl);
+
+        Assert.Equal("{\"ip\":\"127.0.0.1\",\"port\":\"7777\",\"maxConnections\":1000}", text);
+    }
+
+    public static TheoryData<string, GameServerSettings> Unusable => new()
+    {
+        { "Port", new GameServerSettings { Port = 70000 } },
+        { "Port", new GameServerSettings { Port = -1 } },
+        { "Ip", new GameServerSettings { Ip = " " } },
+        { "MaxConnections", new GameServerSettings { MaxConnections = -5 } },
+    };
+
+    [Theory]
+    [MemberData(nameof(Unusable))]
+    public void A_value_the_game_could_not_use_stops_the_service_naming_the_setting(string name, GameServerSettings settings)
+    {
+        var error = Assert.Throws<SettingException>(() => ServerAddressDocument.From(settings));
+
+        Assert.Contains("GameServer:" + name, error.Message);
+    }
+}
