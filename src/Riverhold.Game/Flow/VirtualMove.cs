@@ -23,7 +23,7 @@ public sealed class VirtualMove : Component
     public bool traceMoves;
 #endif
 
-    // One per thread, so a list can be asked for from a worker thread too (the trace stays the main loop's).
+    // One per thread, so lists can be asked for from worker threads too.
     [ThreadStatic] private static MoveBuffer? _scratch;
 
     protected override void Awake() => instance = this;
@@ -36,20 +36,23 @@ public sealed class VirtualMove : Component
         CollectionsMarshal.SetCount(moves, count);
         buffer.AsSpan().CopyTo(CollectionsMarshal.AsSpan(moves));
 
-        possibleMoves.Clear();
-        if (traceMoves) Trace(board, redPieces);
+        // A finished trace replaces the last one whole, so callers on several threads never write into one list.
+        if (traceMoves) possibleMoves = Trace(board, redPieces);
+        else if (possibleMoves.Count > 0) possibleMoves = new List<string>();
         return moves;
     }
 
     /// <summary>One line per move in the order the pieces' destinations were found, before captures went to the front.</summary>
-    private void Trace(VirtualBoard board, bool redPieces)
+    private static List<string> Trace(VirtualBoard board, bool redPieces)
     {
+        var lines = new List<string>();
         var side = redPieces ? "Red " : "Blue ";
         foreach (var c in redPieces ? board.redPos : board.bluePos)
         {
             if (c == board.playedCell) continue;
             foreach (var t in board.PossibleMoves(c, redPieces))
-                possibleMoves.Add($"{side}{c}/{board.pieces[c]} => {t}/{board.pieces[t]}");
+                lines.Add($"{side}{c}/{board.pieces[c]} => {t}/{board.pieces[t]}");
         }
+        return lines;
     }
 }

@@ -133,11 +133,14 @@ public sealed partial class VirtualBoard
     /// The board key: every piece code in cell order, each run of empty cells before a piece as its
     /// length in decimal, a trailing run left out. Never read back into a board.
     /// </summary>
-    public string ToStringTable()
+    public string ToStringTable() => KeyOf(pieces);
+
+    /// <summary>The board key of any 97 piece codes, in the format of <see cref="ToStringTable"/>.</summary>
+    public static string KeyOf(ReadOnlySpan<char> codes)
     {
         var text = new System.Text.StringBuilder(64);
         var run = 0;
-        foreach (var code in pieces)
+        foreach (var code in codes)
         {
             if (code == '0')
             {

@@ -98,6 +98,8 @@ public static class GameRoot
             i.closablePanels = [options.panel!, pieceInfo];
         });
         root.AddComponent<AI.AI>();
+        root.AddComponent<AI.MonteCarlo>();
+        root.AddComponent<AI.MiniMax>();
         root.AddComponent<TurnIndicator>(t => t.label = turn);
         topSeat.Player.Text = GameScreenParts.SeatText("Blue", game.topPlayerAI);
         botSeat.Player.Text = GameScreenParts.SeatText("Red", game.bottomPlayerAI);
