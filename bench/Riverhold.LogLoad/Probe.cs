@@ -30,7 +30,11 @@ public static class Probe
                     answered++;
                     latencies.Add(started);
                 }
-                else failed++;
+                else
+                {
+                    failed++;
+                    Console.WriteLine($"{DateTime.UtcNow:HH:mm:ss.fff} post answered {(int)post.StatusCode}");
+                }
             }
             catch (Exception e) when (e is HttpRequestException or TaskCanceledException)
             {
