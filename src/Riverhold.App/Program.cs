@@ -39,7 +39,7 @@ internal static class Program
                 // window or device opens. A missing display ends here too.
                 Riverhold.Game.Scenes.Boot.Start(startInGame: options.Play);
                 Audio.Device = options.Headless ? new SilentAudioDevice() : RaylibAudioDevice.Open();
-                if (!options.Headless) host = RaylibHost.Open();
+                if (!options.Headless) host = RaylibHost.Open(WindowMemory.Load());
             }
             catch (Exception e)
             {
@@ -58,6 +58,7 @@ internal static class Program
                 return Fail("Riverhold stopped", e);
             }
 
+            if (host != null) WindowMemory.Save(host.Placement);
             if (options.Stats || Environment.GetEnvironmentVariable("RIVERHOLD_STATS") == "1")
                 Console.WriteLine(stats);
             if (options.Screenshot != null && host != null && !host.SaveScreenshot(options.Screenshot)) return 1;

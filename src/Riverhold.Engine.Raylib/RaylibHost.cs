@@ -18,6 +18,7 @@ public sealed class RaylibHost : IDisposable
     private readonly GameFont _font;
     private readonly SceneRenderer _renderer;
     private RenderTexture2D _target;
+    private WindowPlacement _windowed;
 
     private RaylibHost(GameFont font, RenderTexture2D target)
     {
@@ -26,9 +27,16 @@ public sealed class RaylibHost : IDisposable
         _renderer = new SceneRenderer(font);
     }
 
-    /// <summary>Opens the window and loads the font; throws when no window can be had or the font is missing.</summary>
-    public static RaylibHost Open(int width = 540, int height = 960)
+    public const int DefaultWidth = 540;
+    public const int DefaultHeight = 960;
+
+    /// <summary>
+    /// Opens the window (where <paramref name="placement"/> says, when it still fits the screens) and
+    /// loads the font; throws when no window can be had or the font is missing.
+    /// </summary>
+    public static RaylibHost Open(WindowPlacement? placement = null)
     {
+        var (width, height) = placement is { } p ? (p.Width, p.Height) : (DefaultWidth, DefaultHeight);
         var noDisplay = DisplayProbe.WhyNot();
         if (noDisplay != null) throw new InvalidOperationException($"cannot open a window: {noDisplay}");
         SetTraceLogLevel(TraceLogLevel.Error);
@@ -38,14 +46,17 @@ public sealed class RaylibHost : IDisposable
         InitWindow(width, height, Title);
         if (!IsWindowReady()) throw new InvalidOperationException("cannot open a window (is there a display?)");
         Log.Info($"{WindowOpenMessage} ({GetScreenWidth()} x {GetScreenHeight()})");
-        SetWindowMinSize(180, 320);
+        SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
+        if (placement is { } wanted) PutBack(wanted);
         // Escape belongs to the game, not to closing the window.
         SetExitKey(KeyboardKey.Null);
         MouseButtonLatch.Install();
         try
         {
             var font = new GameFont(Application.ContentDirectory);
-            return new RaylibHost(font, NewTarget(Application.VirtualWidth));
+            var host = new RaylibHost(font, NewTarget(Application.VirtualWidth));
+            host.NoteWindowed();
+            return host;
         }
         catch
         {
@@ -56,11 +67,41 @@ public sealed class RaylibHost : IDisposable
 
     public bool CloseRequested => WindowShouldClose();
 
+    /// <summary>The window's place and size the last time it was not full screen.</summary>
+    public WindowPlacement Placement => _windowed;
+
+    private static void PutBack(WindowPlacement wanted)
+    {
+        var monitor = GetCurrentMonitor();
+        var (width, height) = wanted.SizeWithin(GetMonitorWidth(monitor), GetMonitorHeight(monitor));
+        SetWindowSize(width, height);
+        var screens = Enumerable.Range(0, GetMonitorCount())
+            .Select(m => ((int)GetMonitorPosition(m).X, (int)GetMonitorPosition(m).Y, GetMonitorWidth(m), GetMonitorHeight(m)));
+        if ((wanted with { Width = width, Height = height }).IsReachableOn(screens)) SetWindowPosition(wanted.X, wanted.Y);
+    }
+
+    private bool FullScreen => IsWindowState(ConfigFlags.BorderlessWindowMode) || IsWindowFullscreen();
+
+    private void NoteWindowed()
+    {
+        if (FullScreen || IsWindowMinimized()) return;
+        var at = GetWindowPosition();
+        _windowed = new WindowPlacement((int)at.X, (int)at.Y, GetScreenWidth(), GetScreenHeight());
+    }
+
+    /// <summary>F11 or Alt+Enter switch between the window and the whole screen (borderless, at the desktop's resolution).</summary>
+    private void HandleFullScreenKeys()
+    {
+        if (!Input.KeyPressed(Key.F11) && !(Input.AltHeld && Input.KeyPressed(Key.Enter))) return;
+        ToggleBorderlessWindowed();
+    }
+
     /// <summary>Runs one frame of <paramref name="deltaSeconds"/>: input, scene step, drawing.</summary>
     public void Frame(double deltaSeconds)
     {
         var box = Letterbox.Fit(GetScreenWidth(), GetScreenHeight());
         RaylibInput.Feed(box);
+        HandleFullScreenKeys();
         Scene.Step(deltaSeconds);
         if (Audio.Device is RaylibAudioDevice device) device.Update();
 
@@ -74,6 +115,7 @@ public sealed class RaylibHost : IDisposable
         var dest = new Rectangle(box.Offset.X, box.Offset.Y, box.Size.X, box.Size.Y);
         DrawTexturePro(_target.Texture, source, dest, Vector2.Zero, 0, Raylib_cs.Color.White);
         EndDrawing();
+        NoteWindowed();
     }
 
     /// <summary>Remakes the frame's texture when the window's drawn area (in real pixels) changed size.</summary>

@@ -24,9 +24,15 @@ internal static class RaylibInput
         var (wentDown, wentUp) = MouseButtonLatch.Take();
         Input.FeedPointer(letterbox.ToVirtual(pointer), held, wentDown, wentUp);
         Input.FeedTouchCount(touches);
-
+        // A quick Alt+Enter may go down and up between frames: a modifier pressed this frame counts as held.
+        bool control = AnyDown(ControlKeys), alt = AnyDown(AltKeys);
         for (var k = (KeyboardKey)GetKeyPressed(); k != KeyboardKey.Null; k = (KeyboardKey)GetKeyPressed())
+        {
             if (KeyOf.TryGetValue(k, out var key)) Input.FeedKey(key);
+            control |= Array.IndexOf(ControlKeys, k) >= 0;
+            alt |= Array.IndexOf(AltKeys, k) >= 0;
+        }
+        Input.FeedModifiers(control, alt);
         foreach (var (key, keys) in KeyMap)
         {
             foreach (var k in keys)
@@ -40,6 +46,18 @@ internal static class RaylibInput
         for (var c = GetCharPressed(); c != 0; c = GetCharPressed())
             if (Rune.IsValid(c)) typed.Append(new Rune(c).ToString());
         if (typed.Length > 0) Input.FeedText(typed.ToString());
+    }
+
+    /// <summary>Ctrl, and on macOS Command, which plays Ctrl's part there.</summary>
+    private static readonly KeyboardKey[] ControlKeys = OperatingSystem.IsMacOS()
+        ? [KeyboardKey.LeftControl, KeyboardKey.RightControl, KeyboardKey.LeftSuper, KeyboardKey.RightSuper]
+        : [KeyboardKey.LeftControl, KeyboardKey.RightControl];
+    private static readonly KeyboardKey[] AltKeys = [KeyboardKey.LeftAlt, KeyboardKey.RightAlt];
+
+    private static bool AnyDown(KeyboardKey[] keys)
+    {
+        foreach (var k in keys) if (IsKeyDown(k)) return true;
+        return false;
     }
 
     private static (Key, KeyboardKey[])[] BuildKeyMap()

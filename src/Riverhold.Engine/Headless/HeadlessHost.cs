@@ -64,10 +64,12 @@ public sealed class HeadlessHost
         Frames();
     }
 
-    public void PressKey(Key key)
+    public void PressKey(Key key, bool control = false, bool alt = false)
     {
         Input.FeedKey(key);
+        Input.FeedModifiers(control, alt);
         Frames();
+        Input.FeedModifiers(false, false);
     }
 
     public void Type(string text)

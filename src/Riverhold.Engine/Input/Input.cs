@@ -24,6 +24,13 @@ public static class Input
 
     public static bool KeyPressed(Key key) => _pressed.Contains(key);
 
+    /// <summary>Either Ctrl key is held (on macOS the Command key counts too).</summary>
+    public static bool ControlHeld { get; private set; }
+    /// <summary>Either Alt key is held.</summary>
+    public static bool AltHeld { get; private set; }
+
+    public static void FeedModifiers(bool control, bool alt) => (ControlHeld, AltHeld) = (control, alt);
+
     /// <summary>
     /// Sets the pointer for this frame. Pressed and released follow from the previous frame's state,
     /// and also from what a host saw between frames: a tap that went down and up again before this
@@ -56,6 +63,7 @@ public static class Input
         _heldLastFrame = false;
         PrimaryHeld = false;
         TouchCount = 0;
+        ControlHeld = AltHeld = false;
         PointerPosition = new Vector2(-1, -1);
     }
 }

@@ -57,7 +57,7 @@ public sealed class BattleAnimations : Component
     public void DisplayPieces(int from, int to)
     {
         var gm = GameManager.instance!;
-        var db = Database.instance;
+        var db = RulesContext.Default.Catalogue;
         var pieces = gm.vBoard.pieces;
         var fromBlue = gm.OcupiedSpace(from) == 2;
         var fromRed = gm.OcupiedSpace(from) == 1;
@@ -86,7 +86,7 @@ public sealed class BattleAnimations : Component
     /// <summary>The backdrop pair for a fight on <paramref name="to"/>: 4 castle, 2 river row, else 0.</summary>
     public static int BackdropPair(int to)
     {
-        var board = Database.instance.boardData;
+        var board = RulesContext.Default.Catalogue.boardData;
         if (board.botCastle.Contains(to) || board.topCastle.Contains(to)) return 4;
         return to is >= 45 and <= 51 ? 2 : 0;
     }
@@ -111,7 +111,7 @@ public sealed class BattleAnimations : Component
 
     private static SkinSet? SkinOf(int index)
     {
-        var skins = Database.instance.skinsList;
+        var skins = RulesContext.Default.Catalogue.skinsList;
         return (uint)index < (uint)skins.Length ? skins[index] : null;
     }
 

@@ -37,7 +37,7 @@ public sealed partial class Board
         StopAllCoroutines();
         _unlanded = usedCell;
         var attack = gm.vBoard.pieces[to] != '0';
-        var ranged = attack && (Database.instance.GetPieceData(display)?.rangedAttack ?? false);
+        var ranged = attack && (RulesContext.Default.GetPieceData(display)?.rangedAttack ?? false);
         if (gm.battleAnimations && attack)
         {
             BattleAnimations.instance?.DisplayPieces(from, to);

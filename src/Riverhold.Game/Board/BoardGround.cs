@@ -34,7 +34,7 @@ public static class BoardGround
             ripple.AddComponent<SpriteRenderer>(s => { s.Color = BoardPalette.WaterRipple; s.CornerRadius = 4f; });
         }
 
-        var data = Database.instance.boardData;
+        var data = RulesContext.Default.Catalogue.boardData;
         foreach (var (index, place, row) in Board.CellPlaces())
         {
             var tile = ground.AddChild($"Tile{index:00}", board.CellPosition(place, row), BoardBuilder.TileSize);
@@ -74,7 +74,7 @@ public static class BoardGround
     /// <summary>A half's plate, in a dark shade of the colours its seat wears.</summary>
     private static void Plate(Node ground, string name, Vector2 centre, Vector2 size, int skin)
     {
-        var skins = Database.instance.skinsList;
+        var skins = RulesContext.Default.Catalogue.skinsList;
         var colour = (uint)skin < (uint)skins.Length ? Color.Lerp(BoardPalette.Plate, skins[skin].baseColor, 0.45f) : BoardPalette.Plate;
         var plate = ground.AddChild(name, centre, size);
         plate.AddComponent<SpriteRenderer>(s =>

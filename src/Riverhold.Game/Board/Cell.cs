@@ -37,7 +37,7 @@ public sealed class Cell : Component, IPointerEnterHandler
     private char Code => GameManager.instance!.vBoard.pieces[index];
 
     /// <summary>The catalogue entry of the piece on this cell; null when the cell is empty.</summary>
-    public PieceData? Piece => Database.instance.GetPieceData(Code);
+    public PieceData? Piece => RulesContext.Default.GetPieceData(Code);
 
     /// <summary>0 empty, 1 a red piece, 2 a blue piece.</summary>
     public int OcupiedSpace
@@ -104,7 +104,7 @@ public sealed class Cell : Component, IPointerEnterHandler
         var team = GameManager.instance!.OcupiedSpace(index);
         pieceOutline.Node.SetActive(team != 0);
         if (team == 0) return;
-        var data = Database.instance.GetPieceData(Code);
+        var data = RulesContext.Default.GetPieceData(Code);
         if (data != null) DrawLayers(data, team == 1, frame);
     }
 
@@ -112,7 +112,7 @@ public sealed class Cell : Component, IPointerEnterHandler
     public void DisplayPiece(char p, int team)
     {
         pieceOutline.Node.SetActive(true);
-        var data = Database.instance.GetPieceData(p);
+        var data = RulesContext.Default.GetPieceData(p);
         if (data != null) DrawLayers(data, team == 1, 0);
     }
 
@@ -132,7 +132,7 @@ public sealed class Cell : Component, IPointerEnterHandler
         var isProtected = red ? board.redProtected.Contains(index) : board.blueProtected.Contains(index);
         pieceOutline.Color = isProtected ? Color.White : Color.Black;
 
-        var skins = Database.instance.skinsList;
+        var skins = RulesContext.Default.Catalogue.skinsList;
         var skinIndex = red ? gm.bottomPlayerColor : gm.topPlayerColor;
         if ((uint)skinIndex < (uint)skins.Length)
         {

@@ -33,7 +33,7 @@ public sealed class PieceDisplay : Component
     public void UpdatePiece(int piece)
     {
         if ((uint)piece >= (uint)piecesList.Length) return;
-        var db = Database.instance;
+        var db = RulesContext.Default.Catalogue;
         var d = db.GetPieceData(piecesList[piece]);
         if (d == null) return;
         ChangePiece(mainPiece, d.id);
@@ -83,7 +83,7 @@ public sealed class PieceDisplay : Component
     /// <summary>Draws the kind <paramref name="id"/> on a picture node, untinted, in its first frame.</summary>
     public void ChangePiece(Node piece, char id)
     {
-        var d = Database.instance.GetPieceData(id);
+        var d = RulesContext.Default.GetPieceData(id);
         if (d == null) return;
         piece.GetComponent<Image>()!.Sprite = First(d.baseSprite);
         Texture?[] layers = [First(d.colorSprite), First(d.detailSprite), First(d.detail2Sprite)];
@@ -101,5 +101,5 @@ public sealed class PieceDisplay : Component
 
     private static Texture? First(Texture[] frames) => frames.Length > 0 ? frames[0] : null;
 
-    private static string NameOf(char id) => Database.instance.GetPieceData(id)?.fullName ?? id.ToString();
+    private static string NameOf(char id) => RulesContext.Default.GetPieceData(id)?.fullName ?? id.ToString();
 }

@@ -103,11 +103,11 @@ public static class PieceDisplayBuilder
 
     private static SkinSet? SkinOf(int index)
     {
-        var skins = Database.instance.skinsList;
+        var skins = RulesContext.Default.Catalogue.skinsList;
         return (uint)index < (uint)skins.Length ? skins[index] : null;
     }
 
-    private static string NameOf(char id) => Database.instance.GetPieceData(id)?.fullName ?? id.ToString();
+    private static string NameOf(char id) => RulesContext.Default.GetPieceData(id)?.fullName ?? id.ToString();
 
     /// <summary>One icon per page of the panel, in page order, each the kind's letter on a token.</summary>
     private static Node IconRow(Node section, string name, float y)

@@ -143,10 +143,12 @@ public sealed class GameManager : Component
     {
         movesLeft--;
         if (scoreBoard != null) scoreBoard.Text = ScoreText(vBoard);
+        passedSide = null;
         if (movesLeft == 1)
         {
             vBoard.playedCell = cell;
-            if (SideToMoveKind > 0) AI.AI.instance?.MakeMove();
+            if (!HasLegalMove()) PassTurn();
+            else if (SideToMoveKind > 0) AI.AI.instance?.MakeMove();
         }
         else if (movesLeft == 0)
         {
@@ -162,6 +164,42 @@ public sealed class GameManager : Component
         movesLeft = 2;
         vBoard.playedCell = -1;
         topPlayerTurn = !topPlayerTurn;
+        if (!HasLegalMove()) PassTurn();
+        else if (SideToMoveKind > 0) AI.AI.instance?.MakeMove();
+    }
+
+    /// <summary>The side that last had to pass for want of a legal move, until the next move lands; null otherwise.</summary>
+    public string? passedSide;
+
+    /// <summary>Whether the side to move has any legal move (the piece that moved this turn excepted).</summary>
+    public bool HasLegalMove()
+    {
+        foreach (var cell in vBoard.redTurn ? vBoard.redPos : vBoard.bluePos)
+            if (cell != vBoard.playedCell && vBoard.PossibleMoves(cell, vBoard.redTurn).Count > 0) return true;
+        return false;
+    }
+
+    /// <summary>
+    /// The side to move cannot move at all, so the rest of its turn goes to the other side. When
+    /// that side cannot move either, nobody can, and the game stands still rather than passing to
+    /// and fro.
+    /// </summary>
+    public void PassTurn()
+    {
+        var side = vBoard.redTurn ? "Red" : "Blue";
+        Log.Info($"{side} has no legal move and passes the turn");
+        passedSide = side;
+        vBoard.redTurn = !vBoard.redTurn;
+        vBoard.playerTurn = vBoard.redTurn ? 1 : -1;
+        vBoard.playedCell = -1;
+        movesLeft = 2;
+        topPlayerTurn = !vBoard.redTurn;
+        ChangeBg();
+        if (!HasLegalMove())
+        {
+            Log.Warning("Neither side has a legal move; the game cannot go on");
+            return;
+        }
         if (SideToMoveKind > 0) AI.AI.instance?.MakeMove();
     }
 

@@ -1,9 +1,8 @@
 using Riverhold.Engine;
-using Riverhold.Game.Flow;
 using Riverhold.Game.Front;
 using Riverhold.Game.Prefs;
 
-namespace Riverhold.Game.Rules;
+namespace Riverhold.Game.Flow;
 
 /// <summary>
 /// The end-of-game screens: victory, time over and forfeit share one panel, a picture pair chosen

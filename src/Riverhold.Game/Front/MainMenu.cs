@@ -127,20 +127,21 @@ public sealed class MainMenu : Component
         (top ? topAITextContainer : botAITextContainer)?.SetActive(value > 0);
     }
 
+    /// <summary>One strength up: "Easy", "Normal", "Hard", "Master", round to "Easy".</summary>
     public void NextAI(bool top)
     {
-        var value = (top ? topAI : bottomAI) switch { 1 => 2, 2 => 3, _ => 1 };
+        var value = (top ? topAI : bottomAI) switch { 1 => 2, 2 => 3, 3 => AI.AI.MasterKind, _ => 1 };
         SetSeat(top, value);
     }
 
     public void PrevAI(bool top)
     {
-        var value = (top ? topAI : bottomAI) switch { 1 => 3, 3 => 2, 2 => 1, _ => 2 };
+        var value = (top ? topAI : bottomAI) switch { 1 => AI.AI.MasterKind, AI.AI.MasterKind => 3, 3 => 2, 2 => 1, _ => 2 };
         SetSeat(top, value);
     }
 
-    /// <summary>The label of a computer strength: 1 "Easy", 2 "Normal", anything else "Hard".</summary>
-    public static string StrengthLabel(int value) => value switch { 1 => "Easy", 2 => "Normal", _ => "Hard" };
+    /// <summary>The label of a computer strength: 1 "Easy", 2 "Normal", the master kind "Master", anything else "Hard".</summary>
+    public static string StrengthLabel(int value) => value switch { 1 => "Easy", 2 => "Normal", AI.AI.MasterKind => "Master", _ => "Hard" };
 
     private void SetSeat(bool top, int value)
     {

@@ -26,4 +26,13 @@ public static class PreferenceKeys
 
     /// <summary>Integer 0 to 6: the points towards the next step.</summary>
     public const string RankPoints = "RankPoints";
+
+    /// <summary>Integers, screen points: where the desktop window was and how large, when it last closed.</summary>
+    public const string WindowX = "WindowX";
+
+    public const string WindowY = "WindowY";
+
+    public const string WindowWidth = "WindowWidth";
+
+    public const string WindowHeight = "WindowHeight";
 }

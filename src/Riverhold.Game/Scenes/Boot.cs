@@ -2,6 +2,7 @@ using Riverhold.Engine;
 using Riverhold.Game.Art;
 using Riverhold.Game.Audio;
 using Riverhold.Game.Front;
+using Riverhold.Game.Flow;
 using Riverhold.Game.Rules;
 
 namespace Riverhold.Game.Scenes;

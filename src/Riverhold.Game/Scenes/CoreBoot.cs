@@ -1,5 +1,6 @@
 using Riverhold.Engine;
 using Riverhold.Game.MatchLog;
+using Riverhold.Game.Flow;
 using Riverhold.Game.Rules;
 
 namespace Riverhold.Game.Scenes;

@@ -98,6 +98,8 @@ public static class GameRoot
             i.closablePanels = [options.panel!, pieceInfo];
         });
         root.AddComponent<AI.AI>();
+        root.AddComponent<AI.MonteCarlo>();
+        root.AddComponent<AI.MiniMax>();
         root.AddComponent<TurnIndicator>(t => t.label = turn);
         topSeat.Player.Text = GameScreenParts.SeatText("Blue", game.topPlayerAI);
         botSeat.Player.Text = GameScreenParts.SeatText("Red", game.bottomPlayerAI);
@@ -108,6 +110,12 @@ public static class GameRoot
         optionsButton.OnClick = () => { game.SettingSound(); options.DisplayOptions(true); };
         forfeitButton.OnClick = () => { game.ClickSound(); victory.DisplayForfeit(); };
         end.BackButton.OnClick = () => { game.ClickSound(); game.BackToMain(); };
+        root.AddComponent<GameShortcuts>(k =>
+        {
+            k.undo = undoButton;
+            k.info = infoButton;
+            k.blockers = [options.panel!, pieceInfo, end.Panel];
+        });
         return root;
     }
 

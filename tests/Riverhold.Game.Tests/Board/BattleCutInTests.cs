@@ -1,6 +1,7 @@
 using System.Numerics;
 using Riverhold.Engine;
 using Riverhold.Game.Board;
+using Riverhold.Game.Flow;
 using Riverhold.Game.Rules;
 
 namespace Riverhold.Game.Tests.Board;

@@ -26,7 +26,7 @@ public class PieceDrawingTests
         Assert.Equal("K-detail-0", knight.pieceDetail1.Sprite!.Name);
         Assert.Equal("K-detail2-0", knight.pieceDetail2.Sprite!.Name);
 
-        var skins = Riverhold.Game.Rules.Database.instance.skinsList;
+        var skins = Riverhold.Game.Flow.Database.instance.skinsList;
         Assert.Equal(skins[0].baseColor, knight.pieceColor.Color);
         Assert.Equal(skins[0].detail1, knight.pieceDetail1.Color);
         Assert.Equal(skins[0].detail2, knight.pieceDetail2.Color);

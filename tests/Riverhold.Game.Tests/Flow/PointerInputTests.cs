@@ -81,9 +81,11 @@ public class PointerInputTests
         var t = GameTable.Start(topAI: 1);
         t.Play(37, 45);
         Assert.True(t.Game.topPlayerTurn);
-        // The computer is still in its pause before it selects anything.
+        // The computer has selected its piece and waits before selecting the destination.
+        var computersChoice = t.Moves.selectedCell;
+        Assert.NotEqual(-1, computersChoice);
         t.Tap(54);
-        Assert.Equal(-1, t.Moves.selectedCell);
+        Assert.Equal(computersChoice, t.Moves.selectedCell);
     }
 
     [Fact]

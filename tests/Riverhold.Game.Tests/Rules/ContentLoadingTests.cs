@@ -1,5 +1,6 @@
 using System.Text.RegularExpressions;
 using Riverhold.Engine;
+using Riverhold.Game.Flow;
 using Riverhold.Game.Rules;
 
 namespace Riverhold.Game.Tests.Rules;

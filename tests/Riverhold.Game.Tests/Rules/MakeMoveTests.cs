@@ -1,4 +1,5 @@
 using Riverhold.Engine;
+using Riverhold.Game.Flow;
 using Riverhold.Game.Rules;
 
 namespace Riverhold.Game.Tests.Rules;
@@ -197,7 +198,7 @@ public class MakeMoveTests
     [Fact]
     public void ABoardWithoutTheRulesSetUpSaysSo()
     {
-        PiecesValue.instance = null!;
+        RulesContext.Default = null!;
         var error = Assert.Throws<InvalidOperationException>(() => Positions.Start());
         Assert.Contains("RulesSetup", error.Message);
     }

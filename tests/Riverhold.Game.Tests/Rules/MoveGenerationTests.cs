@@ -1,3 +1,4 @@
+using Riverhold.Game.Flow;
 using Riverhold.Game.Rules;
 
 namespace Riverhold.Game.Tests.Rules;
@@ -35,6 +36,7 @@ public class MoveGenerationTests
     public void AKindWithoutRangeStillStepsToEveryNeighbourInOrder()
     {
         Database.instance.GetPieceData('K')!.move = 0;
+        RulesContext.Default = new RulesContext(RulesContext.Default.Catalogue, RulesContext.Default.Weights);
         var board = BoardPicture.Board("""
              . . . . . . .
             . . . . . . . .

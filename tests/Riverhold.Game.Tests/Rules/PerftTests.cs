@@ -1,3 +1,4 @@
+using Riverhold.Game.Flow;
 using Riverhold.Game.Rules;
 using Riverhold.Game.Tests.Rules.Reference;
 

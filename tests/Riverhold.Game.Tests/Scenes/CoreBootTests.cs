@@ -5,6 +5,7 @@ using Riverhold.Engine;
 using Riverhold.Game.Audio;
 using Riverhold.Game.Front;
 using Riverhold.Game.MatchLog;
+using Riverhold.Game.Flow;
 using Riverhold.Game.Rules;
 using Riverhold.Game.Scenes;
 
