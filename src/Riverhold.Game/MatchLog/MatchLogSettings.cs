@@ -1,5 +1,5 @@
 using Riverhold.Engine;
-using Riverhold.Game.Scenes;
+using Riverhold.Game.Prefs;
 
 namespace Riverhold.Game.MatchLog;
 

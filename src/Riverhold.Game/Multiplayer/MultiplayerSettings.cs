@@ -1,4 +1,4 @@
-using Riverhold.Game.Scenes;
+using Riverhold.Game.Prefs;
 
 namespace Riverhold.Game.Multiplayer;
 

@@ -1,7 +1,6 @@
 using System.Collections;
 using Riverhold.Engine;
 using Riverhold.Game.Flow;
-using Riverhold.Game.Front;
 using Riverhold.Game.Prefs;
 using Riverhold.Game.Rules;
 using Riverhold.Net;
@@ -21,6 +20,8 @@ public sealed class PlayerPresence : NetworkBehaviour
     public static PlayerPresence? instance;
 
     public float timer;
+    /// <summary>Enters the game root; set by the scene switcher.</summary>
+    public static Action? goToGame;
     /// <summary>Relayed moves not yet played: one that arrives while a move is still being shown waits for it.</summary>
     private readonly Queue<(int From, int To)> _pendingMoves = new();
 
@@ -54,7 +55,7 @@ public sealed class PlayerPresence : NetworkBehaviour
     {
         // The object is a root of its own, so switching between menu and game leaves it alone.
         if (!isLocalPlayer) return;
-        CmdRegisterPlayer(netId, PreferenceStore.GetString(PreferenceKeys.Username), MainMenu.topColor, MainMenu.timer,
+        CmdRegisterPlayer(netId, PreferenceStore.GetString(PreferenceKeys.Username), MatchSettings.topColor, MatchSettings.timer,
             PreferenceStore.GetInt(PreferenceKeys.Rank));
         instance = this;
     }
@@ -153,21 +154,21 @@ public sealed class PlayerPresence : NetworkBehaviour
     {
         if (!isLocalPlayer) return;
         PreferenceStore.SetString(PreferenceKeys.AdversaryName, PlayerName.Clean(adversaryName));
-        MainMenu.timer = timer;
-        var mine = MainMenu.topColor;
+        MatchSettings.timer = timer;
+        var mine = MatchSettings.topColor;
         var theirs = MatchColours.Theirs(mine, adversaryColor, Database.instance.skinsList.Length);
         if (top)
         {
-            MainMenu.topAI = 0;
-            MainMenu.bottomAI = -1;
-            MainMenu.bottomColor = theirs;
+            MatchSettings.topAI = 0;
+            MatchSettings.bottomAI = -1;
+            MatchSettings.bottomColor = theirs;
         }
         else
         {
-            MainMenu.bottomAI = 0;
-            MainMenu.topAI = -1;
-            MainMenu.bottomColor = mine;
-            MainMenu.topColor = theirs;
+            MatchSettings.bottomAI = 0;
+            MatchSettings.topAI = -1;
+            MatchSettings.bottomColor = mine;
+            MatchSettings.topColor = theirs;
         }
         _pendingMoves.Clear();
         StartCoroutine(SetMult());
@@ -178,7 +179,7 @@ public sealed class PlayerPresence : NetworkBehaviour
     {
         Scene.Find(SceneNames.Canvas)?.Child(SceneNames.Loading)?.SetActive(true);
         yield return new WaitForSeconds(2f);
-        SceneStateManager.instance?.GoToGame();
+        goToGame?.Invoke();
         Node? system;
         while ((system = Scene.Find(SceneNames.System)) == null || system.GetComponent<MoveManager>() == null) yield return null;
         system.GetComponent<MoveManager>()!.playerOnlineController = this;
@@ -248,7 +249,7 @@ public sealed class PlayerPresence : NetworkBehaviour
     }
 
     /// <summary>With no game root live the recorded seats are the match settings the game was started with.</summary>
-    private static int LastOpponentKind(bool top) => top ? MainMenu.topAI : MainMenu.bottomAI;
+    private static int LastOpponentKind(bool top) => top ? MatchSettings.topAI : MatchSettings.bottomAI;
 
     /// <summary>Tells the server, stops the client and hides the queue panel.</summary>
     public void LeaveQueue()

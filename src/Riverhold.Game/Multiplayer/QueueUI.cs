@@ -1,6 +1,5 @@
 using Riverhold.Engine;
 using Riverhold.Game.Flow;
-using Riverhold.Game.Front;
 using Riverhold.Game.Rules;
 
 namespace Riverhold.Game.Multiplayer;
@@ -18,7 +17,8 @@ public sealed class QueueUI : Component
     public float timer;
     public int seconds;
     public int minutes;
-    public MainMenu? mainMenu;
+    /// <summary>The menu's PlayGame: enters the game root.</summary>
+    public Action? playGame;
     /// <summary>Shows why the search stopped by itself (server unreachable or gone), with the way back.</summary>
     public Label? problemText;
 
@@ -73,13 +73,13 @@ public sealed class QueueUI : Component
     /// <summary>Five minutes without an opponent: play the "Normal" computer, in the colour one index lower.</summary>
     public void GiveUp()
     {
-        MainMenu.bottomAI = 0;
-        MainMenu.topAI = 2;
-        MainMenu.bottomColor = MainMenu.topColor;
-        var lower = MainMenu.topColor - 1;
-        MainMenu.topColor = lower < 0 ? Database.instance.skinsList.Length - 1 : lower;
+        MatchSettings.bottomAI = 0;
+        MatchSettings.topAI = 2;
+        MatchSettings.bottomColor = MatchSettings.topColor;
+        var lower = MatchSettings.topColor - 1;
+        MatchSettings.topColor = lower < 0 ? Database.instance.skinsList.Length - 1 : lower;
         Multiplayer()?.StopClient();
-        mainMenu?.PlayGame();
+        playGame?.Invoke();
     }
 
     private static MultiPlayerSetup? Multiplayer() =>

@@ -75,7 +75,7 @@ public static class MenuRoot
             m.clickQuit = Effect("Click_Quit");
             m.clickSound = canvas.AddComponent<AudioSource>();
         });
-        online.Queue.mainMenu = menu;
+        online.Queue.playGame = menu.PlayGame;
         return root;
     }
 

@@ -1,10 +1,10 @@
 using Riverhold.Engine;
 using Riverhold.Game.Flow;
-using Riverhold.Game.Front;
+using Riverhold.Game.Multiplayer;
 using Riverhold.Game.Prefs;
 using Riverhold.Game.Rules;
 
-namespace Riverhold.Game.Multiplayer;
+namespace Riverhold.Game.Front;
 
 /// <summary>
 /// The online setup panel: the player's name, the rank display, the colour the player asks for

@@ -1,7 +1,7 @@
 using System.Text.Json;
 using Riverhold.Engine;
 
-namespace Riverhold.Game.Scenes;
+namespace Riverhold.Game.Prefs;
 
 /// <summary>
 /// Values a deployment sets: a section of content/settings.json, overridden by an environment
