@@ -11,7 +11,7 @@ namespace Riverhold.Game.MatchLog;
 /// </summary>
 public static class MatchRecord
 {
-    public const int CellCount = 97;
+    public const int CellCount = BoardShape.CellCount;
     /// <summary>The most malformed records one reading names in a warning each; the rest are counted in one more.</summary>
     public const int NamedFaults = 10;
 
