@@ -31,7 +31,7 @@ public class MoveLandedTests
     }
 
     [Fact]
-    public void AMoveLandedWithoutItsPictureCountsLikeAShownOne()
+    public void A_move_landed_without_its_picture_counts_like_a_shown_one()
     {
         var t = GameTable.Start();
 
@@ -46,7 +46,7 @@ public class MoveLandedTests
     }
 
     [Fact]
-    public void AWinningLandingEndsTheGameAfterThePauseAndTheTurnStaysWhereItWas()
+    public void A_winning_landing_ends_the_game_after_the_pause_and_the_turn_stays_where_it_was()
     {
         var t = WonByRed();
         t.Host.Frames(50);
@@ -60,7 +60,7 @@ public class MoveLandedTests
     }
 
     [Fact]
-    public void AWinningMoveTakenBackDuringThePauseEndsNothing()
+    public void A_winning_move_taken_back_during_the_pause_ends_nothing()
     {
         var t = WonByRed();
         t.Host.Frames(30);
