@@ -224,7 +224,7 @@ public sealed class GameManager : Component
         movesLeft = secondMoveOfTurn ? 1 : 2;
         vBoard.playedCell = secondMoveOfTurn && history.Count > 0 ? MoveManager.UsedCell(history[0]) : -1;
 
-        AI.AI.instance?.StopAllCoroutines();
+        AI.AI.instance?.StopThinking();
         var board = Board.Board.instance;
         if (board != null)
         {
