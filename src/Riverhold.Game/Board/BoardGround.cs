@@ -1,7 +1,6 @@
 using System.Numerics;
 using Riverhold.Engine;
 using Riverhold.Game.Art;
-using Riverhold.Game.Front;
 using Riverhold.Game.Rules;
 
 namespace Riverhold.Game.Board;
@@ -14,6 +13,8 @@ namespace Riverhold.Game.Board;
 public static class BoardGround
 {
     private const int RiverRow = 6;
+    public const string BottomPlate = "BotBoard";
+    public const string TopPlate = "TopBoard";
 
     public static void Build(Node boardNode, Board board)
     {
@@ -23,8 +24,8 @@ public static class BoardGround
         var halfHeight = 6.5f * MathF.Abs(board.offSetY) + 12f;
         var rowStep = MathF.Sign(board.offSetY);
 
-        Plate(ground, "BotBoard", new Vector2(width / 2f, riverY - rowStep * halfHeight / 2f), new Vector2(width - 12f, halfHeight), MainMenu.bottomColor);
-        Plate(ground, "TopBoard", new Vector2(width / 2f, riverY + rowStep * halfHeight / 2f), new Vector2(width - 12f, halfHeight), MainMenu.topColor);
+        Plate(ground, BottomPlate, new Vector2(width / 2f, riverY - rowStep * halfHeight / 2f), new Vector2(width - 12f, halfHeight));
+        Plate(ground, TopPlate, new Vector2(width / 2f, riverY + rowStep * halfHeight / 2f), new Vector2(width - 12f, halfHeight));
 
         var river = ground.AddChild("River", new Vector2(width / 2f, riverY), new Vector2(width, MathF.Abs(board.offSetY) + 40f));
         river.AddComponent<SpriteRenderer>(s => s.Color = BoardPalette.Water);
@@ -71,16 +72,29 @@ public static class BoardGround
         return (place + row) % 2 == 0 ? BoardPalette.Land : BoardPalette.LandAlternate;
     }
 
-    /// <summary>A half's plate, in a dark shade of the colours its seat wears.</summary>
-    private static void Plate(Node ground, string name, Vector2 centre, Vector2 size, int skin)
+    /// <summary>A half's plate, plain until <see cref="TintPlates"/> gives it its seat's colours.</summary>
+    private static void Plate(Node ground, string name, Vector2 centre, Vector2 size)
     {
-        var skins = RulesContext.Default.Catalogue.skinsList;
-        var colour = (uint)skin < (uint)skins.Length ? Color.Lerp(BoardPalette.Plate, skins[skin].baseColor, 0.45f) : BoardPalette.Plate;
         var plate = ground.AddChild(name, centre, size);
         plate.AddComponent<SpriteRenderer>(s =>
         {
-            s.Color = colour;
+            s.Color = BoardPalette.Plate;
             s.CornerRadius = 28f;
         });
+    }
+
+    /// <summary>Shades each half's plate with the colours its seat wears, by colour scheme index.</summary>
+    public static void TintPlates(Node boardNode, int bottomSkin, int topSkin)
+    {
+        Tint(boardNode.Find($"Ground/{BottomPlate}"), bottomSkin);
+        Tint(boardNode.Find($"Ground/{TopPlate}"), topSkin);
+    }
+
+    private static void Tint(Node? plate, int skin)
+    {
+        var renderer = plate?.GetComponent<SpriteRenderer>();
+        if (renderer == null) return;
+        var skins = RulesContext.Default.Catalogue.skinsList;
+        renderer.Color = (uint)skin < (uint)skins.Length ? Color.Lerp(BoardPalette.Plate, skins[skin].baseColor, 0.45f) : BoardPalette.Plate;
     }
 }

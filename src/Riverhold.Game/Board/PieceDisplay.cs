@@ -37,6 +37,7 @@ public sealed class PieceDisplay : Component
         var d = db.GetPieceData(piecesList[piece]);
         if (d == null) return;
         ChangePiece(mainPiece, d.id);
+        TintWithBottomSeat(mainPiece);
         pieceName.Text = $"{d.fullName} ({piece + 1}/{db.pieceList.Length})";
         for (var j = 0; j < piecesList.Length; j++)
         {
@@ -98,6 +99,18 @@ public sealed class PieceDisplay : Component
     public void PromotionButton() => UpdatePiece(promotion);
 
     public void DemotionButton() => UpdatePiece(demotion);
+
+    /// <summary>The panel paints every kind in the bottom seat's colours; paging only swaps the pictures.</summary>
+    private static void TintWithBottomSeat(Node piece)
+    {
+        if (Board.game is not { } game) return;
+        var skins = game.Board.Context.Catalogue.skinsList;
+        if ((uint)game.BottomPlayerColor >= (uint)skins.Length) return;
+        var skin = skins[game.BottomPlayerColor];
+        Color[] tints = [skin.baseColor, skin.detail1, skin.detail2];
+        for (var i = 0; i < tints.Length && i < piece.ChildCount; i++)
+            if (piece.Child(i).GetComponent<Image>() is { } layer) layer.Color = tints[i];
+    }
 
     private static Texture? First(Texture[] frames) => frames.Length > 0 ? frames[0] : null;
 

@@ -1,5 +1,4 @@
 using Riverhold.Engine;
-using Riverhold.Game.Front;
 using Riverhold.Game.Prefs;
 
 namespace Riverhold.Game.Flow;

@@ -1,6 +1,7 @@
 using System.Collections;
 using Riverhold.Engine;
 using Riverhold.Game.Audio;
+using Riverhold.Game.Flow;
 using Riverhold.Game.Prefs;
 
 namespace Riverhold.Game.Front;
@@ -11,12 +12,12 @@ namespace Riverhold.Game.Front;
 /// </summary>
 public sealed class MainMenu : Component
 {
-    // Match settings: one set per process, read by the game flow when a game root is created.
-    public static int bottomAI;
-    public static int topAI;
-    public static int bottomColor;
-    public static int topColor = 1;
-    public static int timer;
+    // The match settings live with the game flow, which copies them when a game root is created.
+    public static int bottomAI { get => MatchSettings.bottomAI; set => MatchSettings.bottomAI = value; }
+    public static int topAI { get => MatchSettings.topAI; set => MatchSettings.topAI = value; }
+    public static int bottomColor { get => MatchSettings.bottomColor; set => MatchSettings.bottomColor = value; }
+    public static int topColor { get => MatchSettings.topColor; set => MatchSettings.topColor = value; }
+    public static int timer { get => MatchSettings.timer; set => MatchSettings.timer = value; }
     public static bool playedIntro;
 
     public const float IntroCountdown = 5f;

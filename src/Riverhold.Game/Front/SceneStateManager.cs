@@ -1,4 +1,5 @@
 using Riverhold.Engine;
+using Riverhold.Game.Flow;
 
 namespace Riverhold.Game.Front;
 
@@ -16,7 +17,11 @@ public sealed class SceneStateManager : Component
     /// <summary>Open a game straight away instead of the menu (a quick start from the command line).</summary>
     public bool startInGame;
 
-    protected override void Awake() => instance = this;
+    protected override void Awake()
+    {
+        instance = this;
+        GameManager.backToMenu = GoToMainMenu;
+    }
 
     protected override void Start()
     {
@@ -37,6 +42,8 @@ public sealed class SceneStateManager : Component
 
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null;
+        if (instance != this) return;
+        instance = null;
+        GameManager.backToMenu = null;
     }
 }

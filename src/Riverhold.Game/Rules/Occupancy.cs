@@ -9,6 +9,9 @@ internal sealed class Occupancy
 {
     private readonly char[] _read = new char[BoardGeometry.CellCount];
     private RulesTables? _rules;
+    // The letters behind the derived sets, one bit per letter, so a changed cell updates them directly.
+    private int _blockerLetters, _limitedLetters;
+    private int[] _victimLetters = Array.Empty<int>();
 
     public Bits Empty;
     /// <summary>Cells holding a lower-case letter.</summary>
@@ -44,11 +47,7 @@ internal sealed class Occupancy
             changed = true;
             start = cell + 1;
         }
-        if (!changed) return;
-        Version++;
-        Blockers = CellsOf(rules.BlockerLetters);
-        Limited = CellsOf(rules.LimitedLetters);
-        foreach (var kind in rules.Kinds) Victims[kind.Index] = CellsOf(kind.VictimLetters);
+        if (changed) Version++;
     }
 
     /// <summary>Forgets everything read: an empty board under the given rules, so the next reading sees every piece.</summary>
@@ -60,6 +59,10 @@ internal sealed class Occupancy
         Empty = BoardGeometry.AllCells;
         Lower = Red = Blockers = Limited = 0UL;
         Victims = new Bits[rules.Kinds.Length];
+        _blockerLetters = LetterMask(rules.BlockerLetters);
+        _limitedLetters = LetterMask(rules.LimitedLetters);
+        _victimLetters = new int[rules.Kinds.Length];
+        foreach (var kind in rules.Kinds) _victimLetters[kind.Index] = LetterMask(kind.VictimLetters);
         Version++;
     }
 
@@ -71,7 +74,15 @@ internal sealed class Occupancy
         Lower &= keep;
         Red &= keep;
         var letter = (before | 0x20) - 'a';
-        if (before != '0' && (uint)letter < 26) Letters[letter] &= keep;
+        if (before != '0' && (uint)letter < 26)
+        {
+            Letters[letter] &= keep;
+            var mask = 1 << letter;
+            if ((_blockerLetters & mask) != 0) Blockers &= keep;
+            if ((_limitedLetters & mask) != 0) Limited &= keep;
+            for (var k = 0; k < Victims.Length; k++)
+                if ((_victimLetters[k] & mask) != 0) Victims[k] &= keep;
+        }
 
         if (after == '0')
         {
@@ -81,13 +92,21 @@ internal sealed class Occupancy
         if (rules.IsRed(after)) Red |= bit;
         if (after is >= 'a' and <= 'z') Lower |= bit;
         letter = (after | 0x20) - 'a';
-        if ((uint)letter < 26) Letters[letter] |= bit;
+        if ((uint)letter < 26)
+        {
+            Letters[letter] |= bit;
+            var mask = 1 << letter;
+            if ((_blockerLetters & mask) != 0) Blockers |= bit;
+            if ((_limitedLetters & mask) != 0) Limited |= bit;
+            for (var k = 0; k < Victims.Length; k++)
+                if ((_victimLetters[k] & mask) != 0) Victims[k] |= bit;
+        }
     }
 
-    private Bits CellsOf(int[] letters)
+    private static int LetterMask(int[] letters)
     {
-        Bits cells = 0;
-        foreach (var letter in letters) cells |= Letters[letter];
-        return cells;
+        var mask = 0;
+        foreach (var letter in letters) mask |= 1 << letter;
+        return mask;
     }
 }

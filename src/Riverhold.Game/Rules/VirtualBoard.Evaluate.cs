@@ -40,12 +40,14 @@ public sealed partial class VirtualBoard
 
         total += w.pieceChecked * Count(mine & theirSecure) + w.checkPieces * Count(theirs & mySecure);
 
-        var pawns = board.Of('P');
-        foreach (var cell in new CellSet(mine & ~pawns))
+        // Every piece but a pawn adds its kind's value, or takes it away when the enemy threatens it.
+        for (var letter = 'A'; letter <= 'Z'; letter++)
         {
-            var value = w.PieceById(pieces[cell]);
-            total += (theirThreat & BoardGeometry.Bit(cell)) != 0 ? -value : value;
+            var kind = board.Of(letter) & mine;
+            if (letter == 'P' || kind.IsEmpty) continue;
+            total += w.PieceById(letter) * (Count(kind) - 2 * Count(kind & theirThreat));
         }
+        var pawns = board.Of('P');
         var angels = (board.Of('M') | board.Of('W')) & mine;
         if (angels == 0) total += w.medicKilled;
         total += w.medicChecked * Count(angels & theirSecure);

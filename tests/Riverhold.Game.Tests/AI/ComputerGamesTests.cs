@@ -27,7 +27,7 @@ public class ComputerGamesTests
     /// </summary>
     [Theory]
     [MemberData(nameof(Pairings))]
-    public void TwoComputersPlayLegalMovesToTheEndOrTheCap(int red, int blue)
+    public void Two_computers_play_legal_moves_to_the_end_or_the_cap(int red, int blue)
     {
         using var log = Log.Capture();
         var t = GameTable.Start(bottomAI: red, topAI: blue);

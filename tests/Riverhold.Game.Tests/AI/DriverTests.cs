@@ -41,7 +41,7 @@ public class DriverTests
     }
 
     [Fact]
-    public void ThePlannedMoveIsPlayedWithoutAskingAnythingElseAndCleared()
+    public void The_planned_move_is_played_without_asking_anything_else_and_cleared()
     {
         using var log = Log.Capture();
         var t = HumanOpens(3, _ =>
@@ -57,7 +57,7 @@ public class DriverTests
     }
 
     [Fact]
-    public void APlanThatNoLongerFitsGivesWayToARandomMove()
+    public void A_plan_that_no_longer_fits_gives_way_to_a_random_move()
     {
         var t = HumanOpens(3, _ =>
         {
@@ -71,7 +71,7 @@ public class DriverTests
     }
 
     [Fact]
-    public void AComputerOpeningTheGamePlaysTheBooksFirstEntry()
+    public void A_computer_opening_the_game_plays_the_books_first_entry()
     {
         var t = GameTable.Start(bottomAI: 1);
         Assert.True(t.RunWhile(() => t.Game.history.Count == 0, 5));
@@ -79,7 +79,7 @@ public class DriverTests
     }
 
     [Fact]
-    public void EasyRunsOneIterationAndPlaysARootChild()
+    public void Easy_runs_one_iteration_and_plays_a_root_child()
     {
         var t = HumanOpens(1);
         var root = MonteCarlo.instance!.rootNode;
@@ -93,11 +93,11 @@ public class DriverTests
     [InlineData(3, 60)]
     [InlineData(7, 7)]
     [InlineData(0, 0)]
-    public void TheStrengthSetsTheSearchSizeAndOtherKindsPassThrough(int kind, int iterations) =>
+    public void The_strength_sets_the_search_size_and_other_kinds_pass_through(int kind, int iterations) =>
         Assert.Equal(iterations, Computer.SearchSize(kind));
 
     [Fact]
-    public void ARecordedWinnersMoveComesFirstAndIsLogged()
+    public void A_recorded_winners_move_comes_first_and_is_logged()
     {
         using var log = Log.Capture();
         MoveTrackerManager? record = null;
@@ -118,7 +118,7 @@ public class DriverTests
     }
 
     [Fact]
-    public void StopThinkingAbandonsTheSearchAndTheMove()
+    public void Stop_thinking_abandons_the_search_and_the_move()
     {
         var t = GameTable.Start(topAI: 3);
         var (from, to) = QuietOpening(t.Game.vBoard);

@@ -18,7 +18,7 @@ public class MiniMaxTests
     }
 
     [Fact]
-    public void AtDepthZeroOrAfterTheEndTheValueIsTheBoardScoreOfOnePosition()
+    public void At_depth_zero_or_after_the_end_the_value_is_the_board_score_of_one_position()
     {
         var start = Positions.Start();
         Assert.Equal(start.boardScore, _search.MoveValue(start, 0, -MiniMax.Window, MiniMax.Window, true));
@@ -33,7 +33,7 @@ public class MiniMaxTests
     }
 
     [Fact]
-    public void ACutOffAfterTheFirstMoveSearchesNoOtherMove()
+    public void A_cut_off_after_the_first_move_searches_no_other_move()
     {
         var board = Positions.Start();
         var before = board.ToStringTable();
@@ -47,7 +47,7 @@ public class MiniMaxTests
     }
 
     [Fact]
-    public void WhenEveryMoveIsWorthTheSameTheFirstIsChosen()
+    public void When_every_move_is_worth_the_same_the_first_is_chosen()
     {
         // With every weight 0 every position scores 0.
         var flat = new RulesContext(RulesContext.Default.Catalogue, new Weights());
@@ -61,7 +61,7 @@ public class MiniMaxTests
     }
 
     [Fact]
-    public void BestMoveLogsTheCountTheBestValueAndThePositionsChecked()
+    public void Best_move_logs_the_count_the_best_value_and_the_positions_checked()
     {
         using var log = Log.Capture();
         var board = Positions.Start();

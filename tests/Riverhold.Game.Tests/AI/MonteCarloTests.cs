@@ -48,7 +48,7 @@ public class MonteCarloTests
 
     [Theory]
     [MemberData(nameof(FilterCases))]
-    public void TheFilterKeepsOrRemovesByTheFirstRuleThatApplies(bool red, int from, char piece, int to, char target, bool kept)
+    public void The_filter_keeps_or_removes_by_the_first_rule_that_applies(bool red, int from, char piece, int to, char target, bool kept)
     {
         RulesSetup.LoadDefault();
         var board = FilterBoard(red);
@@ -57,7 +57,7 @@ public class MonteCarloTests
     }
 
     [Fact]
-    public void TheBoundIsZeroAtTheRootInfiniteUnvisitedAndSplitsItsPrecision()
+    public void The_bound_is_zero_at_the_root_infinite_unvisited_and_splits_its_precision()
     {
         RulesSetup.LoadDefault();
         var root = new MonteCarloNode(Positions.Start(), null) { visits = 3 };
@@ -72,7 +72,7 @@ public class MonteCarloTests
     }
 
     [Fact]
-    public void AChildLeavingTheSearchersAngelThreatenedNeverReplacesTheStart()
+    public void A_child_leaving_the_searchers_angel_threatened_never_replaces_the_start()
     {
         var t = GameTable.Start();
         var search = Search(t);
@@ -102,7 +102,7 @@ public class MonteCarloTests
     }
 
     [Fact]
-    public void OneIterationExpandsTheRootPlaysOutOneChildAndTakesTwoSteps()
+    public void One_iteration_expands_the_root_plays_out_one_child_and_takes_two_steps()
     {
         var t = GameTable.Start();
         var search = Search(t);
@@ -131,7 +131,7 @@ public class MonteCarloTests
     }
 
     [Fact]
-    public void ALeafIsExpandedOnlyAfterTenPlayouts()
+    public void A_leaf_is_expanded_only_after_ten_playouts()
     {
         var t = GameTable.Start();
         var search = Search(t);
@@ -148,7 +148,7 @@ public class MonteCarloTests
     }
 
     [Fact]
-    public void APositionWithoutMovesEndsEachIterationWithoutFailing()
+    public void A_position_without_moves_ends_each_iteration_without_failing()
     {
         using var log = Log.Capture();
         var t = GameTable.Start(picture: AIPositions.RedBoxedIn);

@@ -10,7 +10,7 @@ public class RandomMoveTests
     public RandomMoveTests() => RulesSetup.LoadDefault();
 
     [Fact]
-    public void NeverMovesThePlayedPieceNorEndsOnAThreatenedCell()
+    public void Never_moves_the_played_piece_nor_ends_on_a_threatened_cell()
     {
         var random = new Random(3);
         foreach (var board in Positions.FromRandomGames(8, 50))
@@ -27,7 +27,7 @@ public class RandomMoveTests
     }
 
     [Fact]
-    public void WithEveryDestinationThreatenedItStillEndsAndPlaysALegalMove()
+    public void With_every_destination_threatened_it_still_ends_and_plays_a_legal_move()
     {
         var board = BoardPicture.Board(AIPositions.RedsOnlyMoveThreatened);
         var move = Computer.DrawRandomMove(board, new Random(1));
@@ -35,6 +35,6 @@ public class RandomMoveTests
     }
 
     [Fact]
-    public void WithNoLegalMoveThereIsNone() =>
+    public void With_no_legal_move_there_is_none() =>
         Assert.Null(Computer.DrawRandomMove(BoardPicture.Board(AIPositions.RedBoxedIn), new Random(1)));
 }

@@ -33,7 +33,7 @@ public class RecordedGamesTests
 
     [Theory]
     [MemberData(nameof(Lookups))]
-    public void TheFirstLegalStepOfAGameWonByTheSideToMoveIsTaken(string situation, int? from)
+    public void The_first_legal_step_of_a_game_won_by_the_side_to_move_is_taken(string situation, int? from)
     {
         var board = AfterOpening();
         var key = board.ToStringTable();
@@ -52,7 +52,7 @@ public class RecordedGamesTests
     }
 
     [Fact]
-    public void AGameWonByTheOtherSideIsReadThroughTheBoardTurnedRound()
+    public void A_game_won_by_the_other_side_is_read_through_the_board_turned_round()
     {
         // Blue won a game in which, after red's opening, it played 52 -> 53. Turned half-way round
         // with the colours swapped, that is red to move in the turned position, playing 44 -> 43.
@@ -69,7 +69,7 @@ public class RecordedGamesTests
     }
 
     [Fact]
-    public void TheFirstStepOfARecordNeverMatches()
+    public void The_first_step_of_a_record_never_matches()
     {
         // A record's first position is the start position string with its row separators.
         var start = Positions.Start();
@@ -78,7 +78,7 @@ public class RecordedGamesTests
     }
 
     [Fact]
-    public void TheIndexIsBuiltOffTheCallersThreadAndFollowsTheList()
+    public void The_index_is_built_off_the_callers_thread_and_follows_the_list()
     {
         var board = AfterOpening();
         var matches = new List<BoardTracker> { Game(false, (52, 53, board.ToStringTable())) };
@@ -91,7 +91,7 @@ public class RecordedGamesTests
     }
 
     [Fact]
-    public void InvertBoardExchangesTheColoursAndTwiceGivesTheKeyBack()
+    public void Invert_board_exchanges_the_colours_and_twice_gives_the_key_back()
     {
         var key = Positions.Start().ToStringTable();
         var inverted = Computer.InvertBoard(key);

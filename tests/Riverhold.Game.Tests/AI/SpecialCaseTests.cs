@@ -126,7 +126,7 @@ public class SpecialCaseTests
     [InlineData(nameof(AngelAttacked), 25, 26)]      // rule 3: another piece takes the attacker
     [InlineData(nameof(KingAttacked), 12, 11)]       // rule 4: the attacker of the king cell is taken
     [InlineData(nameof(TwoCaptures), 37, 45)]        // rule 5: the higher value wins
-    public void EachRuleFindsItsMoveWithoutAPlan(string position, int from, int to)
+    public void Each_rule_finds_its_move_without_a_plan(string position, int from, int to)
     {
         var ai = Start(Picture(position));
         ai.specialCase = true;
@@ -139,7 +139,7 @@ public class SpecialCaseTests
     }
 
     [Fact]
-    public void AnAngelThatMustMoveFirstPlansTheSecondMove()
+    public void An_angel_that_must_move_first_plans_the_second_move()
     {
         var ai = Start(AngelAttackedTwice);
 
@@ -151,7 +151,7 @@ public class SpecialCaseTests
     }
 
     [Fact]
-    public void OnTheLastMoveOfATurnTheTestsAreReadForTheOpponent()
+    public void On_the_last_move_of_a_turn_the_tests_are_read_for_the_opponent()
     {
         // After red's last move blue is to move, and blue's angel is not threatened: the first
         // move of the list that is not an angel's counts as a defence, though it frees nothing.
@@ -165,7 +165,7 @@ public class SpecialCaseTests
     }
 
     [Fact]
-    public void TheBestSafeCaptureLogsEveryCandidate()
+    public void The_best_safe_capture_logs_every_candidate()
     {
         using var log = Log.Capture();
         var ai = Start(TwoCaptures);
@@ -174,7 +174,7 @@ public class SpecialCaseTests
     }
 
     [Fact]
-    public void NoThreatAndNoCaptureGivesNothingAndClearsThePlan()
+    public void No_threat_and_no_capture_gives_nothing_and_clears_the_plan()
     {
         var ai = Start(Positions.Quiet);
         ai.specialCase = true;
@@ -183,7 +183,7 @@ public class SpecialCaseTests
     }
 
     [Fact]
-    public void APieceOnThePlayedCellNeverAttacks()
+    public void A_piece_on_the_played_cell_never_attacks()
     {
         var ai = Start(TwoCaptures);
         GameBoard().playedCell = 37;
@@ -192,7 +192,7 @@ public class SpecialCaseTests
     }
 
     [Fact]
-    public void LookingLeavesEveryFieldOfTheGamesBoardAsItWas()
+    public void Looking_leaves_every_field_of_the_games_board_as_it_was()
     {
         var positions = new[] { AngelInReach, KingInReach, Pictures.KingRun, AngelAttacked, AngelAttackedTwice, KingAttacked, TwoCaptures }
             .Select(BoardPicture.Parse)

@@ -28,7 +28,7 @@ public sealed class ContentLoadingTests : IDisposable
     }
 
     [Fact]
-    public void TheShippedContentLoads()
+    public void The_shipped_content_loads()
     {
         var node = RulesSetup.Load(_dir);
         Assert.Same(Database.instance, node.GetComponent<Database>());
@@ -62,7 +62,7 @@ public sealed class ContentLoadingTests : IDisposable
     [InlineData("weights.json", "\"dragon\": 70,", "", "dragon")]
     [InlineData("weights.json", "\"dragon\": 70", "\"dragon\": 7.5", "dragon")]
     [InlineData("weights.json", "\"dragon\": 70", "\"dragons\": 70, \"dragon\": 70", "dragons")]
-    public void AFaultNamesTheFileAndTheField(string file, string pattern, string replacement, string field)
+    public void A_fault_names_the_file_and_the_field(string file, string pattern, string replacement, string field)
     {
         RulesSetup.LoadDefault();
         var catalogue = Database.instance;
@@ -78,7 +78,7 @@ public sealed class ContentLoadingTests : IDisposable
     [Theory]
     [InlineData("catalogue.json")]
     [InlineData("weights.json")]
-    public void AMissingFileIsNamed(string file)
+    public void A_missing_file_is_named(string file)
     {
         File.Delete(Path.Combine(_dir, file));
         var error = Assert.Throws<ContentException>(() => RulesSetup.Load(_dir));

@@ -12,7 +12,7 @@ public class InterleavedBoardsTests
     public InterleavedBoardsTests() => RulesSetup.LoadDefault();
 
     [Fact]
-    public void GamesPlayedInTurnOnOneThreadMatchGamesPlayedAlone()
+    public void Games_played_in_turn_on_one_thread_match_games_played_alone()
     {
         var seeds = new[] { 3, 4, 5 };
         var alone = seeds.Select(seed =>

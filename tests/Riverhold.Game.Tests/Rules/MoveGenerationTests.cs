@@ -30,10 +30,10 @@ public class MoveGenerationTests
     [InlineData(31, false)] // a red knight asked for as blue
     [InlineData(61, true)]  // a blue knight asked for as red
     [InlineData(38, true)]  // an empty cell
-    public void TheWrongSideOrAnEmptyCellHasNoMoves(int cell, bool red) => Assert.Empty(Start().PossibleMoves(cell, red));
+    public void The_wrong_side_or_an_empty_cell_has_no_moves(int cell, bool red) => Assert.Empty(Start().PossibleMoves(cell, red));
 
     [Fact]
-    public void AKindWithoutRangeStillStepsToEveryNeighbourInOrder()
+    public void A_kind_without_range_still_steps_to_every_neighbour_in_order()
     {
         Database.instance.GetPieceData('K')!.move = 0;
         RulesContext.Default = new RulesContext(RulesContext.Default.Catalogue, RulesContext.Default.Weights);
@@ -56,7 +56,7 @@ public class MoveGenerationTests
     }
 
     [Fact]
-    public void AThreatenedLimitedPieceMakesOneStepOnly()
+    public void A_threatened_limited_piece_makes_one_step_only()
     {
         // The blue general next to it can take the dragon, so the dragon (range 3) only steps.
         var board = BoardPicture.Board("""
@@ -89,7 +89,7 @@ public class MoveGenerationTests
     [InlineData(". b P . . . .", 32, false, true)]  // over an enemy pawn the goblin may not take
     [InlineData(". k G . . . .", 32, true, false)]  // an enemy general blocks, but can be taken
     [InlineData(". k R . . . .", 32, false, false)] // an enemy guard blocks and the knight may not take it
-    public void PiecesPassOverEverythingButEnemyBlockers(string row, int middle, bool middleListed, bool beyondListed)
+    public void Pieces_pass_over_everything_but_enemy_blockers(string row, int middle, bool middleListed, bool beyondListed)
     {
         var moves = RowFour(row).PossibleMoves(31, true);
         Assert.Equal(middleListed, moves.Contains(middle));
@@ -97,7 +97,7 @@ public class MoveGenerationTests
     }
 
     [Fact]
-    public void PiecesNextToTheirAngelCannotBeTakenByAnyMeans()
+    public void Pieces_next_to_their_angel_cannot_be_taken_by_any_means()
     {
         var board = BoardPicture.Board("""
              . . . . . . .
@@ -121,7 +121,7 @@ public class MoveGenerationTests
     }
 
     [Fact]
-    public void ALongMoveWithAShortAttackReachesEmptyCellsButNotEnemiesFarAway()
+    public void A_long_move_with_a_short_attack_reaches_empty_cells_but_not_enemies_far_away()
     {
         var moves = RowFour(". g . P . . .").PossibleMoves(31, true);
         Assert.Contains(40, moves); // empty, two steps
@@ -129,7 +129,7 @@ public class MoveGenerationTests
     }
 
     [Fact]
-    public void ASoldierMayReturnToTheRiverButNeverToItsOwnHalf()
+    public void A_soldier_may_return_to_the_river_but_never_to_its_own_half()
     {
         var board = BoardPicture.Board("""
              . . . . . . .
@@ -150,7 +150,7 @@ public class MoveGenerationTests
     }
 
     [Fact]
-    public void RangedTargetsCountPlainDistanceAndIgnorePiecesBetween()
+    public void Ranged_targets_count_plain_distance_and_ignore_pieces_between()
     {
         var moves = RowFour(". a P p P . .").PossibleMoves(31, true);
         Assert.DoesNotContain(32, moves); // distance 1, archers shoot at 2 to 3
@@ -159,7 +159,7 @@ public class MoveGenerationTests
     }
 
     [Fact]
-    public void FromAJumpCellAKnightMayLeapToEveryEmptyWallCell()
+    public void From_a_jump_cell_a_knight_may_leap_to_every_empty_wall_cell()
     {
         var board = BoardPicture.Board("""
              . . . . . . .
@@ -184,7 +184,7 @@ public class MoveGenerationTests
     }
 
     [Fact]
-    public void CastleAndRiverKeepSomeKindsHome()
+    public void Castle_and_river_keep_some_kinds_home()
     {
         var board = BoardPicture.Board("""
              . . . . . . .
@@ -208,7 +208,7 @@ public class MoveGenerationTests
     }
 
     [Fact]
-    public void StartMovesHaveNoCapturesAndSkipNoPiece()
+    public void Start_moves_have_no_captures_and_skip_no_piece()
     {
         var board = Start();
         var moves = VirtualMove.instance.GenerateMoves(board, true);
@@ -218,7 +218,7 @@ public class MoveGenerationTests
     }
 
     [Fact]
-    public void ThePieceThatMovedFirstHasNoSecondMove()
+    public void The_piece_that_moved_first_has_no_second_move()
     {
         var board = Start();
         board.MakeMove(new Move(36, 'p', 43, '0'), true);
@@ -230,7 +230,7 @@ public class MoveGenerationTests
     }
 
     [Fact]
-    public void CapturesComeFirstTheLastFoundFirstAndEveryMoveIsTraced()
+    public void Captures_come_first_the_last_found_first_and_every_move_is_traced()
     {
         var generator = VirtualMove.instance;
         generator.traceMoves = true;

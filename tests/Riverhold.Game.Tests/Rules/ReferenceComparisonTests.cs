@@ -27,7 +27,7 @@ public class ReferenceComparisonTests
     /// </summary>
     [Theory]
     [MemberData(nameof(Games))]
-    public void RandomGamesAgreeWithTheReferenceRules(int seed, bool scrambled)
+    public void Random_games_agree_with_the_reference_rules(int seed, bool scrambled)
     {
         var random = new Random(seed);
         var start = scrambled ? Scrambled(random) : FenTranslator.StringToTable(FenTranslator.defaultPositions);

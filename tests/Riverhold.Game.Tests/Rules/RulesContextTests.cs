@@ -13,7 +13,7 @@ public class RulesContextTests
     private static readonly char[] StartCodes = FenTranslator.StringToTable(FenTranslator.defaultPositions);
 
     [Fact]
-    public void BoardsPlayAWholeGameWithNoSceneAndNothingPublished()
+    public void Boards_play_a_whole_game_with_no_scene_and_nothing_published()
     {
         Scene.Reset();
         Database.instance = null!;
@@ -40,7 +40,7 @@ public class RulesContextTests
     }
 
     [Fact]
-    public void EachBoardScoresWithTheWeightsOfItsOwnContext()
+    public void Each_board_scores_with_the_weights_of_its_own_context()
     {
         var shipped = RulesContext.Load(Application.ContentDirectory);
         var mobilityOnly = new RulesContext(shipped.Catalogue,
@@ -59,7 +59,7 @@ public class RulesContextTests
     }
 
     [Fact]
-    public void GamesPlayedOnParallelThreadsGoAsTheyGoInSequence()
+    public void Games_played_on_parallel_threads_go_as_they_go_in_sequence()
     {
         var rules = RulesContext.Load(Application.ContentDirectory);
         const int games = 8, moves = 120;
@@ -76,7 +76,7 @@ public class RulesContextTests
     /// shared between boards would sooner or later show one board another's result.
     /// </summary>
     [Fact]
-    public void BoardsEvaluatedOnParallelThreadsGiveWhatTheyGiveInSequence()
+    public void Boards_evaluated_on_parallel_threads_give_what_they_give_in_sequence()
     {
         var rules = RulesContext.Load(Application.ContentDirectory);
         (int Cell, char Code)[][] changes =
