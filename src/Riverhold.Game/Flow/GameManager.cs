@@ -187,7 +187,8 @@ public sealed class GameManager : Component, IBoardGame
     /// <summary>The board view has built its cells: a computer in the bottom seat makes the first move.</summary>
     public void BoardReady()
     {
-        if (bottomPlayerAI > 0) AI.AI.instance?.MakeMove();
+        if (!HasLegalMove()) PassTurn();
+        else if (bottomPlayerAI > 0) AI.AI.instance?.MakeMove();
     }
 
     VirtualBoard IBoardGame.Board => vBoard;

@@ -12,7 +12,7 @@ public class MasterTests
     public MasterTests() => RulesSetup.LoadDefault();
 
     [Fact]
-    public void ItTakesAWinningMoveAndLeavesTheBoardItWasGiven()
+    public void It_takes_a_winning_move_and_leaves_the_board_it_was_given()
     {
         // Red's pawn on 70 can take blue's only angel.
         var board = Positions.QuietWith((70, 'p'));
@@ -25,7 +25,7 @@ public class MasterTests
     }
 
     [Fact]
-    public void ItAnswersWithALegalMoveFromPositionsOfWholeGamesAndNoneWithoutMoves()
+    public void It_answers_with_a_legal_move_from_positions_of_whole_games_and_none_without_moves()
     {
         foreach (var board in Positions.FromRandomGames(3, 40).Where((_, i) => i % 13 == 0).Select(b => new VirtualBoard(b)))
         {
@@ -36,7 +36,7 @@ public class MasterTests
     }
 
     [Fact]
-    public void TheMainLoopKeepsRunningWhileItThinksAndStopThinkingEndsIt()
+    public void The_main_loop_keeps_running_while_it_thinks_and_stop_thinking_ends_it()
     {
         var t = GameTable.Start(bottomAI: Computer.MasterKind);
         // No book move for the opening, so the search is asked.
