@@ -12,7 +12,7 @@ public sealed class ConnectionSettings
     public int FileHeadroom { get; set; } = 1024;
 
     /// <summary>How long a connection may sit before its first request or between requests before it is closed.</summary>
-    public int KeepAliveSeconds { get; set; } = 5;
+    public int KeepAliveSeconds { get; set; } = 10;
 
     /// <summary>How long a client may take to send a request's headers.</summary>
     public int RequestHeadersSeconds { get; set; } = 5;
