@@ -94,8 +94,9 @@ public class MatchLogStartUpBenchmarks
         Scene.Reset();
         using var log = Log.Capture();
         var manager = MatchLogBuilder.Attach(Scene.AddRoot(new Node("System")), _settings);
+        var paused = GC.GetTotalPauseDuration();
         var longest = StepUntil(() => log.Lines.Any(l => l.Message.StartsWith("Match log page: ")));
-        Console.WriteLine($"// {name}: {manager.matches.Count:N0} games, longest frame {longest:F1} ms");
+        Console.WriteLine($"// {name}: {manager.matches.Count:N0} games, longest frame {longest:F1} ms, garbage collections paused all threads {(GC.GetTotalPauseDuration() - paused).TotalMilliseconds:F0} ms in all");
         return manager.matches.Count;
     }
 

@@ -22,7 +22,7 @@ public class MoveLandedTests
     }
 
     [Fact]
-    public void AMoveLandedWithoutItsPictureCountsLikeAShownOne()
+    public void A_move_landed_without_its_picture_counts_like_a_shown_one()
     {
         var t = GameTable.Start();
 
@@ -37,7 +37,7 @@ public class MoveLandedTests
     }
 
     [Fact]
-    public void AWinningLandingEndsTheGameAfterThePauseAndTheTurnStaysWhereItWas()
+    public void A_winning_landing_ends_the_game_after_the_pause_and_the_turn_stays_where_it_was()
     {
         var t = GameTable.Start(picture: KnightBesideTheMedic);
         MakeOnTheBoard(t, 70, 77);
@@ -54,7 +54,7 @@ public class MoveLandedTests
     }
 
     [Fact]
-    public void AWinningMoveTakenBackDuringThePauseEndsNothing()
+    public void A_winning_move_taken_back_during_the_pause_ends_nothing()
     {
         var t = GameTable.Start(picture: KnightBesideTheMedic);
         MakeOnTheBoard(t, 70, 77);
