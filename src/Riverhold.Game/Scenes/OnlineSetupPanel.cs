@@ -4,6 +4,7 @@ using Riverhold.Game.Art;
 using Riverhold.Game.Front;
 using Riverhold.Game.Multiplayer;
 using static Riverhold.Game.Scenes.MenuWidgets;
+using static Riverhold.Game.Art.Palette;
 
 namespace Riverhold.Game.Scenes;
 
@@ -22,12 +23,12 @@ public static class OnlineSetupPanel
         var box = Panel(panel, "Box", Vector2.Zero, new Vector2(1000, 1680));
         OnlineMatchSetup setup = null!;
 
-        Text(box, "Title", new Vector2(0, -760), new Vector2(700, 110), "Online match", 80, Gold);
+        Text(box, "Title", new Vector2(0, -760), new Vector2(700, 110), "Online match", 80, InterfaceGold);
         Button(box, "CloseButton", new Vector2(410, -760), new Vector2(110, 110), "X",
             () => { menu().ClickSound(); menu().PlayOnline(false); }, Ember, 60);
 
         Text(box, "NameCaption", new Vector2(0, -640), new Vector2(800, 70), "Your name", 50, Parchment.WithAlpha(0.8f));
-        var field = Rect(box, "NameField", new Vector2(0, -545), new Vector2(700, 110), Ink.WithAlpha(0.8f), 36, catchesPointer: true);
+        var field = Rect(box, "NameField", new Vector2(0, -545), new Vector2(700, 110), InterfaceInk.WithAlpha(0.8f), 36, catchesPointer: true);
         var nameText = Text(field.Node, "Text", Vector2.Zero, new Vector2(660, 100), "", 60, Parchment);
         var nameInput = field.Node.AddComponent<TextInput>(t =>
         {
@@ -38,7 +39,7 @@ public static class OnlineSetupPanel
 
         var rankIcon = box.AddChild("RankIcon", new Vector2(-300, -340), new Vector2(180, 180))
             .AddComponent<Image>(i => i.RaycastTarget = false);
-        var rankName = Text(box, "RankName", new Vector2(90, -380), new Vector2(560, 80), "", 60, Gold);
+        var rankName = Text(box, "RankName", new Vector2(90, -380), new Vector2(560, 80), "", 60, InterfaceGold);
         var pips = box.AddChild("RankPoints", new Vector2(90, -290));
         for (var i = 0; i < 6; i++) Rect(pips, "Pip" + i, new Vector2(-200 + i * 80, 0), new Vector2(60, 36), OnlineMatchSetup.Grey, 14);
 
@@ -58,12 +59,12 @@ public static class OnlineSetupPanel
             var choice = i;
             var option = Button(box, "Clock" + i, new Vector2(-345 + i * 230, 270), new Vector2(210, 120), SetupPanel.ClockTexts[i],
                 () => { menu().ClickSound(); setup.SelectTimer(choice); }, Slate, 48).Node;
-            markers[i] = Rect(option, "Marker", new Vector2(0, -4), new Vector2(200, 106), Gold, 32).Node;
+            markers[i] = Rect(option, "Marker", new Vector2(0, -4), new Vector2(200, 106), InterfaceGold, 32).Node;
             option.Child("Label")!.SetAsLastSibling();
         }
 
         Button(box, "FindButton", new Vector2(0, 620), new Vector2(620, 160), "Find a match",
-            () => { menu().PlaySound(); setup.FindMatch(menu()); }, Gold, 72, Ink);
+            () => { menu().PlaySound(); setup.FindMatch(menu()); }, InterfaceGold, 72, InterfaceInk);
 
         var queue = BuildQueue(panel, menu, () => setup);
         setup = panel.AddComponent<OnlineMatchSetup>(s =>
@@ -79,7 +80,7 @@ public static class OnlineSetupPanel
         panel.SetActive(false);
 
         var loading = Shade(canvas, SceneNames.Loading);
-        Text(loading, "Text", Vector2.Zero, new Vector2(900, 120), "Match found!\nLoading...", 80, Gold);
+        Text(loading, "Text", Vector2.Zero, new Vector2(900, 120), "Match found!\nLoading...", 80, InterfaceGold);
         loading.SetActive(false);
         return new Parts(panel, setup, queue, loading);
     }
