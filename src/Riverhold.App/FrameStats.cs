@@ -14,9 +14,13 @@ public sealed class FrameStats
 {
     public const int WarmUpFrames = 10;
     public const int RecentFrames = 60;
+    /// <summary>A frame's budget at 60 frames a second.</summary>
+    public const double BudgetSeconds = 1.0 / 60;
     private double _workSeconds;
+    private double _longestSeconds;
     private readonly long[] _recentAllocations = new long[RecentFrames];
     private int _measured;
+    private int _overBudget;
 
     public int Frames { get; private set; }
     /// <summary>Seconds from the start of the process until the first frame was on screen; none before it.</summary>
@@ -30,14 +34,20 @@ public sealed class FrameStats
         if (Frames <= WarmUpFrames) return;
         _workSeconds += workSeconds;
         _measured++;
+        _longestSeconds = Math.Max(_longestSeconds, workSeconds);
+        if (workSeconds > BudgetSeconds) _overBudget++;
     }
 
     public double AverageMilliseconds => _measured == 0 ? 0 : _workSeconds / _measured * 1000;
 
-    public double AllocatedBytesPerFrame => _recentAllocations.Take(Math.Min(Frames, RecentFrames)).Sum() / (double)Math.Max(1, Math.Min(Frames, RecentFrames));
+    public double LongestMilliseconds => _longestSeconds * 1000;
+
+    public double AllocatedBytesPerFrame =>
+        _recentAllocations.Take(Math.Min(Frames, RecentFrames)).Sum() / (double)Math.Max(1, Math.Min(Frames, RecentFrames));
 
     public override string ToString() => string.Format(CultureInfo.InvariantCulture,
-        "Frames: {0}; average frame time {1:0.00} ms over the last {3} frames; {2:0} bytes allocated per frame " +
-        "in the last second; first frame after {4:0.00} s; resident set {5:0} MB, of it {6:0} MB managed",
-        Frames, AverageMilliseconds, AllocatedBytesPerFrame, _measured, FirstFrameSeconds ?? 0, Environment.WorkingSet / 1048576.0, GC.GetGCMemoryInfo().HeapSizeBytes / 1048576.0);
+        "Frames: {0}; average frame time {1:0.00} ms over the last {2} frames; longest {3:0.00} ms, {4} over 16.7 ms; " +
+        "{5:0} bytes allocated per frame in the last second; first frame after {6:0.00} s; resident set {7:0} MB, of it {8:0} MB managed",
+        Frames, AverageMilliseconds, _measured, LongestMilliseconds, _overBudget, AllocatedBytesPerFrame,
+        FirstFrameSeconds ?? 0, Environment.WorkingSet / 1048576.0, GC.GetGCMemoryInfo().HeapSizeBytes / 1048576.0);
 }

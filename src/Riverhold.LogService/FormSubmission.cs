@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Text;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.WebUtilities;
@@ -34,23 +35,28 @@ public sealed class FormSubmission
         if (!IsFormEncoded(request.ContentType)) return Refused($"The form post is not of type {FormMediaType}.");
 
         // Read one byte past the limit so a chunked body without a length is caught too.
-        var buffer = new byte[maxBytes + 1];
-        var total = 0;
+        var buffer = ArrayPool<byte>.Shared.Rent(maxBytes + 1);
         try
         {
-            int read;
-            while (total < buffer.Length && (read = await request.Body.ReadAsync(buffer.AsMemory(total))) > 0)
-                total += read;
+            var total = 0;
+            try
+            {
+                int read;
+                while (total < maxBytes + 1 && (read = await request.Body.ReadAsync(buffer.AsMemory(total, maxBytes + 1 - total))) > 0)
+                    total += read;
+            }
+            catch (Exception e) when (e is BadHttpRequestException or IOException)
+            {
+                // Kestrel reports a chunk size it cannot read as an IOException; either way the body is the client's fault.
+                return Refused("The form post is not a well-formed HTTP body: " + e.Message);
+            }
+            if (total > maxBytes) return Refused($"The form post is larger than {maxBytes} bytes.");
+            return new FormSubmission(null, QueryHelpers.ParseQuery(Encoding.UTF8.GetString(buffer, 0, total)));
         }
-        catch (Exception e) when (e is BadHttpRequestException or IOException)
+        finally
         {
-            // Kestrel reports a chunk size it cannot read as an IOException; either way the body is the client's fault.
-            return Refused("The form post is not a well-formed HTTP body: " + e.Message);
+            ArrayPool<byte>.Shared.Return(buffer);
         }
-        if (total > maxBytes) return Refused($"The form post is larger than {maxBytes} bytes.");
-
-        var body = Encoding.UTF8.GetString(buffer, 0, total);
-        return new FormSubmission(null, QueryHelpers.ParseQuery(body));
     }
 
     private static FormSubmission Refused(string why) => new(why, new());

@@ -25,7 +25,9 @@ public sealed class GroupCommitWriter : IAsyncDisposable
         using (var pragma = connection.CreateCommand())
         {
             // FULL: the write-ahead log is synced at every commit, so an answered post survives a crash.
-            pragma.CommandText = "PRAGMA synchronous=FULL";
+            // A WalCheckpointer copies the log into the database in the background, so the checkpoint the
+            // writer still makes every 1000 pages (which lets the log start over) finds little left to copy.
+            pragma.CommandText = "PRAGMA synchronous=FULL; PRAGMA wal_autocheckpoint=1000";
             pragma.ExecuteNonQuery();
         }
         _insert = connection.CreateCommand();

@@ -1,3 +1,5 @@
+using System.Buffers;
+
 namespace Riverhold.LogService;
 
 /// <summary>
@@ -10,6 +12,8 @@ public static class RecordGrammar
 {
     public const int CellCount = 97;
     private const int MaxPositionLength = 2 * CellCount;
+    private static readonly SearchValues<char> PositionCharacters =
+        SearchValues.Create("0123456789abcdefghijklmnopqrstuvwxyzABCDEFGHIJKLMNOPQRSTUVWXYZ/");
 
     /// <summary>Null when <paramref name="record"/> is a well-formed record, else what is wrong with it.</summary>
     public static string? Fault(string record)
@@ -40,8 +44,7 @@ public static class RecordGrammar
         if (!(step[fields[4]] is [var to] && (char.IsAsciiLetter(to) || to == '0'))) return "has a captured piece that is not one letter or \"0\"";
         var position = step[fields[5]];
         if (position.IsEmpty || position.Length > MaxPositionLength) return "has no position or one too long";
-        foreach (var c in position)
-            if (!char.IsAsciiLetterOrDigit(c) && c != '/') return "has a position with a character other than letters, digits and \"/\"";
+        if (position.ContainsAnyExcept(PositionCharacters)) return "has a position with a character other than letters, digits and \"/\"";
         return null;
     }
 

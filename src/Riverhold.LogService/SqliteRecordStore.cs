@@ -11,12 +11,14 @@ public sealed class SqliteRecordStore : IRecordStore
 {
     private readonly string _connectionString;
     private readonly GroupCommitWriter _writer;
+    private readonly WalCheckpointer _checkpointer;
 
     private SqliteRecordStore(string databasePath, string connectionString)
     {
         DatabasePath = databasePath;
         _connectionString = connectionString;
         _writer = new GroupCommitWriter(Connect());
+        _checkpointer = new WalCheckpointer(Connect());
     }
 
     public string DatabasePath { get; }
@@ -71,6 +73,7 @@ public sealed class SqliteRecordStore : IRecordStore
     public async ValueTask DisposeAsync()
     {
         await _writer.DisposeAsync();
+        await _checkpointer.DisposeAsync();
         // Pooled connections would keep the file open after the service stops.
         using var connection = new SqliteConnection(_connectionString);
         SqliteConnection.ClearPool(connection);

@@ -1,3 +1,4 @@
+using Riverhold.Game.Flow;
 using Riverhold.Game.MatchLog;
 using Riverhold.Game.Rules;
 

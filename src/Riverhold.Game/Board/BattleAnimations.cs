@@ -2,8 +2,6 @@ using System.Collections;
 using System.Numerics;
 using Riverhold.Engine;
 using Riverhold.Game.Audio;
-using Riverhold.Game.Flow;
-using Riverhold.Game.Front;
 using Riverhold.Game.Rules;
 
 namespace Riverhold.Game.Board;
@@ -58,11 +56,11 @@ public sealed class BattleAnimations : Component
     /// <summary>Sets up the cut-in for an attack from <paramref name="from"/> on <paramref name="to"/> and starts it.</summary>
     public void DisplayPieces(int from, int to)
     {
-        var gm = GameManager.instance!;
-        var db = Database.instance;
-        var pieces = gm.vBoard.pieces;
-        var fromBlue = gm.OcupiedSpace(from) == 2;
-        var fromRed = gm.OcupiedSpace(from) == 1;
+        var game = Board.Game;
+        var db = game.Board.Context.Catalogue;
+        var pieces = game.Board.pieces;
+        var fromBlue = game.Board.Occupant(from) == 2;
+        var fromRed = game.Board.Occupant(from) == 1;
         var blue = db.GetPieceData(fromBlue ? pieces[from] : pieces[to]);
         var red = db.GetPieceData(fromRed ? pieces[from] : pieces[to]);
         if (blue == null || red == null)
@@ -70,13 +68,13 @@ public sealed class BattleAnimations : Component
             Log.Warning($"Battle cut-in skipped: no fighter on cell {from} or {to}");
             return;
         }
-        DressFighter(topSprite, blue, SkinOf(MainMenu.topColor));
-        DressFighter(botSprite, red, SkinOf(MainMenu.bottomColor));
+        DressFighter(topSprite, blue, SkinOf(game.TopPlayerColor));
+        DressFighter(botSprite, red, SkinOf(game.BottomPlayerColor));
 
         var k = BackdropPair(to);
         bg.Sprite = BackdropAt(k);
         bgColor.Sprite = BackdropAt(k + 1);
-        var half = SkinOf(to < 49 ? gm.bottomPlayerColor : gm.topPlayerColor);
+        var half = SkinOf(to < 49 ? game.BottomPlayerColor : game.TopPlayerColor);
         if (half != null) bgColor.Color = half.baseColor;
 
         var attacker = fromRed ? red : blue;
@@ -88,7 +86,7 @@ public sealed class BattleAnimations : Component
     /// <summary>The backdrop pair for a fight on <paramref name="to"/>: 4 castle, 2 river row, else 0.</summary>
     public static int BackdropPair(int to)
     {
-        var board = Database.instance.boardData;
+        var board = RulesContext.Default.Catalogue.boardData;
         if (board.botCastle.Contains(to) || board.topCastle.Contains(to)) return 4;
         return to is >= 45 and <= 51 ? 2 : 0;
     }
@@ -113,7 +111,7 @@ public sealed class BattleAnimations : Component
 
     private static SkinSet? SkinOf(int index)
     {
-        var skins = Database.instance.skinsList;
+        var skins = RulesContext.Default.Catalogue.skinsList;
         return (uint)index < (uint)skins.Length ? skins[index] : null;
     }
 

@@ -42,7 +42,7 @@ public static class BattleAnimationsBuilder
             e.animator = animator;
             e.picture = picture;
             // Painted on a kind's first attack rather than with the game root.
-            e.framesOf = name => Array.Find(Database.instance.pieceList, k => k.fullName == name) is { } kind
+            e.framesOf = name => Array.Find(RulesContext.Default.Catalogue.pieceList, k => k.fullName == name) is { } kind
                 ? Enumerable.Range(0, UiArt.AttackEffectFrames).Select(f => UiArt.AttackEffect(kind.id, f)).ToArray()
                 : [];
         });

@@ -1,9 +1,6 @@
 using System.Collections;
 using System.Numerics;
 using Riverhold.Engine;
-using Riverhold.Game.Flow;
-using Riverhold.Game.MatchLog;
-using Riverhold.Game.Rules;
 
 namespace Riverhold.Game.Board;
 
@@ -11,8 +8,6 @@ public sealed partial class Board
 {
     /// <summary>Seconds between the start of a battle cut-in and the start of the flight.</summary>
     public const float CutInDelay = 2.25f;
-    /// <summary>Pause between a winning landing and the end-of-game screen.</summary>
-    public const float VictoryPause = 1f;
     // Single-precision epsilon squared, the closeness at which a returning shot counts as home.
     private const float ReturnedSquared = 9.9999994e-11f;
 
@@ -27,18 +22,22 @@ public sealed partial class Board
     /// <summary>The used cell of the move being shown, until it lands.</summary>
     private int? _unlanded;
 
+    /// <summary>A move is being shown and has not landed yet: its cut-in, its delayed start or its flight.</summary>
+    public bool IsShowingMove => _unlanded != null || movingAnimation;
+
     /// <summary>Starts showing a move; the game board still holds the position before it.</summary>
     public void MovePiece(int from, int to, int usedCell)
     {
         LandAbandonedMove();
-        var gm = GameManager.instance!;
-        var display = gm.vBoard.pieces[from];
-        var team = gm.OcupiedSpace(from);
+        var game = Game;
+        var board = game.Board;
+        var display = board.pieces[from];
+        var team = board.Occupant(from);
         StopAllCoroutines();
         _unlanded = usedCell;
-        var attack = gm.vBoard.pieces[to] != '0';
-        var ranged = attack && (Database.instance.GetPieceData(display)?.rangedAttack ?? false);
-        if (gm.battleAnimations && attack)
+        var attack = board.pieces[to] != '0';
+        var ranged = attack && (board.Context.GetPieceData(display)?.rangedAttack ?? false);
+        if (game.BattleAnimations && attack)
         {
             BattleAnimations.instance?.DisplayPieces(from, to);
             inputShield?.SetActive(true);
@@ -114,43 +113,25 @@ public sealed partial class Board
         }
 
         piece.SetActive(false);
-        if (Land(usedCell))
-        {
-            yield return new WaitForSeconds(VictoryPause);
-            EndGame();
-        }
+        // A move that ends the game leaves the board as it stands until the game redraws it.
+        if (Land(usedCell)) yield break;
+        Release();
+    }
+
+    /// <summary>Ends what a move's picture holds of the board (presses refused, two cells hidden) and draws the position.</summary>
+    public void Release()
+    {
         movingAnimation = false;
         notUpdateCellA = -1;
         notUpdateCellB = -1;
         UpdatePieces();
     }
 
-    /// <summary>
-    /// Completes a move on the game board: refreshes its derived facts and either reports that a
-    /// victory rule holds or hands the move to the game manager. Every presented move lands once.
-    /// </summary>
+    /// <summary>Reports a shown move to the game; every presented move lands once. True when it ended the game.</summary>
     private bool Land(int usedCell)
     {
         _unlanded = null;
-        var board = GameManager.instance!.vBoard;
-        board.CalcDanger(true);
-        board.CalcDanger(false);
-        board.CalcPositions();
-        board.Evaluate();
-        if (VictoryConditions.instance.EvaluateConditions(board)) return true;
-        GameManager.instance!.NextTurn(usedCell);
-        return false;
-    }
-
-    private static void EndGame()
-    {
-        var rules = VictoryConditions.instance;
-        var board = GameManager.instance!.vBoard;
-        // Anything that evaluated a board during the pause cleared the flags the screen reads;
-        // the rules only ever set flags, so asking again restores exactly this result.
-        rules.EvaluateConditions(board);
-        rules.DisplayVictory();
-        MoveTrackerManager.Instance?.SaveMatch(GameManager.instance!.history, rules.GetWinner(board));
+        return Game.MoveLanded(usedCell);
     }
 
     /// <summary>
@@ -164,7 +145,7 @@ public sealed partial class Board
         StopAllCoroutines();
         BattleAnimations.instance?.StopCutIn();
         ResetAnimationState();
-        if (Land(earlier)) EndGame();
+        Land(earlier);
         UpdatePieces();
     }
 

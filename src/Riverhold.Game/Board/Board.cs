@@ -1,6 +1,6 @@
 using System.Numerics;
 using Riverhold.Engine;
-using Riverhold.Game.Flow;
+using Riverhold.Game.Rules;
 
 namespace Riverhold.Game.Board;
 
@@ -11,10 +11,12 @@ namespace Riverhold.Game.Board;
 /// </summary>
 public sealed partial class Board : Component
 {
-    public const int CellCount = 97;
-    public const int RowCount = 13;
+    public const int CellCount = BoardShape.CellCount;
+    public const int RowCount = BoardShape.RowCount;
 
     public static Board? instance;
+    /// <summary>The game this view shows; the game manager hands itself over when it is created.</summary>
+    public static IBoardGame? game;
 
     public Func<Node> cellObj = null!;
     public Cell[] cells = [];
@@ -32,6 +34,10 @@ public sealed partial class Board : Component
 
     protected override void Awake() => instance = this;
 
+    /// <summary>The game being shown; the view only ever runs inside a game root.</summary>
+    internal static IBoardGame Game =>
+        game ?? throw new InvalidOperationException("The board view runs without a game: the game manager hands itself over when it is created.");
+
     protected override void Start() => StartBoard();
 
     protected override void OnDestroy()
@@ -46,18 +52,12 @@ public sealed partial class Board : Component
         return new Vector2(borderX + offSetX * place + shift, borderY + offSetY * row);
     }
 
-    public static bool IsSevenCellRow(int row) => row % 2 == 0;
+    public static bool IsSevenCellRow(int row) => BoardShape.IsSevenCellRow(row);
 
-    public static int RowLength(int row) => IsSevenCellRow(row) ? 7 : 8;
+    public static int RowLength(int row) => BoardShape.RowLength(row);
 
     /// <summary>Every cell as (index, place in its row, row), in index order.</summary>
-    public static IEnumerable<(int Index, int Place, int Row)> CellPlaces()
-    {
-        var i = 0;
-        for (var row = 0; row < RowCount; row++)
-            for (var place = 0; place < RowLength(row); place++)
-                yield return (i++, place, row);
-    }
+    public static IEnumerable<(int Index, int Place, int Row)> CellPlaces() => BoardShape.CellPlaces();
 
     public void StartBoard()
     {
@@ -76,7 +76,8 @@ public sealed partial class Board : Component
         piece?.SetAsLastSibling();
         inputShield?.SetAsLastSibling();
         GenerateDangerZone();
-        if (GameManager.instance!.bottomPlayerAI > 0) AI.AI.instance?.MakeMove();
+        BoardGround.TintPlates(Node, Game.BottomPlayerColor, Game.TopPlayerColor);
+        Game.BoardReady();
         UpdatePieces();
     }
 
@@ -146,10 +147,10 @@ public sealed partial class Board : Component
     /// </summary>
     public void DisplayDangerPieces(bool display)
     {
-        var gm = GameManager.instance!;
+        var game = Game;
         var (redReach, blueReach) = ReachLists();
-        var topHuman = gm.topPlayerTurn && gm.topPlayerAI == 0;
-        var bottomHuman = !gm.topPlayerTurn && gm.bottomPlayerAI == 0;
+        var topHuman = game.TopPlayerTurn && game.TopPlayerKind == 0;
+        var bottomHuman = !game.TopPlayerTurn && game.BottomPlayerKind == 0;
         foreach (var cell in cells)
         {
             var side = cell.OcupiedSpace;
@@ -172,7 +173,7 @@ public sealed partial class Board : Component
     /// <summary>Every cell some red (blue) piece can move to or capture on, in first-found order.</summary>
     private (List<int> Red, List<int> Blue) ReachLists()
     {
-        var board = GameManager.instance!.vBoard;
+        var board = Game.Board;
         var red = new List<int>();
         var blue = new List<int>();
         foreach (var cell in cells)

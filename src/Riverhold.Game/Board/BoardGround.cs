@@ -1,7 +1,6 @@
 using System.Numerics;
 using Riverhold.Engine;
 using Riverhold.Game.Art;
-using Riverhold.Game.Front;
 using Riverhold.Game.Rules;
 
 namespace Riverhold.Game.Board;
@@ -14,6 +13,8 @@ namespace Riverhold.Game.Board;
 public static class BoardGround
 {
     private const int RiverRow = 6;
+    public const string BottomPlate = "BotBoard";
+    public const string TopPlate = "TopBoard";
 
     public static void Build(Node boardNode, Board board)
     {
@@ -23,18 +24,18 @@ public static class BoardGround
         var halfHeight = 6.5f * MathF.Abs(board.offSetY) + 12f;
         var rowStep = MathF.Sign(board.offSetY);
 
-        Plate(ground, "BotBoard", new Vector2(width / 2f, riverY - rowStep * halfHeight / 2f), new Vector2(width - 12f, halfHeight), MainMenu.bottomColor);
-        Plate(ground, "TopBoard", new Vector2(width / 2f, riverY + rowStep * halfHeight / 2f), new Vector2(width - 12f, halfHeight), MainMenu.topColor);
+        Plate(ground, BottomPlate, new Vector2(width / 2f, riverY - rowStep * halfHeight / 2f), new Vector2(width - 12f, halfHeight));
+        Plate(ground, TopPlate, new Vector2(width / 2f, riverY + rowStep * halfHeight / 2f), new Vector2(width - 12f, halfHeight));
 
         var river = ground.AddChild("River", new Vector2(width / 2f, riverY), new Vector2(width, MathF.Abs(board.offSetY) + 40f));
-        river.AddComponent<SpriteRenderer>(s => s.Color = BoardPalette.Water);
+        river.AddComponent<SpriteRenderer>(s => s.Color = Palette.BoardWater);
         for (var i = 0; i < 3; i++)
         {
             var ripple = river.AddChild("Ripple", new Vector2(-300f + 300f * i, -26f + 26f * i), new Vector2(220f, 8f));
-            ripple.AddComponent<SpriteRenderer>(s => { s.Color = BoardPalette.WaterRipple; s.CornerRadius = 4f; });
+            ripple.AddComponent<SpriteRenderer>(s => { s.Color = Palette.WaterRipple; s.CornerRadius = 4f; });
         }
 
-        var data = Database.instance.boardData;
+        var data = RulesContext.Default.Catalogue.boardData;
         foreach (var (index, place, row) in Board.CellPlaces())
         {
             var tile = ground.AddChild($"Tile{index:00}", board.CellPosition(place, row), BoardBuilder.TileSize);
@@ -48,7 +49,7 @@ public static class BoardGround
             tile.AddChild("Mark", Vector2.Zero, new Vector2(64f, 64f)).AddComponent<SpriteRenderer>(s =>
             {
                 s.Sprite = mark;
-                s.Color = BoardPalette.CellMark;
+                s.Color = Palette.CellMark;
             });
         }
     }
@@ -64,23 +65,36 @@ public static class BoardGround
 
     private static Color TileColour(int index, int place, int row, BoardHardData data)
     {
-        if (row == RiverRow) return BoardPalette.WaterTile;
-        if (index is 3 or 93) return BoardPalette.KingCell;
-        if (data.botCastle.Contains(index) || data.topCastle.Contains(index)) return BoardPalette.Castle;
-        if (data.botWalls.Contains(index) || data.topWalls.Contains(index)) return BoardPalette.Wall;
-        return (place + row) % 2 == 0 ? BoardPalette.Land : BoardPalette.LandAlternate;
+        if (row == RiverRow) return Palette.WaterTile;
+        if (index is 3 or 93) return Palette.KingCell;
+        if (data.botCastle.Contains(index) || data.topCastle.Contains(index)) return Palette.Castle;
+        if (data.botWalls.Contains(index) || data.topWalls.Contains(index)) return Palette.Wall;
+        return (place + row) % 2 == 0 ? Palette.Land : Palette.LandAlternate;
     }
 
-    /// <summary>A half's plate, in a dark shade of the colours its seat wears.</summary>
-    private static void Plate(Node ground, string name, Vector2 centre, Vector2 size, int skin)
+    /// <summary>A half's plate, plain until <see cref="TintPlates"/> gives it its seat's colours.</summary>
+    private static void Plate(Node ground, string name, Vector2 centre, Vector2 size)
     {
-        var skins = Database.instance.skinsList;
-        var colour = (uint)skin < (uint)skins.Length ? Color.Lerp(BoardPalette.Plate, skins[skin].baseColor, 0.45f) : BoardPalette.Plate;
         var plate = ground.AddChild(name, centre, size);
         plate.AddComponent<SpriteRenderer>(s =>
         {
-            s.Color = colour;
+            s.Color = Palette.Plate;
             s.CornerRadius = 28f;
         });
+    }
+
+    /// <summary>Shades each half's plate with the colours its seat wears, by colour scheme index.</summary>
+    public static void TintPlates(Node boardNode, int bottomSkin, int topSkin)
+    {
+        Tint(boardNode.Find($"Ground/{BottomPlate}"), bottomSkin);
+        Tint(boardNode.Find($"Ground/{TopPlate}"), topSkin);
+    }
+
+    private static void Tint(Node? plate, int skin)
+    {
+        var renderer = plate?.GetComponent<SpriteRenderer>();
+        if (renderer == null) return;
+        var skins = RulesContext.Default.Catalogue.skinsList;
+        renderer.Color = (uint)skin < (uint)skins.Length ? Color.Lerp(Palette.Plate, skins[skin].baseColor, 0.45f) : Palette.Plate;
     }
 }

@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Numerics;
 using Riverhold.Engine;
-using Riverhold.Game.Flow;
 using Riverhold.Game.Rules;
 
 namespace Riverhold.Game.Board;
@@ -12,8 +11,6 @@ namespace Riverhold.Game.Board;
 /// </summary>
 public sealed class Cell : Component, IPointerEnterHandler
 {
-    // Red letters are fixed here rather than read from the catalogue, so a cell classifies on its own.
-    private const string RedLetters = "bardkmpgswe";
     private const float PieceScale = 0.3f;
 
     public (int x, int y) position;
@@ -34,22 +31,15 @@ public sealed class Cell : Component, IPointerEnterHandler
     public int frame;
     public float timer = 0.5f;
 
-    private char Code => GameManager.instance!.vBoard.pieces[index];
+    private static VirtualBoard Shown => Board.Game.Board;
+
+    private char Code => Shown.pieces[index];
 
     /// <summary>The catalogue entry of the piece on this cell; null when the cell is empty.</summary>
-    public PieceData? Piece => Database.instance.GetPieceData(Code);
+    public PieceData? Piece => Shown.Context.GetPieceData(Code);
 
     /// <summary>0 empty, 1 a red piece, 2 a blue piece.</summary>
-    public int OcupiedSpace
-    {
-        get
-        {
-            var code = Code;
-            if (code == '0') return 0;
-            if (RedLetters.Contains(code)) return 1;
-            return RedLetters.Contains(char.ToLowerInvariant(code)) ? 2 : 0;
-        }
-    }
+    public int OcupiedSpace => Shown.Occupant(index);
 
     /// <summary>Whether this cell is one of the two the move animation keeps to itself.</summary>
     private bool IsAnimationCell
@@ -101,10 +91,10 @@ public sealed class Cell : Component, IPointerEnterHandler
             HidePiece();
             return;
         }
-        var team = GameManager.instance!.OcupiedSpace(index);
+        var team = OcupiedSpace;
         pieceOutline.Node.SetActive(team != 0);
         if (team == 0) return;
-        var data = Database.instance.GetPieceData(Code);
+        var data = Piece;
         if (data != null) DrawLayers(data, team == 1, frame);
     }
 
@@ -112,14 +102,14 @@ public sealed class Cell : Component, IPointerEnterHandler
     public void DisplayPiece(char p, int team)
     {
         pieceOutline.Node.SetActive(true);
-        var data = Database.instance.GetPieceData(p);
+        var data = Shown.Context.GetPieceData(p);
         if (data != null) DrawLayers(data, team == 1, 0);
     }
 
     private void DrawLayers(PieceData data, bool red, int spriteFrame)
     {
-        var gm = GameManager.instance!;
-        var board = gm.vBoard;
+        var game = Board.Game;
+        var board = game.Board;
         // Blue pieces face the other way.
         pieceOutline.Node.LocalScale = new Vector2(red ? PieceScale : -PieceScale, PieceScale);
 
@@ -132,8 +122,8 @@ public sealed class Cell : Component, IPointerEnterHandler
         var isProtected = red ? board.redProtected.Contains(index) : board.blueProtected.Contains(index);
         pieceOutline.Color = isProtected ? Color.White : Color.Black;
 
-        var skins = Database.instance.skinsList;
-        var skinIndex = red ? gm.bottomPlayerColor : gm.topPlayerColor;
+        var skins = board.Context.Catalogue.skinsList;
+        var skinIndex = red ? game.BottomPlayerColor : game.TopPlayerColor;
         if ((uint)skinIndex < (uint)skins.Length)
         {
             var skin = skins[skinIndex];
@@ -142,7 +132,7 @@ public sealed class Cell : Component, IPointerEnterHandler
             pieceDetail2.Color = skin.detail2;
         }
 
-        var waiting = red == gm.topPlayerTurn;
+        var waiting = red == game.TopPlayerTurn;
         pieceOverlay.Node.SetActive(waiting || index == board.playedCell);
     }
 
@@ -159,9 +149,8 @@ public sealed class Cell : Component, IPointerEnterHandler
 
     private IEnumerator Animation()
     {
-        var gm = GameManager.instance!;
         // Decided once: a later change of turn restarts the routine through a redraw anyway.
-        var waits = (gm.OcupiedSpace(index) != 1) != gm.topPlayerTurn;
+        var waits = (OcupiedSpace != 1) != Board.Game.TopPlayerTurn;
         int[] cycle = waits ? [4, 5, 4, 3] : [1, 2, 1, 0];
         while (true)
         {
@@ -192,7 +181,7 @@ public sealed class Cell : Component, IPointerEnterHandler
 
     public void OnPointerEnter()
     {
-        if (InputManager.instance != null) InputManager.instance.highlightedCell = this;
+        Board.game?.CellEntered(this);
     }
 
     public void DisplaySelector(bool active) => selector.Node.SetActive(active);

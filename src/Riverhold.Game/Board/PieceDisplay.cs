@@ -33,10 +33,11 @@ public sealed class PieceDisplay : Component
     public void UpdatePiece(int piece)
     {
         if ((uint)piece >= (uint)piecesList.Length) return;
-        var db = Database.instance;
+        var db = RulesContext.Default.Catalogue;
         var d = db.GetPieceData(piecesList[piece]);
         if (d == null) return;
         ChangePiece(mainPiece, d.id);
+        TintWithBottomSeat(mainPiece);
         pieceName.Text = $"{d.fullName} ({piece + 1}/{db.pieceList.Length})";
         for (var j = 0; j < piecesList.Length; j++)
         {
@@ -83,7 +84,7 @@ public sealed class PieceDisplay : Component
     /// <summary>Draws the kind <paramref name="id"/> on a picture node, untinted, in its first frame.</summary>
     public void ChangePiece(Node piece, char id)
     {
-        var d = Database.instance.GetPieceData(id);
+        var d = RulesContext.Default.GetPieceData(id);
         if (d == null) return;
         piece.GetComponent<Image>()!.Sprite = First(d.baseSprite);
         Texture?[] layers = [First(d.colorSprite), First(d.detailSprite), First(d.detail2Sprite)];
@@ -99,7 +100,19 @@ public sealed class PieceDisplay : Component
 
     public void DemotionButton() => UpdatePiece(demotion);
 
+    /// <summary>The panel paints every kind in the bottom seat's colours; paging only swaps the pictures.</summary>
+    private static void TintWithBottomSeat(Node piece)
+    {
+        if (Board.game is not { } game) return;
+        var skins = game.Board.Context.Catalogue.skinsList;
+        if ((uint)game.BottomPlayerColor >= (uint)skins.Length) return;
+        var skin = skins[game.BottomPlayerColor];
+        Color[] tints = [skin.baseColor, skin.detail1, skin.detail2];
+        for (var i = 0; i < tints.Length && i < piece.ChildCount; i++)
+            if (piece.Child(i).GetComponent<Image>() is { } layer) layer.Color = tints[i];
+    }
+
     private static Texture? First(Texture[] frames) => frames.Length > 0 ? frames[0] : null;
 
-    private static string NameOf(char id) => Database.instance.GetPieceData(id)?.fullName ?? id.ToString();
+    private static string NameOf(char id) => RulesContext.Default.GetPieceData(id)?.fullName ?? id.ToString();
 }

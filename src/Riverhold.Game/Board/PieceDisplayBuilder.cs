@@ -1,7 +1,6 @@
 using System.Numerics;
 using Riverhold.Engine;
 using Riverhold.Game.Art;
-using Riverhold.Game.Front;
 using Riverhold.Game.Rules;
 
 namespace Riverhold.Game.Board;
@@ -47,14 +46,9 @@ public static class PieceDisplayBuilder
         var name = Text(card, "Name", new Vector2(0f, -700f), new Vector2(700f, 70f), 56f);
         var picture = card.AddChild("Picture", new Vector2(0f, -470f), new Vector2(380f, 380f));
         picture.AddComponent<Image>(i => { i.RaycastTarget = false; i.Color = Color.Black; });
-        // The panel paints every kind in the bottom seat's colours; paging only swaps the pictures.
-        var skin = SkinOf(MainMenu.bottomColor);
-        Color[] layerTints = [skin?.baseColor ?? Color.White, skin?.detail1 ?? Color.White, skin?.detail2 ?? Color.White];
-        for (var l = 0; l < layerTints.Length; l++)
-        {
-            var tint = layerTints[l];
-            picture.AddChild(PictureLayers[l], Vector2.Zero, new Vector2(380f, 380f)).AddComponent<Image>(i => { i.RaycastTarget = false; i.Color = tint; });
-        }
+        // Tinted with the bottom seat's colours by the panel itself, once it knows the game.
+        foreach (var layer in PictureLayers)
+            picture.AddChild(layer, Vector2.Zero, new Vector2(380f, 380f)).AddComponent<Image>(i => i.RaycastTarget = false);
 
         var captures = card.AddChild("Captures", new Vector2(0f, -220f));
         Text(captures, "Title", new Vector2(0f, -50f), new Vector2(CardWidth - 80f, 40f), 34f).Text = "Can capture";
@@ -101,13 +95,7 @@ public static class PieceDisplayBuilder
 
     private static readonly string[] PictureLayers = ["Color", "Detail1", "Detail2"];
 
-    private static SkinSet? SkinOf(int index)
-    {
-        var skins = Database.instance.skinsList;
-        return (uint)index < (uint)skins.Length ? skins[index] : null;
-    }
-
-    private static string NameOf(char id) => Database.instance.GetPieceData(id)?.fullName ?? id.ToString();
+    private static string NameOf(char id) => RulesContext.Default.GetPieceData(id)?.fullName ?? id.ToString();
 
     /// <summary>One icon per page of the panel, in page order, each the kind's letter on a token.</summary>
     private static Node IconRow(Node section, string name, float y)

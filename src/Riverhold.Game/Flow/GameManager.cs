@@ -1,7 +1,8 @@
+using System.Collections;
 using Riverhold.Engine;
 using Riverhold.Game.Audio;
 using Riverhold.Game.Board;
-using Riverhold.Game.Front;
+using Riverhold.Game.MatchLog;
 using Riverhold.Game.Rules;
 using Riverhold.Game.Prefs;
 
@@ -10,11 +11,17 @@ namespace Riverhold.Game.Flow;
 /// <summary>
 /// The running game: the seats, the rules-level board, whose turn it is and how many moves are
 /// left in it, the two clocks, the move history and undo, and the background in the colour of the
-/// side to move. One exists per game root.
+/// side to move. One exists per game root. Every move, whoever makes it, is completed here once
+/// it has landed (<see cref="MoveLanded"/>): the game ends or the turn goes on.
 /// </summary>
-public sealed class GameManager : Component
+public sealed class GameManager : Component, IBoardGame
 {
+    /// <summary>Pause between a winning landing and the end-of-game screen.</summary>
+    public const float VictoryPause = 1f;
+
     public static GameManager? instance;
+    /// <summary>The way back to the menu, handed over by the scene switcher.</summary>
+    public static Action? backToMenu;
 
     public bool battleAnimations;
     public int topPlayerColor = 1;
@@ -50,12 +57,13 @@ public sealed class GameManager : Component
     protected override void Awake()
     {
         instance = this;
+        Board.Board.game = this;
         VictoryConditions.instance = GetComponent<VictoryConditions>() ?? VictoryConditions.instance;
 
-        topPlayerColor = MainMenu.topColor;
-        bottomPlayerColor = MainMenu.bottomColor;
-        topPlayerAI = MainMenu.topAI;
-        bottomPlayerAI = MainMenu.bottomAI;
+        topPlayerColor = MatchSettings.topColor;
+        bottomPlayerColor = MatchSettings.bottomColor;
+        topPlayerAI = MatchSettings.topAI;
+        bottomPlayerAI = MatchSettings.bottomAI;
 
         CreateBoard();
         ChangeBg();
@@ -67,6 +75,7 @@ public sealed class GameManager : Component
     protected override void OnDestroy()
     {
         if (instance == this) instance = null;
+        if (Board.Board.game == this) Board.Board.game = null;
     }
 
     /// <summary>The player kind of the side to move: 0 human here, 1 to 3 computer, -1 online opponent.</summary>
@@ -82,13 +91,13 @@ public sealed class GameManager : Component
         if (botBoard != null) botBoard.Color = bottom;
         if (clockBot != null) clockBot.Color = bottom;
 
-        if (MainMenu.timer <= 0)
+        if (MatchSettings.timer <= 0)
         {
             clockTop?.Node.SetActive(false);
             clockBot?.Node.SetActive(false);
             return;
         }
-        var (text, minutes) = MainMenu.timer switch
+        var (text, minutes) = MatchSettings.timer switch
         {
             1 => ("03:00", 3),
             2 => ("05:00", 5),
@@ -104,7 +113,7 @@ public sealed class GameManager : Component
 
     private void TickClock(float deltaTime)
     {
-        if (MainMenu.timer <= 0) return;
+        if (MatchSettings.timer <= 0) return;
         // Behind an end-of-game screen the game is decided; a clock that kept running would count
         // below zero and could only mislead.
         if (VictoryConditions.instance?.IsGameOver == true) return;
@@ -131,11 +140,68 @@ public sealed class GameManager : Component
     }
 
     /// <summary>0 empty, 1 a red piece, 2 any other code.</summary>
-    public int OcupiedSpace(int i)
+    public int OcupiedSpace(int i) => vBoard.Occupant(i);
+
+    /// <summary>
+    /// Completes a move once it has landed, whoever made it (a human, the computer player, the online
+    /// opponent) and whether it was shown or not. The game board first takes its landing pass over
+    /// the threat maps: the move computed red's map against blue's map from before the move, this
+    /// pass against the one after, and the scores, danger marks and a human's choice of moves have
+    /// always come from the board after it. Then, if a victory rule holds, the end of the game
+    /// follows (<see cref="VictoryPause"/>, the end-of-game screen, the match saved) and the result
+    /// is true: the board view keeps the move's picture until then. Otherwise the move is counted
+    /// and the turn goes on (<see cref="NextTurn"/>).
+    /// </summary>
+    public bool MoveLanded(int usedCell)
     {
-        var code = vBoard.pieces[i];
-        if (code == '0') return 0;
-        return Database.instance.boardData.redPieces.Contains(code) ? 1 : 2;
+        vBoard.CalcDanger(true);
+        vBoard.CalcDanger(false);
+        vBoard.CalcPositions();
+        vBoard.Evaluate();
+        if (vBoard.endGame)
+        {
+            _ending = StartCoroutine(EndOfGame());
+            return true;
+        }
+        NextTurn(usedCell);
+        return false;
+    }
+
+    private Coroutine? _ending;
+
+    private IEnumerator EndOfGame()
+    {
+        yield return new WaitForSeconds(VictoryPause);
+        _ending = null;
+        var victory = VictoryConditions.instance;
+        // A game already ended by a forfeit or the clock stays ended that way: no victory screen
+        // over it, and no record of a victory the players never reached.
+        var decidedBefore = victory.IsGameOver;
+        victory.Add(vBoard.victory);
+        victory.DisplayVictory();
+        if (!decidedBefore) MoveTrackerManager.Instance?.SaveMatch(history, vBoard.victory.BotVictory);
+        victory.ResetAll();
+        Board.Board.instance?.Release();
+    }
+
+    /// <summary>The board view has built its cells: a computer in the bottom seat makes the first move.</summary>
+    public void BoardReady()
+    {
+        if (!HasLegalMove()) PassTurn();
+        else if (bottomPlayerAI > 0) AI.AI.instance?.MakeMove();
+    }
+
+    VirtualBoard IBoardGame.Board => vBoard;
+    bool IBoardGame.TopPlayerTurn => topPlayerTurn;
+    int IBoardGame.TopPlayerColor => topPlayerColor;
+    int IBoardGame.BottomPlayerColor => bottomPlayerColor;
+    int IBoardGame.TopPlayerKind => topPlayerAI;
+    int IBoardGame.BottomPlayerKind => bottomPlayerAI;
+    bool IBoardGame.BattleAnimations => battleAnimations;
+
+    void IBoardGame.CellEntered(Cell cell)
+    {
+        if (InputManager.instance != null) InputManager.instance.highlightedCell = cell;
     }
 
     /// <summary>Counts a completed move (one that did not end the game) and hands the turn on when it is over.</summary>
@@ -143,10 +209,12 @@ public sealed class GameManager : Component
     {
         movesLeft--;
         if (scoreBoard != null) scoreBoard.Text = ScoreText(vBoard);
+        passedSide = null;
         if (movesLeft == 1)
         {
             vBoard.playedCell = cell;
-            if (SideToMoveKind > 0) AI.AI.instance?.MakeMove();
+            if (!HasLegalMove()) PassTurn();
+            else if (SideToMoveKind > 0) AI.AI.instance?.MakeMove();
         }
         else if (movesLeft == 0)
         {
@@ -162,6 +230,42 @@ public sealed class GameManager : Component
         movesLeft = 2;
         vBoard.playedCell = -1;
         topPlayerTurn = !topPlayerTurn;
+        if (!HasLegalMove()) PassTurn();
+        else if (SideToMoveKind > 0) AI.AI.instance?.MakeMove();
+    }
+
+    /// <summary>The side that last had to pass for want of a legal move, until the next move lands; null otherwise.</summary>
+    public string? passedSide;
+
+    /// <summary>Whether the side to move has any legal move (the piece that moved this turn excepted).</summary>
+    public bool HasLegalMove()
+    {
+        foreach (var cell in vBoard.redTurn ? vBoard.redPos : vBoard.bluePos)
+            if (cell != vBoard.playedCell && vBoard.PossibleMoves(cell, vBoard.redTurn).Count > 0) return true;
+        return false;
+    }
+
+    /// <summary>
+    /// The side to move cannot move at all, so the rest of its turn goes to the other side. When
+    /// that side cannot move either, nobody can, and the game stands still rather than passing to
+    /// and fro.
+    /// </summary>
+    public void PassTurn()
+    {
+        var side = vBoard.redTurn ? "Red" : "Blue";
+        Log.Info($"{side} has no legal move and passes the turn");
+        passedSide = side;
+        vBoard.redTurn = !vBoard.redTurn;
+        vBoard.playerTurn = vBoard.redTurn ? 1 : -1;
+        vBoard.playedCell = -1;
+        movesLeft = 2;
+        topPlayerTurn = !vBoard.redTurn;
+        ChangeBg();
+        if (!HasLegalMove())
+        {
+            Log.Warning("Neither side has a legal move; the game cannot go on");
+            return;
+        }
         if (SideToMoveKind > 0) AI.AI.instance?.MakeMove();
     }
 
@@ -186,7 +290,10 @@ public sealed class GameManager : Component
         movesLeft = secondMoveOfTurn ? 1 : 2;
         vBoard.playedCell = secondMoveOfTurn && history.Count > 0 ? MoveManager.UsedCell(history[0]) : -1;
 
-        AI.AI.instance?.StopAllCoroutines();
+        AI.AI.instance?.StopThinking();
+        // A game-ending move taken back during its pause does not end the game after all.
+        if (_ending != null) StopCoroutine(_ending);
+        _ending = null;
         var board = Board.Board.instance;
         if (board != null)
         {
@@ -220,7 +327,16 @@ public sealed class GameManager : Component
         label.Text = PreferenceStore.GetString(kind == -1 ? PreferenceKeys.AdversaryName : PreferenceKeys.Username);
     }
 
-    public void BackToMain() => SceneStateManager.instance?.GoToMainMenu();
+    /// <summary>One rank point up: the online opponent has left.</summary>
+    public static void AddRankPoint() => Multiplayer.RankLadder.Load().AddPoint().Store();
+
+    /// <summary>One rank point down: the local player gave up or left an online game.</summary>
+    public static void RemoveRankPoint() => Multiplayer.RankLadder.Load().RemovePoint().Store();
+
+    /// <summary>Either side is the online opponent.</summary>
+    public bool IsOnline => topPlayerAI == -1 || bottomPlayerAI == -1;
+
+    public void BackToMain() => backToMenu?.Invoke();
 
     public void ClickSound()
     {

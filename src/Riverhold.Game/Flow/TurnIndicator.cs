@@ -27,7 +27,8 @@ public sealed class TurnIndicator : Component
         if (gameOver) return "Game over";
         var side = game.topPlayerTurn ? "Blue" : "Red";
         var moves = game.movesLeft == 1 ? "1 move left" : $"{game.movesLeft} moves left";
-        return game.SideToMoveKind switch
+        var passed = game.passedSide == null ? "" : $"{game.passedSide} cannot move, passes — ";
+        return passed + game.SideToMoveKind switch
         {
             > 0 => $"{side} (computer) is thinking — {moves}",
             < 0 => $"Waiting for {side} — {moves}",

@@ -1,9 +1,7 @@
 using Riverhold.Engine;
-using Riverhold.Game.Flow;
-using Riverhold.Game.Front;
 using Riverhold.Game.Prefs;
 
-namespace Riverhold.Game.Rules;
+namespace Riverhold.Game.Flow;
 
 /// <summary>
 /// The end-of-game screens: victory, time over and forfeit share one panel, a picture pair chosen
@@ -62,7 +60,15 @@ public partial class VictoryConditions
         ShowPictures(10, tintTop: top);
         SetText(Winner(!top), top ? "Blue has left the game" : "Red has left the game");
         SwapMusic(!top);
+        var game = GameManager.instance!;
+        if (!game.IsOnline) return;
+        StopOnlineClient();
+        // The winner is the side that stayed; if that is the online opponent, the local player has lost.
+        if ((top ? game.bottomPlayerAI : game.topPlayerAI) == -1) GameManager.RemoveRankPoint();
     }
+
+    private static void StopOnlineClient() =>
+        Scene.Find(Multiplayer.SceneNames.Multiplayer)?.GetComponent<Multiplayer.MultiPlayerSetup>()?.StopClient();
 
     /// <summary>The forfeit button: the local human gives up (between two humans, the one to move).</summary>
     public void DisplayForfeit()
@@ -74,6 +80,9 @@ public partial class VictoryConditions
         ShowPictures(10, tintTop: topGivesUp);
         SetText(Winner(!topGivesUp), topGivesUp ? "Blue gives up" : "Red gives up");
         SwapMusic(!topGivesUp);
+        if (!game.IsOnline) return;
+        StopOnlineClient();
+        GameManager.RemoveRankPoint();
     }
 
     /// <summary>Plays the victory tune when the winner is a human here, the defeat tune otherwise.</summary>
@@ -89,6 +98,8 @@ public partial class VictoryConditions
     private bool OpenScreen()
     {
         if (victoryScreen == null || IsGameOver) return false;
+        // The game is decided: a computer still thinking or about to play stops here.
+        AI.AI.instance?.StopThinking();
         victoryScreen.SetActive(true);
         victoryScreen.SetAsLastSibling();
         return true;

@@ -1,6 +1,7 @@
 using System.Collections;
 using Riverhold.Engine;
 using Riverhold.Game.Audio;
+using Riverhold.Game.Flow;
 using Riverhold.Game.Prefs;
 
 namespace Riverhold.Game.Front;
@@ -11,17 +12,17 @@ namespace Riverhold.Game.Front;
 /// </summary>
 public sealed class MainMenu : Component
 {
-    // Match settings: one set per process, read by the game flow when a game root is created.
-    public static int bottomAI;
-    public static int topAI;
-    public static int bottomColor;
-    public static int topColor = 1;
-    public static int timer;
+    // The match settings live with the game flow, which copies them when a game root is created.
+    public static int bottomAI { get => MatchSettings.bottomAI; set => MatchSettings.bottomAI = value; }
+    public static int topAI { get => MatchSettings.topAI; set => MatchSettings.topAI = value; }
+    public static int bottomColor { get => MatchSettings.bottomColor; set => MatchSettings.bottomColor = value; }
+    public static int topColor { get => MatchSettings.topColor; set => MatchSettings.topColor = value; }
+    public static int timer { get => MatchSettings.timer; set => MatchSettings.timer = value; }
     public static bool playedIntro;
 
     public const float IntroCountdown = 5f;
     public const float IntroTail = 1f;
-    public const string OnlineComingText = "Online play is coming soon";
+    public const string OnlineUnavailableText = "Online play is not available";
 
     public IntroPlayer? intro;
     public AudioSource? introAudio;
@@ -33,7 +34,7 @@ public sealed class MainMenu : Component
     public AudioClip? clickQuit;
     public AudioSource? clickSound;
     public Node? setupPanel;
-    /// <summary>Built by the online setup; while it is missing the online button shows a notice.</summary>
+    /// <summary>The online setup; without it (or without a network manager) online play shows a notice.</summary>
     public Node? onlineSetupPanel;
     public Label? topPlayerText;
     public Label? botPlayerText;
@@ -111,7 +112,7 @@ public sealed class MainMenu : Component
     {
         if (onlineSetupPanel == null)
         {
-            if (active) notice?.Show(OnlineComingText);
+            if (active) notice?.Show(OnlineUnavailableText);
             return;
         }
         onlineSetupPanel.SetActive(active);
@@ -127,20 +128,21 @@ public sealed class MainMenu : Component
         (top ? topAITextContainer : botAITextContainer)?.SetActive(value > 0);
     }
 
+    /// <summary>One strength up: "Easy", "Normal", "Hard", "Master", round to "Easy".</summary>
     public void NextAI(bool top)
     {
-        var value = (top ? topAI : bottomAI) switch { 1 => 2, 2 => 3, _ => 1 };
+        var value = (top ? topAI : bottomAI) switch { 1 => 2, 2 => 3, 3 => AI.AI.MasterKind, _ => 1 };
         SetSeat(top, value);
     }
 
     public void PrevAI(bool top)
     {
-        var value = (top ? topAI : bottomAI) switch { 1 => 3, 3 => 2, 2 => 1, _ => 2 };
+        var value = (top ? topAI : bottomAI) switch { 1 => AI.AI.MasterKind, AI.AI.MasterKind => 3, 3 => 2, 2 => 1, _ => 2 };
         SetSeat(top, value);
     }
 
-    /// <summary>The label of a computer strength: 1 "Easy", 2 "Normal", anything else "Hard".</summary>
-    public static string StrengthLabel(int value) => value switch { 1 => "Easy", 2 => "Normal", _ => "Hard" };
+    /// <summary>The label of a computer strength: 1 "Easy", 2 "Normal", the master kind "Master", anything else "Hard".</summary>
+    public static string StrengthLabel(int value) => value switch { 1 => "Easy", 2 => "Normal", AI.AI.MasterKind => "Master", _ => "Hard" };
 
     private void SetSeat(bool top, int value)
     {
@@ -152,10 +154,16 @@ public sealed class MainMenu : Component
 
     public void PlayGame() => SceneStateManager.instance?.GoToGame();
 
+    /// <summary>Starts the network client of "Multiplayer"; the presence registers once the server has let it in.</summary>
     public void PlayOnlineGame()
     {
-        // The network client comes with online play; until its "Multiplayer" node exists, say so.
-        if (Scene.Find("Multiplayer") == null) notice?.Show(OnlineComingText);
+        var multiplayer = Scene.Find(Multiplayer.SceneNames.Multiplayer)?.GetComponent<Multiplayer.MultiPlayerSetup>();
+        if (multiplayer == null)
+        {
+            notice?.Show(OnlineUnavailableText);
+            return;
+        }
+        multiplayer.StartClient();
     }
 
     public void StartOnlineGame() => PlayGame();

@@ -1,5 +1,6 @@
 using System.Collections;
 using Riverhold.Engine;
+using Riverhold.Game.Flow;
 
 namespace Riverhold.Game.Front;
 
@@ -22,7 +23,12 @@ public sealed class SceneStateManager : Component
     public Func<bool> ready = () => true;
     public Color waitingColor = Color.Black;
 
-    protected override void Awake() => instance = this;
+    protected override void Awake()
+    {
+        instance = this;
+        GameManager.backToMenu = GoToMainMenu;
+        Multiplayer.PlayerPresence.goToGame = GoToGame;
+    }
 
     protected override void Start()
     {
@@ -57,6 +63,9 @@ public sealed class SceneStateManager : Component
 
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null;
+        if (instance != this) return;
+        instance = null;
+        GameManager.backToMenu = null;
+        Multiplayer.PlayerPresence.goToGame = null;
     }
 }

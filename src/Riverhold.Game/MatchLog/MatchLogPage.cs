@@ -12,7 +12,7 @@ namespace Riverhold.Game.MatchLog;
 public static class MatchLogPage
 {
     public const string CellMarker = "softmerge-inner";
-    public const string NumberAttribute = "data-n=\"";
+    public const string NumberAttribute = "data-n";
 
     public static string[] CutCells(string page) => Cells(page).Select(c => c.Text).ToArray();
 
@@ -56,9 +56,10 @@ public static class MatchLogPage
 
     private static long Number(ReadOnlySpan<char> tag)
     {
-        var at = tag.IndexOf(NumberAttribute, StringComparison.Ordinal);
+        const string opening = NumberAttribute + "=\"";
+        var at = tag.IndexOf(opening, StringComparison.Ordinal);
         if (at < 0) return 0;
-        var digits = tag[(at + NumberAttribute.Length)..];
+        var digits = tag[(at + opening.Length)..];
         var close = digits.IndexOf('"');
         if (close < 0) return 0;
         return long.TryParse(digits[..close], NumberStyles.None, CultureInfo.InvariantCulture, out var n) ? n : 0;

@@ -11,7 +11,7 @@ namespace Riverhold.Game.MatchLog;
 /// </summary>
 public static class MatchRecord
 {
-    public const int CellCount = 97;
+    public const int CellCount = BoardShape.CellCount;
     /// <summary>The most malformed records one reading names in a warning each; the rest are counted in one more.</summary>
     public const int NamedFaults = 10;
 
@@ -52,16 +52,15 @@ public static class MatchRecord
             fault = "too short";
             return null;
         }
-        var pieces = text.Split('*', StringSplitOptions.RemoveEmptyEntries);
-        if (pieces.Length == 0)
-        {
-            fault = "no head";
-            return null;
-        }
-        var redWin = pieces[0] == "R";
+        // Cut in place: a start reads many thousands of records, and only the positions are kept.
+        var record = text.AsSpan();
+        bool? redWin = null;
         var steps = new List<MoveTracker>();
-        foreach (var piece in pieces)
+        foreach (var range in record.Split('*'))
         {
+            var piece = record[range];
+            if (piece.IsEmpty) continue;
+            redWin ??= piece is "R";
             if (piece is "R" or "B") continue;
             var step = ReadStep(piece);
             if (step == null)
@@ -71,7 +70,12 @@ public static class MatchRecord
             }
             steps.Add(step);
         }
-        return new BoardTracker(redWin, steps.ToArray());
+        if (redWin == null)
+        {
+            fault = "no head";
+            return null;
+        }
+        return new BoardTracker(redWin.Value, steps.ToArray());
     }
 
     /// <summary>
@@ -93,17 +97,25 @@ public static class MatchRecord
         return matches;
     }
 
-    private static MoveTracker? ReadStep(string piece)
+    /// <summary>A step's first six fields that are not empty; any after them are ignored.</summary>
+    private static MoveTracker? ReadStep(ReadOnlySpan<char> piece)
     {
-        var fields = piece.Split(':', StringSplitOptions.RemoveEmptyEntries);
-        if (fields.Length < 6) return null;
-        if (!TryReadCell(fields[1], out var from) || !TryReadCell(fields[3], out var to)) return null;
-        var move = new Move(from, fields[2][0], to, fields[4][0]);
-        return new MoveTracker(fields[0] == "R", move, fields[5]);
+        Span<Range> fields = stackalloc Range[6];
+        var count = 0;
+        foreach (var range in piece.Split(':'))
+        {
+            if (piece[range].IsEmpty) continue;
+            fields[count++] = range;
+            if (count == fields.Length) break;
+        }
+        if (count < fields.Length) return null;
+        if (!TryReadCell(piece[fields[1]], out var from) || !TryReadCell(piece[fields[3]], out var to)) return null;
+        var move = new Move(from, piece[fields[2]][0], to, piece[fields[4]][0]);
+        return new MoveTracker(piece[fields[0]] is "R", move, piece[fields[5]].ToString());
     }
 
     // Records come from a shared log anyone can post to, so a cell outside the board is refused here
     // rather than indexing past the board later.
-    private static bool TryReadCell(string field, out int cell) =>
+    private static bool TryReadCell(ReadOnlySpan<char> field, out int cell) =>
         int.TryParse(field, NumberStyles.None, CultureInfo.InvariantCulture, out cell) && cell < CellCount;
 }

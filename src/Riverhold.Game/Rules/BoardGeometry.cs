@@ -6,8 +6,8 @@ namespace Riverhold.Game.Rules;
 /// </summary>
 internal static class BoardGeometry
 {
-    public const int CellCount = 97;
-    public const int RowCount = 13;
+    public const int CellCount = BoardShape.CellCount;
+    public const int RowCount = BoardShape.RowCount;
     public const int RedKingCell = 3;
     public const int BlueKingCell = 93;
     public const int BottomHalfEnd = 44;
@@ -98,8 +98,7 @@ internal static class BoardGeometry
         var cell = 0;
         for (var row = 0; row < RowCount; row++)
         {
-            var length = row % 2 == 0 ? 7 : 8;
-            for (var p = 0; p < length; p++) flags[cell++] = row % 2 == 0;
+            for (var p = 0; p < BoardShape.RowLength(row); p++) flags[cell++] = BoardShape.IsSevenCellRow(row);
         }
         return flags;
     }

@@ -79,7 +79,7 @@ public static class CatalogueLoader
             minAttack = Distance(reader, item, "minAttack", path),
             maxAttack = Distance(reader, item, "maxAttack", path),
             canKill = reader.String(item, "canKill", path),
-            value = reader.Int(item, "value", path, -PiecesValue.MaxWeight, PiecesValue.MaxWeight),
+            value = reader.Int(item, "value", path, -Weights.MaxWeight, Weights.MaxWeight),
             attackSound = reader.String(item, "attackSound", path),
             deathSound = reader.String(item, "deathSound", path),
             rangedAttack = reader.Bool(item, "rangedAttack", path, false),

@@ -5,8 +5,10 @@ internal sealed class KindRules
 {
     public KindRules(PieceData data, int index, Bits botCastle, Bits topCastle)
     {
-        Data = data;
         Index = index;
+        BlockJumpers = data.blockJumpers;
+        PromotesTo = data.promotesTo;
+        DemotesTo = data.demotesTo;
         Move = data.move;
         Layers = Math.Max(data.move, 1);
         MinAttack = data.minAttack;
@@ -24,7 +26,10 @@ internal sealed class KindRules
         ForbiddenBlue = Forbidden(data, BoardGeometry.TopHalf, topCastle);
     }
 
-    public readonly PieceData Data;
+    public readonly bool BlockJumpers;
+    /// <summary>The kind a piece becomes on ending a move in the enemy half, or outside it; '0' for none.</summary>
+    public readonly char PromotesTo;
+    public readonly char DemotesTo;
     /// <summary>Position among the catalogue's distinct kinds, for per-kind tables.</summary>
     public readonly int Index;
     public readonly int Move;

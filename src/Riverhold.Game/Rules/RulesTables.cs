@@ -2,7 +2,8 @@ namespace Riverhold.Game.Rules;
 
 /// <summary>
 /// The catalogue and the board data indexed by piece code and held as cell bit sets, built once per
-/// catalogue so the move search never scans lists.
+/// rules context so the move search never scans lists. It copies what it reads, so later edits to
+/// the catalogue objects do not reach boards already sharing it.
 /// </summary>
 internal sealed class RulesTables
 {
@@ -11,9 +12,9 @@ internal sealed class RulesTables
     private readonly bool[] _red = new bool[CodeRange];
     private readonly bool[] _blue = new bool[CodeRange];
 
-    public RulesTables(Database database)
+    public RulesTables(Catalogue catalogue)
     {
-        var board = database.boardData;
+        var board = catalogue.boardData;
         foreach (var c in board.redPieces) if (c < CodeRange) _red[c] = true;
         foreach (var c in board.bluePieces) if (c < CodeRange) _blue[c] = true;
         BotCastle = BoardGeometry.ToBits(board.botCastle);
@@ -21,7 +22,7 @@ internal sealed class RulesTables
         var byData = new Dictionary<PieceData, KindRules>(ReferenceEqualityComparer.Instance);
         for (var code = 1; code < CodeRange; code++)
         {
-            var data = database.GetPieceData((char)code);
+            var data = catalogue.GetPieceData((char)code);
             if (data == null) continue;
             if (!byData.TryGetValue(data, out var kind)) byData[data] = kind = new KindRules(data, byData.Count, BotCastle, TopCastle);
             _kinds[code] = kind;
@@ -34,7 +35,7 @@ internal sealed class RulesTables
         TopWalls = board.topWalls.ToArray();
         BotWallCells = BoardGeometry.ToBits(BotWalls);
         TopWallCells = BoardGeometry.ToBits(TopWalls);
-        BlockerLetters = LettersWhere(k => k.Data.blockJumpers);
+        BlockerLetters = LettersWhere(k => k.BlockJumpers);
         LimitedLetters = LettersWhere(k => k.Limited);
     }
 

@@ -3,16 +3,12 @@ namespace Riverhold.Game.Rules;
 public sealed partial class VirtualBoard
 {
     /// <summary>
-    /// Scores both sides with the weights of <see cref="PiecesValue"/>, then asks the victory rules
-    /// whether the game is over and leaves their shared flags cleared.
+    /// Scores both sides with the context's weights and records which victory rules hold. The winner
+    /// flags change only when the game is over.
     /// </summary>
     public void Evaluate()
     {
-        var w = PiecesValue.instance;
-        var victory = VictoryConditions.instance;
-        if (w == null || victory == null)
-            throw new InvalidOperationException(NotSetUp);
-
+        var w = Context.Weights;
         var board = Current();
         var red = board.Red;
         var blue = board.Occupied & ~red;
@@ -22,17 +18,17 @@ public sealed partial class VirtualBoard
             BoardGeometry.BlueKingCell, blueFixedDanger.Bits);
         boardScore = redScore - blueScore;
 
-        endGame = victory.EvaluateConditions(this);
+        victory = VictoryFlags.Of(this);
+        endGame = victory.Any;
         if (endGame)
         {
             blueVictory = victory.TopVictory;
             redVictory = victory.BotVictory;
         }
-        victory.ResetAll();
     }
 
     /// <summary>One side's total: its own pieces' terms, the threats it makes, mobility, angel, king cell and pawns.</summary>
-    private int SideScore(PiecesValue w, Occupancy board, Bits mine, Bits theirs, Bits myProtected,
+    private int SideScore(Weights w, Occupancy board, Bits mine, Bits theirs, Bits myProtected,
         Bits theirThreat, Bits theirSecure, int myThreatCells, int kingCell, Bits mySecure)
     {
         var total = w.blockersProtected * Count(board.Blockers & mine & myProtected);
@@ -44,12 +40,14 @@ public sealed partial class VirtualBoard
 
         total += w.pieceChecked * Count(mine & theirSecure) + w.checkPieces * Count(theirs & mySecure);
 
-        var pawns = board.Of('P');
-        foreach (var cell in new CellSet(mine & ~pawns))
+        // Every piece but a pawn adds its kind's value, or takes it away when the enemy threatens it.
+        for (var letter = 'A'; letter <= 'Z'; letter++)
         {
-            var value = w.PieceById(pieces[cell]);
-            total += (theirThreat & BoardGeometry.Bit(cell)) != 0 ? -value : value;
+            var kind = board.Of(letter) & mine;
+            if (letter == 'P' || kind.IsEmpty) continue;
+            total += w.PieceById(letter) * (Count(kind) - 2 * Count(kind & theirThreat));
         }
+        var pawns = board.Of('P');
         var angels = (board.Of('M') | board.Of('W')) & mine;
         if (angels == 0) total += w.medicKilled;
         total += w.medicChecked * Count(angels & theirSecure);

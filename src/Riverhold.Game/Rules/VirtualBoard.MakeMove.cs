@@ -11,8 +11,8 @@ public sealed partial class VirtualBoard
     /// </summary>
     public void MakeMove(Move? move, bool markPlayedCell)
     {
-        if (move == null || !OnBoard(move, "Make move") || !FitsBoard(move)) return;
-        int from = move.from, to = move.to;
+        if (move is not { } played || !OnBoard(played, "Make move") || !FitsBoard(played)) return;
+        int from = played.from, to = played.to;
         var code = pieces[from];
         var kind = _rules.Kind(code);
         bool red = redPos.Contains(from), blue = !red && bluePos.Contains(from);
@@ -60,10 +60,10 @@ public sealed partial class VirtualBoard
     /// <summary>Takes back the move last made on this board; <see cref="playedCell"/> is the caller's to restore.</summary>
     public void UnmakeMove(Move? move)
     {
-        if (move == null || !OnBoard(move, "Unmake move") || !FitsBoardAfter(move)) return;
-        int from = move.from, to = move.to;
-        pieces[from] = move.pieceFrom;
-        pieces[to] = move.pieceTo;
+        if (move is not { } taken || !OnBoard(taken, "Unmake move") || !FitsBoardAfter(taken)) return;
+        int from = taken.from, to = taken.to;
+        pieces[from] = taken.pieceFrom;
+        pieces[to] = taken.pieceTo;
         if (pieces[from] is 'w' or 'm') RegisterRedAngel(from);
         if (pieces[to] is 'm' or 'w') RegisterRedAngel(to);
         if (pieces[from] is 'M' or 'W') RegisterBlueAngel(from);
@@ -83,7 +83,7 @@ public sealed partial class VirtualBoard
     }
 
     /// <summary>A move naming a cell off the board (from a damaged record, say) is reported and ignored like no move.</summary>
-    private static bool OnBoard(Move move, string operation)
+    private static bool OnBoard(in Move move, string operation)
     {
         if ((uint)move.from < BoardGeometry.CellCount && (uint)move.to < BoardGeometry.CellCount) return true;
         Log.Warning($"{operation} ignored: {move} names a cell outside 0 to 96");
@@ -94,7 +94,7 @@ public sealed partial class VirtualBoard
     /// A move to make must name the piece that stands on its first cell and what stands on its second,
     /// each a piece of the catalogue (or empty, for the second); anything else is reported and ignored.
     /// </summary>
-    private bool FitsBoard(Move move)
+    private bool FitsBoard(in Move move)
     {
         var mover = move.pieceFrom;
         if (IsPiece(mover) && (move.pieceTo == '0' || IsPiece(move.pieceTo)) &&
@@ -108,7 +108,7 @@ public sealed partial class VirtualBoard
     /// them: the mover's side on at most one of the two cells (it moved, or it shot and stayed), the
     /// other empty, or both empty when it died with its victim.
     /// </summary>
-    private bool FitsBoardAfter(Move move)
+    private bool FitsBoardAfter(in Move move)
     {
         var mover = move.pieceFrom;
         char atFrom = pieces[move.from], atTo = pieces[move.to];
@@ -130,7 +130,7 @@ public sealed partial class VirtualBoard
         var kind = _rules.Kind(code);
         if (kind == null) return;
         var inEnemyHalf = red ? cell >= BoardGeometry.TopHalfStart : cell <= BoardGeometry.BottomHalfEnd;
-        var next = inEnemyHalf ? kind.Data.promotesTo : kind.Data.demotesTo;
+        var next = inEnemyHalf ? kind.PromotesTo : kind.DemotesTo;
         if (next == '0') return;
         pieces[cell] = red ? char.ToLowerInvariant(next) : char.ToUpperInvariant(next);
     }

@@ -17,6 +17,60 @@ public sealed partial class VirtualBoard
     }
 
     /// <summary>
+    /// Writes every move of one side into <paramref name="moves"/>, except those of the piece on
+    /// <see cref="playedCell"/>: captures first, the last found first, then plain moves in the order
+    /// found. Returns how many; allocates nothing once the buffer has grown to the side's move count.
+    /// </summary>
+    public int GenerateMoves(bool redPieces, MoveBuffer moves)
+    {
+        moves.Clear();
+        Span<byte> found = stackalloc byte[BoardGeometry.CellCount];
+        var occupancy = Current();
+        // Kinds that only step to a neighbour need no search: their targets are the same set wherever they stand.
+        var takeable = Takeable(redPieces, occupancy);
+        Span<Bits> steps = stackalloc Bits[_rules.Kinds.Length];
+        foreach (var kind in _rules.Kinds)
+            if (kind.OneStep) steps[kind.Index] = StepTargets(kind, redPieces, occupancy, takeable);
+        foreach (var c in redPieces ? redPos : bluePos)
+        {
+            if (c == playedCell) continue;
+            var kind = _rules.Kind(pieces[c]);
+            if (kind == null) continue;
+            var count = kind.OneStep ? Steps(c, steps[kind.Index], found) : Destinations(c, redPieces, occupancy, found);
+            moves.Add(c, pieces[c], found[..count], pieces);
+        }
+        moves.PutCapturesFirst();
+        return moves.Count;
+    }
+
+    /// <summary>The neighbours of <paramref name="cell"/> that are in <paramref name="targets"/>, in neighbour order.</summary>
+    private static int Steps(int cell, Bits targets, Span<byte> output)
+    {
+        var count = 0;
+        var slot = cell * 6;
+        var end = slot + BoardGeometry.NeighbourCount[cell];
+        for (; slot < end; slot++)
+        {
+            int n = BoardGeometry.NeighbourTable[slot];
+            if (!(targets & BoardGeometry.Bit(n)).IsEmpty) output[count++] = (byte)n;
+        }
+        return count;
+    }
+
+    /// <summary>Pieces the side could take if its kind allows: anything not its own and not next to the enemy's angel.</summary>
+    private Bits Takeable(bool redPieces, Occupancy board)
+    {
+        var own = redPieces ? redPos.Bits : bluePos.Bits;
+        var enemyProtected = redPieces ? blueProtected.Bits : redProtected.Bits;
+        return ~(own | board.Empty) & BoardGeometry.AllCells & ~enemyProtected;
+    }
+
+    /// <summary>Where a piece of a one-step kind may step, wherever it stands: empty cells and pieces it may take, less the cells its kind never enters.</summary>
+    private static Bits StepTargets(KindRules kind, bool redPieces, Occupancy board, Bits takeable) =>
+        (kind.InAttackWindow(1) ? board.Empty | (takeable & board.Victims[kind.Index]) : board.Empty)
+        & ~(redPieces ? kind.ForbiddenRed : kind.ForbiddenBlue);
+
+    /// <summary>
     /// Sets up the search of the piece on <paramref name="i"/>; false when it is not a piece of the
     /// side or has no catalogue entry.
     /// </summary>
@@ -51,8 +105,7 @@ public sealed partial class VirtualBoard
         if (!StartSearch(i, redPieces, board, out var s)) return 0;
         var kind = s.Kind;
         var visited = s.Visited;
-        // Cells the search went through count as listed, so the ranged search cannot add them either.
-        Bits listed = 0UL, inResult = 0UL;
+        Bits inResult = 0UL;
         var count = 0;
         Span<byte> queue = stackalloc byte[BoardGeometry.CellCount];
         queue[0] = (byte)i;
@@ -60,6 +113,7 @@ public sealed partial class VirtualBoard
         for (var distance = 1; distance <= s.Layers && layerStart < layerEnd; distance++)
         {
             var destinations = kind.InAttackWindow(distance) ? s.Empty | s.Victims : s.Empty;
+            var expandNext = distance < s.Layers;
             for (var q = layerStart; q < layerEnd; q++)
             {
                 int cur = queue[q];
@@ -76,11 +130,8 @@ public sealed partial class VirtualBoard
                     {
                         output[count++] = (byte)n;
                         inResult |= bit;
-                        listed |= bit;
                     }
-                    if (!(s.EnemyBlockers & bit).IsEmpty) continue;
-                    listed |= bit;
-                    queue[tail++] = (byte)n;
+                    if (expandNext && (s.EnemyBlockers & bit).IsEmpty) queue[tail++] = (byte)n;
                 }
             }
             layerStart = layerEnd;
@@ -89,6 +140,9 @@ public sealed partial class VirtualBoard
 
         if (kind.Ranged)
         {
+            // Every cell the search went through counts as listed, so the ranged search cannot add it;
+            // only blockers it could not take stay open to a shot.
+            var listed = visited & ~s.Visited & ~(s.EnemyBlockers & ~inResult);
             var enemy = redPieces ? bluePos.Bits : redPos.Bits;
             var targets = s.Victims & enemy & ~listed & BoardGeometry.WithinDistance[i][Math.Min(kind.MaxAttack, BoardGeometry.MaxDistance)];
             var order = BoardGeometry.SearchOrder[i];

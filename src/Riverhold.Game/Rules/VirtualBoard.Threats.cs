@@ -16,11 +16,11 @@ public sealed partial class VirtualBoard
         foreach (var cell in new CellSet(movers))
         {
             var reach = Reach(cell, redPieces, board);
-            _memo.Store(cell, reach);
+            Memo.Store(cell, reach);
             stored |= BoardGeometry.Bit(cell);
             map |= reach;
         }
-        _memo.Seal(redPieces, board.Version, own, enemy, enemyProtected, pinned, stored);
+        Memo.Seal(redPieces, board.Version, own, enemy, enemyProtected, pinned, stored);
         if (redPieces) redDanger = new CellSet(map);
         else blueDanger = new CellSet(map);
     }
@@ -36,11 +36,11 @@ public sealed partial class VirtualBoard
     private Bits SecureMap(bool redPieces, Occupancy board)
     {
         var (own, enemy, enemyProtected, pinned) = ReachInputs(redPieces, board);
-        var usable = _memo.Usable(redPieces, board.Version, own, enemy, enemyProtected, pinned);
+        var usable = Memo.Usable(redPieces, board.Version, own, enemy, enemyProtected, pinned);
         var movers = own & ~(redPieces ? blueDanger.Bits : redDanger.Bits);
         var map = OneStepReach(redPieces, board, ref movers);
         foreach (var cell in new CellSet(movers))
-            map |= (usable & BoardGeometry.Bit(cell)).IsEmpty ? Reach(cell, redPieces, board) : _memo.Get(cell);
+            map |= (usable & BoardGeometry.Bit(cell)).IsEmpty ? Reach(cell, redPieces, board) : Memo.Get(cell);
         return map;
     }
 
@@ -50,17 +50,14 @@ public sealed partial class VirtualBoard
     /// </summary>
     private Bits OneStepReach(bool redPieces, Occupancy board, ref Bits movers)
     {
-        var own = redPieces ? redPos.Bits : bluePos.Bits;
-        var others = ~(own | board.Empty) & BoardGeometry.AllCells;
-        var enemyProtected = redPieces ? blueProtected.Bits : redProtected.Bits;
+        var takeable = Takeable(redPieces, board);
         Bits map = 0UL;
         foreach (var kind in _rules.OneStepKinds)
         {
             var group = movers & board.Letters[kind.Letter];
             if (group.IsEmpty) continue;
             movers &= ~group;
-            var targets = kind.InAttackWindow(1) ? board.Empty | (others & board.Victims[kind.Index] & ~enemyProtected) : board.Empty;
-            map |= BoardGeometry.Dilate(group) & ~(redPieces ? kind.ForbiddenRed : kind.ForbiddenBlue) & targets;
+            map |= BoardGeometry.Dilate(group) & StepTargets(kind, redPieces, board, takeable);
         }
         return map;
     }

@@ -4,7 +4,8 @@ namespace Riverhold.Game.Rules;
 
 /// <summary>
 /// The rules-level board: the position, whose move it is, and the facts derived from it after every
-/// change (occupancy, threat maps, protected cells, scores, end of game). Copies share nothing mutable.
+/// change (occupancy, threat maps, protected cells, scores, end of game). Copies share nothing mutable;
+/// they share the board's <see cref="RulesContext"/>, which never changes.
 /// </summary>
 public sealed partial class VirtualBoard
 {
@@ -29,16 +30,31 @@ public sealed partial class VirtualBoard
     public int turnCount;
     public bool blueVictory;
     public bool redVictory;
+    /// <summary>The victory rules that hold on the position, as the last <see cref="Evaluate"/> found them.</summary>
+    public VictoryFlags victory;
 
     private readonly RulesTables _rules;
-    private readonly Occupancy _occupancy = new();
-    private readonly ReachMemo _memo = new();
 
-    /// <summary>Builds a board from 97 piece codes (normally <c>FenTranslator.StringToTable(defaultPositions)</c>).</summary>
-    public VirtualBoard(char[] positions)
+    // Working state of one operation, kept per thread rather than per board so that a copy costs only
+    // its codes: a board reads its codes into it on every use, and boards on other threads never see it.
+    [ThreadStatic] private static Occupancy? _occupancy;
+    [ThreadStatic] private static ReachMemo? _memo;
+
+    private static ReachMemo Memo => _memo ??= new ReachMemo();
+
+    /// <summary>
+    /// Builds a board from 97 piece codes (normally <c>FenTranslator.StringToTable(defaultPositions)</c>)
+    /// under the published rules, <see cref="RulesContext.Default"/>.
+    /// </summary>
+    public VirtualBoard(char[] positions) : this(positions, RulesContext.Default)
     {
-        var database = Database.instance ?? throw new InvalidOperationException(NotSetUp);
-        _rules = database.RefreshTables();
+    }
+
+    /// <summary>Builds a board from 97 piece codes under the given rules.</summary>
+    public VirtualBoard(char[] positions, RulesContext context)
+    {
+        Context = context;
+        _rules = context.Tables;
         playerTurn = 2;
         redTurn = true;
         Place(positions);
@@ -54,6 +70,7 @@ public sealed partial class VirtualBoard
     /// </summary>
     public VirtualBoard(VirtualBoard board)
     {
+        Context = board.Context;
         _rules = board._rules;
         playerTurn = board.playerTurn;
         redTurn = playerTurn is 1 or 2;
@@ -64,8 +81,8 @@ public sealed partial class VirtualBoard
         Evaluate();
     }
 
-    private const string NotSetUp =
-        "The rules are not set up: Database, PiecesValue and VictoryConditions must exist before a board is built (RulesSetup.LoadDefault() in tests).";
+    /// <summary>The catalogue, weights and tables this board plays by.</summary>
+    public RulesContext Context { get; }
 
     /// <summary>Copies the codes, registers the angels and builds the position sets from the side letters.</summary>
     private void Place(char[] codes)
@@ -96,8 +113,9 @@ public sealed partial class VirtualBoard
     /// <summary>The cell sets of the codes as they stand now.</summary>
     internal Occupancy Current()
     {
-        _occupancy.Refresh(pieces, _rules);
-        return _occupancy;
+        var occupancy = _occupancy ??= new Occupancy();
+        occupancy.Refresh(pieces, _rules);
+        return occupancy;
     }
 
     /// <summary>Whether the side to move may move the piece on <paramref name="from"/> to <paramref name="to"/>.</summary>
@@ -115,11 +133,14 @@ public sealed partial class VirtualBoard
     /// The board key: every piece code in cell order, each run of empty cells before a piece as its
     /// length in decimal, a trailing run left out. Never read back into a board.
     /// </summary>
-    public string ToStringTable()
+    public string ToStringTable() => KeyOf(pieces);
+
+    /// <summary>The board key of any 97 piece codes, in the format of <see cref="ToStringTable"/>.</summary>
+    public static string KeyOf(ReadOnlySpan<char> codes)
     {
         var text = new System.Text.StringBuilder(64);
         var run = 0;
-        foreach (var code in pieces)
+        foreach (var code in codes)
         {
             if (code == '0')
             {
@@ -148,7 +169,8 @@ public sealed partial class VirtualBoard
         blueProtected = new CellSet(BoardGeometry.NeighbourBits[cell]);
     }
 
-
+    /// <summary>Which side the piece on a cell belongs to: 0 empty, 1 red, 2 any other code.</summary>
+    public int Occupant(int cell) => Context.Occupant(pieces[cell]);
 
     private void WarnEmpty(CellSet positions, string prefix)
     {

@@ -3,8 +3,8 @@ using System.Text.Json;
 namespace Riverhold.Game.Rules;
 
 /// <summary>
-/// Loads content/weights.json: exactly one whole number for every weight of <see cref="PiecesValue"/>,
-/// each within plus or minus <see cref="PiecesValue.MaxWeight"/>.
+/// Loads content/weights.json: exactly one whole number for every weight of <see cref="Weights"/>,
+/// each within plus or minus <see cref="Weights.MaxWeight"/>.
 /// </summary>
 public static class WeightsLoader
 {
@@ -18,7 +18,7 @@ public static class WeightsLoader
         if (root.ValueKind != JsonValueKind.Object) throw reader.Fail("(file)", "must hold one object");
 
         var weights = new Dictionary<string, int>();
-        foreach (var name in PiecesValue.WeightNames) weights[name] = reader.Int(root, name, "", -PiecesValue.MaxWeight, PiecesValue.MaxWeight);
+        foreach (var name in Weights.Names) weights[name] = reader.Int(root, name, "", -Weights.MaxWeight, Weights.MaxWeight);
         foreach (var property in root.EnumerateObject())
             if (!weights.ContainsKey(property.Name)) throw reader.Fail(property.Name, "is not a weight");
         return weights;

@@ -2,13 +2,14 @@ using Riverhold.Engine;
 using Riverhold.Game.Art;
 using Riverhold.Game.Audio;
 using Riverhold.Game.Front;
+using Riverhold.Game.Flow;
 using Riverhold.Game.Rules;
 
 namespace Riverhold.Game.Scenes;
 
 /// <summary>
 /// Starts the window client: the core (<see cref="CoreBoot"/>: rules and match log on the persistent
-/// root "System"), then what only a player's screen needs on the same root: artwork, sound effects
+/// root "Core"), then what only a player's screen needs on the same root: artwork, sound effects
 /// and the scene switcher, which shows the menu on the first frame.
 /// </summary>
 public static class Boot

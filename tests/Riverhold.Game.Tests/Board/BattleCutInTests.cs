@@ -1,6 +1,7 @@
 using System.Numerics;
 using Riverhold.Engine;
 using Riverhold.Game.Board;
+using Riverhold.Game.Flow;
 using Riverhold.Game.Rules;
 
 namespace Riverhold.Game.Tests.Board;
@@ -12,7 +13,7 @@ public class BattleCutInTests
     private static Vector2 Half(Node fighter) => fighter.Parent!.Parent!.LocalPosition;
 
     [Fact]
-    public void ARedAttackShowsTheMirroredEffectThenSinksTheBlueFighterAlone()
+    public void A_red_attack_shows_the_mirrored_effect_then_sinks_the_blue_fighter_alone()
     {
         var scene = new BoardScene(edit: BoardScene.With((45, 'P')), battle: true);
         var cut = scene.CutIn;
@@ -53,7 +54,7 @@ public class BattleCutInTests
     }
 
     [Fact]
-    public void ABlueGoblinBomberSinksTogetherWithItsVictim()
+    public void A_blue_goblin_bomber_sinks_together_with_its_victim()
     {
         var scene = new BoardScene(edit: BoardScene.With((56, 'p')));
         var cut = scene.CutIn;
@@ -81,7 +82,7 @@ public class BattleCutInTests
     [InlineData(51, 2)]
     [InlineData(52, 0)]
     [InlineData(44, 0)]
-    public void TheBackdropPairDependsOnWhereTheFightIs(int to, int pair)
+    public void The_backdrop_pair_depends_on_where_the_fight_is(int to, int pair)
     {
         var scene = new BoardScene(edit: BoardScene.With((to, 'P')));
         scene.CutIn.DisplayPieces(37, to);
@@ -92,7 +93,7 @@ public class BattleCutInTests
     [Theory]
     [InlineData(48, 0)]
     [InlineData(49, 1)]
-    public void TheBackdropTakesTheColourOfTheHalfTheFightIsOn(int to, int skin)
+    public void The_backdrop_takes_the_colour_of_the_half_the_fight_is_on(int to, int skin)
     {
         var scene = new BoardScene(edit: BoardScene.With((to, 'P')));
         scene.CutIn.DisplayPieces(37, to);
@@ -100,7 +101,7 @@ public class BattleCutInTests
     }
 
     [Fact]
-    public void AKindWhoseBattlePicturesAreNotMadeYetGetsThemWhenItsFirstCutInShows()
+    public void A_kind_whose_battle_pictures_are_not_made_yet_gets_them_when_its_first_cut_in_shows()
     {
         var scene = new BoardScene(edit: BoardScene.With((45, 'K')));
         var cut = scene.CutIn;
@@ -116,7 +117,7 @@ public class BattleCutInTests
     }
 
     [Fact]
-    public void EachFighterWearsItsKindsBattlePicturesInItsSidesColours()
+    public void Each_fighter_wears_its_kinds_battle_pictures_in_its_sides_colours()
     {
         // A blue knight attacks the red pawn on 37.
         var scene = new BoardScene(edit: BoardScene.With((45, 'K')));
@@ -141,7 +142,7 @@ public class BattleCutInTests
     }
 
     [Fact]
-    public void EveryKindHasItsOwnEffectStartedByItsNameAndPlayedOverItsFrames()
+    public void Every_kind_has_its_own_effect_started_by_its_name_and_played_over_its_frames()
     {
         var scene = new BoardScene();
         var effect = scene.CutIn.attackAnim.GetComponent<AttackEffect>()!;

@@ -8,7 +8,7 @@ namespace Riverhold.Game.Tests.Board;
 public class BoardLayoutTests
 {
     [Fact]
-    public void BuildsNinetySevenCellsInIndexOrderWithTheirNames()
+    public void Builds_ninety_seven_cells_in_index_order_with_their_names()
     {
         var scene = new BoardScene();
         var board = scene.Board;
@@ -30,7 +30,7 @@ public class BoardLayoutTests
     [InlineData(52, 0, 7, false)]
     [InlineData(93, 3, 12, true)]
     [InlineData(96, 6, 12, true)]
-    public void EachCellKnowsItsPlaceRowAndStagger(int index, int place, int row, bool sevenCellRow)
+    public void Each_cell_knows_its_place_row_and_stagger(int index, int place, int row, bool sevenCellRow)
     {
         var scene = new BoardScene();
         var cell = scene[index];
@@ -42,7 +42,7 @@ public class BoardLayoutTests
     }
 
     [Fact]
-    public void SevenCellRowsSitBetweenTheCellsOfTheRowsAroundThem()
+    public void Seven_cell_rows_sit_between_the_cells_of_the_rows_around_them()
     {
         var scene = new BoardScene();
         // Cell p of a seven-cell row lies between cells p and p+1 of its eight-cell neighbours.
@@ -52,7 +52,7 @@ public class BoardLayoutTests
     }
 
     [Fact]
-    public void TheBoardFillsTheScreenWidthBetweenTheBarsWithRedAtTheBottom()
+    public void The_board_fills_the_screen_width_between_the_bars_with_red_at_the_bottom()
     {
         var scene = new BoardScene();
         foreach (var cell in scene.Board.cells)
@@ -68,7 +68,7 @@ public class BoardLayoutTests
     }
 
     [Fact]
-    public void EveryCellHasTheLabelMarkersAndFiveLayeredPiece()
+    public void Every_cell_has_the_label_markers_and_five_layered_piece()
     {
         var scene = new BoardScene();
         foreach (var cell in new[] { scene[0], scene[50], scene.Board.piece.GetComponent<Cell>()! })
@@ -90,7 +90,7 @@ public class BoardLayoutTests
     }
 
     [Fact]
-    public void ThePointerEnteringACellReportsItToTheInputHandler()
+    public void The_pointer_entering_a_cell_reports_it_to_the_input_handler()
     {
         var scene = new BoardScene();
         var input = Scene.Find("Game")!.AddComponent<Riverhold.Game.Flow.InputManager>();

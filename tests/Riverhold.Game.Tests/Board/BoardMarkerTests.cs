@@ -7,7 +7,7 @@ public class BoardMarkerTests
     private static bool Shown(SpriteRenderer marker) => marker.Node.ActiveSelf;
 
     [Fact]
-    public void TheSelectionRingFollowsTheLastSelection()
+    public void The_selection_ring_follows_the_last_selection()
     {
         var scene = new BoardScene();
         scene.Board.DisplaySel(10);
@@ -20,7 +20,7 @@ public class BoardMarkerTests
     }
 
     [Fact]
-    public void MarkersShowAndHideOnOneCellOrAList()
+    public void Markers_show_and_hide_on_one_cell_or_a_list()
     {
         var scene = new BoardScene();
         var board = scene.Board;
@@ -39,7 +39,7 @@ public class BoardMarkerTests
     }
 
     [Fact]
-    public void ClearingTheMarkersKeepsTheRingAndTheDangerMarks()
+    public void Clearing_the_markers_keeps_the_ring_and_the_danger_marks()
     {
         var scene = new BoardScene();
         var board = scene.Board;
@@ -56,7 +56,7 @@ public class BoardMarkerTests
     }
 
     [Fact]
-    public void CoordinateModesCycleThroughPlaceIndexAndCodeBackToEmpty()
+    public void Coordinate_modes_cycle_through_place_index_and_code_back_to_empty()
     {
         var scene = new BoardScene();
         var board = scene.Board;
@@ -81,7 +81,7 @@ public class BoardMarkerTests
     }
 
     [Fact]
-    public void TheCoordinatesButtonStepsTheMode()
+    public void The_coordinates_button_steps_the_mode()
     {
         var scene = new BoardScene();
         var button = Scene.Find("CoordinatesButton")!;

@@ -16,7 +16,7 @@ public class MoveAnimationTests
         (int)MathF.Ceiling(Vector2.Distance(At(scene, from), At(scene, to)) / (speed * Frame));
 
     [Fact]
-    public void AnOrdinaryMoveHidesBothEndsFliesAndLandsOnTheNewPosition()
+    public void An_ordinary_move_hides_both_ends_flies_and_lands_on_the_new_position()
     {
         var scene = new BoardScene();
         var board = scene.Board;
@@ -47,7 +47,7 @@ public class MoveAnimationTests
     }
 
     [Fact]
-    public void ARangedAttackFliesThereAndBackAtDoubleSpeedAndKeepsItsCellAsTheUsedCell()
+    public void A_ranged_attack_flies_there_and_back_at_double_speed_and_keeps_its_cell_as_the_used_cell()
     {
         var scene = new BoardScene(edit: BoardScene.With((43, 'P')));
         var board = scene.Board;
@@ -74,7 +74,7 @@ public class MoveAnimationTests
     }
 
     [Fact]
-    public void ADyingAttackCompletesWithNoUsedCell()
+    public void A_dying_attack_completes_with_no_used_cell()
     {
         var scene = new BoardScene(edit: BoardScene.With((40, 'P')));
         scene.Game.movesLeft = 2;
@@ -91,7 +91,7 @@ public class MoveAnimationTests
     [InlineData(false, 45, 'P', false)]
     [InlineData(true, 38, '0', false)]
     [InlineData(true, 45, 'P', true)]
-    public void OnlyACaptureWithBattleAnimationsOnWaitsForTheCutIn(bool battle, int to, char target, bool waits)
+    public void Only_a_capture_with_battle_animations_on_waits_for_the_cut_in(bool battle, int to, char target, bool waits)
     {
         var scene = new BoardScene(edit: BoardScene.With((to, target)), battle: battle);
 
@@ -107,7 +107,7 @@ public class MoveAnimationTests
     }
 
     [Fact]
-    public void DuringTheCutInPressesCannotReachTheBoardEvenBeforeThePanelShows()
+    public void During_the_cut_in_presses_cannot_reach_the_board_even_before_the_panel_shows()
     {
         var scene = new BoardScene(edit: BoardScene.With((45, 'P')), battle: true);
         scene.Host.MoveTo(scene[31].Node.WorldPosition);
@@ -125,7 +125,7 @@ public class MoveAnimationTests
     }
 
     [Fact]
-    public void TheShieldDropsWhenTheDelayedStartIsStoppedFromOutside()
+    public void The_shield_drops_when_the_delayed_start_is_stopped_from_outside()
     {
         var scene = new BoardScene(edit: BoardScene.With((45, 'P')), battle: true);
         scene.Host.MoveTo(scene[31].Node.WorldPosition);
@@ -141,7 +141,7 @@ public class MoveAnimationTests
     }
 
     [Fact]
-    public void AWinningMoveShowsTheVictoryScreenAfterOneSecondAndDoesNotPassTheTurn()
+    public void A_winning_move_shows_the_victory_screen_after_one_second_and_does_not_pass_the_turn()
     {
         // A red pawn beside blue's only angel takes it.
         var scene = new BoardScene(edit: BoardScene.With((70, 'p')));
@@ -193,7 +193,7 @@ public class MoveAnimationTests
     [Theory]
     [InlineData(false, 2)]
     [InlineData(true, 60)]
-    public void AMoveArrivingWhileTheLastIsStillShownLandsTheLastOneFirst(bool battle, int framesBetween)
+    public void A_move_arriving_while_the_last_is_still_shown_lands_the_last_one_first(bool battle, int framesBetween)
     {
         var scene = new BoardScene(edit: BoardScene.With((45, 'P')), battle: battle);
         var blueTo = scene.Game.vBoard.PossibleMoves(59, false).First(c => scene.Game.vBoard.pieces[c] == '0');
@@ -213,7 +213,7 @@ public class MoveAnimationTests
     }
 
     [Fact]
-    public void StoppingTheAnimationsMidFlightLeavesTheBoardReadyForTheNextMove()
+    public void Stopping_the_animations_mid_flight_leaves_the_board_ready_for_the_next_move()
     {
         var scene = new BoardScene();
         var board = scene.Board;
@@ -237,7 +237,7 @@ public class MoveAnimationTests
     }
 
     [Fact]
-    public void StoppingDuringTheCutInRestoresThePanelAndNeverFlies()
+    public void Stopping_during_the_cut_in_restores_the_panel_and_never_flies()
     {
         var scene = new BoardScene(edit: BoardScene.With((45, 'P')), battle: true);
         var topGroup = scene.CutIn.topSprite.Parent!;

@@ -1,5 +1,6 @@
 using Riverhold.Engine;
 using Riverhold.Game.Board;
+using Riverhold.Game.Flow;
 using Riverhold.Game.Rules;
 
 namespace Riverhold.Game.Tests.Board;
@@ -27,7 +28,7 @@ public class PieceDisplayTests
     private static string ActiveLetters(Node row) => string.Concat(row.Children.Where(c => c.ActiveSelf).Select(c => c.Name));
 
     [Fact]
-    public void OpensOnTheFirstKindWithItsPlaceAmongAllKinds()
+    public void Opens_on_the_first_kind_with_its_place_among_all_kinds()
     {
         Assert.Equal(0, _display.currentPiece);
         Assert.Equal(11, _display.piecesList.Length);
@@ -35,7 +36,7 @@ public class PieceDisplayTests
     }
 
     [Fact]
-    public void PagingWrapsAroundBothEnds()
+    public void Paging_wraps_around_both_ends()
     {
         _display.UpdatePiece(10);
         _display.ChangePiece(true);
@@ -46,7 +47,7 @@ public class PieceDisplayTests
     }
 
     [Fact]
-    public void ThePanelsButtonsPageAndClose()
+    public void The_panels_buttons_page_and_close()
     {
         _host.Tap(_panel.Find("Card/Next")!);
         Assert.Equal(1, _display.currentPiece);
@@ -66,7 +67,7 @@ public class PieceDisplayTests
     [InlineData('K')]
     [InlineData('W')]
     [InlineData('B')]
-    public void CaptureIconsShowWhatTheKindTakesAndWhatTakesIt(char id)
+    public void Capture_icons_show_what_the_kind_takes_and_what_takes_it(char id)
     {
         _display.UpdatePiece(id);
         var kind = Database.instance.GetPieceData(id)!;
@@ -77,7 +78,7 @@ public class PieceDisplayTests
     }
 
     [Fact]
-    public void ShownIconsCloseUpAroundTheMiddle()
+    public void Shown_icons_close_up_around_the_middle()
     {
         _display.UpdatePiece('P');
         _host.Frames(1);
@@ -89,7 +90,7 @@ public class PieceDisplayTests
     }
 
     [Fact]
-    public void TheMedicsPanelHasNoCaptureSectionButStillShowsWhoTakesIt()
+    public void The_medics_panel_has_no_capture_section_but_still_shows_who_takes_it()
     {
         _display.UpdatePiece('M');
         Assert.False(_display.kills.Parent!.ActiveSelf);
@@ -99,7 +100,7 @@ public class PieceDisplayTests
     }
 
     [Fact]
-    public void TheLinesReadAsWritten()
+    public void The_lines_read_as_written()
     {
         _display.UpdatePiece('A');
         Assert.Equal("Archer (" + (_display.piecesList.IndexOf('A') + 1) + "/11)", _display.pieceName.Text);
@@ -123,7 +124,7 @@ public class PieceDisplayTests
     [InlineData('R', new[] { 1, 6 })]
     [InlineData('D', new[] { 3, 7 })]
     [InlineData('K', new[] { 5 })]
-    public void AbilityIconsFollowTheKindsProperties(char id, int[] shown)
+    public void Ability_icons_follow_the_kinds_properties(char id, int[] shown)
     {
         _display.UpdatePiece(id);
         var active = Enumerable.Range(0, 10).Where(i => _display.abilities[i].ActiveSelf);
@@ -131,7 +132,7 @@ public class PieceDisplayTests
     }
 
     [Fact]
-    public void ALetterNotInThePageListChangesNothing()
+    public void A_letter_not_in_the_page_list_changes_nothing()
     {
         _display.UpdatePiece('K');
         var name = _display.pieceName.Text;
@@ -141,7 +142,7 @@ public class PieceDisplayTests
     }
 
     [Fact]
-    public void ThePictureShowsTheFirstFrameOfEachLayerAndHidesMissingLayers()
+    public void The_picture_shows_the_first_frame_of_each_layer_and_hides_missing_layers()
     {
         var knight = Database.instance.GetPieceData('K')!;
         knight.baseSprite = [new Texture("k-base", 1, 1)];

@@ -6,7 +6,7 @@ namespace Riverhold.Game.Tests.Board;
 public class PieceDrawingTests
 {
     [Fact]
-    public void BluePiecesAreDrawnMirroredAndEmptyCellsShowNoPiece()
+    public void Blue_pieces_are_drawn_mirrored_and_empty_cells_show_no_piece()
     {
         var scene = new BoardScene();
         Assert.Equal(new Vector2(0.3f, 0.3f), scene[37].pieceOutline.Node.LocalScale);
@@ -16,7 +16,7 @@ public class PieceDrawingTests
     }
 
     [Fact]
-    public void LayersTakeTheKindsSpritesAndTheSeatsColours()
+    public void Layers_take_the_kinds_sprites_and_the_seats_colours()
     {
         var scene = new BoardScene();
         var knight = scene[31];
@@ -26,7 +26,7 @@ public class PieceDrawingTests
         Assert.Equal("K-detail-0", knight.pieceDetail1.Sprite!.Name);
         Assert.Equal("K-detail2-0", knight.pieceDetail2.Sprite!.Name);
 
-        var skins = Riverhold.Game.Rules.Database.instance.skinsList;
+        var skins = Riverhold.Game.Flow.Database.instance.skinsList;
         Assert.Equal(skins[0].baseColor, knight.pieceColor.Color);
         Assert.Equal(skins[0].detail1, knight.pieceDetail1.Color);
         Assert.Equal(skins[0].detail2, knight.pieceDetail2.Color);
@@ -35,7 +35,7 @@ public class PieceDrawingTests
     }
 
     [Fact]
-    public void PiecesNextToTheirOwnAngelHaveAWhiteOutline()
+    public void Pieces_next_to_their_own_angel_have_a_white_outline()
     {
         // Red's medic stands on 19, blue's on 77.
         var scene = new BoardScene(edit: BoardScene.With((18, 'p'), (70, 'P'), (76, 'p')));
@@ -47,7 +47,7 @@ public class PieceDrawingTests
     }
 
     [Fact]
-    public void WaitingPiecesAndThePieceThatMovedShowTheOverlay()
+    public void Waiting_pieces_and_the_piece_that_moved_show_the_overlay()
     {
         var scene = new BoardScene();
         scene.Game.vBoard.playedCell = 37;
@@ -65,7 +65,7 @@ public class PieceDrawingTests
     }
 
     [Fact]
-    public void IdleFramesCycleOneTwoOneZeroForTheSideToMoveAndFourFiveFourThreeForTheOther()
+    public void Idle_frames_cycle_one_two_one_zero_for_the_side_to_move_and_four_five_four_three_for_the_other()
     {
         var scene = new BoardScene();
         scene.Board.UpdatePieces();
@@ -91,7 +91,7 @@ public class PieceDrawingTests
     }
 
     [Fact]
-    public void ARedPieceThatWasWaitingKeepsItsWaitingFrameForTheFirstHold()
+    public void A_red_piece_that_was_waiting_keeps_its_waiting_frame_for_the_first_hold()
     {
         var scene = new BoardScene();
         scene.Game.topPlayerTurn = true;
@@ -110,7 +110,7 @@ public class PieceDrawingTests
     [InlineData(0, false, new[] { 37 })]
     [InlineData(0, true, new[] { 45 })]
     [InlineData(2, false, new int[0])]
-    public void DangerMarksShowOnlyOnAHumanSideToMoveWhosePiecesCanBeTaken(int bottomAI, bool topToMove, int[] marked)
+    public void Danger_marks_show_only_on_a_human_side_to_move_whose_pieces_can_be_taken(int bottomAI, bool topToMove, int[] marked)
     {
         // A blue pawn in the river faces the red pawn on 37: each can take the other.
         var scene = new BoardScene(bottomAI: bottomAI, edit: BoardScene.With((45, 'P')));
@@ -120,7 +120,7 @@ public class PieceDrawingTests
     }
 
     [Fact]
-    public void ReachFlagsRecordWhichSideCouldMoveToOrTakeOnEachCell()
+    public void Reach_flags_record_which_side_could_move_to_or_take_on_each_cell()
     {
         var scene = new BoardScene(edit: BoardScene.With((45, 'P')));
         Assert.True(scene[45].targetRed);

@@ -1,4 +1,5 @@
 using Riverhold.Engine;
+using Riverhold.Game.Flow;
 using Riverhold.Game.Rules;
 
 namespace Riverhold.Game.Tests.Flow;
@@ -10,7 +11,7 @@ public class ClockTests
     [InlineData(2, "05:00")]
     [InlineData(3, "10:00")]
     [InlineData(7, "10:00")]
-    public void OnlyTheClockOfTheSideToMoveRuns(int choice, string start)
+    public void Only_the_clock_of_the_side_to_move_runs(int choice, string start)
     {
         var t = GameTable.Start(timer: choice);
         Assert.Equal(start, t.Game.timerTop!.Text);
@@ -24,7 +25,7 @@ public class ClockTests
     }
 
     [Fact]
-    public void EveryShownSecondLastsASecondPlusUpToAFrame()
+    public void Every_shown_second_lasts_a_second_plus_up_to_a_frame()
     {
         var t = GameTable.Start(timer: 1);
         t.Host.Seconds(10);
@@ -34,7 +35,7 @@ public class ClockTests
     }
 
     [Fact]
-    public void TheOtherClockStartsWhenTheTurnEndingMoveIsMade()
+    public void The_other_clock_starts_when_the_turn_ending_move_is_made()
     {
         var t = GameTable.Start(timer: 1);
         t.Tap(37);
@@ -45,7 +46,7 @@ public class ClockTests
     }
 
     [Fact]
-    public void WithoutAClockBothFacesAreHidden()
+    public void Without_a_clock_both_faces_are_hidden()
     {
         var t = GameTable.Start(timer: 0);
         Assert.False(t.Game.clockTop!.Node.ActiveInHierarchy);
@@ -55,7 +56,7 @@ public class ClockTests
     }
 
     [Fact]
-    public void TheClockReachingZeroShowsTimeOverForTheSideToMoveAndThenStops()
+    public void The_clock_reaching_zero_shows_time_over_for_the_side_to_move_and_then_stops()
     {
         var t = GameTable.Start(timer: 1);
         t.Game.botMinutes = 0;
@@ -76,7 +77,7 @@ public class ClockTests
     }
 
     [Fact]
-    public void BothClocksStopOnceAnEndScreenShows()
+    public void Both_clocks_stop_once_an_end_screen_shows()
     {
         var t = GameTable.Start(timer: 2);
         t.Host.Seconds(1.1);

@@ -1,4 +1,5 @@
 using Riverhold.Engine;
+using Riverhold.Game.Flow;
 using Riverhold.Game.Rules;
 
 namespace Riverhold.Game.Tests.Flow;
@@ -22,7 +23,7 @@ public class EndScreenTests
 
     [Theory]
     [MemberData(nameof(Flags))]
-    public void EachVictoryRuleShowsItsPicturesTintAndTune(string flag, int pair, bool tintTop, bool topWon)
+    public void Each_victory_rule_shows_its_pictures_tint_and_tune(string flag, int pair, bool tintTop, bool topWon)
     {
         // The winner is a human, the loser a computer: the victory tune marks the human's win.
         var t = GameTable.Start(bottomAI: topWon ? 1 : 0, topAI: topWon ? 0 : 1);
@@ -39,7 +40,7 @@ public class EndScreenTests
     }
 
     [Fact]
-    public void AComputersWinPlaysTheDefeatTune()
+    public void A_computers_win_plays_the_defeat_tune()
     {
         var t = GameTable.Start(topAI: 2);
         t.Victory.topMedicVictory = true;
@@ -48,7 +49,7 @@ public class EndScreenTests
     }
 
     [Fact]
-    public void TheLastSetFlagInTableOrderStaysOnScreen()
+    public void The_last_set_flag_in_table_order_stays_on_screen()
     {
         var t = GameTable.Start();
         t.Victory.topKingVictory = true;
@@ -59,7 +60,7 @@ public class EndScreenTests
     }
 
     [Fact]
-    public void WithMusicOffTheTuneNeverChanges()
+    public void With_music_off_the_tune_never_changes()
     {
         var t = GameTable.Start();
         PreferenceStore.SetInt("Music", 0);
@@ -70,7 +71,7 @@ public class EndScreenTests
     }
 
     [Fact]
-    public void OnceTheScreenIsUpEveryFurtherDisplayChangesNothing()
+    public void Once_the_screen_is_up_every_further_display_changes_nothing()
     {
         var t = GameTable.Start();
         t.Victory.botKingVictory = true;
@@ -92,7 +93,7 @@ public class EndScreenTests
     [InlineData(0, 0, true, true)]
     [InlineData(0, 1, true, false)]   // the computer is to move: the human at the bottom gives up
     [InlineData(1, 0, false, true)]
-    public void TheForfeitButtonGivesUpForTheLocalHuman(int bottomAI, int topAI, bool topToMove, bool topGivesUp)
+    public void The_forfeit_button_gives_up_for_the_local_human(int bottomAI, int topAI, bool topToMove, bool topGivesUp)
     {
         var t = GameTable.Start(bottomAI: bottomAI, topAI: topAI);
         t.Game.topPlayerTurn = topToMove;
@@ -108,7 +109,7 @@ public class EndScreenTests
     }
 
     [Fact]
-    public void ADepartedPlayersForfeitTintsWithTheirSideAndCrownsTheOther()
+    public void A_departed_players_forfeit_tints_with_their_side_and_crowns_the_other()
     {
         var t = GameTable.Start();
         t.Victory.DisplayForfeit(true);
@@ -117,7 +118,7 @@ public class EndScreenTests
     }
 
     [Fact]
-    public void TheEndScreenKeepsPressesOffTheBoardAndUndo()
+    public void The_end_screen_keeps_presses_off_the_board_and_undo()
     {
         var t = GameTable.Start();
         t.Play(37, 45);

@@ -1,5 +1,6 @@
 using Riverhold.Engine;
 using Riverhold.Game.MatchLog;
+using Riverhold.Game.Flow;
 using Riverhold.Game.Rules;
 using Riverhold.Game.Tests.MatchLog;
 using Riverhold.LogService;
@@ -23,7 +24,7 @@ public sealed class FullGameTests : IAsyncLifetime
     }
 
     [Fact]
-    public void AGameFromTheStartEndsOnTheVictoryScreenAndComesBackFromTheMatchLogAtTheNextStart()
+    public void A_game_from_the_start_ends_on_the_victory_screen_and_comes_back_from_the_match_log_at_the_next_start()
     {
         using var log = Log.Capture();
         var settings = new MatchLogSettings(_service.FormUrl, _service.PageUrl);

@@ -11,7 +11,7 @@ public class GameScreenTests
     private static string TurnLine => Scene.Find("TurnText")!.GetComponent<Label>()!.Text;
 
     [Fact]
-    public void TheTurnLineSaysWhoMovesAndHowManyMovesAreLeft()
+    public void The_turn_line_says_who_moves_and_how_many_moves_are_left()
     {
         var t = GameTable.Start();
         t.Host.Frames();
@@ -24,7 +24,7 @@ public class GameScreenTests
     }
 
     [Fact]
-    public void TheTurnLineShowsAComputerThinking()
+    public void The_turn_line_shows_a_computer_thinking()
     {
         var t = GameTable.Start(bottomAI: 3);
         t.Host.Frames();
@@ -33,7 +33,7 @@ public class GameScreenTests
     }
 
     [Fact]
-    public void NameLabelsStayHiddenUntilAnOnlineGameShowsThem()
+    public void Name_labels_stay_hidden_until_an_online_game_shows_them()
     {
         var t = GameTable.Start();
         Assert.False(t.Game.topUserName!.Node.ActiveSelf);
@@ -50,7 +50,7 @@ public class GameScreenTests
     }
 
     [Fact]
-    public void TheClickSoundPlaysOnlyWithMusicOn()
+    public void The_click_sound_plays_only_with_music_on()
     {
         var t = GameTable.Start();
         t.Game.ClickSound();
@@ -64,7 +64,7 @@ public class GameScreenTests
     }
 
     [Fact]
-    public void TheBoardAndClockPicturesWearTheirSidesColours()
+    public void The_board_and_clock_pictures_wear_their_sides_colours()
     {
         var t = GameTable.Start(timer: 1);
         var skins = Database.instance.skinsList;
@@ -73,7 +73,7 @@ public class GameScreenTests
     }
 
     [Fact]
-    public void TheEndScreensButtonLeadsBackToAFreshMenu()
+    public void The_end_screens_button_leads_back_to_a_fresh_menu()
     {
         var t = GameTable.Start();
         var switcher = AddSwitcher(t);
@@ -87,7 +87,7 @@ public class GameScreenTests
     }
 
     [Fact]
-    public void TheOptionsSwitchReachesTheRunningGame()
+    public void The_options_switch_reaches_the_running_game()
     {
         var t = GameTable.Start(battleAnimations: false);
         Assert.False(t.Game.battleAnimations);

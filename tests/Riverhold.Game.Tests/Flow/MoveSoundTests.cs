@@ -13,7 +13,7 @@ public class MoveSoundTests
 
     [Theory]
     [MemberData(nameof(Moves))]
-    public void TheTrialBoardChoosesTheMoveSound(string what, string? picture, int from, int to, string sound)
+    public void The_trial_board_chooses_the_move_sound(string what, string? picture, int from, int to, string sound)
     {
         var t = GameTable.Start(picture: picture);
         t.Tap(from);
@@ -23,7 +23,7 @@ public class MoveSoundTests
     }
 
     [Fact]
-    public void SelectingAPiecePlaysThePickUpSoundOnly()
+    public void Selecting_a_piece_plays_the_pick_up_sound_only()
     {
         var t = GameTable.Start();
         t.Tap(37);

@@ -12,7 +12,7 @@ public class PointerInputTests
     [InlineData(45, false)]  // empty
     [InlineData(52, false)]  // blue's pawn while red is to move
     [InlineData(37, true)]   // red's own pawn
-    public void WithNothingSelectedOnlyAnOwnPieceIsTaken(int cell, bool taken)
+    public void With_nothing_selected_only_an_own_piece_is_taken(int cell, bool taken)
     {
         var t = GameTable.Start();
         t.Tap(cell);
@@ -22,7 +22,7 @@ public class PointerInputTests
     }
 
     [Fact]
-    public void TapsShorterThanAFrameSelectMoveAndPressButtons()
+    public void Taps_shorter_than_a_frame_select_move_and_press_buttons()
     {
         var t = GameTable.Start();
         t.Host.QuickTap(t.Board.cells[37].Node);
@@ -36,7 +36,7 @@ public class PointerInputTests
     }
 
     [Fact]
-    public void ASecondPressOnTheSelectedPieceCancelsIt()
+    public void A_second_press_on_the_selected_piece_cancels_it()
     {
         var t = GameTable.Start();
         t.Tap(37);
@@ -46,7 +46,7 @@ public class PointerInputTests
     }
 
     [Fact]
-    public void AnInvalidDestinationKeepsTheSelectionAndAValidOneMoves()
+    public void An_invalid_destination_keeps_the_selection_and_a_valid_one_moves()
     {
         var t = GameTable.Start();
         t.Tap(37);
@@ -65,7 +65,7 @@ public class PointerInputTests
     }
 
     [Fact]
-    public void PressesDuringAFlightChangeNothing()
+    public void Presses_during_a_flight_change_nothing()
     {
         var t = GameTable.Start();
         t.Tap(37);
@@ -76,18 +76,20 @@ public class PointerInputTests
     }
 
     [Fact]
-    public void PressesDuringTheComputersTurnChangeNothing()
+    public void Presses_during_the_computers_turn_change_nothing()
     {
         var t = GameTable.Start(topAI: 1);
         t.Play(37, 45);
         Assert.True(t.Game.topPlayerTurn);
-        // The computer is still in its pause before it selects anything.
+        // The computer has selected its piece and waits before selecting the destination.
+        var computersChoice = t.Moves.selectedCell;
+        Assert.NotEqual(-1, computersChoice);
         t.Tap(54);
-        Assert.Equal(-1, t.Moves.selectedCell);
+        Assert.Equal(computersChoice, t.Moves.selectedCell);
     }
 
     [Fact]
-    public void ThePieceThatMovedFirstCanNeitherBeSelectedNorSwitchedTo()
+    public void The_piece_that_moved_first_can_neither_be_selected_nor_switched_to()
     {
         var t = GameTable.Start();
         t.Play(37, 45);
@@ -102,7 +104,7 @@ public class PointerInputTests
     }
 
     [Fact]
-    public void APressOverAnOpenPanelNeverReachesTheCellBeneath()
+    public void A_press_over_an_open_panel_never_reaches_the_cell_beneath()
     {
         var t = GameTable.Start();
         t.Tap("OptionsButton");
@@ -116,7 +118,7 @@ public class PointerInputTests
     }
 
     [Fact]
-    public void APressBesideTheBoardDoesNotSelectTheLastCellThePointerCrossed()
+    public void A_press_beside_the_board_does_not_select_the_last_cell_the_pointer_crossed()
     {
         var t = GameTable.Start();
         t.Host.MoveTo(t.Board.cells[37].Node.WorldPosition);
@@ -128,7 +130,7 @@ public class PointerInputTests
     }
 
     [Fact]
-    public void TheInfoButtonOpensThePanelOnTheSelectedKind()
+    public void The_info_button_opens_the_panel_on_the_selected_kind()
     {
         var t = GameTable.Start();
         t.Tap(37);
@@ -139,7 +141,7 @@ public class PointerInputTests
     }
 
     [Fact]
-    public void TheInfoOperationWithNothingSelectedDoesNothing()
+    public void The_info_operation_with_nothing_selected_does_nothing()
     {
         var t = GameTable.Start();
         t.Pointer.DisplayPieceInfo();
@@ -147,7 +149,7 @@ public class PointerInputTests
     }
 
     [Fact]
-    public void EscapeClosesTheTopPanelFirstThenCancelsTheSelection()
+    public void Escape_closes_the_top_panel_first_then_cancels_the_selection()
     {
         var t = GameTable.Start();
         t.Tap(37);
@@ -163,7 +165,7 @@ public class PointerInputTests
     }
 
     [Fact]
-    public void EscapeLeavesTheEndScreenUp()
+    public void Escape_leaves_the_end_screen_up()
     {
         var t = GameTable.Start();
         t.Tap("ForfeitButton");

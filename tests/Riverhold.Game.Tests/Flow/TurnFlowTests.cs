@@ -1,4 +1,5 @@
 using Riverhold.Engine;
+using Riverhold.Game.Flow;
 using Riverhold.Game.Rules;
 
 namespace Riverhold.Game.Tests.Flow;
@@ -6,7 +7,7 @@ namespace Riverhold.Game.Tests.Flow;
 public class TurnFlowTests
 {
     [Fact]
-    public void TwoHumansPlayAGameToAVictoryThroughTheCells()
+    public void Two_humans_play_a_game_to_a_victory_through_the_cells()
     {
         var t = GameTable.Start(picture: Pictures.KingRun);
         Assert.Equal((false, 1, -1), t.TurnState);
@@ -32,7 +33,7 @@ public class TurnFlowTests
     }
 
     [Fact]
-    public void EveryMoveCompletesTheTurnStateInStepAndPaintsTheMoverBackground()
+    public void Every_move_completes_the_turn_state_in_step_and_paints_the_mover_background()
     {
         var t = GameTable.Start();
         var red = Skin(0);
@@ -64,7 +65,7 @@ public class TurnFlowTests
 
     [Theory]
     [MemberData(nameof(UsedCells))]
-    public void TheFirstMoveOfATurnBlocksTheUsedCell(string what, string picture, int from, int to, int played)
+    public void The_first_move_of_a_turn_blocks_the_used_cell(string what, string picture, int from, int to, int played)
     {
         var t = GameTable.Start(picture: picture);
         t.Play(Pictures.SpareRed, Pictures.SpareRed + 1);
@@ -78,7 +79,7 @@ public class TurnFlowTests
     }
 
     [Fact]
-    public void AComputerSeatTakesItsTwoMovesAndHandsTheTurnBack()
+    public void A_computer_seat_takes_its_two_moves_and_hands_the_turn_back()
     {
         var t = GameTable.Start(topAI: 1);
         t.Play(37, 45);
@@ -91,7 +92,7 @@ public class TurnFlowTests
     }
 
     [Fact]
-    public void AComputerBottomSeatOpensTheGame()
+    public void A_computer_bottom_seat_opens_the_game()
     {
         var t = GameTable.Start(bottomAI: 2);
         Assert.True(t.RunWhile(() => t.Game.history.Count == 0, 5), "the computer did not open");
@@ -99,7 +100,7 @@ public class TurnFlowTests
     }
 
     [Fact]
-    public void TwoComputerSeatsPlayAWholeGameToItsEndScreen()
+    public void Two_computer_seats_play_a_whole_game_to_its_end_screen()
     {
         var t = GameTable.Start(bottomAI: 1, topAI: 1);
         Riverhold.Game.AI.AI.instance!.random = new Random(12);

@@ -6,7 +6,7 @@ namespace Riverhold.Game.Tests.Flow;
 public class UndoTests
 {
     [Fact]
-    public void UndoWithNothingPlayedChangesNothing()
+    public void Undo_with_nothing_played_changes_nothing()
     {
         var t = GameTable.Start();
         var before = t.Game.vBoard.ToStringTable();
@@ -16,7 +16,7 @@ public class UndoTests
     }
 
     [Fact]
-    public void UndoOfTheOpeningMoveRestoresTheStart()
+    public void Undo_of_the_opening_move_restores_the_start()
     {
         var t = GameTable.Start();
         var start = t.Game.vBoard.ToStringTable();
@@ -33,7 +33,7 @@ public class UndoTests
     }
 
     [Fact]
-    public void UndoOfATurnsFirstMoveGivesTheSideAFreshTurn()
+    public void Undo_of_a_turns_first_move_gives_the_side_a_fresh_turn()
     {
         var t = GameTable.Start();
         t.Play(37, 45);
@@ -50,7 +50,7 @@ public class UndoTests
     }
 
     [Fact]
-    public void UndoOfATurnsLastMoveBlocksTheTurnsFirstMoverAgain()
+    public void Undo_of_a_turns_last_move_blocks_the_turns_first_mover_again()
     {
         var t = GameTable.Start();
         t.Play(37, 45);
@@ -76,7 +76,7 @@ public class UndoTests
 
     [Theory]
     [MemberData(nameof(InFlight))]
-    public void UndoWhileAMoveIsShownLeavesTheBoardUsable(string when, bool battleAnimations, int from, int to)
+    public void Undo_while_a_move_is_shown_leaves_the_board_usable(string when, bool battleAnimations, int from, int to)
     {
         var t = GameTable.Start(battleAnimations: battleAnimations);
         if (battleAnimations)
@@ -110,7 +110,7 @@ public class UndoTests
     }
 
     [Fact]
-    public void UndoAtTheStartOfTheHumansTurnMakesTheComputerPlayItsMoveAgain()
+    public void Undo_at_the_start_of_the_humans_turn_makes_the_computer_play_its_move_again()
     {
         var t = GameTable.Start(topAI: 1);
         t.Play(37, 45);
@@ -126,7 +126,7 @@ public class UndoTests
     }
 
     [Fact]
-    public void UndoWhileTheComputerThinksStopsItsMove()
+    public void Undo_while_the_computer_thinks_stops_its_move()
     {
         var t = GameTable.Start(topAI: 1);
         t.Tap(37);
@@ -142,7 +142,7 @@ public class UndoTests
     }
 
     [Fact]
-    public void UndoClearsTheSelectionAndHidesTheInfoButton()
+    public void Undo_clears_the_selection_and_hides_the_info_button()
     {
         var t = GameTable.Start();
         t.Play(37, 45);

@@ -1,6 +1,7 @@
 using Riverhold.Engine;
 using Riverhold.Game.Audio;
 using Riverhold.Game.Front;
+using Riverhold.Game.Flow;
 using Riverhold.Game.Rules;
 using Riverhold.Game.Scenes;
 
@@ -35,7 +36,9 @@ internal sealed class FrontScene
 
         var system = Boot.Start(waitForArt: true);
         var database = system.GetComponent<Database>() ?? system.AddComponent<Database>();
-        database.skinsList = FourSchemes;
+        var fourSchemes = new RulesContext(RulesContext.Default.Catalogue with { skinsList = FourSchemes }, RulesContext.Default.Weights);
+        RulesContext.Default = fourSchemes;
+        database.Fill(fourSchemes);
         var scene = new FrontScene();
         scene.Host.Frames(1);
         // The menu root exists but has not started: a theme longer than the intro lets a test tell

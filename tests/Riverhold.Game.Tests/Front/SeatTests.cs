@@ -41,8 +41,8 @@ public class SeatTests
     }
 
     [Theory]
-    [InlineData("Strength/NextAI", new[] { 2, 3, 1, 2 }, new[] { "Normal", "Hard", "Easy", "Normal" })]
-    [InlineData("Strength/PrevAI", new[] { 3, 2, 1, 3 }, new[] { "Hard", "Normal", "Easy", "Hard" })]
+    [InlineData("Strength/NextAI", new[] { 2, 3, Master, 1, 2 }, new[] { "Normal", "Hard", "Master", "Easy", "Normal" })]
+    [InlineData("Strength/PrevAI", new[] { Master, 3, 2, 1, Master }, new[] { "Master", "Hard", "Normal", "Easy", "Master" })]
     public void The_arrows_step_the_strength_round_and_show_its_name(string arrow, int[] values, string[] labels)
     {
         var scene = FrontScene.Start();
@@ -77,7 +77,10 @@ public class SeatTests
     [InlineData(1, "Easy")]
     [InlineData(2, "Normal")]
     [InlineData(3, "Hard")]
+    [InlineData(Master, "Master")]
     [InlineData(0, "Hard")]
     [InlineData(-1, "Hard")]
     public void Strength_labels(int value, string label) => Assert.Equal(label, MainMenu.StrengthLabel(value));
+
+    private const int Master = Riverhold.Game.AI.AI.MasterKind;
 }

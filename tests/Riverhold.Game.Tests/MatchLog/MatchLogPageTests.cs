@@ -14,10 +14,12 @@ public class MatchLogPageTests
     }
 
     [Fact]
-    public void The_game_and_the_log_service_agree_on_the_form_field_and_the_cell_marker()
+    public void The_game_and_the_log_service_agree_on_the_names_they_share()
     {
         Assert.Equal(LogServiceApp.RecordField, MoveTrackerManager.RecordField);
+        Assert.Equal(FormEndpoint.IdempotencyHeader, MoveTrackerManager.IdempotencyHeader);
         Assert.Equal(LogPage.CellMarker, MatchLogPage.CellMarker);
+        Assert.Equal(LogPage.NumberAttribute, MatchLogPage.NumberAttribute);
     }
 
     [Fact]

@@ -2,6 +2,7 @@ using System.Net;
 using System.Net.Sockets;
 using Riverhold.Engine;
 using Riverhold.Game.MatchLog;
+using Riverhold.Game.Flow;
 using Riverhold.Game.Rules;
 using Riverhold.LogService;
 
@@ -220,5 +221,49 @@ public sealed class MoveTrackerManagerTests : IAsyncLifetime
         var elsewhere = StartGame(WithPage(other), log);
         Assert.Equal(["/log"], other.Requests);
         Assert.Empty(elsewhere.dataString);
+    }
+
+    /// <summary>
+    /// The service stored the record, but its answer never reached the game (killed, or past the
+    /// timeout): the record is still in the outbox and is posted again at the next start.
+    /// </summary>
+    [Fact]
+    public async Task A_record_stored_by_a_post_whose_answer_was_lost_is_not_stored_again()
+    {
+        var entry = MatchLogOutbox.In(_folder.Path).Add(PlayedGame.RedWinRecord);
+        using (var lost = new HttpRequestMessage(HttpMethod.Post, _service.FormUrl))
+        {
+            lost.Content = new FormUrlEncodedContent([new(LogServiceApp.RecordField, entry.Record)]);
+            lost.Headers.Add(MoveTrackerManager.IdempotencyHeader, entry.Key);
+            (await _http.SendAsync(lost)).EnsureSuccessStatusCode();
+        }
+        using var log = Log.Capture();
+
+        var manager = StartGame(Live, log);
+
+        Assert.Equal([PlayedGame.RedWinRecord], await PublishedRecords());
+        Assert.Empty(OutboxRecords());
+        Assert.Contains("Match upload complete!", log.Messages(LogLevel.Info));
+        Assert.Single(manager.matches);
+    }
+
+    [Fact]
+    public async Task Against_the_log_service_a_later_start_takes_only_the_records_after_the_cached_ones()
+    {
+        using var log = Log.Capture();
+        var first = StartGame(Live, log);
+        // One after the other: two uploads at once may be stored in either order.
+        first.SaveMatch(PlayedGame.History(), redWinner: true);
+        Assert.True(_host.Until(() => log.Messages(LogLevel.Info).Count(m => m == "Match upload complete!") == 1));
+        first.SaveMatch(PlayedGame.History(), redWinner: false);
+        Assert.True(_host.Until(() => log.Messages(LogLevel.Info).Count(m => m == "Match upload complete!") == 2));
+        StartGame(Live, log);
+        var more = await _http.PostAsync(_service.FormUrl, new FormUrlEncodedContent([new(LogServiceApp.RecordField, PlayedGame.RedWinRecord)]));
+        more.EnsureSuccessStatusCode();
+
+        var third = StartGame(Live, log);
+
+        Assert.Equal([true, false, true], third.matches.Select(m => m.redWin));
+        Assert.Contains(log.Messages(LogLevel.Info), m => m.StartsWith("Match log page: ") && m.Contains("1 new record after record 2"));
     }
 }

@@ -12,13 +12,13 @@ public static class BoardPicture
     public static char[] Parse(string picture)
     {
         var lines = picture.Split('\n').Select(StripComment).Where(l => l.Length > 0).ToArray();
-        if (lines.Length != 13) throw new ArgumentException($"a board picture has 13 rows, this one has {lines.Length}");
-        var cells = new char[97];
-        for (var k = 0; k < 13; k++)
+        if (lines.Length != BoardShape.RowCount) throw new ArgumentException($"a board picture has {BoardShape.RowCount} rows, this one has {lines.Length}");
+        var cells = new char[BoardShape.CellCount];
+        for (var k = 0; k < BoardShape.RowCount; k++)
         {
             var row = 12 - k;
             var codes = lines[k].Split(' ', StringSplitOptions.RemoveEmptyEntries);
-            var length = row % 2 == 0 ? 7 : 8;
+            var length = BoardShape.RowLength(row);
             if (codes.Length != length) throw new ArgumentException($"row {row} needs {length} cells: \"{lines[k]}\"");
             for (var p = 0; p < length; p++) cells[RowStart(row) + p] = codes[p] == "." ? '0' : codes[p][0];
         }
@@ -38,7 +38,7 @@ public static class BoardPicture
         var text = new StringBuilder();
         for (var row = 12; row >= 0; row--)
         {
-            var length = row % 2 == 0 ? 7 : 8;
+            var length = BoardShape.RowLength(row);
             if (length == 7) text.Append(' ');
             for (var p = 0; p < length; p++)
             {
@@ -50,5 +50,20 @@ public static class BoardPicture
         return text.ToString();
     }
 
-    public static int RowStart(int row) => row / 2 * 15 + (row % 2 == 0 ? 0 : 7);
+    /// <summary>The position with "x" on each of <paramref name="reached"/>, drawn as <see cref="Draw"/> draws it.</summary>
+    public static string Reach(char[] cells, IEnumerable<int> reached)
+    {
+        var marked = (char[])cells.Clone();
+        foreach (var cell in reached) marked[cell] = 'x';
+        return Draw(marked);
+    }
+
+    /// <summary>Asserts that the cells reached are exactly those marked "x" in <paramref name="expected"/>, showing both pictures when not.</summary>
+    public static void AssertReach(string expected, VirtualBoard board, IEnumerable<int> reached)
+    {
+        string want = Draw(Parse(expected)), got = Reach(board.pieces, reached);
+        Assert.True(want == got, $"reached\n{got}\nexpected\n{want}");
+    }
+
+    public static int RowStart(int row) => BoardShape.RowStart(row);
 }

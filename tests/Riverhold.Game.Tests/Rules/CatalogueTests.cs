@@ -1,4 +1,5 @@
 using Riverhold.Engine;
+using Riverhold.Game.Flow;
 using Riverhold.Game.Rules;
 
 namespace Riverhold.Game.Tests.Rules;
@@ -17,14 +18,14 @@ public class CatalogueTests
     private PieceData Kind(char id) => _db.GetPieceData(id)!;
 
     [Fact]
-    public void ElevenKindsOneForEachLetter()
+    public void Eleven_kinds_one_for_each_letter()
     {
         Assert.Equal(11, _db.pieceList.Length);
         Assert.Equal("BARDKMPGSWE".OrderBy(c => c), _db.pieceList.Select(p => p.id).OrderBy(c => c));
     }
 
     [Fact]
-    public void KindsKeepTheRolesOtherPartsOfTheGameRelyOn()
+    public void Kinds_keep_the_roles_other_parts_of_the_game_rely_on()
     {
         Assert.Equal("", Kind('M').canKill);
         Assert.Equal("Goblin Bomber", Kind('B').fullName);
@@ -36,7 +37,7 @@ public class CatalogueTests
     }
 
     [Fact]
-    public void EveryFlagIsUsedByAtLeastOneKind()
+    public void Every_flag_is_used_by_at_least_one_kind()
     {
         var flags = new Func<PieceData, bool>[]
         {
@@ -58,14 +59,14 @@ public class CatalogueTests
     [InlineData('S', "Soldier")]
     [InlineData('W', "Wizard")]
     [InlineData('E', "Ranger")]
-    public void SoundNamesFollowTheKind(char id, string kind)
+    public void Sound_names_follow_the_kind(char id, string kind)
     {
         Assert.Equal("Attack_" + kind, Kind(id).attackSound);
         Assert.Equal("Death_" + kind, Kind(id).deathSound);
     }
 
     [Fact]
-    public void LookupIgnoresCaseAndFindsNothingForAnEmptyCell()
+    public void Lookup_ignores_case_and_finds_nothing_for_an_empty_cell()
     {
         Assert.Same(_db.GetPieceData('K'), _db.GetPieceData('k'));
         Assert.NotNull(_db.GetPieceData('k'));
@@ -74,7 +75,7 @@ public class CatalogueTests
     }
 
     [Fact]
-    public void EachSidesCellListsMirrorTheOther()
+    public void Each_sides_cell_lists_mirror_the_other()
     {
         var b = _db.boardData;
         foreach (var (bottom, top) in new[] { (b.botCastle, b.topCastle), (b.botWalls, b.topWalls), (b.botJump, b.topJump) })
@@ -86,7 +87,7 @@ public class CatalogueTests
     }
 
     [Fact]
-    public void SchemesAndRanksAreComplete()
+    public void Schemes_and_ranks_are_complete()
     {
         Assert.True(_db.skinsList.Length >= 4);
         Assert.Equal(_db.skinsList.Length, _db.skinsList.Select(s => s.baseColor).Distinct().Count());
@@ -96,7 +97,7 @@ public class CatalogueTests
     }
 
     [Fact]
-    public void OpeningBookMovesAreLegalAfterTheirHistory()
+    public void Opening_book_moves_are_legal_after_their_history()
     {
         Assert.True(_db.initialMoves.Length >= 3);
         foreach (var entry in _db.initialMoves)

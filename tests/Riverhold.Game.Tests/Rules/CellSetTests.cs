@@ -5,7 +5,7 @@ namespace Riverhold.Game.Tests.Rules;
 public class CellSetTests
 {
     [Fact]
-    public void CellsComeOutInAscendingOrderAcrossBothWords()
+    public void Cells_come_out_in_ascending_order_across_both_words()
     {
         var set = CellSet.Of(96, 0, 64, 63, 5);
         Assert.Equal(new[] { 0, 5, 63, 64, 96 }, set);
@@ -16,7 +16,7 @@ public class CellSetTests
     [Theory]
     [InlineData(-1)]
     [InlineData(97)]
-    public void CellsOffTheBoardAreNeverMembersAndCannotBeAdded(int cell)
+    public void Cells_off_the_board_are_never_members_and_cannot_be_added(int cell)
     {
         Assert.False(CellSet.Of(0, 96).Contains(cell));
         Assert.Throws<ArgumentOutOfRangeException>(() => CellSet.Of(cell));
@@ -24,7 +24,7 @@ public class CellSetTests
     }
 
     [Fact]
-    public void SetsAreValuesWithUnionAndIntersection()
+    public void Sets_are_values_with_union_and_intersection()
     {
         var a = CellSet.Of(1, 70);
         Assert.Equal(CellSet.Of(70, 1), a);

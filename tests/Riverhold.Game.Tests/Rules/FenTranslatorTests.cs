@@ -1,3 +1,4 @@
+using Riverhold.Game.Flow;
 using Riverhold.Game.Rules;
 
 namespace Riverhold.Game.Tests.Rules;
@@ -23,7 +24,7 @@ public class FenTranslatorTests
         """;
 
     [Fact]
-    public void DefaultPositionsReadAsTheStartPosition() =>
+    public void Default_positions_read_as_the_start_position() =>
         Assert.Equal(BoardPicture.Draw(BoardPicture.Parse(StartPicture)),
             BoardPicture.Draw(FenTranslator.StringToTable(FenTranslator.defaultPositions)));
 
@@ -32,7 +33,7 @@ public class FenTranslatorTests
     [InlineData("2/1a", 3)]
     [InlineData("0a", 1)]
     [InlineData("9/a", 9)]
-    public void RunsOfEmptyCellsAreWrittenBeforeTheNextPiece(string text, int empties)
+    public void Runs_of_empty_cells_are_written_before_the_next_piece(string text, int empties)
     {
         var table = FenTranslator.StringToTable(text);
         Assert.All(table.Take(empties), c => Assert.Equal('0', c));
@@ -46,7 +47,7 @@ public class FenTranslatorTests
     [InlineData("a5", "a")]
     [InlineData("2prp", "..prp")]
     [InlineData("pk/3/R", "pk...R")]
-    public void CellsAShortTextDoesNotReachAreEmpty(string text, string written)
+    public void Cells_a_short_text_does_not_reach_are_empty(string text, string written)
     {
         var table = FenTranslator.StringToTable(text);
         var expected = written.Replace('.', '0').PadRight(BoardGeometry.CellCount, '0');
@@ -59,7 +60,7 @@ public class FenTranslatorTests
     }
 
     [Fact]
-    public void TextBeyondTheLastCellIsIgnored()
+    public void Text_beyond_the_last_cell_is_ignored()
     {
         var table = FenTranslator.StringToTable(new string('k', 150) + "/9/9");
         Assert.Equal(97, table.Length);
@@ -68,7 +69,7 @@ public class FenTranslatorTests
     }
 
     [Fact]
-    public void BoardKeysWriteMultiDigitRunsAndNothingForAnEmptyBoard()
+    public void Board_keys_write_multi_digit_runs_and_nothing_for_an_empty_board()
     {
         Assert.Equal("", new VirtualBoard(Enumerable.Repeat('0', 97).ToArray()).ToStringTable());
         var cells = Enumerable.Repeat('0', 97).ToArray();

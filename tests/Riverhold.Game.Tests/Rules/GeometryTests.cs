@@ -1,3 +1,4 @@
+using Riverhold.Game.Flow;
 using Riverhold.Game.Rules;
 
 namespace Riverhold.Game.Tests.Rules;
@@ -19,13 +20,13 @@ public class GeometryTests
     [InlineData(48, new[] { 49, 47, 56, 41, 55, 40 })]
     [InlineData(93, new[] { 94, 92, 86, 85 })]
     [InlineData(96, new[] { 95, 89, 88 })]
-    public void NeighboursComeInTheFixedOrder(int cell, int[] expected) =>
+    public void Neighbours_come_in_the_fixed_order(int cell, int[] expected) =>
         Assert.Equal(expected, EmptyBoard().ValidDirections(cell));
 
     [Theory]
     [InlineData(6, 7)]
     [InlineData(14, 15)]
-    public void RowEndsDoNotTouchTheNextRowStart(int a, int b)
+    public void Row_ends_do_not_touch_the_next_row_start(int a, int b)
     {
         var board = EmptyBoard();
         Assert.DoesNotContain(b, board.ValidDirections(a));
@@ -33,7 +34,7 @@ public class GeometryTests
     }
 
     [Fact]
-    public void AdjacencyIsSymmetricAndPointSymmetric()
+    public void Adjacency_is_symmetric_and_point_symmetric()
     {
         var board = EmptyBoard();
         for (var c = 0; c < 97; c++)
@@ -46,7 +47,7 @@ public class GeometryTests
     }
 
     [Fact]
-    public void NeighbourCountsMatchTheBoardShape()
+    public void Neighbour_counts_match_the_board_shape()
     {
         var board = EmptyBoard();
         var histogram = Enumerable.Range(0, 97).GroupBy(c => board.ValidDirections(c).Count).ToDictionary(g => g.Key, g => g.Count());
@@ -54,7 +55,7 @@ public class GeometryTests
     }
 
     [Fact]
-    public void LoadedRowFlagsMatchTheRowTable()
+    public void Loaded_row_flags_match_the_row_table()
     {
         var offSets = Database.instance.boardData.offSets;
         Assert.Equal(97, offSets.Length);

@@ -1,4 +1,5 @@
 using Riverhold.Engine;
+using Riverhold.Game.Flow;
 using Riverhold.Game.Rules;
 
 namespace Riverhold.Game.Tests.Rules;
@@ -10,7 +11,7 @@ public class MakeMoveTests
     [Theory]
     [InlineData('0')]
     [InlineData('P')]
-    public void APawnCrossingIntoTheEnemyHalfBecomesASoldierAndComesBackAPawn(char onTarget)
+    public void A_pawn_crossing_into_the_enemy_half_becomes_a_soldier_and_comes_back_a_pawn(char onTarget)
     {
         var board = Positions.QuietWith((44, 'p'), (52, onTarget));
         var move = new Move(44, 'p', 52, onTarget);
@@ -29,7 +30,7 @@ public class MakeMoveTests
     [InlineData('S', 43, 42, 'S')] // blue soldier still in red's half
     [InlineData('P', 45, 38, 'S')] // blue pawn entering red's half
     [InlineData('P', 59, 51, 'P')] // blue pawn on the river stays a pawn
-    public void KindsChangeByWhereTheMoveEnds(char code, int from, int to, char becomes)
+    public void Kinds_change_by_where_the_move_ends(char code, int from, int to, char becomes)
     {
         var board = Positions.QuietWith((from, code));
         board.MakeMove(new Move(from, code, to, '0'), false);
@@ -37,7 +38,7 @@ public class MakeMoveTests
     }
 
     [Fact]
-    public void AShotLeavesTheArcherWhereItStood()
+    public void A_shot_leaves_the_archer_where_it_stood()
     {
         var board = Positions.QuietWith((31, 'a'), (34, 'P'));
         board.playerTurn = 1;
@@ -48,7 +49,7 @@ public class MakeMoveTests
     }
 
     [Fact]
-    public void TheGoblinDiesWithItsVictim()
+    public void The_goblin_dies_with_its_victim()
     {
         var board = Positions.QuietWith((31, 'b'), (32, 'K'));
         board.playerTurn = 1;
@@ -63,7 +64,7 @@ public class MakeMoveTests
     }
 
     [Fact]
-    public void TakingTheLastAngelEndsTheGameAndLeavesTheAngelCellAsItWas()
+    public void Taking_the_last_angel_ends_the_game_and_leaves_the_angel_cell_as_it_was()
     {
         var board = Positions.QuietWith((70, 'k'));
         board.MakeMove(new Move(70, 'k', 77, 'M'), true);
@@ -75,7 +76,7 @@ public class MakeMoveTests
     }
 
     [Fact]
-    public void FourMovesRunTheTurnCycleAndFourTakeBacksUndoIt()
+    public void Four_moves_run_the_turn_cycle_and_four_take_backs_undo_it()
     {
         var board = Positions.Start();
         var key = board.ToStringTable();
@@ -98,7 +99,7 @@ public class MakeMoveTests
     }
 
     [Fact]
-    public void NoMoveChangesNothing()
+    public void No_move_changes_nothing()
     {
         var board = Positions.Start();
         var before = (board.ToStringTable(), board.playerTurn, board.turnCount, board.redDanger, board.boardScore);
@@ -110,7 +111,7 @@ public class MakeMoveTests
     [Theory]
     [InlineData(97, 43)]
     [InlineData(36, -1)]
-    public void AMoveOffTheBoardIsReportedAndIgnored(int from, int to)
+    public void A_move_off_the_board_is_reported_and_ignored(int from, int to)
     {
         var board = Positions.Start();
         var before = (board.ToStringTable(), board.playerTurn, board.turnCount);
@@ -130,7 +131,7 @@ public class MakeMoveTests
     [InlineData(43, '0', 44, '0')] // nothing to move
     [InlineData(36, '\0', 43, '0')]
     [InlineData(23, 'x', 24, '0')] // a code the catalogue does not have, even where the board holds it
-    public void AMoveThatDoesNotMatchTheBoardIsReportedAndChangesNothing(int from, char pieceFrom, int to, char pieceTo)
+    public void A_move_that_does_not_match_the_board_is_reported_and_changes_nothing(int from, char pieceFrom, int to, char pieceTo)
     {
         var board = Positions.Start();
         board.pieces[23] = 'x';
@@ -148,7 +149,7 @@ public class MakeMoveTests
     [InlineData(36, 'p', 43, '\0')]
     [InlineData(36, 'p', 60, 'P')] // both cells taken: no move leaves a board like that
     [InlineData(30, 'P', 43, '0')] // a red piece stands where a blue one would have shot from
-    public void TakingBackAMoveThatDoesNotMatchTheBoardIsReportedAndChangesNothing(int from, char pieceFrom, int to, char pieceTo)
+    public void Taking_back_a_move_that_does_not_match_the_board_is_reported_and_changes_nothing(int from, char pieceFrom, int to, char pieceTo)
     {
         var board = Positions.Start();
         board.MakeMove(new Move(36, 'p', 43, '0'), true);
@@ -162,7 +163,7 @@ public class MakeMoveTests
     }
 
     [Fact]
-    public void ACopyTakesThePositionButNotTheMoveCountOrTheSecureMaps()
+    public void A_copy_takes_the_position_but_not_the_move_count_or_the_secure_maps()
     {
         var board = Positions.Start();
         board.MakeMove(new Move(36, 'p', 43, '0'), true);
@@ -185,7 +186,7 @@ public class MakeMoveTests
     }
 
     [Fact]
-    public void LegalityFollowsTheSideToMove()
+    public void Legality_follows_the_side_to_move()
     {
         var board = Positions.Start();
         Assert.False(board.TestLegalMove(38, 45));  // empty cell
@@ -195,9 +196,9 @@ public class MakeMoveTests
     }
 
     [Fact]
-    public void ABoardWithoutTheRulesSetUpSaysSo()
+    public void A_board_without_the_rules_set_up_says_so()
     {
-        PiecesValue.instance = null!;
+        RulesContext.Default = null!;
         var error = Assert.Throws<InvalidOperationException>(() => Positions.Start());
         Assert.Contains("RulesSetup", error.Message);
     }

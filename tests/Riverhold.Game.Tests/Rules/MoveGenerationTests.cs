@@ -1,3 +1,4 @@
+using Riverhold.Game.Flow;
 using Riverhold.Game.Rules;
 
 namespace Riverhold.Game.Tests.Rules;
@@ -29,12 +30,13 @@ public class MoveGenerationTests
     [InlineData(31, false)] // a red knight asked for as blue
     [InlineData(61, true)]  // a blue knight asked for as red
     [InlineData(38, true)]  // an empty cell
-    public void TheWrongSideOrAnEmptyCellHasNoMoves(int cell, bool red) => Assert.Empty(Start().PossibleMoves(cell, red));
+    public void The_wrong_side_or_an_empty_cell_has_no_moves(int cell, bool red) => Assert.Empty(Start().PossibleMoves(cell, red));
 
     [Fact]
-    public void AKindWithoutRangeStillStepsToEveryNeighbourInOrder()
+    public void A_kind_without_range_still_steps_to_every_neighbour_in_order()
     {
         Database.instance.GetPieceData('K')!.move = 0;
+        RulesContext.Default = new RulesContext(RulesContext.Default.Catalogue, RulesContext.Default.Weights);
         var board = BoardPicture.Board("""
              . . . . . . .
             . . . . . . . .
@@ -50,11 +52,11 @@ public class MoveGenerationTests
             . . . . . . . .
              . . . . . . .
             """);
-        Assert.Equal(new[] { 49, 47, 56, 41, 55, 40 }, board.PossibleMoves(48, true));
+        Assert.Equal(board.ValidDirections(48), board.PossibleMoves(48, true));
     }
 
     [Fact]
-    public void AThreatenedLimitedPieceMakesOneStepOnly()
+    public void A_threatened_limited_piece_makes_one_step_only()
     {
         // The blue general next to it can take the dragon, so the dragon (range 3) only steps.
         var board = BoardPicture.Board("""
@@ -73,7 +75,21 @@ public class MoveGenerationTests
              . . . . . . .
             """);
         Assert.True(board.blueDanger.Contains(48));
-        Assert.Equal(new[] { 49, 47, 56, 41, 55, 40 }, board.PossibleMoves(48, true));
+        BoardPicture.AssertReach("""
+             . . . . . . .
+            . . . . . . . .
+             . . . . . . .
+            . . . . . . . .
+             . . . . . . .
+            . . . x x . . .
+             . . x d x . .
+            . . . x x . . .
+             . . . . . . .
+            . . . . . . . .
+             . . . . . . .
+            . . . . . . . .
+             . . . . . . .
+            """, board, board.PossibleMoves(48, true));
 
         board.pieces[56] = '0';
         board.CalcPositions();
@@ -87,7 +103,7 @@ public class MoveGenerationTests
     [InlineData(". b P . . . .", 32, false, true)]  // over an enemy pawn the goblin may not take
     [InlineData(". k G . . . .", 32, true, false)]  // an enemy general blocks, but can be taken
     [InlineData(". k R . . . .", 32, false, false)] // an enemy guard blocks and the knight may not take it
-    public void PiecesPassOverEverythingButEnemyBlockers(string row, int middle, bool middleListed, bool beyondListed)
+    public void Pieces_pass_over_everything_but_enemy_blockers(string row, int middle, bool middleListed, bool beyondListed)
     {
         var moves = RowFour(row).PossibleMoves(31, true);
         Assert.Equal(middleListed, moves.Contains(middle));
@@ -95,7 +111,7 @@ public class MoveGenerationTests
     }
 
     [Fact]
-    public void PiecesNextToTheirAngelCannotBeTakenByAnyMeans()
+    public void Pieces_next_to_their_angel_cannot_be_taken_by_any_means()
     {
         var board = BoardPicture.Board("""
              . . . . . . .
@@ -119,7 +135,7 @@ public class MoveGenerationTests
     }
 
     [Fact]
-    public void ALongMoveWithAShortAttackReachesEmptyCellsButNotEnemiesFarAway()
+    public void A_long_move_with_a_short_attack_reaches_empty_cells_but_not_enemies_far_away()
     {
         var moves = RowFour(". g . P . . .").PossibleMoves(31, true);
         Assert.Contains(40, moves); // empty, two steps
@@ -127,7 +143,7 @@ public class MoveGenerationTests
     }
 
     [Fact]
-    public void ASoldierMayReturnToTheRiverButNeverToItsOwnHalf()
+    public void A_soldier_may_return_to_the_river_but_never_to_its_own_half()
     {
         var board = BoardPicture.Board("""
              . . . . . . .
@@ -144,20 +160,49 @@ public class MoveGenerationTests
             . . . . . . . .
              . . . . . . .
             """);
-        Assert.Equal(new[] { 53, 60, 45, 54, 61, 46, 68, 67 }, board.PossibleMoves(52, true));
+        BoardPicture.AssertReach("""
+             . . . . . . .
+            . . . . . . . .
+             . . . . . . .
+            x x . . . . . .
+             x x . . . . .
+            s x x . . . . .
+             x x . . . . .
+            . . . . . . . .
+             . . . . . . .
+            . . . . . . . .
+             . . . . . . .
+            . . . . . . . .
+             . . . . . . .
+            """, board, board.PossibleMoves(52, true));
     }
 
     [Fact]
-    public void RangedTargetsCountPlainDistanceAndIgnorePiecesBetween()
+    public void Ranged_targets_count_plain_distance_and_ignore_pieces_between()
     {
-        var moves = RowFour(". a P p P . .").PossibleMoves(31, true);
-        Assert.DoesNotContain(32, moves); // distance 1, archers shoot at 2 to 3
-        Assert.Contains(34, moves);       // distance 3, behind two pieces
-        Assert.Equal(new[] { 30, 39, 24, 38, 23, 34 }, moves); // steps first, the shot last
+        // Archers shoot at 2 to 3: not the pawn next to it, but the one three cells away behind two pieces.
+        var board = RowFour(". a P p P . .");
+        var moves = board.PossibleMoves(31, true);
+        BoardPicture.AssertReach("""
+             . . . . . . .
+            . . . . . . . .
+             . . . . . . .
+            . . . . . . . .
+             . . . . . . .
+            . . . . . . . .
+             . . . . . . .
+            . x x . . . . .
+             x a P p x . .
+            . x x . . . . .
+             . . . . . . .
+            . . . . . . . .
+             . . . . . . .
+            """, board, moves);
+        Assert.Equal(34, moves[^1]); // steps first, the shot last
     }
 
     [Fact]
-    public void FromAJumpCellAKnightMayLeapToEveryEmptyWallCell()
+    public void From_a_jump_cell_a_knight_may_leap_to_every_empty_wall_cell()
     {
         var board = BoardPicture.Board("""
              . . . . . . .
@@ -182,7 +227,7 @@ public class MoveGenerationTests
     }
 
     [Fact]
-    public void CastleAndRiverKeepSomeKindsHome()
+    public void Castle_and_river_keep_some_kinds_home()
     {
         var board = BoardPicture.Board("""
              . . . . . . .
@@ -199,14 +244,28 @@ public class MoveGenerationTests
             . . . . . . . .
              . d . . . . .
             """);
-        Assert.Equal(new[] { 41, 39, 33, 32 }, board.PossibleMoves(40, true)); // the guard stays below the river
+        BoardPicture.AssertReach("""
+             . . . . . . .
+            . . . . . . . .
+             . . . . . . .
+            . . . . . . . .
+             . . . . . . .
+            . . . . . . . .
+             . . . . . . .
+            . . x r x . . .
+             . . x x . . .
+            . . . . . . . .
+             . . . . . . .
+            . . . . . . . .
+             . d . . . . .
+            """, board, board.PossibleMoves(40, true)); // the guard stays below the river
         Assert.DoesNotContain(2, board.PossibleMoves(1, true)); // the dragon stays out of its own castle
         Assert.DoesNotContain(10, board.PossibleMoves(1, true));
         Assert.Contains(9, board.PossibleMoves(1, true));
     }
 
     [Fact]
-    public void StartMovesHaveNoCapturesAndSkipNoPiece()
+    public void Start_moves_have_no_captures_and_skip_no_piece()
     {
         var board = Start();
         var moves = VirtualMove.instance.GenerateMoves(board, true);
@@ -216,7 +275,7 @@ public class MoveGenerationTests
     }
 
     [Fact]
-    public void ThePieceThatMovedFirstHasNoSecondMove()
+    public void The_piece_that_moved_first_has_no_second_move()
     {
         var board = Start();
         board.MakeMove(new Move(36, 'p', 43, '0'), true);
@@ -228,7 +287,7 @@ public class MoveGenerationTests
     }
 
     [Fact]
-    public void CapturesComeFirstTheLastFoundFirstAndEveryMoveIsTraced()
+    public void Captures_come_first_the_last_found_first_and_every_move_is_traced()
     {
         var generator = VirtualMove.instance;
         generator.traceMoves = true;

@@ -1,3 +1,4 @@
+using Riverhold.Game.Flow;
 using Riverhold.Game.Rules;
 using Riverhold.Game.Tests.Rules.Reference;
 
@@ -16,10 +17,10 @@ public class PerftTests
     [InlineData(1, 102L)]
     [InlineData(2, 10_387L)]
     [InlineData(3, 964_165L)]
-    public void StartPositionMoveCounts(int depth, long expected) => Assert.Equal(expected, Perft(Positions.Start(), depth));
+    public void Start_position_move_counts(int depth, long expected) => Assert.Equal(expected, Perft(Positions.Start(), depth));
 
     [Fact]
-    public void TheReferenceRulesCountTheSameToDepthTwo()
+    public void The_reference_rules_count_the_same_to_depth_two()
     {
         var start = FenTranslator.StringToTable(FenTranslator.defaultPositions);
         Assert.Equal(ReferencePerft(new ReferenceBoard(start), 2), Perft(new VirtualBoard(start), 2));

@@ -1,4 +1,5 @@
 using Riverhold.Engine;
+using Riverhold.Game.Flow;
 using Riverhold.Game.Rules;
 using Riverhold.Game.Tests.Rules.Reference;
 
@@ -26,7 +27,7 @@ public class ReferenceComparisonTests
     /// </summary>
     [Theory]
     [MemberData(nameof(Games))]
-    public void RandomGamesAgreeWithTheReferenceRules(int seed, bool scrambled)
+    public void Random_games_agree_with_the_reference_rules(int seed, bool scrambled)
     {
         var random = new Random(seed);
         var start = scrambled ? Scrambled(random) : FenTranslator.StringToTable(FenTranslator.defaultPositions);
@@ -34,12 +35,17 @@ public class ReferenceComparisonTests
         var plain = new ReferenceBoard(start);
         var generator = VirtualMove.instance;
         var played = new Stack<(Move Move, int PlayedCell)>();
+        // Smaller than most move lists, and reused across positions: it must grow and must not keep stale moves.
+        var buffer = new MoveBuffer(16);
         AssertSame(plain, fast, "start");
 
         for (var step = 0; step < 90 && !fast.endGame; step++)
         {
             var moves = generator.GenerateMoves(fast, fast.redTurn);
-            Assert.Equal(plain.GenerateMoves(plain.redTurn), moves);
+            var expected = plain.GenerateMoves(plain.redTurn);
+            Assert.Equal(expected, moves);
+            Assert.Equal(expected.Count, fast.GenerateMoves(fast.redTurn, buffer));
+            Assert.Equal(expected, buffer.AsSpan().ToArray());
             if (moves.Count == 0) break;
             if (step % 7 == 3) Assert.Equal(plain.IsCheck(), fast.IsCheck());
             if (step % 5 == 2) AssertSame(new ReferenceBoard(plain), new VirtualBoard(fast), $"copy at step {step}");

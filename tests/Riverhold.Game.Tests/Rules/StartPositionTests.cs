@@ -1,4 +1,5 @@
 using Riverhold.Engine;
+using Riverhold.Game.Flow;
 using Riverhold.Game.Rules;
 
 namespace Riverhold.Game.Tests.Rules;
@@ -10,7 +11,7 @@ public class StartPositionTests
     private static VirtualBoard Start() => new(FenTranslator.StringToTable(FenTranslator.defaultPositions));
 
     [Fact]
-    public void StartBoardHasTheDocumentedState()
+    public void Start_board_has_the_documented_state()
     {
         var board = Start();
         Assert.Equal(2, board.playerTurn);
@@ -28,7 +29,7 @@ public class StartPositionTests
     }
 
     [Fact]
-    public void StartPositionIsPointSymmetric()
+    public void Start_position_is_point_symmetric()
     {
         var board = Start();
         for (var c = 0; c < 97; c++)
@@ -41,6 +42,6 @@ public class StartPositionTests
     }
 
     [Fact]
-    public void StartBoardKeyRunsTwelveEmptyCellsTogetherAndDropsTheTrailingRun() =>
+    public void Start_board_key_runs_twelve_empty_cells_together_and_drops_the_trailing_run() =>
         Assert.Equal("2prp12g1m2d6apk1b1kpp1p2p1p7P1P2P1PPK1B1KPA6D2M1G12PRP", Start().ToStringTable());
 }

@@ -1,3 +1,4 @@
+using Riverhold.Game.Flow;
 using Riverhold.Game.Rules;
 
 namespace Riverhold.Game.Tests.Rules;
@@ -7,7 +8,7 @@ public class ThreatTests
     public ThreatTests() => RulesSetup.LoadDefault();
 
     [Fact]
-    public void NoThreatMapCoversItsOwnSidesPieces()
+    public void No_threat_map_covers_its_own_sides_pieces()
     {
         foreach (var board in Positions.FromRandomGames(6, 60))
         {
@@ -17,7 +18,7 @@ public class ThreatTests
     }
 
     [Fact]
-    public void AngelsThreatenNothingButCountForTheSecureMap()
+    public void Angels_threaten_nothing_but_count_for_the_secure_map()
     {
         var board = Positions.QuietWith((37, '0'), (59, '0'));
         Assert.Empty(board.redDanger);
@@ -28,7 +29,7 @@ public class ThreatTests
     }
 
     [Fact]
-    public void APieceUnderThreatAddsNothingToTheSecureMap()
+    public void A_piece_under_threat_adds_nothing_to_the_secure_map()
     {
         // The knight and the general threaten each other.
         var board = Positions.QuietWith((37, '0'), (59, '0'), (31, 'k'), (32, 'G'));
@@ -39,7 +40,7 @@ public class ThreatTests
     }
 
     [Fact]
-    public void RedReachIsMeasuredAgainstTheBlueMapOfThePreviousPosition()
+    public void Red_reach_is_measured_against_the_blue_map_of_the_previous_position()
     {
         // The blue general steps next to the red dragon. Red's map is refreshed first, while blue's
         // map still shows the dragon unthreatened, so the dragon keeps its full reach in it.
@@ -56,7 +57,7 @@ public class ThreatTests
     }
 
     [Fact]
-    public void ThePieceFreedByAMoveHasItsFullReachInTheSecureMapButNotYetInTheThreatMap()
+    public void The_piece_freed_by_a_move_has_its_full_reach_in_the_secure_map_but_not_yet_in_the_threat_map()
     {
         // The general steps away from the dragon: red's map still sees the dragon pinned by the old
         // blue map, while the secure map, built after blue's, sees it free.
@@ -73,7 +74,7 @@ public class ThreatTests
     [InlineData(70, 'k', true)]  // the knight can take the last blue angel
     [InlineData(78, 'k', true)]  // the knight can reach blue's king cell
     [InlineData(60, 'k', false)] // the knight is too far from both
-    public void CheckMeansTheSideToMoveCanWinAtOnce(int cell, char code, bool check)
+    public void Check_means_the_side_to_move_can_win_at_once(int cell, char code, bool check)
     {
         var board = Positions.QuietWith((cell, code));
         var key = board.ToStringTable();
@@ -84,7 +85,7 @@ public class ThreatTests
     }
 
     [Fact]
-    public void OnlyAWinForTheSideToMoveCounts()
+    public void Only_a_win_for_the_side_to_move_counts()
     {
         // Red's only pawn stands next to its own medic: red has lost by the pawn rule unless the pawn
         // steps away. No red move makes red the winner, while any blue move leaves blue the winner.

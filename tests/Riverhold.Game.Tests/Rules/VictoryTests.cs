@@ -1,3 +1,4 @@
+using Riverhold.Game.Flow;
 using Riverhold.Game.Rules;
 
 namespace Riverhold.Game.Tests.Rules;
@@ -21,7 +22,7 @@ public class VictoryTests
         }.Where(f => f.Item2).Select(f => f.Item1));
 
     [Fact]
-    public void NoRuleHoldsAtTheStart()
+    public void No_rule_holds_at_the_start()
     {
         Assert.False(_rules.EvaluateConditions(Positions.Start()));
         Assert.Equal("", Flags(_rules));
@@ -38,7 +39,7 @@ public class VictoryTests
     [InlineData(new[] { 37, 60, 40 }, new[] { '0', 's', 'p' }, "")]             // one pawn still to cross
     [InlineData(new[] { 37, 60, 20 }, new[] { '0', 's', 'p' }, "botSoldier")]   // a protected pawn does not hold it back
     [InlineData(new[] { 59, 77, 93 }, new[] { '0', '0', 'k' }, "botMedic botKing botPawn")]
-    public void EachRuleSetsItsFlag(int[] cells, char[] codes, string flags)
+    public void Each_rule_sets_its_flag(int[] cells, char[] codes, string flags)
     {
         var board = Positions.QuietWith(cells.Zip(codes).ToArray());
         Assert.Equal(flags != "", _rules.EvaluateConditions(board));
@@ -47,7 +48,7 @@ public class VictoryTests
     }
 
     [Fact]
-    public void EvaluatingOnlyEverSetsFlags()
+    public void Evaluating_only_ever_sets_flags()
     {
         // Both boards first: building a board evaluates it, which clears the flags.
         var won = Positions.QuietWith((93, 'k'));
@@ -59,7 +60,7 @@ public class VictoryTests
     }
 
     [Fact]
-    public void WhenBothSidesHaveWonRedIsReportedAndTheFlagsAreCleared()
+    public void When_both_sides_have_won_red_is_reported_and_the_flags_are_cleared()
     {
         var board = Positions.QuietWith((93, 'k'), (3, 'K'));
         Assert.True(board.redVictory && board.blueVictory);

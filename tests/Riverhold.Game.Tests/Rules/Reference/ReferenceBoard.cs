@@ -1,4 +1,5 @@
 using Riverhold.Engine;
+using Riverhold.Game.Flow;
 using Riverhold.Game.Rules;
 
 namespace Riverhold.Game.Tests.Rules.Reference;
@@ -231,9 +232,9 @@ public sealed class ReferenceBoard
         return false;
     }
 
-    public void MakeMove(Move? move, bool mark)
+    public void MakeMove(Move? played, bool mark)
     {
-        if (move == null) return;
+        if (played is not { } move) return;
         var code = pieces[move.from];
         var d = Db.GetPieceData(code);
         var red = redPos.Contains(move.from);
@@ -267,9 +268,9 @@ public sealed class ReferenceBoard
         turnCount++;
     }
 
-    public void UnmakeMove(Move? move)
+    public void UnmakeMove(Move? taken)
     {
-        if (move == null) return;
+        if (taken is not { } move) return;
         pieces[move.from] = move.pieceFrom;
         pieces[move.to] = move.pieceTo;
         if (pieces[move.from] is 'w' or 'm') RegisterRed(move.from);
@@ -288,7 +289,7 @@ public sealed class ReferenceBoard
 
     public void Evaluate()
     {
-        var w = PiecesValue.instance;
+        var w = RulesContext.Default.Weights;
         int red = 0, blue = 0;
         bool redAngelSeen = false, blueAngelSeen = false;
         int redUnprot = 0, blueUnprot = 0, redChecked = 0, blueChecked = 0, redSoldiers = 0, blueSoldiers = 0;

@@ -1,13 +1,14 @@
 using Riverhold.Engine;
+using Riverhold.Game.Rules;
 
-namespace Riverhold.Game.Rules;
+namespace Riverhold.Game.Flow;
 
-/// <summary>Creates the rules singletons (catalogue, weights, victory rules, move lister) from content in one call.</summary>
+/// <summary>Builds the rules context from content, publishes it, and adds the components that show it to the scene.</summary>
 public static class RulesSetup
 {
     /// <summary>
     /// Loads content/ (see <see cref="Application.ContentDirectory"/>) onto a new, unparented node
-    /// named "Rules" and publishes the four instances. Both files are read before any component is made.
+    /// named "Rules" and publishes the rules. Both files are read before anything is published.
     /// </summary>
     public static Node LoadDefault() => Load(Application.ContentDirectory);
 
@@ -20,11 +21,16 @@ public static class RulesSetup
         return node;
     }
 
-    /// <summary>Adds the four rules components, filled from loaded content, to an existing node (the persistent root's "System").</summary>
+    /// <summary>
+    /// Makes the rules context of loaded content the published default and adds the catalogue,
+    /// weights, victory rules and move lister components to an existing node (the persistent root "Core").
+    /// </summary>
     public static void AddTo(Node node, Catalogue catalogue, IReadOnlyDictionary<string, int> weights)
     {
-        node.AddComponent<Database>(d => d.Fill(catalogue));
-        node.AddComponent<PiecesValue>(p => p.Fill(weights));
+        var rules = new RulesContext(catalogue, Weights.From(weights));
+        RulesContext.Default = rules;
+        node.AddComponent<Database>(d => d.Fill(rules));
+        node.AddComponent<PiecesValue>(p => p.Fill(rules));
         node.AddComponent<VictoryConditions>();
         node.AddComponent<VirtualMove>();
     }

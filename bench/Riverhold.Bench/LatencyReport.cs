@@ -1,0 +1,63 @@
+using Riverhold.Game.Flow;
+using System.Diagnostics;
+using Riverhold.Engine;
+using Riverhold.Game.AI;
+using Riverhold.Game.Rules;
+
+namespace Riverhold.Bench;
+
+/// <summary>
+/// Per-call times, where a mean hides what matters for a frame: every iteration of a "Hard"
+/// search (60) from positions sampled from whole games, and the special cases on positions that
+/// need a defence. Prints p50, p99 and the maximum. Run: <c>-- latency</c>.
+/// </summary>
+public static class LatencyReport
+{
+    public static void Run()
+    {
+        Log.ToConsole = false;
+        RulesSetup.LoadDefault();
+        VirtualMove.instance.traceMoves = false;
+        var node = new Node("Computer");
+        var search = node.AddComponent<MonteCarlo>();
+        search.random = new Random(9);
+        var computer = node.AddComponent<Riverhold.Game.AI.AI>();
+
+        var positions = SearchPositions.FromGames(40, 6);
+        // Warm-up, so the first measured calls are not compiled on the way.
+        foreach (var board in positions.Take(5)) Iterations(search, board, 60, null);
+
+        var times = new List<double>();
+        foreach (var board in positions) Iterations(search, board, 60, times);
+        Print($"search iteration ({positions.Count} positions x 60)", times);
+
+        var defences = SearchPositions.Defences(60);
+        var special = new List<double>();
+        for (var round = 0; round < 5; round++)
+            foreach (var board in defences)
+            {
+                var watch = Stopwatch.StartNew();
+                computer.SpecialCaseOn(board);
+                if (round > 0) special.Add(watch.Elapsed.TotalMilliseconds);
+            }
+        Print($"special cases needing a defence ({defences.Length} positions x 4)", special);
+    }
+
+    private static void Iterations(MonteCarlo search, VirtualBoard board, int count, List<double>? times)
+    {
+        search.rootNode = new MonteCarloNode(board, null);
+        for (var i = 0; i < count; i++)
+        {
+            var watch = Stopwatch.StartNew();
+            search.RunIteration();
+            times?.Add(watch.Elapsed.TotalMilliseconds);
+        }
+    }
+
+    private static void Print(string what, List<double> times)
+    {
+        times.Sort();
+        double At(double q) => times[Math.Min(times.Count - 1, (int)(q * times.Count))];
+        Console.WriteLine($"{what}: n {times.Count}, p50 {At(0.5):F3} ms, p99 {At(0.99):F3} ms, max {times[^1]:F3} ms");
+    }
+}

@@ -1,0 +1,51 @@
+using System.Diagnostics;
+
+namespace Riverhold.LogLoad;
+
+/// <summary>
+/// posts --url http://127.0.0.1:5170 --clients 64 --seconds 10 --moves 189: each client posts records
+/// one after the other, each with its own Idempotency-Key, as a game does; prints posts/s and answer times.
+/// </summary>
+public static class PostLoad
+{
+    public static async Task<int> Run(Options options)
+    {
+        var url = options.Text("url", "http://127.0.0.1:5170") + "/forms/log/formResponse";
+        var clients = options.Number("clients", 64);
+        var seconds = options.Number("seconds", 10);
+        var records = LoadRecords.Games(64, options.Number("moves", 189));
+        using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = clients }) { Timeout = TimeSpan.FromSeconds(30) };
+
+        var latencies = new Latencies();
+        var failures = 0;
+        var stop = Stopwatch.StartNew();
+        var end = TimeSpan.FromSeconds(seconds);
+        async Task Client(int id)
+        {
+            for (var i = id; stop.Elapsed < end; i += clients)
+            {
+                var request = new HttpRequestMessage(HttpMethod.Post, url)
+                {
+                    Content = new FormUrlEncodedContent([new("entry.117858429", records[i % records.Length])]),
+                };
+                request.Headers.Add("Idempotency-Key", Guid.NewGuid().ToString("N"));
+                var started = Stopwatch.GetTimestamp();
+                try
+                {
+                    using var answer = await http.SendAsync(request);
+                    if (answer.IsSuccessStatusCode) latencies.Add(started);
+                    else Interlocked.Increment(ref failures);
+                }
+                catch (Exception e) when (e is HttpRequestException or TaskCanceledException)
+                {
+                    Interlocked.Increment(ref failures);
+                }
+            }
+        }
+        await Task.WhenAll(Enumerable.Range(0, clients).Select(c => Task.Run(() => Client(c))));
+        var elapsed = stop.Elapsed.TotalSeconds;
+        Console.WriteLine($"{clients} clients, {seconds} s, records of {records.Average(r => r.Length) / 1024:F1} KB: " +
+                          $"{latencies.Count / elapsed:F0} posts/s acknowledged, {failures} failed; {latencies.Summary()}");
+        return failures == 0 ? 0 : 1;
+    }
+}

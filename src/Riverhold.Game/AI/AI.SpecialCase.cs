@@ -1,0 +1,199 @@
+using Riverhold.Engine;
+using Riverhold.Game.Flow;
+using Riverhold.Game.Rules;
+
+namespace Riverhold.Game.AI;
+
+public sealed partial class AI
+{
+    /// <summary>Capture rank per upper-case letter: what a piece is worth as attacker or as target.</summary>
+    public static int CaptureRank(char code) => char.ToUpperInvariant(code) switch
+    {
+        'W' => 11,
+        'E' => 10,
+        'A' => 9,
+        'P' => 8,
+        'B' => 7,
+        'S' => 6,
+        'K' => 5,
+        'D' => 4,
+        'G' => 3,
+        'R' => 2,
+        'M' => 1,
+        _ => 0,
+    };
+
+    /// <summary>
+    /// A move by fixed tactical rules, in order: a game-ending move when the side threatens the
+    /// opponent's angel, then its king cell; a defence of the side's own threatened angel, then of
+    /// its king cell (a defence that needs two moves plans the second); the best safe capture.
+    /// None when no rule applies. The trials are made on the game's board and taken back, and the
+    /// board's derived facts are put back as they stood, so looking changes nothing the player sees.
+    /// </summary>
+    public Move? SpecialCase()
+    {
+        var board = GameManager.instance?.vBoard;
+        return board == null ? null : SpecialCaseOn(board);
+    }
+
+    /// <summary>The special cases on a given board, restored afterwards as <see cref="SpecialCase()"/> restores the game's.</summary>
+    internal Move? SpecialCaseOn(VirtualBoard board)
+    {
+        var before = BoardSnapshot.Take(board);
+        try
+        {
+            return SpecialCase(board);
+        }
+        finally
+        {
+            before.Restore(board);
+        }
+    }
+
+    private Move? SpecialCase(VirtualBoard board)
+    {
+        var generator = VirtualMove.instance;
+        if (ThreatensTheirAngel(board) && EndingMove(board, generator.GenerateMoves(board, board.redTurn)) is { } angelWin)
+            return angelWin;
+        if (ThreatensTheirKing(board) && EndingMove(board, generator.GenerateMoves(board, board.redTurn)) is { } kingWin)
+            return kingWin;
+        if (OwnAngelThreatened(board) && DefendAngel(board, generator.GenerateMoves(board, board.redTurn)) is { } angelDefence)
+            return angelDefence;
+        if (OwnKingThreatened(board) && DefendKing(board, generator.GenerateMoves(board, board.redTurn)) is { } kingDefence)
+            return kingDefence;
+        return BestSafeCapture(board);
+    }
+
+    private static Move? EndingMove(VirtualBoard board, List<Move> moves)
+    {
+        foreach (var move in moves)
+        {
+            board.MakeMove(move, false);
+            var ends = board.endGame;
+            board.UnmakeMove(move);
+            if (ends) return move;
+        }
+        return null;
+    }
+
+    private Move? DefendAngel(VirtualBoard board, List<Move> moves)
+    {
+        foreach (var move in moves)
+        {
+            if (IsAngel(board.pieces[move.from])) continue;
+            if (Relieves(board, move, OwnAngelThreatened))
+            {
+                specialCase = false;
+                return move;
+            }
+        }
+
+        var angel = board.redTurn ? board.redAngel : board.blueAngel;
+        foreach (var to in board.PossibleMoves(angel, board.redTurn))
+        {
+            var first = new Move(angel, board.pieces[angel], to, board.pieces[to]);
+            board.MakeMove(first, false);
+            if (!OwnAngelThreatened(board))
+            {
+                board.UnmakeMove(first);
+                return first;
+            }
+            foreach (var second in moves)
+            {
+                if (IsAngel(board.pieces[second.from])) continue;
+                if (!Relieves(board, second, OwnAngelThreatened)) continue;
+                board.UnmakeMove(first);
+                specialMove = second;
+                specialCase = true;
+                return first;
+            }
+            board.UnmakeMove(first);
+        }
+        return null;
+    }
+
+    private Move? DefendKing(VirtualBoard board, List<Move> moves)
+    {
+        foreach (var move in moves)
+        {
+            if (Relieves(board, move, OwnKingThreatened))
+            {
+                specialCase = false;
+                return move;
+            }
+        }
+
+        var king = board.redTurn ? BoardGeometry.RedKingCell : BoardGeometry.BlueKingCell;
+        if (board.pieces[king] == '0') return null;
+        foreach (var to in board.PossibleMoves(king, board.redTurn))
+        {
+            var first = new Move(king, board.pieces[king], to, board.pieces[to]);
+            board.MakeMove(first, false);
+            if (!OwnKingThreatened(board))
+            {
+                board.UnmakeMove(first);
+                return first;
+            }
+            foreach (var second in moves)
+            {
+                if (second.from == to) continue;
+                if (!Relieves(board, second, OwnKingThreatened)) continue;
+                board.UnmakeMove(first);
+                specialMove = second;
+                specialCase = true;
+                return first;
+            }
+            board.UnmakeMove(first);
+        }
+        return null;
+    }
+
+    /// <summary>Whether the threat test is false after the move, read for the side to move then; the move is taken back.</summary>
+    private static bool Relieves(VirtualBoard board, Move move, Func<VirtualBoard, bool> threatened)
+    {
+        board.MakeMove(move, false);
+        var still = threatened(board);
+        board.UnmakeMove(move);
+        return !still;
+    }
+
+    private Move? BestSafeCapture(VirtualBoard board)
+    {
+        var red = board.redTurn;
+        var threat = red ? board.blueDanger : board.redDanger;
+        var attackers = (red ? board.redPos : board.bluePos)
+            .Where(c => c != board.playedCell)
+            .OrderByDescending(c => CaptureRank(board.pieces[c]))
+            .ToList();
+        Move? best = null;
+        var bestValue = int.MinValue;
+        foreach (var from in attackers)
+        {
+            foreach (var to in board.PossibleMoves(from, red))
+            {
+                if (board.pieces[to] == '0' || threat.Contains(to)) continue;
+                var value = CaptureRank(board.pieces[from]) + CaptureRank(board.pieces[to]) - 11;
+                Log.Info($"{board.pieces[from]} {board.pieces[to]} {value}");
+                if (value <= bestValue) continue;
+                bestValue = value;
+                best = new Move(from, board.pieces[from], to, board.pieces[to]);
+            }
+        }
+        if (best == null) specialCase = false;
+        return best;
+    }
+
+    private static bool IsAngel(char code) => code is 'M' or 'W' or 'm' or 'w';
+
+    public static bool ThreatensTheirAngel(VirtualBoard b) =>
+        b.redTurn ? b.redDanger.Contains(b.blueAngel) : b.blueDanger.Contains(b.redAngel);
+
+    public static bool ThreatensTheirKing(VirtualBoard b) =>
+        b.redTurn ? b.redDanger.Contains(BoardGeometry.BlueKingCell) : b.blueDanger.Contains(BoardGeometry.RedKingCell);
+
+    public static bool OwnAngelThreatened(VirtualBoard b) =>
+        b.redTurn ? b.blueDanger.Contains(b.redAngel) : b.redDanger.Contains(b.blueAngel);
+
+    public static bool OwnKingThreatened(VirtualBoard b) =>
+        b.redTurn ? b.blueDanger.Contains(BoardGeometry.RedKingCell) : b.redDanger.Contains(BoardGeometry.BlueKingCell);
+}

@@ -1,0 +1,113 @@
+using System.Text.RegularExpressions;
+
+namespace Riverhold.Game.Tests;
+
+/// <summary>
+/// The folders of the game point one way: Scenes, then the front end, then the game flow (with the
+/// computer player, the match log and online play beside it), then the board view, then the rules.
+/// Read from the sources, so a wrong-way reference fails here before it grows roots.
+/// </summary>
+public class LayeringTests
+{
+    /// <summary>A folder may refer to folders of a lower level; those sharing a level marked as a group may refer to one another.</summary>
+    private static readonly Dictionary<string, (int Level, bool Group)> Layers = new()
+    {
+        ["Rules"] = (0, false),
+        ["Art"] = (1, true),
+        ["Audio"] = (1, true),
+        ["Prefs"] = (1, true),
+        ["Board"] = (2, false),
+        ["Flow"] = (3, true),
+        ["AI"] = (3, true),
+        ["MatchLog"] = (3, true),
+        ["Multiplayer"] = (3, true),
+        ["Front"] = (4, false),
+        ["Scenes"] = (5, false),
+    };
+
+    /// <summary>What of the engine the rules may use: the log, and the plain colour and picture values the catalogue carries.</summary>
+    private static readonly string[] EngineTypesForRules = ["Log", "LogLevel", "Color", "Texture"];
+
+    private static readonly string Source = FindSource();
+
+    [Fact]
+    public void Every_folder_refers_only_to_folders_below_it()
+    {
+        var typesByFolder = Layers.Keys.ToDictionary(f => f, f => DeclaredTypes(Path.Combine(Source, "Riverhold.Game", f)));
+        var wrong = new List<string>();
+        foreach (var folder in Layers.Keys)
+        {
+            foreach (var file in Files(Path.Combine(Source, "Riverhold.Game", folder)))
+            {
+                foreach (var used in FoldersUsed(Code(file), typesByFolder))
+                    if (used != folder && !MayUse(folder, used)) wrong.Add($"{folder}/{Path.GetFileName(file)} uses {used}");
+            }
+        }
+        Assert.Empty(wrong);
+        Assert.Equal(Layers.Keys.Order(), Directory.GetDirectories(Path.Combine(Source, "Riverhold.Game"))
+            .Select(Path.GetFileName).Where(d => d is not ("bin" or "obj")).Order());
+    }
+
+    [Fact]
+    public void The_rules_use_nothing_of_the_engine_but_the_log_and_plain_values()
+    {
+        var engineTypes = DeclaredTypes(Path.Combine(Source, "Riverhold.Engine")).Except(EngineTypesForRules).ToHashSet();
+        var wrong = new List<string>();
+        foreach (var file in Files(Path.Combine(Source, "Riverhold.Game", "Rules")))
+        {
+            var code = Code(file);
+            wrong.AddRange(Regex.Matches(code, @"\b[A-Z]\w*\b").Select(m => m.Value).Where(engineTypes.Contains).Distinct()
+                .Select(type => $"{Path.GetFileName(file)} uses {type}"));
+        }
+        Assert.Empty(wrong);
+    }
+
+    /// <summary>The reader of references is what the tests above stand on: it must see both kinds and no false ones.</summary>
+    [Fact]
+    public void Qualified_names_count_as_much_as_using_lines()
+    {
+        var types = new Dictionary<string, HashSet<string>> { ["Flow"] = ["GameManager"], ["AI"] = ["AI"], ["Board"] = ["Board", "Cell"] };
+        Assert.Equal(["Flow"], FoldersUsed("using Riverhold.Game.Flow;\nclass X {}", types));
+        Assert.Equal(["AI", "Flow"], FoldersUsed("var a = AI.AI.instance; var g = Riverhold.Game.Flow.GameManager.instance;", types).Order());
+        // A member that only shares a folder's name is no reference to it.
+        Assert.Empty(FoldersUsed("var g = Board.game; var n = board.Board.Cell;", types));
+    }
+
+    private static bool MayUse(string folder, string used)
+    {
+        var (level, group) = Layers[folder];
+        var target = Layers[used].Level;
+        return target < level || (group && target == level);
+    }
+
+    /// <summary>The folders a piece of code refers to: by using lines, or by a qualified name of a type declared in the folder.</summary>
+    private static IEnumerable<string> FoldersUsed(string code, IReadOnlyDictionary<string, HashSet<string>> typesByFolder)
+    {
+        var used = new HashSet<string>();
+        foreach (Match m in Regex.Matches(code, @"^\s*using\s+(?:static\s+)?Riverhold\.Game\.(\w+)", RegexOptions.Multiline))
+            used.Add(m.Groups[1].Value);
+        foreach (Match m in Regex.Matches(code, @"(?<![\w.])(?:Riverhold\.Game\.)?(\w+)\.([A-Z]\w*)"))
+            if (typesByFolder.TryGetValue(m.Groups[1].Value, out var types) && types.Contains(m.Groups[2].Value))
+                used.Add(m.Groups[1].Value);
+        return used;
+    }
+
+    private static HashSet<string> DeclaredTypes(string folder) =>
+        Files(folder).SelectMany(f => Regex.Matches(Code(f), @"\b(?:class|struct|interface|record|enum)\s+([A-Z]\w*)").Select(m => m.Groups[1].Value))
+            .ToHashSet();
+
+    private static IEnumerable<string> Files(string folder) =>
+        Directory.EnumerateFiles(folder, "*.cs", SearchOption.AllDirectories)
+            .Where(f => !f.Contains($"{Path.DirectorySeparatorChar}obj{Path.DirectorySeparatorChar}") && !f.Contains($"{Path.DirectorySeparatorChar}bin{Path.DirectorySeparatorChar}"));
+
+    /// <summary>The file without its comments, so words in prose do not count as references.</summary>
+    private static string Code(string file) => Regex.Replace(File.ReadAllText(file), @"//[^\n]*|/\*.*?\*/", "", RegexOptions.Singleline);
+
+    private static string FindSource()
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Riverhold.slnx"))) dir = dir.Parent;
+        if (dir == null) throw new InvalidOperationException("cannot find the repository above " + AppContext.BaseDirectory);
+        return Path.Combine(dir.FullName, "src");
+    }
+}
