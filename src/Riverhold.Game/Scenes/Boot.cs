@@ -17,8 +17,8 @@ public static class Boot
     /// <exception cref="ContentException">A content file is missing or broken; nothing has been added to the scene.</exception>
     /// <param name="startInGame">Open a game between two players at this machine at once, without the intro and menu.</param>
     /// <param name="waitForArt">
-    /// Return only once all art and sound are made, so the first frame already shows the first screen
-    /// (scripted runs and tests). Otherwise return at once: from the first frame on, the art and sound
+    /// Return only once the art and sound of the menu and of a game are made, so the first frame
+    /// already shows the first screen (scripted runs and tests). Otherwise return at once: from the first frame on, the art and sound
     /// are made on worker threads (<see cref="WarmUp"/>) while the window shows the intro's dark
     /// backdrop, and the first screen opens as soon as what it shows is ready.
     /// </param>

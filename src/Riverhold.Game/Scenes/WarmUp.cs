@@ -77,11 +77,14 @@ public sealed class WarmUp
         _battle = _game.ContinueWith(_ => Run("battle", () => BattleStage(_kinds)), TaskScheduler.Default);
     }
 
-    /// <summary>Begins if need be and waits for every stage; for a caller that cannot go on without them (a scripted run, a test).</summary>
+    /// <summary>
+    /// Begins if need be and waits until the menu and a game can be built; for a caller that cannot
+    /// go on without them (a scripted run, a test). The battle pictures still come on demand.
+    /// </summary>
     public void Wait()
     {
-        BeginBattle();
-        _battle.Wait();
+        Begin();
+        _game.Wait();
     }
 
     private void MenuStage()

@@ -65,7 +65,9 @@ public class BootTests
             Assert.Equal(6, p.colorSprite.Length);
             Assert.Equal(6, p.detailSprite.Length);
             Assert.Equal(6, p.detail2Sprite.Length);
-            Assert.Equal(5, p.battleSprite.Length);
+            // The battle pictures are in place when made already, else the cut-in paints them on demand.
+            var battle = p.battleSprite.Length > 0 ? p.battleSprite : Riverhold.Game.Board.BattleAnimations.instance!.battleArtOf!(p);
+            Assert.Equal(5, battle.Length);
         });
     }
 
