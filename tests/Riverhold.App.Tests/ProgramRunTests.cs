@@ -7,11 +7,11 @@ namespace Riverhold.App.Tests;
 public sealed class ProgramRunTests : IDisposable
 {
     private readonly ITestOutputHelper _output;
-    private readonly string _home = Directory.CreateTempSubdirectory("riverhold-app-").FullName;
+    private readonly TempFolder _home = new("riverhold-app-");
 
     public ProgramRunTests(ITestOutputHelper output) => _output = output;
 
-    public void Dispose() => Directory.Delete(_home, recursive: true);
+    public void Dispose() => _home.Dispose();
 
     private static readonly Dictionary<string, string?> NoDisplay = new() { ["DISPLAY"] = null };
 
@@ -22,7 +22,7 @@ public sealed class ProgramRunTests : IDisposable
     [InlineData("--headless", "--screenshot", "x.png")]
     public void A_wrong_command_line_prints_the_usage_and_exits_2(params string[] args)
     {
-        var run = AppProcess.Run(_home, NoDisplay, args);
+        var run = AppProcess.Run(_home.Path, NoDisplay, args);
         Assert.Equal(2, run.ExitCode);
         Assert.Contains("Usage: Riverhold", run.Stderr);
         Assert.Contains("--frames N", run.Stderr);
@@ -31,33 +31,33 @@ public sealed class ProgramRunTests : IDisposable
     [Fact]
     public void A_headless_run_steps_the_game_for_the_frames_asked_and_exits_0()
     {
-        var run = AppProcess.Run(_home, NoDisplay, "--headless", "--frames", "30", "--stats");
+        var run = AppProcess.Run(_home.Path, NoDisplay, "--headless", "--frames", "30", "--stats");
         Assert.True(run.ExitCode == 0, run.Stderr);
         Assert.Contains("Frames: 30;", run.Stdout);
-        Assert.True(File.Exists(Path.Combine(_home, "riverhold.log")));
+        Assert.True(File.Exists(Path.Combine(_home.Path, "riverhold.log")));
 
-        AppProcess.Run(_home, NoDisplay, "--headless", "--frames", "1");
-        Assert.True(File.Exists(Path.Combine(_home, "riverhold.previous.log")), "the first run's log was not kept");
+        AppProcess.Run(_home.Path, NoDisplay, "--headless", "--frames", "1");
+        Assert.True(File.Exists(Path.Combine(_home.Path, "riverhold.previous.log")), "the first run's log was not kept");
     }
 
     [Fact]
     public void What_the_preferences_warn_about_their_file_reaches_the_log_file_and_the_game_still_starts()
     {
-        File.WriteAllText(Path.Combine(_home, "preferences.json"), "{\"Music\":0,\"Music\":1}");
+        File.WriteAllText(Path.Combine(_home.Path, "preferences.json"), "{\"Music\":0,\"Music\":1}");
 
-        var run = AppProcess.Run(_home, NoDisplay, "--headless", "--frames", "1");
+        var run = AppProcess.Run(_home.Path, NoDisplay, "--headless", "--frames", "1");
 
         Assert.True(run.ExitCode == 0, run.Stderr);
-        Assert.Contains("repeats the key \"Music\"", File.ReadAllText(Path.Combine(_home, "riverhold.log")));
+        Assert.Contains("repeats the key \"Music\"", File.ReadAllText(Path.Combine(_home.Path, "riverhold.log")));
     }
 
     [Fact]
     public void A_broken_catalogue_gives_one_error_line_without_a_stack_trace_and_exit_code_1()
     {
-        var content = Directory.CreateDirectory(Path.Combine(_home, "content")).FullName;
+        var content = Directory.CreateDirectory(Path.Combine(_home.Path, "content")).FullName;
         File.WriteAllText(Path.Combine(content, "catalogue.json"), "{ \"pieceList\": [ { \"id\": ");
 
-        var run = AppProcess.Run(_home, new Dictionary<string, string?> { ["RIVERHOLD_CONTENT"] = content }, "--frames", "5");
+        var run = AppProcess.Run(_home.Path, new Dictionary<string, string?> { ["RIVERHOLD_CONTENT"] = content }, "--frames", "5");
 
         Assert.Equal(1, run.ExitCode);
         var line = Assert.Single(run.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
@@ -65,13 +65,13 @@ public sealed class ProgramRunTests : IDisposable
         Assert.Contains("catalogue.json", line);
         // Stack frames look like "   at Namespace.Type.Method(...)".
         Assert.DoesNotContain("   at ", run.Stdout + run.Stderr);
-        Assert.Contains("   at ", File.ReadAllText(Path.Combine(_home, "riverhold.log")));
+        Assert.Contains("   at ", File.ReadAllText(Path.Combine(_home.Path, "riverhold.log")));
     }
 
     [Fact]
     public void Without_a_display_the_window_cannot_open_and_the_program_says_so()
     {
-        var run = AppProcess.Run(_home, NoDisplay, "--frames", "5");
+        var run = AppProcess.Run(_home.Path, NoDisplay, "--frames", "5");
         Assert.Equal(1, run.ExitCode);
         Assert.Contains("Riverhold cannot start: cannot open a window", run.Stderr);
     }
@@ -84,7 +84,7 @@ public sealed class ProgramRunTests : IDisposable
             _output.WriteLine("Skipped: no display (run under xvfb-run, as .ci/run does).");
             return;
         }
-        var shot = Path.Combine(_home, "menu.png");
+        var shot = Path.Combine(_home.Path, "menu.png");
 
         // Past the intro (about 6 s), so the menu itself is on screen.
         var run = RunWindowed("--frames", "420", "--screenshot", shot, "--stats");
@@ -102,7 +102,7 @@ public sealed class ProgramRunTests : IDisposable
             _output.WriteLine("Skipped: no display (run under xvfb-run, as .ci/run does).");
             return;
         }
-        var shot = Path.Combine(_home, "board.png");
+        var shot = Path.Combine(_home.Path, "board.png");
 
         var run = RunWindowed("--play", "--frames", "90", "--screenshot", shot);
 
@@ -158,8 +158,8 @@ public sealed class ProgramRunTests : IDisposable
         const int SegmentationFault = 128 + 11;
         for (var attempt = 1; ; attempt++)
         {
-            var run = AppProcess.Run(_home, new Dictionary<string, string?>(), args);
-            var log = Path.Combine(_home, Program.LogFileName);
+            var run = AppProcess.Run(_home.Path, new Dictionary<string, string?>(), args);
+            var log = Path.Combine(_home.Path, Program.LogFileName);
             var opened = File.Exists(log) && File.ReadAllText(log).Contains(RaylibHost.WindowOpenMessage);
             if (run.ExitCode != SegmentationFault || opened || attempt == 3) return run;
             _output.WriteLine($"Attempt {attempt}: the window library crashed before the window opened; trying again.");

@@ -31,7 +31,7 @@ public class LayeringTests
     private static readonly string Source = FindSource();
 
     [Fact]
-    public void EveryFolderRefersOnlyToFoldersBelowIt()
+    public void Every_folder_refers_only_to_folders_below_it()
     {
         var typesByFolder = Layers.Keys.ToDictionary(f => f, f => DeclaredTypes(Path.Combine(Source, "Riverhold.Game", f)));
         var wrong = new List<string>();
@@ -49,7 +49,7 @@ public class LayeringTests
     }
 
     [Fact]
-    public void TheRulesUseNothingOfTheEngineButTheLogAndPlainValues()
+    public void The_rules_use_nothing_of_the_engine_but_the_log_and_plain_values()
     {
         var engineTypes = DeclaredTypes(Path.Combine(Source, "Riverhold.Engine")).Except(EngineTypesForRules).ToHashSet();
         var wrong = new List<string>();
@@ -64,7 +64,7 @@ public class LayeringTests
 
     /// <summary>The reader of references is what the tests above stand on: it must see both kinds and no false ones.</summary>
     [Fact]
-    public void QualifiedNamesCountAsMuchAsUsingLines()
+    public void Qualified_names_count_as_much_as_using_lines()
     {
         var types = new Dictionary<string, HashSet<string>> { ["Flow"] = ["GameManager"], ["AI"] = ["AI"], ["Board"] = ["Board", "Cell"] };
         Assert.Equal(["Flow"], FoldersUsed("using Riverhold.Game.Flow;\nclass X {}", types));

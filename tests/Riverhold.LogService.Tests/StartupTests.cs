@@ -8,17 +8,17 @@ namespace Riverhold.LogService.Tests;
 public sealed class StartupTests : IDisposable
 {
     private readonly TempDatabase _db = new();
-    private readonly string _elsewhere = Directory.CreateTempSubdirectory("riverhold-cwd-").FullName;
+    private readonly TempFolder _elsewhere = new("riverhold-cwd-");
 
     public void Dispose()
     {
         _db.Dispose();
-        Directory.Delete(_elsewhere, recursive: true);
+        _elsewhere.Dispose();
     }
 
     private async Task<string> FailedStart(params string[] args)
     {
-        using var service = ServiceProcess.Start(_elsewhere, null, args);
+        using var service = ServiceProcess.Start(_elsewhere.Path, null, args);
         Assert.Equal(1, await service.Exit());
         var lines = service.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
         Assert.DoesNotMatch(@"(?m)^\s+at \S+\(", service.Output + service.Errors);
@@ -102,7 +102,7 @@ public sealed class StartupTests : IDisposable
         File.WriteAllText(settingsFile, $"{{\"Database\": \"{_db.Path}\", \"GameServer\": {{\"Port\": 7100}}}}");
         try
         {
-            using var service = ServiceProcess.Start(_elsewhere,
+            using var service = ServiceProcess.Start(_elsewhere.Path,
                 new Dictionary<string, string> { ["DOTNET_ENVIRONMENT"] = environment, ["RIVERHOLD_LOG_DB"] = "" },
                 "--urls", "http://127.0.0.1:0");
             var address = await service.Listening();

@@ -13,6 +13,15 @@ public class MoveLandedTests
     /// <summary>Red's knight on 70 takes blue's only angel, the medic on 77.</summary>
     private static readonly string KnightBesideTheMedic = BoardPicture.Draw(Positions.QuietWith((70, 'k')).pieces);
 
+    /// <summary>A game in which red has just taken blue's last angel, landed without a picture.</summary>
+    private static GameTable WonByRed()
+    {
+        var t = GameTable.Start(picture: KnightBesideTheMedic);
+        MakeOnTheBoard(t, 70, 77);
+        Assert.True(t.Game.MoveLanded(77));
+        return t;
+    }
+
     private static void MakeOnTheBoard(GameTable t, int from, int to)
     {
         var board = t.Game.vBoard;
@@ -22,7 +31,7 @@ public class MoveLandedTests
     }
 
     [Fact]
-    public void AMoveLandedWithoutItsPictureCountsLikeAShownOne()
+    public void A_move_landed_without_its_picture_counts_like_a_shown_one()
     {
         var t = GameTable.Start();
 
@@ -37,12 +46,9 @@ public class MoveLandedTests
     }
 
     [Fact]
-    public void AWinningLandingEndsTheGameAfterThePauseAndTheTurnStaysWhereItWas()
+    public void A_winning_landing_ends_the_game_after_the_pause_and_the_turn_stays_where_it_was()
     {
-        var t = GameTable.Start(picture: KnightBesideTheMedic);
-        MakeOnTheBoard(t, 70, 77);
-
-        Assert.True(t.Game.MoveLanded(77));
+        var t = WonByRed();
         t.Host.Frames(50);
         Assert.False(t.Victory.IsGameOver, "the end-of-game screen came before the pause was over");
         t.Host.Frames(15);
@@ -54,11 +60,9 @@ public class MoveLandedTests
     }
 
     [Fact]
-    public void AWinningMoveTakenBackDuringThePauseEndsNothing()
+    public void A_winning_move_taken_back_during_the_pause_ends_nothing()
     {
-        var t = GameTable.Start(picture: KnightBesideTheMedic);
-        MakeOnTheBoard(t, 70, 77);
-        Assert.True(t.Game.MoveLanded(77));
+        var t = WonByRed();
         t.Host.Frames(30);
 
         t.Game.UndoMove();

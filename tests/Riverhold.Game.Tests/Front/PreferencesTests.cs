@@ -10,30 +10,29 @@ public class PreferencesTests
     {
         Scene.Reset();
         Log.ToConsole = false;
-        var dir = Directory.CreateTempSubdirectory("riverhold-prefs-");
+        using var dir = new TempFolder("riverhold-prefs-");
         try
         {
-            var file = Path.Combine(dir.FullName, PreferenceStore.FileName);
+            var file = Path.Combine(dir.Path, PreferenceStore.FileName);
             File.WriteAllText(file, "{ \"Music\": 0, \"Anim\": ");
             using var log = Log.Capture();
 
-            PreferenceStore.Open(dir.FullName);
+            PreferenceStore.Open(dir.Path);
             OptionsPanel.Build(new Node("Canvas"), null);
 
             Assert.Equal(1, PreferenceStore.GetInt("Music"));
             Assert.Equal(1, PreferenceStore.GetInt("Anim"));
             Assert.Single(log.Messages(LogLevel.Warning));
-            var aside = Assert.Single(Directory.GetFiles(dir.FullName, PreferenceStore.FileName + ".corrupt-*"));
+            var aside = Assert.Single(Directory.GetFiles(dir.Path, PreferenceStore.FileName + ".corrupt-*"));
             Assert.Equal("{ \"Music\": 0, \"Anim\": ", File.ReadAllText(aside));
 
             // The defaults went to a fresh file that a later run reads back.
-            PreferenceStore.Open(dir.FullName);
+            PreferenceStore.Open(dir.Path);
             Assert.Equal(1, PreferenceStore.GetInt("Music"));
         }
         finally
         {
             PreferenceStore.UseMemory();
-            dir.Delete(recursive: true);
         }
     }
 }

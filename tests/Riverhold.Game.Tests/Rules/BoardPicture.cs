@@ -50,5 +50,20 @@ public static class BoardPicture
         return text.ToString();
     }
 
+    /// <summary>The position with "x" on each of <paramref name="reached"/>, drawn as <see cref="Draw"/> draws it.</summary>
+    public static string Reach(char[] cells, IEnumerable<int> reached)
+    {
+        var marked = (char[])cells.Clone();
+        foreach (var cell in reached) marked[cell] = 'x';
+        return Draw(marked);
+    }
+
+    /// <summary>Asserts that the cells reached are exactly those marked "x" in <paramref name="expected"/>, showing both pictures when not.</summary>
+    public static void AssertReach(string expected, VirtualBoard board, IEnumerable<int> reached)
+    {
+        string want = Draw(Parse(expected)), got = Reach(board.pieces, reached);
+        Assert.True(want == got, $"reached\n{got}\nexpected\n{want}");
+    }
+
     public static int RowStart(int row) => BoardShape.RowStart(row);
 }

@@ -8,19 +8,19 @@ namespace Riverhold.Game.Tests.Rules;
 /// <summary>Broken content gives one error naming the file and the field, and no singleton is replaced.</summary>
 public sealed class ContentLoadingTests : IDisposable
 {
-    private readonly string _dir = Directory.CreateTempSubdirectory("riverhold-content-").FullName;
+    private readonly TempFolder _dir = new("riverhold-content-");
 
     public ContentLoadingTests()
     {
         foreach (var file in new[] { CatalogueLoader.FileName, WeightsLoader.FileName })
-            File.Copy(Path.Combine(Application.ContentDirectory, file), Path.Combine(_dir, file));
+            File.Copy(Path.Combine(Application.ContentDirectory, file), Path.Combine(_dir.Path, file));
     }
 
-    public void Dispose() => Directory.Delete(_dir, true);
+    public void Dispose() => _dir.Dispose();
 
     private void Edit(string file, string pattern, string replacement)
     {
-        var path = Path.Combine(_dir, file);
+        var path = Path.Combine(_dir.Path, file);
         var text = File.ReadAllText(path);
         var edited = new Regex(pattern).Replace(text, replacement, 1);
         Assert.NotEqual(text, edited);
@@ -30,12 +30,12 @@ public sealed class ContentLoadingTests : IDisposable
     [Fact]
     public void The_shipped_content_loads()
     {
-        var node = RulesSetup.Load(_dir);
+        var node = RulesSetup.Load(_dir.Path);
         Assert.Same(Database.instance, node.GetComponent<Database>());
         Assert.Same(PiecesValue.instance, node.GetComponent<PiecesValue>());
         Assert.Same(VictoryConditions.instance, node.GetComponent<VictoryConditions>());
         Assert.Same(VirtualMove.instance, node.GetComponent<VirtualMove>());
-        Assert.All(PiecesValue.WeightNames, name => Assert.True(WeightsLoader.Load(_dir).ContainsKey(name)));
+        Assert.All(PiecesValue.WeightNames, name => Assert.True(WeightsLoader.Load(_dir.Path).ContainsKey(name)));
     }
 
     [Theory]
@@ -68,7 +68,7 @@ public sealed class ContentLoadingTests : IDisposable
         var catalogue = Database.instance;
         Edit(file, pattern, replacement);
 
-        var error = Assert.Throws<ContentException>(() => RulesSetup.Load(_dir));
+        var error = Assert.Throws<ContentException>(() => RulesSetup.Load(_dir.Path));
         Assert.Equal(file, error.File);
         Assert.Equal(field, error.Field);
         Assert.StartsWith($"{file}: {field}: ", error.Message);
@@ -80,9 +80,9 @@ public sealed class ContentLoadingTests : IDisposable
     [InlineData("weights.json")]
     public void A_missing_file_is_named(string file)
     {
-        File.Delete(Path.Combine(_dir, file));
-        var error = Assert.Throws<ContentException>(() => RulesSetup.Load(_dir));
+        File.Delete(Path.Combine(_dir.Path, file));
+        var error = Assert.Throws<ContentException>(() => RulesSetup.Load(_dir.Path));
         Assert.Equal(file, error.File);
-        Assert.Contains(_dir, error.Message);
+        Assert.Contains(_dir.Path, error.Message);
     }
 }

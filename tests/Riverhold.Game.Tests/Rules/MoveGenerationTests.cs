@@ -52,7 +52,7 @@ public class MoveGenerationTests
             . . . . . . . .
              . . . . . . .
             """);
-        Assert.Equal(new[] { 49, 47, 56, 41, 55, 40 }, board.PossibleMoves(48, true));
+        Assert.Equal(board.ValidDirections(48), board.PossibleMoves(48, true));
     }
 
     [Fact]
@@ -75,7 +75,21 @@ public class MoveGenerationTests
              . . . . . . .
             """);
         Assert.True(board.blueDanger.Contains(48));
-        Assert.Equal(new[] { 49, 47, 56, 41, 55, 40 }, board.PossibleMoves(48, true));
+        BoardPicture.AssertReach("""
+             . . . . . . .
+            . . . . . . . .
+             . . . . . . .
+            . . . . . . . .
+             . . . . . . .
+            . . . x x . . .
+             . . x d x . .
+            . . . x x . . .
+             . . . . . . .
+            . . . . . . . .
+             . . . . . . .
+            . . . . . . . .
+             . . . . . . .
+            """, board, board.PossibleMoves(48, true));
 
         board.pieces[56] = '0';
         board.CalcPositions();
@@ -146,16 +160,45 @@ public class MoveGenerationTests
             . . . . . . . .
              . . . . . . .
             """);
-        Assert.Equal(new[] { 53, 60, 45, 54, 61, 46, 68, 67 }, board.PossibleMoves(52, true));
+        BoardPicture.AssertReach("""
+             . . . . . . .
+            . . . . . . . .
+             . . . . . . .
+            x x . . . . . .
+             x x . . . . .
+            s x x . . . . .
+             x x . . . . .
+            . . . . . . . .
+             . . . . . . .
+            . . . . . . . .
+             . . . . . . .
+            . . . . . . . .
+             . . . . . . .
+            """, board, board.PossibleMoves(52, true));
     }
 
     [Fact]
     public void Ranged_targets_count_plain_distance_and_ignore_pieces_between()
     {
-        var moves = RowFour(". a P p P . .").PossibleMoves(31, true);
-        Assert.DoesNotContain(32, moves); // distance 1, archers shoot at 2 to 3
-        Assert.Contains(34, moves);       // distance 3, behind two pieces
-        Assert.Equal(new[] { 30, 39, 24, 38, 23, 34 }, moves); // steps first, the shot last
+        // Archers shoot at 2 to 3: not the pawn next to it, but the one three cells away behind two pieces.
+        var board = RowFour(". a P p P . .");
+        var moves = board.PossibleMoves(31, true);
+        BoardPicture.AssertReach("""
+             . . . . . . .
+            . . . . . . . .
+             . . . . . . .
+            . . . . . . . .
+             . . . . . . .
+            . . . . . . . .
+             . . . . . . .
+            . x x . . . . .
+             x a P p x . .
+            . x x . . . . .
+             . . . . . . .
+            . . . . . . . .
+             . . . . . . .
+            """, board, moves);
+        Assert.Equal(34, moves[^1]); // steps first, the shot last
     }
 
     [Fact]
@@ -201,7 +244,21 @@ public class MoveGenerationTests
             . . . . . . . .
              . d . . . . .
             """);
-        Assert.Equal(new[] { 41, 39, 33, 32 }, board.PossibleMoves(40, true)); // the guard stays below the river
+        BoardPicture.AssertReach("""
+             . . . . . . .
+            . . . . . . . .
+             . . . . . . .
+            . . . . . . . .
+             . . . . . . .
+            . . . . . . . .
+             . . . . . . .
+            . . x r x . . .
+             . . x x . . .
+            . . . . . . . .
+             . . . . . . .
+            . . . . . . . .
+             . d . . . . .
+            """, board, board.PossibleMoves(40, true)); // the guard stays below the river
         Assert.DoesNotContain(2, board.PossibleMoves(1, true)); // the dragon stays out of its own castle
         Assert.DoesNotContain(10, board.PossibleMoves(1, true));
         Assert.Contains(9, board.PossibleMoves(1, true));

@@ -73,17 +73,10 @@ public class BootTests
     public void A_missing_content_folder_fails_with_a_content_error_and_adds_nothing()
     {
         Scene.Reset();
-        var empty = Directory.CreateTempSubdirectory("riverhold-content-");
-        try
-        {
-            var error = Assert.Throws<ContentException>(() => Boot.Start(empty.FullName));
-            Assert.Contains("catalogue.json", error.Message);
-            Assert.Empty(Scene.Roots);
-        }
-        finally
-        {
-            empty.Delete(recursive: true);
-        }
+        using var empty = new TempFolder("riverhold-content-");
+        var error = Assert.Throws<ContentException>(() => Boot.Start(empty.Path));
+        Assert.Contains("catalogue.json", error.Message);
+        Assert.Empty(Scene.Roots);
     }
     [Fact]
     public void A_quick_start_opens_a_game_between_two_players_and_the_menu_after_it_skips_the_intro()
