@@ -1,3 +1,4 @@
+using Riverhold.Game.Prefs;
 using Riverhold.Engine;
 using Riverhold.Game.AI;
 using Riverhold.Game.Flow;
@@ -25,8 +26,8 @@ internal static class ArenaGame
     {
         Scene.Reset();
         PreferenceStore.UseMemory();
-        PreferenceStore.SetInt(GameManager.MusicKey, 0);
-        PreferenceStore.SetInt(GameManager.AnimKey, 0);
+        PreferenceStore.SetInt(PreferenceKeys.Music, 0);
+        PreferenceStore.SetInt(PreferenceKeys.Anim, 0);
         Scene.AddRoot(RulesSetup.LoadDefault());
         MainMenu.bottomAI = red.SeatKind;
         MainMenu.topAI = blue.SeatKind;

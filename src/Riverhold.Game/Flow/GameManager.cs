@@ -174,9 +174,12 @@ public sealed class GameManager : Component, IBoardGame
         yield return new WaitForSeconds(VictoryPause);
         _ending = null;
         var victory = VictoryConditions.instance;
+        // A game already ended by a forfeit or the clock stays ended that way: no victory screen
+        // over it, and no record of a victory the players never reached.
+        var decidedBefore = victory.IsGameOver;
         victory.Add(vBoard.victory);
         victory.DisplayVictory();
-        MoveTrackerManager.Instance?.SaveMatch(history, vBoard.victory.BotVictory);
+        if (!decidedBefore) MoveTrackerManager.Instance?.SaveMatch(history, vBoard.victory.BotVictory);
         victory.ResetAll();
         Board.Board.instance?.Release();
     }
@@ -184,7 +187,8 @@ public sealed class GameManager : Component, IBoardGame
     /// <summary>The board view has built its cells: a computer in the bottom seat makes the first move.</summary>
     public void BoardReady()
     {
-        if (bottomPlayerAI > 0) AI.AI.instance?.MakeMove();
+        if (!HasLegalMove()) PassTurn();
+        else if (bottomPlayerAI > 0) AI.AI.instance?.MakeMove();
     }
 
     VirtualBoard IBoardGame.Board => vBoard;
@@ -286,7 +290,7 @@ public sealed class GameManager : Component, IBoardGame
         movesLeft = secondMoveOfTurn ? 1 : 2;
         vBoard.playedCell = secondMoveOfTurn && history.Count > 0 ? MoveManager.UsedCell(history[0]) : -1;
 
-        AI.AI.instance?.StopAllCoroutines();
+        AI.AI.instance?.StopThinking();
         // A game-ending move taken back during its pause does not end the game after all.
         if (_ending != null) StopCoroutine(_ending);
         _ending = null;

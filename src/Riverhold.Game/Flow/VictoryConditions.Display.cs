@@ -87,6 +87,8 @@ public partial class VictoryConditions
     private bool OpenScreen()
     {
         if (victoryScreen == null || IsGameOver) return false;
+        // The game is decided: a computer still thinking or about to play stops here.
+        AI.AI.instance?.StopThinking();
         victoryScreen.SetActive(true);
         victoryScreen.SetAsLastSibling();
         return true;

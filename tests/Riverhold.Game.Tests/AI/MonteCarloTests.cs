@@ -151,9 +151,9 @@ public class MonteCarloTests
     public void A_position_without_moves_ends_each_iteration_without_failing()
     {
         using var log = Log.Capture();
-        var t = GameTable.Start(picture: AIPositions.RedBoxedIn);
+        var t = GameTable.Start();
         var search = Search(t);
-        search.StartInteration(t.Game.vBoard, 3);
+        search.StartInteration(BoardPicture.Board(AIPositions.RedBoxedIn), 3);
         Assert.True(t.RunWhile(() => search.runningSimulation, 1));
         Assert.Empty(search.rootNode.childs);
         Assert.Equal(3 * MonteCarlo.UnfinishedScore, search.rootNode.score);
