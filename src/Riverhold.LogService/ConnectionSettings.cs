@@ -11,7 +11,7 @@ public sealed class ConnectionSettings
     /// <summary>Files kept free below the process's open-file limit for the database, logs and the runtime.</summary>
     public int FileHeadroom { get; set; } = 1024;
 
-    /// <summary>How long a connection may sit between requests before it is closed.</summary>
+    /// <summary>How long a connection may sit before its first request or between requests before it is closed.</summary>
     public int KeepAliveSeconds { get; set; } = 10;
 
     /// <summary>How long a client may take to send a request's headers.</summary>

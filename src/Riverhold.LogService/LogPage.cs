@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 using System.Net;
 using System.Text;
@@ -19,6 +20,8 @@ public static class LogPage
         "<!DOCTYPE html>\n<html><head><meta charset=\"utf-8\"><title>Riverhold match log</title></head>\n<body>\n" +
         "<table class=\"waffle\">\n<tr><th>#</th><th>Match record</th></tr>\n";
     private const string Tail = "</table>\n</body></html>\n";
+    private static readonly SearchValues<char> PlainCharacters =
+        SearchValues.Create("0123456789abcdefghijklmnopqrstuvwxyzABCDEFGHIJKLMNOPQRSTUVWXYZ:*/-_.,;!?()[]{}=+ ");
 
     /// <summary>Writes the page of <paramref name="records"/> to <paramref name="writer"/> as they are enumerated.</summary>
     public static async Task Write(TextWriter writer, IEnumerable<StoredRecord> records, CancellationToken cancel)
@@ -57,5 +60,11 @@ public static class LogPage
     /// can neither inject markup nor fake the start of another cell.
     /// </summary>
     public static string EncodeCellText(string record) =>
-        WebUtility.HtmlEncode(record).Replace(CellMarker, "softmerge&#45;inner", StringComparison.Ordinal);
+        NeedsEncoding(record)
+            ? WebUtility.HtmlEncode(record).Replace(CellMarker, "softmerge&#45;inner", StringComparison.Ordinal)
+            : record;
+
+    // Records of the game's own shape never need it, so the page usually copies them as they are.
+    private static bool NeedsEncoding(string record) =>
+        record.AsSpan().ContainsAnyExcept(PlainCharacters) || record.Contains(CellMarker, StringComparison.Ordinal);
 }

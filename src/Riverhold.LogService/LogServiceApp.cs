@@ -37,7 +37,7 @@ public static class LogServiceApp
         var maxConnections = ConnectionLimit.Resolve(connections, FileLimit.Current());
         // Closing idle connections starts a little below the hard limit, so that closed ones still being torn
         // down do not push newcomers over it.
-        var evictor = new IdleConnectionEvictor(maxConnections - Math.Max(2, maxConnections / 10));
+        var evictor = new IdleConnectionEvictor(Math.Max(1, maxConnections - Math.Max(8, maxConnections / 10)));
         var document = ServerAddressDocument.From(settings.GameServer);
         var writers = settings.Writers;
         if (writers.PostsPerAddress <= 0 || writers.AddressWindowSeconds <= 0 || writers.BudgetRecords <= 0 ||

@@ -49,7 +49,8 @@ public static class StartupFailure
             5 or 6 => "is locked by another program",
             _ => $"cannot be used ({e.Message})",
         };
-        return $"Cannot start the match log: the database {database} {cause}. Change {DatabaseSetting}.";
+        var remedy = e.SqliteErrorCode == 13 ? $"Free space on that disk or change {DatabaseSetting}." : $"Change {DatabaseSetting}.";
+        return $"Cannot start the match log: the database {database} {cause}. {remedy}";
     }
 
     private static bool IsDiskFull(IOException e) => (e.HResult & 0xFFFF) is 28 or 112;

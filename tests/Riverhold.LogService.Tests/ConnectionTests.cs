@@ -37,6 +37,25 @@ public class ConnectionTests
         }
     }
 
+    /// <summary>Before its first byte a connection counts as between requests, so the keep-alive time applies.</summary>
+    [Theory]
+    [InlineData("--Connections:KeepAliveSeconds=1", "")]
+    [InlineData("--Connections:RequestHeadersSeconds=1", "GET /log HTTP/1.1\r\nHost: 127.0.0.1\r\n")]
+    [InlineData("--Connections:KeepAliveSeconds=1", "GET /server.json HTTP/1.1\r\nHost: 127.0.0.1\r\n\r\n")]
+    public async Task A_quiet_connection_is_closed_by_the_service(string timeout, string sent)
+    {
+        await using var log = await ServiceUnderTest.Start(timeout);
+        using var client = new TcpClient();
+        await client.ConnectAsync(IPAddress.Loopback, new Uri(log.Service.BaseAddress).Port);
+        var stream = client.GetStream();
+        await stream.WriteAsync(System.Text.Encoding.ASCII.GetBytes(sent));
+
+        // Whatever the service answers first, the connection must then end without the client closing it.
+        using var patience = new CancellationTokenSource(TimeSpan.FromSeconds(30));
+        var buffer = new byte[4096];
+        while (await stream.ReadAsync(buffer, patience.Token) > 0) { }
+    }
+
     private static bool IsClosedByPeer(TcpClient client) =>
         client.Client.Poll(0, SelectMode.SelectRead) && client.Client.Available == 0;
 
