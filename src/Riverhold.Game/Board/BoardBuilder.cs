@@ -76,11 +76,11 @@ public static class BoardBuilder
         });
 
         // Wide enough that its ring still shows round a piece the move would capture.
-        Marker(cell, "Move", BoardArt.MoveMarker, new Vector2(220f, 220f), Vector2.Zero, BoardPalette.MoveMarker);
-        Marker(cell, "Attack", BoardArt.AttackMarker, new Vector2(150f, 150f), Vector2.Zero, BoardPalette.AttackMarker);
-        Marker(cell, "Selector", BoardArt.SelectionRing, TileSize, Vector2.Zero, BoardPalette.SelectionRing);
+        Marker(cell, "Move", BoardArt.MoveMarker, new Vector2(220f, 220f), Vector2.Zero, Palette.MoveMarker);
+        Marker(cell, "Attack", BoardArt.AttackMarker, new Vector2(150f, 150f), Vector2.Zero, Palette.AttackMarker);
+        Marker(cell, "Selector", BoardArt.SelectionRing, TileSize, Vector2.Zero, Palette.SelectionRing);
         // A badge in the corner, where the piece does not cover it.
-        Marker(cell, "Danger", BoardArt.DangerMark, new Vector2(50f, 50f), new Vector2(38f, -42f), BoardPalette.DangerMark);
+        Marker(cell, "Danger", BoardArt.DangerMark, new Vector2(50f, 50f), new Vector2(38f, -42f), Palette.DangerMark);
 
         var outline = cell.AddChild("Outline", Vector2.Zero, PieceLayerSize);
         outline.AddComponent<SpriteRenderer>();
@@ -91,7 +91,7 @@ public static class BoardBuilder
             child.AddComponent<SpriteRenderer>();
         }
         // The overlay is a dimmed copy of the outline over the whole piece.
-        outline.Child(3).GetComponent<SpriteRenderer>()!.Color = BoardPalette.WaitingOverlay;
+        outline.Child(3).GetComponent<SpriteRenderer>()!.Color = Palette.WaitingOverlay;
         return cell;
     }
 
@@ -113,7 +113,7 @@ public static class BoardBuilder
         var toggle = boardNode.AddChild("CoordinatesButton", new Vector2(44f, row0), new Vector2(72f, 72f));
         toggle.AddComponent<Image>(i =>
         {
-            i.Color = BoardPalette.ButtonFace;
+            i.Color = Palette.ButtonFace;
             i.CornerRadius = 36f;
         });
         toggle.AddComponent<Button>(b => b.OnClick = board.ToggleCoordinates);

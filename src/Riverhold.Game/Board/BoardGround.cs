@@ -28,11 +28,11 @@ public static class BoardGround
         Plate(ground, TopPlate, new Vector2(width / 2f, riverY + rowStep * halfHeight / 2f), new Vector2(width - 12f, halfHeight));
 
         var river = ground.AddChild("River", new Vector2(width / 2f, riverY), new Vector2(width, MathF.Abs(board.offSetY) + 40f));
-        river.AddComponent<SpriteRenderer>(s => s.Color = BoardPalette.Water);
+        river.AddComponent<SpriteRenderer>(s => s.Color = Palette.BoardWater);
         for (var i = 0; i < 3; i++)
         {
             var ripple = river.AddChild("Ripple", new Vector2(-300f + 300f * i, -26f + 26f * i), new Vector2(220f, 8f));
-            ripple.AddComponent<SpriteRenderer>(s => { s.Color = BoardPalette.WaterRipple; s.CornerRadius = 4f; });
+            ripple.AddComponent<SpriteRenderer>(s => { s.Color = Palette.WaterRipple; s.CornerRadius = 4f; });
         }
 
         var data = RulesContext.Default.Catalogue.boardData;
@@ -49,7 +49,7 @@ public static class BoardGround
             tile.AddChild("Mark", Vector2.Zero, new Vector2(64f, 64f)).AddComponent<SpriteRenderer>(s =>
             {
                 s.Sprite = mark;
-                s.Color = BoardPalette.CellMark;
+                s.Color = Palette.CellMark;
             });
         }
     }
@@ -65,11 +65,11 @@ public static class BoardGround
 
     private static Color TileColour(int index, int place, int row, BoardHardData data)
     {
-        if (row == RiverRow) return BoardPalette.WaterTile;
-        if (index is 3 or 93) return BoardPalette.KingCell;
-        if (data.botCastle.Contains(index) || data.topCastle.Contains(index)) return BoardPalette.Castle;
-        if (data.botWalls.Contains(index) || data.topWalls.Contains(index)) return BoardPalette.Wall;
-        return (place + row) % 2 == 0 ? BoardPalette.Land : BoardPalette.LandAlternate;
+        if (row == RiverRow) return Palette.WaterTile;
+        if (index is 3 or 93) return Palette.KingCell;
+        if (data.botCastle.Contains(index) || data.topCastle.Contains(index)) return Palette.Castle;
+        if (data.botWalls.Contains(index) || data.topWalls.Contains(index)) return Palette.Wall;
+        return (place + row) % 2 == 0 ? Palette.Land : Palette.LandAlternate;
     }
 
     /// <summary>A half's plate, plain until <see cref="TintPlates"/> gives it its seat's colours.</summary>
@@ -78,7 +78,7 @@ public static class BoardGround
         var plate = ground.AddChild(name, centre, size);
         plate.AddComponent<SpriteRenderer>(s =>
         {
-            s.Color = BoardPalette.Plate;
+            s.Color = Palette.Plate;
             s.CornerRadius = 28f;
         });
     }
@@ -95,6 +95,6 @@ public static class BoardGround
         var renderer = plate?.GetComponent<SpriteRenderer>();
         if (renderer == null) return;
         var skins = RulesContext.Default.Catalogue.skinsList;
-        renderer.Color = (uint)skin < (uint)skins.Length ? Color.Lerp(BoardPalette.Plate, skins[skin].baseColor, 0.45f) : BoardPalette.Plate;
+        renderer.Color = (uint)skin < (uint)skins.Length ? Color.Lerp(Palette.Plate, skins[skin].baseColor, 0.45f) : Palette.Plate;
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Riverhold.Engine;
 using static Riverhold.Game.Scenes.MenuWidgets;
+using static Riverhold.Game.Art.Palette;
 
 namespace Riverhold.Game.Scenes;
 
@@ -11,8 +12,8 @@ internal sealed record EndScreen(Node Panel, Image Picture, Image ColourPicture,
     {
         var panel = Shade(canvas, "VictoryScreen");
         var box = MenuWidgets.Panel(panel, "Box", new Vector2(0, -60), new Vector2(920, 1180));
-        var title = Text(box, "Title", new Vector2(0, -470), new Vector2(860, 110), "", 92, Gold);
-        title.Outline = Ink;
+        var title = Text(box, "Title", new Vector2(0, -470), new Vector2(860, 110), "", 92, InterfaceGold);
+        title.Outline = InterfaceInk;
         // The colour layer is drawn over the full-colour scene and tinted with a side's colour.
         var picture = Rect(box, "VictoryImage", new Vector2(0, -70), new Vector2(640, 640), Color.White);
         var colour = Rect(box, "VictoryColor", new Vector2(0, -70), new Vector2(640, 640), Color.White);

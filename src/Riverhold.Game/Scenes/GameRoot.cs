@@ -6,6 +6,7 @@ using Riverhold.Game.Board;
 using Riverhold.Game.Flow;
 using Riverhold.Game.Rules;
 using static Riverhold.Game.Scenes.MenuWidgets;
+using static Riverhold.Game.Art.Palette;
 
 namespace Riverhold.Game.Scenes;
 
@@ -41,10 +42,10 @@ public static class GameRoot
         var topSeat = GameScreenParts.Seat(top, "Top");
         var botSeat = GameScreenParts.Seat(bottom, "Bottom");
         var score = Text(top, "ScoreBoard", new Vector2(90, 40), new Vector2(440, 50), "", 32, Parchment);
-        score.Outline = Ink;
+        score.Outline = InterfaceInk;
         // Between the top bar and the board: the board's top row starts about 45 pixels below the bar.
         var turn = Text(canvas, "TurnText", new Vector2(w / 2f, BarHeight + 22), new Vector2(1000, 44), "", 36);
-        turn.Outline = Ink;
+        turn.Outline = InterfaceInk;
 
         var menuButton = Button(canvas, "MenuButton", top.LocalPosition + new Vector2(425, 0), SmallButton, "Menu", () => { }, Slate, 40);
         // The online game hides the undo button as "Canvas"/"UndoButton": it is the canvas's own child.

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Riverhold.Engine;
 using Riverhold.Game.Front;
+using Riverhold.Game.Art;
 
 namespace Riverhold.Game.Scenes;
 
@@ -24,11 +25,11 @@ internal static class GameScreenParts
     public static SeatLabels Seat(Node bar, string prefix)
     {
         var left = -Application.VirtualWidth / 2f + 20;
-        var player = MenuWidgets.Text(bar, prefix + "Seat", new Vector2(left + 180, -55), new Vector2(360, 44), "", 36, MenuWidgets.Parchment, TextAlign.Left);
-        var name = MenuWidgets.Text(bar, prefix + "UserName", new Vector2(left + 180, -20), new Vector2(360, 34), "", 28, MenuWidgets.Gold, TextAlign.Left);
-        player.Outline = name.Outline = MenuWidgets.Ink;
+        var player = MenuWidgets.Text(bar, prefix + "Seat", new Vector2(left + 180, -55), new Vector2(360, 44), "", 36, Palette.Parchment, TextAlign.Left);
+        var name = MenuWidgets.Text(bar, prefix + "UserName", new Vector2(left + 180, -20), new Vector2(360, 34), "", 28, Palette.InterfaceGold, TextAlign.Left);
+        player.Outline = name.Outline = Palette.InterfaceInk;
         var face = MenuWidgets.Rect(bar, prefix + "Clock", new Vector2(left + 105, 38), new Vector2(210, 84), Color.White, 26);
-        var well = MenuWidgets.Rect(face.Node, "Well", Vector2.Zero, new Vector2(194, 68), MenuWidgets.Ink, 20);
+        var well = MenuWidgets.Rect(face.Node, "Well", Vector2.Zero, new Vector2(194, 68), Palette.InterfaceInk, 20);
         var digits = MenuWidgets.Text(well.Node, "Digits", Vector2.Zero, new Vector2(194, 68), "00:00", 52);
         return new SeatLabels(player, name, face, digits);
     }

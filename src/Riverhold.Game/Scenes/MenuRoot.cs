@@ -4,6 +4,7 @@ using Riverhold.Game.Art;
 using Riverhold.Game.Audio;
 using Riverhold.Game.Front;
 using static Riverhold.Game.Scenes.MenuWidgets;
+using static Riverhold.Game.Art.Palette;
 
 namespace Riverhold.Game.Scenes;
 
@@ -31,7 +32,7 @@ public static class MenuRoot
 
         var buttons = new (string Name, string Text, Color Face, Action Press)[]
         {
-            ("PlayButton", "Play", Gold, () => { menu.PlaySound(); menu.Play(true); }),
+            ("PlayButton", "Play", InterfaceGold, () => { menu.PlaySound(); menu.Play(true); }),
             ("OnlineButton", "Online", River, () => { menu.ClickSound(); menu.PlayOnline(true); }),
             ("OptionsButton", "Options", Slate, () => { menu.SettingSound(); options.DisplayOptions(true); }),
             ("QuitButton", "Quit", Ember, () => { menu.QuitSound(); menu.Exit(); }),
@@ -40,7 +41,7 @@ public static class MenuRoot
         {
             var b = buttons[i];
             Button(canvas, b.Name, new Vector2(CentreX, 1000 + i * 175), new Vector2(640, 140), b.Text, b.Press, b.Face,
-                72, i == 0 ? Ink : Parchment);
+                72, i == 0 ? InterfaceInk : Parchment);
         }
         Text(canvas, "Footer", new Vector2(CentreX, 1840), new Vector2(1000, 50),
             "Two moves a turn. Guard your angel. Cross the river.", 34, Parchment.WithAlpha(0.55f));
@@ -83,8 +84,8 @@ public static class MenuRoot
     private static Notice NoticeBox(Node canvas)
     {
         var holder = canvas.AddChild("Notice", new Vector2(CentreX, 1710));
-        var box = Rect(holder, "Box", Vector2.Zero, new Vector2(860, 120), Ink.WithAlpha(0.9f), 40);
-        var label = Text(box.Node, "Text", Vector2.Zero, new Vector2(820, 100), "", 48, Gold);
+        var box = Rect(holder, "Box", Vector2.Zero, new Vector2(860, 120), InterfaceInk.WithAlpha(0.9f), 40);
+        var label = Text(box.Node, "Text", Vector2.Zero, new Vector2(820, 100), "", 48, InterfaceGold);
         return holder.AddComponent<Notice>(n =>
         {
             n.box = box.Node;

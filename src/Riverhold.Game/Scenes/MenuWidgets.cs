@@ -1,22 +1,13 @@
 using System.Numerics;
 using Riverhold.Engine;
 using Riverhold.Game.Front;
+using static Riverhold.Game.Art.Palette;
 
 namespace Riverhold.Game.Scenes;
 
 /// <summary>Small builders for the menu's interface pieces, so every root gets the same look.</summary>
 public static class MenuWidgets
 {
-    public static readonly Color Ink = Color.FromHex("#1B1A2E");
-    public static readonly Color Parchment = Color.FromHex("#F4E9D0");
-    public static readonly Color Gold = Color.FromHex("#E8B04A");
-    public static readonly Color River = Color.FromHex("#2A9D8F");
-    public static readonly Color Slate = Color.FromHex("#4B5874");
-    public static readonly Color Ember = Color.FromHex("#C0503F");
-    public static readonly Color PanelFace = Color.FromHex("#1E2740");
-    public static readonly Color PanelRim = Color.FromHex("#C9A25A");
-    public static readonly Color ShadeColor = new(0, 0, 0, 0.6f);
-
     /// <summary>A rectangle, rounded when <paramref name="radius"/> is above 0; decorative unless it should swallow presses.</summary>
     public static Image Rect(Node parent, string name, Vector2 position, Vector2 size, Color color,
         float radius = 0, bool catchesPointer = false)

@@ -26,7 +26,7 @@ public static class OptionsPanel
         // The shade covers the whole screen wherever the parent sits.
         panel.WorldPosition = new Vector2(Application.VirtualWidth / 2f, Application.VirtualHeight / 2f);
         var box = MenuWidgets.Panel(panel, "Box", new Vector2(0, 0), new Vector2(840, 760));
-        MenuWidgets.Text(box, "Title", new Vector2(0, -280), new Vector2(700, 100), "Options", 80, MenuWidgets.Gold);
+        MenuWidgets.Text(box, "Title", new Vector2(0, -280), new Vector2(700, 100), "Options", 80, Palette.InterfaceGold);
 
         Options? options = null;
         var musicMark = SwitchRow(box, "MusicSwitch", -120, "Music",
@@ -34,7 +34,7 @@ public static class OptionsPanel
         var animMark = SwitchRow(box, "AnimSwitch", 50, "Battle animations",
             () => options!.ToggleAnim(PreferenceStore.GetInt(PreferenceKeys.Anim) != 1));
         MenuWidgets.Button(box, "Close", new Vector2(0, 250), new Vector2(420, 130), "Close",
-            () => options!.DisplayOptions(false), MenuWidgets.Slate, 60);
+            () => options!.DisplayOptions(false), Palette.Slate, 60);
 
         panel.SetActive(false);
 
@@ -62,11 +62,11 @@ public static class OptionsPanel
         row.AddComponent<Image>(i => { i.Color = Color.White.WithAlpha(0.06f); i.CornerRadius = 30; });
         row.AddComponent<Button>(b => b.OnClick = onPress);
         MenuWidgets.Text(row, "Caption", new Vector2(-70, 0), new Vector2(520, 100), caption, 56,
-            MenuWidgets.Parchment, TextAlign.Left);
+            Palette.Parchment, TextAlign.Left);
         var check = MenuWidgets.Rect(row, "Box", new Vector2(RowWidth / 2 - 80, 0), new Vector2(96, 96),
-            MenuWidgets.Parchment, 22).Node;
-        MenuWidgets.Rect(check, "Well", Vector2.Zero, new Vector2(78, 78), MenuWidgets.Ink, 16);
-        var mark = MenuWidgets.Rect(check, "Mark", Vector2.Zero, new Vector2(84, 84), MenuWidgets.Gold);
+            Palette.Parchment, 22).Node;
+        MenuWidgets.Rect(check, "Well", Vector2.Zero, new Vector2(78, 78), Palette.InterfaceInk, 16);
+        var mark = MenuWidgets.Rect(check, "Mark", Vector2.Zero, new Vector2(84, 84), Palette.InterfaceGold);
         mark.Sprite = UiArt.CheckMark;
         return mark.Node;
     }

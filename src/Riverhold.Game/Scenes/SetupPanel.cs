@@ -3,6 +3,7 @@ using Riverhold.Engine;
 using Riverhold.Game.Art;
 using Riverhold.Game.Front;
 using static Riverhold.Game.Scenes.MenuWidgets;
+using static Riverhold.Game.Art.Palette;
 
 namespace Riverhold.Game.Scenes;
 
@@ -25,7 +26,7 @@ public static class SetupPanel
         var box = Panel(panel, "Box", Vector2.Zero, new Vector2(1000, 1680));
         MatchSetup setup = null!;
 
-        Text(box, "Title", new Vector2(0, -760), new Vector2(700, 110), "Local match", 80, Gold);
+        Text(box, "Title", new Vector2(0, -760), new Vector2(700, 110), "Local match", 80, InterfaceGold);
         Button(box, "CloseButton", new Vector2(410, -760), new Vector2(110, 110), "X",
             () => { menu().ClickSound(); menu().Play(false); }, Ember, 60);
 
@@ -37,14 +38,14 @@ public static class SetupPanel
             var choice = i;
             var option = Button(box, "Clock" + i, new Vector2(-345 + i * 230, -50), new Vector2(210, 120), ClockTexts[i],
                 () => { menu().ClickSound(); setup.SelectTimer(choice); }, Slate, 48).Node;
-            markers[i] = Rect(option, "Marker", new Vector2(0, -4), new Vector2(200, 106), Gold, 32).Node;
+            markers[i] = Rect(option, "Marker", new Vector2(0, -4), new Vector2(200, 106), InterfaceGold, 32).Node;
             // The marker lights the option from behind its label.
             option.Child("Label")!.SetAsLastSibling();
         }
         var bottom = SeatRow(box, 120, "Bottom player, moves first", false, menu, () => setup);
 
         Button(box, "StartButton", new Vector2(0, 680), new Vector2(620, 160), "Start",
-            () => { menu().PlaySound(); menu().PlayGame(); }, Gold, 84, Ink);
+            () => { menu().PlaySound(); menu().PlayGame(); }, InterfaceGold, 84, InterfaceInk);
 
         setup = panel.AddComponent<MatchSetup>(s =>
         {
@@ -65,10 +66,10 @@ public static class SetupPanel
         var seat = Button(block, "PlayerButton", new Vector2(-250, 110), new Vector2(380, 120), "Player",
             () => { menu().ClickSound(); menu().NextPlayer(top); }, River, 60);
         var strength = block.AddChild("Strength", new Vector2(215, 110), new Vector2(480, 120));
-        Rect(strength, "Well", Vector2.Zero, new Vector2(480, 120), Ink.WithAlpha(0.7f), 36);
+        Rect(strength, "Well", Vector2.Zero, new Vector2(480, 120), InterfaceInk.WithAlpha(0.7f), 36);
         IconButton(strength, "PrevAI", new Vector2(-185, 0), new Vector2(100, 100), UiArt.Arrow(true),
             () => { menu().ClickSound(); menu().PrevAI(top); }, Slate);
-        var strengthText = Text(strength, "Text", Vector2.Zero, new Vector2(260, 100), "Easy", 56, Gold);
+        var strengthText = Text(strength, "Text", Vector2.Zero, new Vector2(260, 100), "Easy", 56, InterfaceGold);
         IconButton(strength, "NextAI", new Vector2(185, 0), new Vector2(100, 100), UiArt.Arrow(false),
             () => { menu().ClickSound(); menu().NextAI(top); }, Slate);
         strength.SetActive(false);

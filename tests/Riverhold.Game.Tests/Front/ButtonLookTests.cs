@@ -2,6 +2,7 @@ using System.Numerics;
 using Riverhold.Engine;
 using Riverhold.Game.Front;
 using Riverhold.Game.Scenes;
+using Riverhold.Game.Art;
 
 namespace Riverhold.Game.Tests.Front;
 
@@ -13,7 +14,7 @@ public class ButtonLookTests
         Scene.Reset();
         var root = Scene.AddRoot(new Node("Canvas"));
         var clicks = 0;
-        var button = MenuWidgets.Button(root, "Play", new Vector2(300, 300), new Vector2(400, 140), "Play", () => clicks++, MenuWidgets.Gold);
+        var button = MenuWidgets.Button(root, "Play", new Vector2(300, 300), new Vector2(400, 140), "Play", () => clicks++, Palette.InterfaceGold);
         var face = button.Node.Child("Face")!.GetComponent<Image>()!;
         var label = button.Node.Child("Label")!;
         var rest = face.Color;
