@@ -32,7 +32,7 @@ public static class GameRoot
         var music = MusicNode.Playlist(root, SoundLibrary.MusicTracks, SoundLibrary.MusicVolumes);
         var clickSound = root.AddChild("ClickSound").AddComponent<AudioSource>();
         BoardBuilder.Build(root);
-        BattleAnimationsBuilder.Build(root);
+        var battle = BattleAnimationsBuilder.Build(root);
 
         var canvas = root.AddChild("Canvas");
         var w = Application.VirtualWidth;
@@ -92,6 +92,9 @@ public static class GameRoot
         var options = OptionsPanel.Build(canvas, music, on => game.battleAnimations = on);
         end.Panel.SetAsLastSibling();
         var confirm = ConfirmPanel.Build(canvas, game.ClickSound);
+        // The cut-in is a full-screen scene: drawn above the bars and the turn line, its panel keeps
+        // presses off their buttons while it plays (Esc, U or Ctrl+Z still take the move back).
+        battle.SetAsLastSibling();
         // Online play finds the move manager on "System" of the game root.
         root.AddChild("System").AddComponent<MoveManager>();
         root.AddComponent<InputManager>(i =>

@@ -96,7 +96,9 @@ public class UndoTests
         Assert.Equal(played + 1, t.Game.history.Count);
         Assert.Equal(!battleAnimations, t.Board.movingAnimation);
 
-        t.Tap("UndoButton");
+        // The cut-in covers the Undo button; Esc is its way back.
+        if (battleAnimations) t.Host.PressKey(Key.Escape);
+        else t.Tap("UndoButton");
 
         Assert.False(t.Board.movingAnimation, when);
         Assert.Equal((-1, -1), (t.Board.notUpdateCellA, t.Board.notUpdateCellB));
