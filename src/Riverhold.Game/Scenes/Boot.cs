@@ -21,6 +21,9 @@ public static class Boot
         var system = CoreBoot.Start(contentDirectory);
         var pieces = Database.instance.pieceList;
         PieceSpriteFiller.Warm(pieces.Select(p => p.id));
+        // The rank table's pictures are drawn by the art library, one per tier.
+        var ranks = Database.instance.rankList;
+        for (var tier = 0; tier < ranks.Length; tier++) ranks[tier].icon ??= UiArt.RankIcon(tier);
         var effects = PrepareSounds();
         system.AddComponent<SoundManager>(s =>
         {
