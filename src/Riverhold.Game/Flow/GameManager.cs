@@ -254,7 +254,7 @@ public sealed class GameManager : Component, IBoardGame
     {
         var side = vBoard.redTurn ? "Red" : "Blue";
         Log.Info($"{side} has no legal move and passes the turn");
-        passedSide = side;
+        passedSide = SideName(top: !vBoard.redTurn);
         vBoard.redTurn = !vBoard.redTurn;
         vBoard.playerTurn = vBoard.redTurn ? 1 : -1;
         vBoard.playedCell = -1;
@@ -376,4 +376,16 @@ public sealed class GameManager : Component, IBoardGame
     }
 
     public static SkinSet Skin(int index) => Database.instance.skinsList[index];
+
+    /// <summary>
+    /// What the game's own texts call a side: its colour scheme's name. When the scheme has none, or
+    /// both sides wear schemes of the same name, the rules' names red (bottom) and blue (top).
+    /// </summary>
+    public string SideName(bool top)
+    {
+        var own = Skin(top ? topPlayerColor : bottomPlayerColor).name;
+        var other = Skin(top ? bottomPlayerColor : topPlayerColor).name;
+        if (string.IsNullOrEmpty(own) || string.Equals(own, other, StringComparison.OrdinalIgnoreCase)) return top ? "Blue" : "Red";
+        return own;
+    }
 }

@@ -25,7 +25,7 @@ public sealed class TurnIndicator : Component
     public static string TurnText(GameManager game, bool gameOver)
     {
         if (gameOver) return "Game over";
-        var side = game.topPlayerTurn ? "Blue" : "Red";
+        var side = game.SideName(game.topPlayerTurn);
         var moves = game.movesLeft == 1 ? "1 move left" : $"{game.movesLeft} moves left";
         var passed = game.passedSide == null ? "" : $"{game.passedSide} cannot move, passes — ";
         return passed + game.SideToMoveKind switch

@@ -34,14 +34,14 @@ public partial class VictoryConditions
     {
         if (!OpenScreen()) return;
         // Table order: a later set flag replaces the pictures and restarts the tune.
-        if (topPawnVictory) ShowWin(4, top: true, tintTop: false, "Red has no pawns or soldiers left");
-        if (topMedicVictory) ShowWin(0, top: true, tintTop: false, "Red's last angel has fallen");
-        if (topKingVictory) ShowWin(2, top: true, tintTop: false, "Blue stands on Red's king cell");
-        if (topSoldierVictory) ShowWin(6, top: true, tintTop: true, "Every blue pawn has crossed the river");
-        if (botPawnVictory) ShowWin(4, top: false, tintTop: true, "Blue has no pawns or soldiers left");
-        if (botMedicVictory) ShowWin(0, top: false, tintTop: true, "Blue's last angel has fallen");
-        if (botKingVictory) ShowWin(2, top: false, tintTop: true, "Red stands on Blue's king cell");
-        if (botSoldierVictory) ShowWin(6, top: false, tintTop: false, "Every red pawn has crossed the river");
+        if (topPawnVictory) ShowWin(4, top: true, tintTop: false, $"{Side(false)} has no pawns or soldiers left");
+        if (topMedicVictory) ShowWin(0, top: true, tintTop: false, $"{Side(false)}'s last angel has fallen");
+        if (topKingVictory) ShowWin(2, top: true, tintTop: false, $"{Side(true)} stands on {Side(false)}'s king cell");
+        if (topSoldierVictory) ShowWin(6, top: true, tintTop: true, $"Every {Side(true).ToLowerInvariant()} pawn has crossed the river");
+        if (botPawnVictory) ShowWin(4, top: false, tintTop: true, $"{Side(true)} has no pawns or soldiers left");
+        if (botMedicVictory) ShowWin(0, top: false, tintTop: true, $"{Side(true)}'s last angel has fallen");
+        if (botKingVictory) ShowWin(2, top: false, tintTop: true, $"{Side(false)} stands on {Side(true)}'s king cell");
+        if (botSoldierVictory) ShowWin(6, top: false, tintTop: false, $"Every {Side(false).ToLowerInvariant()} pawn has crossed the river");
     }
 
     public void DisplayTimeOver()
@@ -50,7 +50,7 @@ public partial class VictoryConditions
         var game = GameManager.instance!;
         var bottomRanOut = game.vBoard.redTurn;
         ShowPictures(8, tintTop: !bottomRanOut);
-        SetText(Winner(bottomRanOut), bottomRanOut ? "Red's time is over" : "Blue's time is over");
+        SetText(Winner(bottomRanOut), $"{Side(!bottomRanOut)}'s time is over");
     }
 
     /// <summary>The player of side <paramref name="top"/> has gone; the other side wins.</summary>
@@ -58,7 +58,7 @@ public partial class VictoryConditions
     {
         if (!OpenScreen()) return;
         ShowPictures(10, tintTop: top);
-        SetText(Winner(!top), top ? "Blue has left the game" : "Red has left the game");
+        SetText(Winner(!top), $"{Side(top)} has left the game");
         SwapMusic(!top);
         var game = GameManager.instance!;
         if (!game.IsOnline) return;
@@ -78,7 +78,7 @@ public partial class VictoryConditions
         var kindToMove = game.topPlayerTurn ? game.topPlayerAI : game.bottomPlayerAI;
         var topGivesUp = kindToMove == 0 ? game.topPlayerTurn : !game.topPlayerTurn;
         ShowPictures(10, tintTop: topGivesUp);
-        SetText(Winner(!topGivesUp), topGivesUp ? "Blue gives up" : "Red gives up");
+        SetText(Winner(!topGivesUp), $"{Side(topGivesUp)} gives up");
         SwapMusic(!topGivesUp);
         if (!game.IsOnline) return;
         StopOnlineClient();
@@ -112,7 +112,10 @@ public partial class VictoryConditions
         SwapMusic(top);
     }
 
-    private static string Winner(bool top) => top ? "Blue wins" : "Red wins";
+    private static string Winner(bool top) => $"{Side(top)} wins";
+
+    /// <summary>A side by its colour scheme's name (see <see cref="GameManager.SideName"/>).</summary>
+    private static string Side(bool top) => GameManager.instance?.SideName(top) ?? (top ? "Blue" : "Red");
 
     private void ShowPictures(int pair, bool tintTop)
     {

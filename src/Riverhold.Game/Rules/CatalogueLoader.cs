@@ -102,6 +102,7 @@ public static class CatalogueLoader
             baseColor = reader.Color(item, "baseColor", path),
             detail1 = reader.Color(item, "detail1", path),
             detail2 = reader.Color(item, "detail2", path),
+            name = item.TryGetProperty("name", out var name) && name.ValueKind == JsonValueKind.String ? name.GetString()!.Trim() : "",
         });
         if (skins.Count < MinimumSkins) throw reader.Fail("skinsList", $"needs at least {MinimumSkins} colour schemes, has {skins.Count}");
         return skins.ToArray();

@@ -107,8 +107,8 @@ public static class GameRoot
         root.AddComponent<AI.MonteCarlo>();
         root.AddComponent<AI.MiniMax>();
         root.AddComponent<TurnIndicator>(t => t.label = turn);
-        topSeat.Player.Text = GameScreenParts.SeatText("Blue", game.topPlayerAI);
-        botSeat.Player.Text = GameScreenParts.SeatText("Red", game.bottomPlayerAI);
+        topSeat.Player.Text = GameScreenParts.SeatText(game.SideName(top: true), game.topPlayerAI);
+        botSeat.Player.Text = GameScreenParts.SeatText(game.SideName(top: false), game.bottomPlayerAI);
 
         // Leaving or giving up a game in progress is asked first; once it has ended there is nothing to lose.
         void AskFirst(string question, Action act)

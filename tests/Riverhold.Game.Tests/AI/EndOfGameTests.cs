@@ -51,7 +51,7 @@ public class EndOfGameTests
 
             Assert.True(t.Game.vBoard.endGame);
             Assert.Equal(forfeitFirst ? 0 : 1, outbox.Records().Count);
-            Assert.Equal(forfeitFirst ? "Red gives up" : "Blue's last angel has fallen", t.Victory.victoryText!.Text);
+            Assert.Equal(forfeitFirst ? "Vermilion gives up" : "Blue's last angel has fallen", t.Victory.victoryText!.Text);
             MoveTrackerManager.Instance!.matches = [];
         }
     }

@@ -69,7 +69,7 @@ public class ClockTests
         Assert.Same(t.Victory.victoryScreens[8], t.Victory.victoryScreenImage!.Sprite);
         Assert.Same(t.Victory.victoryScreens[9], t.Victory.victoryColor!.Sprite);
         Assert.Equal(Database.instance.skinsList[0].baseColor, t.Victory.victoryColor.Color);
-        Assert.Equal(("Blue wins", "Red's time is over"), (t.Victory.victoryTitle!.Text, t.Victory.victoryText!.Text));
+        Assert.Equal(("Blue wins", "Vermilion's time is over"), (t.Victory.victoryTitle!.Text, t.Victory.victoryText!.Text));
         Assert.DoesNotContain(t.Victory.music!.Clip, new[] { t.Victory.victoryMusic, t.Victory.defeatMusic });
         t.Host.Seconds(3);
         Assert.Equal("00:00", t.Game.timerBot.Text);

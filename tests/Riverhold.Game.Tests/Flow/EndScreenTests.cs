@@ -103,7 +103,7 @@ public class EndScreenTests
         Assert.True(t.Victory.IsGameOver);
         Assert.Same(t.Victory.victoryScreens[10], t.Victory.victoryScreenImage!.Sprite);
         Assert.Equal(Scheme(topGivesUp ? 1 : 0), t.Victory.victoryColor!.Color);
-        Assert.Equal(topGivesUp ? ("Red wins", "Blue gives up") : ("Blue wins", "Red gives up"), (t.Victory.victoryTitle!.Text, t.Victory.victoryText!.Text));
+        Assert.Equal(topGivesUp ? ("Vermilion wins", "Blue gives up") : ("Blue wins", "Vermilion gives up"), (t.Victory.victoryTitle!.Text, t.Victory.victoryText!.Text));
         var winnerIsHuman = (topGivesUp ? bottomAI : topAI) == 0;
         Assert.Same(winnerIsHuman ? t.Victory.victoryMusic : t.Victory.defeatMusic, t.Victory.music!.Clip);
     }

@@ -15,7 +15,7 @@ public class GameScreenTests
     {
         var t = GameTable.Start();
         t.Host.Frames();
-        Assert.Equal("Red to move — 1 move left", TurnLine);
+        Assert.Equal("Vermilion to move — 1 move left", TurnLine);
         t.Play(37, 45);
         t.Host.Frames();
         Assert.Equal("Blue to move — 2 moves left", TurnLine);
@@ -28,8 +28,8 @@ public class GameScreenTests
     {
         var t = GameTable.Start(bottomAI: 3);
         t.Host.Frames();
-        Assert.Equal("Red (computer) is thinking — 1 move left", TurnLine);
-        Assert.Equal("Red · AI Hard", Scene.Find("BottomSeat")!.GetComponent<Label>()!.Text);
+        Assert.Equal("Vermilion (computer) is thinking — 1 move left", TurnLine);
+        Assert.Equal("Vermilion · AI Hard", Scene.Find("BottomSeat")!.GetComponent<Label>()!.Text);
     }
 
     [Fact]

@@ -33,7 +33,7 @@ internal sealed class GameTable
     /// single opening move.
     /// </summary>
     public static GameTable Start(int bottomAI = 0, int topAI = 0, int timer = 0, bool battleAnimations = false,
-        string? picture = null, MatchLogSettings? matchLog = null)
+        string? picture = null, MatchLogSettings? matchLog = null, int bottomColor = 0, int topColor = 1)
     {
         Scene.Reset();
         PreferenceStore.UseMemory();
@@ -44,8 +44,8 @@ internal sealed class GameTable
         Scene.AddRoot(SoundRecorder.Build());
         MainMenu.bottomAI = bottomAI;
         MainMenu.topAI = topAI;
-        MainMenu.bottomColor = 0;
-        MainMenu.topColor = 1;
+        MainMenu.bottomColor = bottomColor;
+        MainMenu.topColor = topColor;
         MainMenu.timer = timer;
 
         var table = new GameTable();

@@ -19,7 +19,7 @@ public class PassTurnTests
         Assert.Contains(log.Lines, l => l.Message == "Red has no legal move and passes the turn");
         Assert.Equal((true, 2, -1), t.TurnState);
         Assert.False(t.Game.vBoard.redTurn);
-        Assert.Equal("Red cannot move, passes — Blue to move — 2 moves left", TurnIndicator.TurnText(t.Game, false));
+        Assert.Equal("Vermilion cannot move, passes — Blue to move — 2 moves left", TurnIndicator.TurnText(t.Game, false));
 
         // Blue moves on as usual (its pawn on 59), and the note goes once a move has landed.
         var blue = VirtualMove.instance.GenerateMoves(t.Game.vBoard, false).First(m => m.from == 59);

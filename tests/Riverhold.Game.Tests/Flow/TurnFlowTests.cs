@@ -23,7 +23,7 @@ public class TurnFlowTests
         t.Play(85, 93);
 
         Assert.True(t.Victory.IsGameOver);
-        Assert.Equal(("Red wins", "Red stands on Blue's king cell"), (t.Victory.victoryTitle!.Text, t.Victory.victoryText!.Text));
+        Assert.Equal(("Vermilion wins", "Vermilion stands on Blue's king cell"), (t.Victory.victoryTitle!.Text, t.Victory.victoryText!.Text));
         Assert.Same(t.Victory.victoryScreens[2], t.Victory.victoryScreenImage!.Sprite);
         Assert.Same(t.Victory.victoryScreens[3], t.Victory.victoryColor!.Sprite);
         Assert.Equal(4, t.Game.history.Count);

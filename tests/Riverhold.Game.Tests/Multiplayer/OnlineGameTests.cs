@@ -61,6 +61,8 @@ public class OnlineGameTests
         Assert.Equal("0,0,2", top.Call<string>("Ladder"));
         Assert.True(rig.Until(() => bottom.Call<bool>("GameOver")), "the remaining player was never told");
         Assert.Equal("0,0,4", bottom.Call<string>("Ladder"));
-        Assert.Contains("Blue has left the game", bottom.Call<string>("LogText") + bottom.Call<string>("EndText"));
+        // The end screen names the side that left by its colour scheme: 0 is Vermilion, 3 Bluish green.
+        var leaver = expected.StartsWith('0') ? "Vermilion" : "Bluish green";
+        Assert.Contains($"{leaver} has left the game", bottom.Call<string>("LogText") + bottom.Call<string>("EndText"));
     }
 }
