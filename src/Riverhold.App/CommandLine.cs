@@ -20,6 +20,9 @@ public static class CommandLine
         // The match log reads these two itself (MatchLogSettings); they are listed so they are accepted.
         new("--log-form-url", "URL", "post finished games' records to this address", (_, _) => null),
         new("--log-page-url", "URL", "read the published match log from this address", (_, _) => null),
+        // Read by the network manager's settings (MultiplayerSettings), like the two above.
+        new("--multiplayer-link", "URL", "read the game server's address document from this address", (_, _) => null),
+        new("--connection-key", "KEY", "the key the game server asks of its clients", (_, _) => null),
         new("--help", null, "show this text", (o, _) => Set(() => o.Help = true)),
     };
 

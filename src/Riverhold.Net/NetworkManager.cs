@@ -58,7 +58,7 @@ public class NetworkManager : Component
         OnStopServer();
     }
 
-    public bool StartClient()
+    public virtual bool StartClient()
     {
         StopClient();
         var client = new NetClient(playerPrefab);
@@ -74,12 +74,22 @@ public class NetworkManager : Component
         return true;
     }
 
+    /// <summary>Stops the client; a connection that was open is reported through <see cref="OnClientDisconnect"/>.</summary>
     public void StopClient()
     {
         var client = Client;
         Client = null;
-        client?.Stop();
+        if (client == null) return;
+        var connection = client.Connection;
+        client.Stop();
+        if (connection == null) return;
+        ClientStopRequested = true;
+        try { OnClientDisconnect(connection); }
+        finally { ClientStopRequested = false; }
     }
+
+    /// <summary>True while <see cref="OnClientDisconnect"/> reports a stop this side asked for.</summary>
+    protected bool ClientStopRequested { get; private set; }
 
     public virtual void OnStartServer() =>
         Log.Info("=== Server IP:" + networkAddress + "PortNumber:" + port + " online ===");

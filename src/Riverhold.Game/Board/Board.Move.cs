@@ -22,6 +22,9 @@ public sealed partial class Board
     /// <summary>The used cell of the move being shown, until it lands.</summary>
     private int? _unlanded;
 
+    /// <summary>A move is being shown and has not landed yet: its cut-in, its delayed start or its flight.</summary>
+    public bool IsShowingMove => _unlanded != null || movingAnimation;
+
     /// <summary>Starts showing a move; the game board still holds the position before it.</summary>
     public void MovePiece(int from, int to, int usedCell)
     {

@@ -327,6 +327,15 @@ public sealed class GameManager : Component, IBoardGame
         label.Text = PreferenceStore.GetString(kind == -1 ? PreferenceKeys.AdversaryName : PreferenceKeys.Username);
     }
 
+    /// <summary>One rank point up: the online opponent has left.</summary>
+    public static void AddRankPoint() => Multiplayer.RankLadder.Load().AddPoint().Store();
+
+    /// <summary>One rank point down: the local player gave up or left an online game.</summary>
+    public static void RemoveRankPoint() => Multiplayer.RankLadder.Load().RemovePoint().Store();
+
+    /// <summary>Either side is the online opponent.</summary>
+    public bool IsOnline => topPlayerAI == -1 || bottomPlayerAI == -1;
+
     public void BackToMain() => backToMenu?.Invoke();
 
     public void ClickSound()

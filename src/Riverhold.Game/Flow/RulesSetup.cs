@@ -23,7 +23,7 @@ public static class RulesSetup
 
     /// <summary>
     /// Makes the rules context of loaded content the published default and adds the catalogue,
-    /// weights, victory rules and move lister components to an existing node (the persistent root's "System").
+    /// weights, victory rules and move lister components to an existing node (the persistent root "Core").
     /// </summary>
     public static void AddTo(Node node, Catalogue catalogue, IReadOnlyDictionary<string, int> weights)
     {

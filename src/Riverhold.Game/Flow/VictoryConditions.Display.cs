@@ -60,7 +60,15 @@ public partial class VictoryConditions
         ShowPictures(10, tintTop: top);
         SetText(Winner(!top), top ? "Blue has left the game" : "Red has left the game");
         SwapMusic(!top);
+        var game = GameManager.instance!;
+        if (!game.IsOnline) return;
+        StopOnlineClient();
+        // The winner is the side that stayed; if that is the online opponent, the local player has lost.
+        if ((top ? game.bottomPlayerAI : game.topPlayerAI) == -1) GameManager.RemoveRankPoint();
     }
+
+    private static void StopOnlineClient() =>
+        Scene.Find(Multiplayer.SceneNames.Multiplayer)?.GetComponent<Multiplayer.MultiPlayerSetup>()?.StopClient();
 
     /// <summary>The forfeit button: the local human gives up (between two humans, the one to move).</summary>
     public void DisplayForfeit()
@@ -72,6 +80,9 @@ public partial class VictoryConditions
         ShowPictures(10, tintTop: topGivesUp);
         SetText(Winner(!topGivesUp), topGivesUp ? "Blue gives up" : "Red gives up");
         SwapMusic(!topGivesUp);
+        if (!game.IsOnline) return;
+        StopOnlineClient();
+        GameManager.RemoveRankPoint();
     }
 
     /// <summary>Plays the victory tune when the winner is a human here, the defeat tune otherwise.</summary>

@@ -22,7 +22,7 @@ public sealed class MainMenu : Component
 
     public const float IntroCountdown = 5f;
     public const float IntroTail = 1f;
-    public const string OnlineComingText = "Online play is coming soon";
+    public const string OnlineUnavailableText = "Online play is not available";
 
     public IntroPlayer? intro;
     public AudioSource? introAudio;
@@ -34,7 +34,7 @@ public sealed class MainMenu : Component
     public AudioClip? clickQuit;
     public AudioSource? clickSound;
     public Node? setupPanel;
-    /// <summary>Built by the online setup; while it is missing the online button shows a notice.</summary>
+    /// <summary>The online setup; without it (or without a network manager) online play shows a notice.</summary>
     public Node? onlineSetupPanel;
     public Label? topPlayerText;
     public Label? botPlayerText;
@@ -112,7 +112,7 @@ public sealed class MainMenu : Component
     {
         if (onlineSetupPanel == null)
         {
-            if (active) notice?.Show(OnlineComingText);
+            if (active) notice?.Show(OnlineUnavailableText);
             return;
         }
         onlineSetupPanel.SetActive(active);
@@ -154,10 +154,16 @@ public sealed class MainMenu : Component
 
     public void PlayGame() => SceneStateManager.instance?.GoToGame();
 
+    /// <summary>Starts the network client of "Multiplayer"; the presence registers once the server has let it in.</summary>
     public void PlayOnlineGame()
     {
-        // The network client comes with online play; until its "Multiplayer" node exists, say so.
-        if (Scene.Find("Multiplayer") == null) notice?.Show(OnlineComingText);
+        var multiplayer = Scene.Find(Multiplayer.SceneNames.Multiplayer)?.GetComponent<Multiplayer.MultiPlayerSetup>();
+        if (multiplayer == null)
+        {
+            notice?.Show(OnlineUnavailableText);
+            return;
+        }
+        multiplayer.StartClient();
     }
 
     public void StartOnlineGame() => PlayGame();

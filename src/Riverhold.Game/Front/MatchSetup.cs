@@ -37,6 +37,25 @@ public sealed class MatchSetup : Component
 
     public void NextColor(bool topPiece)
     {
+        StepColor(topPiece, forward: true);
+        UpdatePieces();
+    }
+
+    public void PrevColor(bool topPiece)
+    {
+        StepColor(topPiece, forward: false);
+        UpdatePieces();
+    }
+
+    /// <summary>Steps one side's scheme, passing over the other side's; the online setup steps the same way.</summary>
+    public static void StepColor(bool topPiece, bool forward)
+    {
+        if (forward) StepForward(topPiece);
+        else StepBack(topPiece);
+    }
+
+    private static void StepForward(bool topPiece)
+    {
         var n = Database.instance.skinsList.Length;
         var other = topPiece ? MainMenu.bottomColor : MainMenu.topColor;
         var own = (topPiece ? MainMenu.topColor : MainMenu.bottomColor) + 1;
@@ -46,7 +65,7 @@ public sealed class MatchSetup : Component
         SetColor(topPiece, own);
     }
 
-    public void PrevColor(bool topPiece)
+    private static void StepBack(bool topPiece)
     {
         var n = Database.instance.skinsList.Length;
         var other = topPiece ? MainMenu.bottomColor : MainMenu.topColor;
@@ -56,21 +75,24 @@ public sealed class MatchSetup : Component
         SetColor(topPiece, own);
     }
 
-    public void SelectTimer(int sel)
+    public void SelectTimer(int sel) => selectTimer = ShowTimer(options, sel);
+
+    /// <summary>Makes <paramref name="sel"/> the match clock and shows only its marker.</summary>
+    public static int ShowTimer(Node[] options, int sel)
     {
-        selectTimer = sel;
         MainMenu.timer = sel;
         for (var i = 0; i < options.Length; i++) options[i].SetActive(i == sel);
+        return sel;
     }
 
-    private void SetColor(bool topPiece, int index)
+    private static void SetColor(bool topPiece, int index)
     {
         if (topPiece) MainMenu.topColor = index;
         else MainMenu.bottomColor = index;
-        UpdatePieces();
     }
 
-    private static void Paint(Node? container, SkinSet skin)
+    /// <summary>Paints three previews with a scheme: outline black, children 0 to 2 in its three colours.</summary>
+    public static void Paint(Node? container, SkinSet skin)
     {
         if (container == null) return;
         for (var i = 0; i < 3 && i < container.ChildCount; i++)

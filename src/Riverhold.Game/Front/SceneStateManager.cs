@@ -21,6 +21,7 @@ public sealed class SceneStateManager : Component
     {
         instance = this;
         GameManager.backToMenu = GoToMainMenu;
+        Multiplayer.PlayerPresence.goToGame = GoToGame;
     }
 
     protected override void Start()
@@ -45,5 +46,6 @@ public sealed class SceneStateManager : Component
         if (instance != this) return;
         instance = null;
         GameManager.backToMenu = null;
+        Multiplayer.PlayerPresence.goToGame = null;
     }
 }

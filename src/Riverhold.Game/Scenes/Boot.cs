@@ -9,7 +9,7 @@ namespace Riverhold.Game.Scenes;
 
 /// <summary>
 /// Starts the window client: the core (<see cref="CoreBoot"/>: rules and match log on the persistent
-/// root "System"), then what only a player's screen needs on the same root: artwork, sound effects
+/// root "Core"), then what only a player's screen needs on the same root: artwork, sound effects
 /// and the scene switcher, which shows the menu on the first frame.
 /// </summary>
 public static class Boot

@@ -1,19 +1,20 @@
 using Riverhold.Engine;
 using Riverhold.Game.MatchLog;
 using Riverhold.Game.Flow;
+using Riverhold.Game.Multiplayer;
 using Riverhold.Game.Rules;
 
 namespace Riverhold.Game.Scenes;
 
 /// <summary>
 /// The part of the start that every build needs, a headless server included: the persistent root
-/// "System" with the rules components (catalogue, weights, victory rules, move generator) and the
-/// match log. It paints no art, synthesises no sound and needs no display; <see cref="Boot"/> adds
+/// "Core" with the rules components (catalogue, weights, victory rules, move generator), the match
+/// log and the network manager "Multiplayer". ("System" is the game root's node with the move manager.) It paints no art, synthesises no sound and needs no display; <see cref="Boot"/> adds
 /// those for the window client.
 /// </summary>
 public static class CoreBoot
 {
-    public const string RootName = "System";
+    public const string RootName = "Core";
 
     /// <exception cref="ContentException">A content file is missing or broken; nothing has been added to the scene.</exception>
     public static Node Start(string? contentDirectory = null)
@@ -23,10 +24,16 @@ public static class CoreBoot
         var catalogue = CatalogueLoader.Load(contentDirectory);
         var weights = WeightsLoader.Load(contentDirectory);
         var settings = MatchLogSettings.Load(contentDirectory, Environment.GetCommandLineArgs());
+        var online = MultiplayerSettings.Load(contentDirectory, Environment.GetCommandLineArgs());
 
         var system = new Node(RootName);
         RulesSetup.AddTo(system, catalogue, weights);
         MatchLogBuilder.Attach(system, settings);
+        system.AddChild(SceneNames.Multiplayer).AddComponent<MultiPlayerSetup>(m =>
+        {
+            m.link = online.Link;
+            m.connectionKey = online.ConnectionKey;
+        });
         return Scene.AddRoot(system);
     }
 }

@@ -91,7 +91,8 @@ public static class GameRoot
         // Built after the game manager so that the options tell it the stored animation switch.
         var options = OptionsPanel.Build(canvas, music, on => game.battleAnimations = on);
         end.Panel.SetAsLastSibling();
-        root.AddComponent<MoveManager>();
+        // Online play finds the move manager on "System" of the game root.
+        root.AddChild("System").AddComponent<MoveManager>();
         root.AddComponent<InputManager>(i =>
         {
             i.pieceInfo = pieceInfo;

@@ -47,6 +47,7 @@ public static class MenuRoot
             "Two moves a turn. Guard your angel. Cross the river.", 34, Parchment.WithAlpha(0.55f));
 
         var setup = SetupPanel.Build(canvas, () => menu);
+        var online = OnlineSetupPanel.Build(canvas, () => menu);
         options = OptionsPanel.Build(canvas, menuAudio);
         var notice = NoticeBox(canvas);
 
@@ -60,6 +61,7 @@ public static class MenuRoot
             m.menuAudio = menuAudio;
             m.introPanel = introPanel;
             m.setupPanel = setup.Panel;
+            m.onlineSetupPanel = online.Panel;
             m.topPlayerText = setup.Top.PlayerText;
             m.botPlayerText = setup.Bottom.PlayerText;
             m.topAIText = setup.Top.StrengthText;
@@ -67,13 +69,14 @@ public static class MenuRoot
             m.topAITextContainer = setup.Top.StrengthContainer;
             m.botAITextContainer = setup.Bottom.StrengthContainer;
             m.notice = notice;
-            m.closablePanels = [options.panel!, setup.Panel];
+            m.closablePanels = [options.panel!, setup.Panel, online.Panel];
             m.click = Effect("Click");
             m.clickPlay = Effect("Click_Play");
             m.clickSettings = Effect("Click_Settings");
             m.clickQuit = Effect("Click_Quit");
             m.clickSound = canvas.AddComponent<AudioSource>();
         });
+        online.Queue.playGame = menu.PlayGame;
         return root;
     }
 

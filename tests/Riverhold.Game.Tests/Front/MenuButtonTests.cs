@@ -71,14 +71,20 @@ public class MenuButtonTests
     }
 
     [Fact]
-    public void Online_play_shows_a_notice_that_fades_away_while_it_is_not_there()
+    public void Online_opens_its_setup_and_without_a_network_manager_a_notice_fades_away()
     {
         var scene = FrontScene.Start();
         var notice = scene.At("Notice").GetComponent<Notice>()!;
 
         scene.Tap("OnlineButton");
+        Assert.True(scene.At("SetupMult").ActiveSelf);
+        Assert.False(notice.IsShowing);
+
+        Scene.Destroy(Scene.Find("Multiplayer"));
+        scene.Host.Frames();
+        scene.Menu.PlayOnlineGame();
         Assert.True(notice.IsShowing);
-        Assert.Equal(MainMenu.OnlineComingText, notice.label!.Text);
+        Assert.Equal(MainMenu.OnlineUnavailableText, notice.label!.Text);
 
         scene.Host.Seconds(Notice.HoldSeconds + Notice.FadeSeconds / 2);
         Assert.True(notice.IsShowing);
@@ -86,8 +92,5 @@ public class MenuButtonTests
 
         scene.Host.Seconds(Notice.FadeSeconds);
         Assert.False(notice.IsShowing);
-
-        scene.Menu.PlayOnlineGame();
-        Assert.True(notice.IsShowing);
     }
 }

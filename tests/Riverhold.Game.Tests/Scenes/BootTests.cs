@@ -20,7 +20,7 @@ public class BootTests
         var system = Boot.Start();
         new HeadlessHost().Frames(1);
 
-        Assert.Equal("System", system.Name);
+        Assert.Equal(CoreBoot.RootName, system.Name);
         Assert.Same(system, Database.instance.Node);
         Assert.True(Database.instance.skinsList.Length >= 2);
         Assert.Same(system, SoundManager.Instance!.Node);

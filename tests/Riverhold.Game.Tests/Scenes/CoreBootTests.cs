@@ -23,9 +23,10 @@ public class CoreBootTests
         var system = CoreBoot.Start();
         new HeadlessHost().Frames(1);
 
-        Assert.Equal("System", system.Name);
+        Assert.Equal(CoreBoot.RootName, system.Name);
         Assert.Same(system, Database.instance.Node);
         Assert.Same(system, PiecesValue.instance.Node);
+        Assert.NotNull(system.Child("Multiplayer")!.GetComponent<Riverhold.Game.Multiplayer.MultiPlayerSetup>());
         Assert.Same(system, MoveTrackerManager.Instance!.Node);
         Assert.Null(Scene.FindComponent<SoundManager>());
         Assert.Null(Scene.FindComponent<SceneStateManager>());
@@ -45,6 +46,7 @@ public class CoreBootTests
         {
             var folder = Path.GetDirectoryName(typeof(CoreBoot).Assembly.Location)!;
             var engine = context.LoadFromAssemblyPath(Path.Combine(folder, "Riverhold.Engine.dll"));
+            context.LoadFromAssemblyPath(Path.Combine(folder, "Riverhold.Net.dll"));
             var game = context.LoadFromAssemblyPath(Path.Combine(folder, "Riverhold.Game.dll"));
             Call(engine, "Riverhold.Engine.Log", "set_ToConsole", false);
             Call(engine, "Riverhold.Engine.PreferenceStore", "UseMemory");

@@ -1,0 +1,23 @@
+using Riverhold.Game.Prefs;
+
+namespace Riverhold.Game.Multiplayer;
+
+/// <summary>
+/// Where online play finds its server: the address of the server address document and the key a
+/// client presents when it connects. From content/settings.json ("multiplayer": "link",
+/// "connectionKey"), overridden by RIVERHOLD_MULTIPLAYER_LINK / RIVERHOLD_CONNECTION_KEY, overridden by
+/// --multiplayer-link / --connection-key.
+/// </summary>
+public sealed record MultiplayerSettings(string Link, string ConnectionKey)
+{
+    public static readonly MultiplayerSettings Default = new("http://127.0.0.1:5170/server.json", "riverhold-online");
+
+    private static readonly DeploymentSettings.Key LinkKey = new("multiplayer", "link", "RIVERHOLD_MULTIPLAYER_LINK", "--multiplayer-link");
+    private static readonly DeploymentSettings.Key ConnectionKeyKey = new("multiplayer", "connectionKey", "RIVERHOLD_CONNECTION_KEY", "--connection-key");
+
+    public static MultiplayerSettings Load(string contentDirectory, IReadOnlyList<string> commandLine) => new(
+        DeploymentSettings.Resolve(LinkKey, contentDirectory, commandLine, Default.Link, DeploymentSettings.IsWebAddress,
+            "Server address document address"),
+        DeploymentSettings.Resolve(ConnectionKeyKey, contentDirectory, commandLine, Default.ConnectionKey,
+            v => v.Length <= 64, "Connection key"));
+}
