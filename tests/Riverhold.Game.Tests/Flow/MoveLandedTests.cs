@@ -11,12 +11,17 @@ namespace Riverhold.Game.Tests.Flow;
 public class MoveLandedTests
 {
     /// <summary>Red's knight on 70 takes blue's only angel, the medic on 77.</summary>
-    private static readonly string KnightBesideTheMedic = BoardPicture.Draw(Positions.QuietWith((70, 'k')).pieces);
+    private static string KnightBesideTheMedic()
+    {
+        var cells = BoardPicture.Parse(Positions.Quiet);
+        cells[70] = 'k';
+        return BoardPicture.Draw(cells);
+    }
 
     /// <summary>A game in which red has just taken blue's last angel, landed without a picture.</summary>
     private static GameTable WonByRed()
     {
-        var t = GameTable.Start(picture: KnightBesideTheMedic);
+        var t = GameTable.Start(picture: KnightBesideTheMedic());
         MakeOnTheBoard(t, 70, 77);
         Assert.True(t.Game.MoveLanded(77));
         return t;
@@ -42,6 +47,38 @@ public class MoveLandedTests
         MakeOnTheBoard(t, 60, 53);
         Assert.False(t.Game.MoveLanded(53));
         Assert.Equal((true, 1, 53), t.TurnState);
+        Assert.Equal(GameManager.ScoreText(t.Game.vBoard), t.Game.scoreBoard!.Text);
+    }
+
+    /// <summary>
+    /// A move computes red's threat map against blue's map from before it; the landing pass computes
+    /// it again against blue's map after it. Here red's dragon takes the pawn on 54, and only the pass
+    /// frees blue's medic on 68: what a human is offered comes from the board after the pass.
+    /// </summary>
+    [Fact]
+    public void The_game_board_takes_its_landing_pass_before_the_turn_goes_on()
+    {
+        var t = GameTable.Start(picture: """
+             . P R . P . .
+            . . . . . . K D
+             . . . . . G .
+            A M . . . . . .
+             P . . . . . .
+            . B P . . P . .
+             . . . . . . .
+            . . . d . . . .
+             . . . . . . p
+            . . . . g . . a
+             . . . . . . m
+            . . r . . . k .
+             . . p . . p .
+            """);
+        MakeOnTheBoard(t, 40, 54);
+        Assert.Equal([69, 76, 61, 75], t.Game.vBoard.PossibleMoves(68, false));
+
+        Assert.False(t.Game.MoveLanded(54));
+
+        Assert.Equal([69, 76, 61, 75, 70, 77, 62, 84, 83, 82, 52], t.Game.vBoard.PossibleMoves(68, false));
         Assert.Equal(GameManager.ScoreText(t.Game.vBoard), t.Game.scoreBoard!.Text);
     }
 
