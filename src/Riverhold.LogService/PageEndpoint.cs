@@ -41,8 +41,15 @@ public static class PageEndpoint
         }
 
         response.ContentType = "text/html; charset=utf-8";
-        await using var writer = new StreamWriter(response.Body, Utf8, bufferSize: 32 * 1024);
-        await LogPage.Write(writer, store.Read(after, head.LastNumber), context.RequestAborted);
+        try
+        {
+            await using var writer = new StreamWriter(response.Body, Utf8, bufferSize: 32 * 1024);
+            await LogPage.Write(writer, store.Read(after, head.LastNumber), context.RequestAborted);
+        }
+        catch (Exception e) when (e is OperationCanceledException or IOException && context.RequestAborted.IsCancellationRequested)
+        {
+            // The client went away mid-page; the database reader is closed and there is nobody to answer.
+        }
     }
 
     private static bool TryReadAfter(string? text, out long after)

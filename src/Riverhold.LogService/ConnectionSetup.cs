@@ -1,0 +1,27 @@
+using Microsoft.AspNetCore.Hosting;
+
+namespace Riverhold.LogService;
+
+/// <summary>Kestrel's connection limit, timeouts and idle-connection closing, from the Connections settings.</summary>
+public static class ConnectionSetup
+{
+    /// <summary>Applies the settings and gives the connection limit they come to.</summary>
+    public static int Apply(IWebHostBuilder host, ConnectionSettings settings)
+    {
+        if (settings.KeepAliveSeconds <= 0 || settings.RequestHeadersSeconds <= 0)
+            throw new SettingException("Connections:KeepAliveSeconds and Connections:RequestHeadersSeconds must be 1 or more");
+        var maxConnections = ConnectionLimit.Resolve(settings, FileLimit.Current());
+        // Closing idle connections starts a little below the hard limit, so that closed ones still being torn
+        // down do not push newcomers over it.
+        var evictor = new IdleConnectionEvictor(Math.Max(1, maxConnections - Math.Max(8, maxConnections / 10)));
+        host.ConfigureKestrel(k =>
+        {
+            k.Limits.MaxConcurrentConnections = maxConnections;
+            k.Limits.MaxConcurrentUpgradedConnections = maxConnections;
+            k.Limits.KeepAliveTimeout = TimeSpan.FromSeconds(settings.KeepAliveSeconds);
+            k.Limits.RequestHeadersTimeout = TimeSpan.FromSeconds(settings.RequestHeadersSeconds);
+            k.ConfigureEndpointDefaults(listen => listen.Use(evictor.Track));
+        });
+        return maxConnections;
+    }
+}
