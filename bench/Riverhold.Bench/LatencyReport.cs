@@ -1,8 +1,11 @@
-using Riverhold.Game.Flow;
 using System.Diagnostics;
 using Riverhold.Engine;
 using Riverhold.Game.AI;
+using Riverhold.Game.Flow;
+using Riverhold.Game.Front;
+using Riverhold.Game.Prefs;
 using Riverhold.Game.Rules;
+using Riverhold.Game.Scenes;
 
 namespace Riverhold.Bench;
 
@@ -41,6 +44,35 @@ public static class LatencyReport
                 if (round > 0) special.Add(watch.Elapsed.TotalMilliseconds);
             }
         Print($"special cases needing a defence ({defences.Length} positions x 4)", special);
+
+        foreach (var kind in new[] { 3, Riverhold.Game.AI.AI.MasterKind })
+            Print($"frames of a headless game, both seats {MainMenu.StrengthLabel(kind)}, 16 moves", GameFrames(kind, 16));
+    }
+
+    /// <summary>The main loop's time per frame (60 a second) while two computers of one strength play through the game root.</summary>
+    private static List<double> GameFrames(int kind, int moves)
+    {
+        Scene.Reset();
+        PreferenceStore.UseMemory();
+        PreferenceStore.SetInt(PreferenceKeys.Anim, 0);
+        Scene.AddRoot(RulesSetup.LoadDefault());
+        MainMenu.bottomAI = MainMenu.topAI = kind;
+        MainMenu.timer = 0;
+        var root = GameRoot.Build();
+        root.GetComponent<Riverhold.Game.AI.AI>()!.random = new Random(5);
+        Scene.AddRoot(root);
+        var host = new HeadlessHost();
+        var game = GameManager.instance!;
+        var times = new List<double>();
+        host.Frames(10);
+        while (game.history.Count < moves && VictoryConditions.instance?.IsGameOver != true)
+        {
+            var watch = Stopwatch.StartNew();
+            host.Frames();
+            times.Add(watch.Elapsed.TotalMilliseconds);
+        }
+        Scene.Reset();
+        return times;
     }
 
     private static void Iterations(MonteCarlo search, VirtualBoard board, int count, List<double>? times)

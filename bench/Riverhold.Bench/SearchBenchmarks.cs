@@ -16,6 +16,7 @@ public class SearchBenchmarks
     private Riverhold.Game.AI.AI _computer = null!;
     private MonteCarloNode[] _nodes = null!;
     private VirtualBoard[] _defences = null!;
+    private readonly Random _random = new(4);
 
     [GlobalSetup]
     public void Setup()
@@ -38,6 +39,29 @@ public class SearchBenchmarks
     public void Playout()
     {
         foreach (var node in _nodes) _search.Simulate(node);
+    }
+
+    /// <summary>
+    /// The same playout as first written: two fresh move lists per move (one to test the filter,
+    /// one to filter and draw from), the filter removing in place.
+    /// </summary>
+    [Benchmark(Baseline = true, OperationsPerInvoke = MidGamePositions.Count)]
+    public void PlayoutWithFreshLists()
+    {
+        foreach (var node in _nodes)
+        {
+            var board = new VirtualBoard(node.board);
+            while (!board.endGame && board.turnCount < MonteCarlo.PlayoutLimit)
+            {
+                var test = MonteCarlo.RefineMoveSet(VirtualMove.instance.GenerateMoves(board, board.redTurn), board);
+                var moves = VirtualMove.instance.GenerateMoves(board, board.redTurn);
+                if (moves.Count == 0) break;
+                if (test.Count > 0) MonteCarlo.RefineMoveSet(moves, board);
+                var capture = moves.FindIndex(m => m.pieceTo != '0');
+                board.MakeMove(moves[capture >= 0 ? capture : _random.Next(moves.Count)], true);
+            }
+            MonteCarlo.BackPropagate(node, board.turnCount >= MonteCarlo.PlayoutLimit ? MonteCarlo.UnfinishedScore : MonteCarlo.WinScore);
+        }
     }
 
     /// <summary>The special cases on positions where the side's angel or king cell is threatened, so a defence is searched.</summary>
