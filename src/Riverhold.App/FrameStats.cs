@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Globalization;
 
 namespace Riverhold.App;
@@ -5,22 +6,31 @@ namespace Riverhold.App;
 /// <summary>
 /// Time spent on each frame's work (input, scene step, drawing, presenting), not counting the wait
 /// for the next frame. The first frames load the font and compile code, so they are left out.
+/// Also the bytes the main thread allocated per frame over the last second (the steady state, past
+/// the building of a screen), when the first frame was shown, counted from the start of the process,
+/// and the resident set at the end.
 /// </summary>
 public sealed class FrameStats
 {
     public const int WarmUpFrames = 10;
+    public const int RecentFrames = 60;
     /// <summary>A frame's budget at 60 frames a second.</summary>
     public const double BudgetSeconds = 1.0 / 60;
     private double _workSeconds;
     private double _longestSeconds;
+    private readonly long[] _recentAllocations = new long[RecentFrames];
     private int _measured;
     private int _overBudget;
 
     public int Frames { get; private set; }
+    /// <summary>Seconds from the start of the process until the first frame was on screen; none before it.</summary>
+    public double? FirstFrameSeconds { get; private set; }
 
-    public void Add(double workSeconds)
+    public void Add(double workSeconds, long allocatedBytes = 0)
     {
         Frames++;
+        if (Frames == 1) FirstFrameSeconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+        _recentAllocations[Frames % RecentFrames] = allocatedBytes;
         if (Frames <= WarmUpFrames) return;
         _workSeconds += workSeconds;
         _measured++;
@@ -32,7 +42,12 @@ public sealed class FrameStats
 
     public double LongestMilliseconds => _longestSeconds * 1000;
 
+    public double AllocatedBytesPerFrame =>
+        _recentAllocations.Take(Math.Min(Frames, RecentFrames)).Sum() / (double)Math.Max(1, Math.Min(Frames, RecentFrames));
+
     public override string ToString() => string.Format(CultureInfo.InvariantCulture,
-        "Frames: {0}; average frame time {1:0.00} ms over the last {2} frames; longest {3:0.00} ms, {4} over 16.7 ms",
-        Frames, AverageMilliseconds, _measured, LongestMilliseconds, _overBudget);
+        "Frames: {0}; average frame time {1:0.00} ms over the last {2} frames; longest {3:0.00} ms, {4} over 16.7 ms; " +
+        "{5:0} bytes allocated per frame in the last second; first frame after {6:0.00} s; resident set {7:0} MB, of it {8:0} MB managed",
+        Frames, AverageMilliseconds, _measured, LongestMilliseconds, _overBudget, AllocatedBytesPerFrame,
+        FirstFrameSeconds ?? 0, Environment.WorkingSet / 1048576.0, GC.GetGCMemoryInfo().HeapSizeBytes / 1048576.0);
 }

@@ -27,9 +27,10 @@ public sealed class GameLoop
         while (!host.CloseRequested && MoreFrames())
         {
             var start = clock.Elapsed.TotalSeconds;
+            var allocated = GC.GetAllocatedBytesForCurrentThread();
             host.Frame(Math.Min(start - previousStart, MaxStepSeconds));
             previousStart = start;
-            _stats.Add(clock.Elapsed.TotalSeconds - start);
+            _stats.Add(clock.Elapsed.TotalSeconds - start, GC.GetAllocatedBytesForCurrentThread() - allocated);
             WaitForNextFrame(clock, start);
         }
     }
@@ -42,8 +43,9 @@ public sealed class GameLoop
         while (MoreFrames())
         {
             var start = clock.Elapsed.TotalSeconds;
+            var allocated = GC.GetAllocatedBytesForCurrentThread();
             host.Frames(1);
-            _stats.Add(clock.Elapsed.TotalSeconds - start);
+            _stats.Add(clock.Elapsed.TotalSeconds - start, GC.GetAllocatedBytesForCurrentThread() - allocated);
             if (_frameLimit == null) WaitForNextFrame(clock, start);
         }
     }

@@ -37,7 +37,9 @@ internal static class Program
             {
                 // Content first: a broken content file (ContentException) must stop us before any
                 // window or device opens. A missing display ends here too.
-                Riverhold.Game.Scenes.Boot.Start(startInGame: options.Play);
+                // A scripted run (a frame limit) waits for the art, so its frames and screenshot show
+                // ready screens; a player's run opens the window at once and paints behind the intro.
+                Riverhold.Game.Scenes.Boot.Start(startInGame: options.Play, waitForArt: options.Frames != null);
                 Audio.Device = options.Headless ? new SilentAudioDevice() : RaylibAudioDevice.Open();
                 if (!options.Headless) host = RaylibHost.Open(WindowMemory.Load());
             }

@@ -23,8 +23,7 @@ internal sealed class GameFont : IDisposable
 
     public GameFont(string contentDirectory)
     {
-        _path = Path.Combine(contentDirectory, RelativePath);
-        if (!File.Exists(_path)) throw new FileNotFoundException($"the font {_path} is missing");
+        _path = CheckPresent(contentDirectory);
         for (var c = 32; c < 127; c++) _codepoints.Add(c);
         for (var c = 160; c < 256; c++) _codepoints.Add(c);
         foreach (var ch in Symbols) _codepoints.Add(ch);
@@ -33,6 +32,14 @@ internal sealed class GameFont : IDisposable
     }
 
     public Font Font => _font;
+
+    /// <summary>The font file's path; throws when it is missing, so a window never opens without one.</summary>
+    public static string CheckPresent(string contentDirectory)
+    {
+        var path = Path.Combine(contentDirectory, RelativePath);
+        if (!File.Exists(path)) throw new FileNotFoundException($"the font {path} is missing");
+        return path;
+    }
 
     /// <summary>Makes sure every character of <paramref name="text"/> has been offered to the atlas.</summary>
     public void Require(string text)
@@ -55,6 +62,20 @@ internal sealed class GameFont : IDisposable
     public float Measure(string text, float size) => text.Length == 0 ? 0 : MeasureTextEx(_font, text, size, 0).X;
 
     public void Draw(string text, Vector2 topLeft, float size, RlColor tint) => DrawTextEx(_font, text, topLeft, size, 0, tint);
+
+    /// <summary>Draws text already encoded as null-terminated UTF-8, so a frame that redraws it makes no garbage.</summary>
+    public unsafe void Draw(byte[] utf8, Vector2 topLeft, float size, RlColor tint)
+    {
+        fixed (byte* text = utf8) DrawTextEx(_font, (sbyte*)text, topLeft, size, 0, tint);
+    }
+
+    /// <summary>The null-terminated UTF-8 form that <see cref="Draw(byte[], Vector2, float, RlColor)"/> takes.</summary>
+    public static byte[] Encode(string text)
+    {
+        var bytes = new byte[System.Text.Encoding.UTF8.GetByteCount(text) + 1];
+        System.Text.Encoding.UTF8.GetBytes(text, bytes);
+        return bytes;
+    }
 
     private void Build()
     {

@@ -15,16 +15,14 @@ public sealed class RaylibHost : IDisposable
     public const string Title = "Riverhold";
     /// <summary>Logged once the window is up; a run that dies before it died opening the window.</summary>
     public const string WindowOpenMessage = "Window open";
-    private readonly GameFont _font;
     private readonly SceneRenderer _renderer;
     private RenderTexture2D _target;
     private WindowPlacement _windowed;
 
-    private RaylibHost(GameFont font, RenderTexture2D target)
+    private RaylibHost(string fontFolder, RenderTexture2D target)
     {
-        _font = font;
         _target = target;
-        _renderer = new SceneRenderer(font);
+        _renderer = new SceneRenderer(() => new GameFont(fontFolder));
     }
 
     public const int DefaultWidth = 540;
@@ -53,8 +51,8 @@ public sealed class RaylibHost : IDisposable
         MouseButtonLatch.Install();
         try
         {
-            var font = new GameFont(Application.ContentDirectory);
-            var host = new RaylibHost(font, NewTarget(Application.VirtualWidth));
+            GameFont.CheckPresent(Application.ContentDirectory);
+            var host = new RaylibHost(Application.ContentDirectory, NewTarget(Application.VirtualWidth));
             host.NoteWindowed();
             return host;
         }
@@ -177,7 +175,6 @@ public sealed class RaylibHost : IDisposable
     public void Dispose()
     {
         _renderer.Dispose();
-        _font.Dispose();
         UnloadRenderTexture(_target);
         CloseWindow();
     }

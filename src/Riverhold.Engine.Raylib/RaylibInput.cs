@@ -42,10 +42,8 @@ internal static class RaylibInput
             }
         }
 
-        var typed = new StringBuilder();
         for (var c = GetCharPressed(); c != 0; c = GetCharPressed())
-            if (Rune.IsValid(c)) typed.Append(new Rune(c).ToString());
-        if (typed.Length > 0) Input.FeedText(typed.ToString());
+            if (Rune.IsValid(c)) Input.FeedText(new Rune(c).ToString());
     }
 
     /// <summary>Ctrl, and on macOS Command, which plays Ctrl's part there.</summary>

@@ -13,17 +13,26 @@ namespace Riverhold.Engine.Raylib;
 internal sealed class SceneRenderer : IDisposable
 {
     private readonly TextureCache _textures = new();
-    private readonly GameFont _font;
+    // Made on the first label: rasterising it takes a while, and the first frames show no text.
+    private readonly Lazy<GameFont> _lazyFont;
+    private GameFont _font => _lazyFont.Value;
 
-    public SceneRenderer(GameFont font) => _font = font;
+    private readonly Action<Node> _drawNode;
+
+    public SceneRenderer(Func<GameFont> font)
+    {
+        _lazyFont = new Lazy<GameFont>(font, LazyThreadSafetyMode.None);
+        _drawNode = DrawNode;
+    }
 
     public void Draw()
     {
         ClearBackground(Opaque(Camera.BackgroundColor));
         BeginBlendMode(BlendMode.AlphaPremultiply);
-        Scene.VisitActive(DrawNode);
+        Scene.VisitActive(_drawNode);
         EndBlendMode();
         _textures.EndFrame();
+        SweepLayouts();
     }
 
     private void DrawNode(Node node)
@@ -73,21 +82,21 @@ internal sealed class SceneRenderer : IDisposable
     private void DrawLabel(Node node, Label label)
     {
         if (string.IsNullOrEmpty(label.Text) || label.Color.A <= 0) return;
-        _font.Require(label.Text);
         var scale = Vector2.Abs(node.WorldScale);
         var size = label.FontSize * scale.Y;
         if (size <= 0) return;
         var width = node.Size.X * scale.X;
-        var lines = TextLayout.Lines(label.Text, label.Wrap ? width : 0, t => _font.Measure(t, size));
+        var lines = LayOut(label, label.Wrap ? width : 0, size);
 
         using var _ = new LocalFrame(node.WorldPosition, node.Rotation);
         var tint = Premultiplied(label.Color);
         var outline = label.Outline is { } o ? Premultiplied(o with { A = o.A * label.Color.A }) : (RlColor?)null;
         var thickness = MathF.Max(1.5f, size / 18f);
-        var top = -lines.Count * size / 2f;
-        foreach (var line in lines)
+        var top = -lines.Lines.Length * size / 2f;
+        for (var i = 0; i < lines.Lines.Length; i++)
         {
-            var lineWidth = _font.Measure(line, size);
+            var line = lines.Lines[i];
+            var lineWidth = lines.Widths[i];
             var x = label.Align switch
             {
                 TextAlign.Left => -width / 2f,
@@ -102,6 +111,36 @@ internal sealed class SceneRenderer : IDisposable
             _font.Draw(line, at, size, tint);
             top += size;
         }
+    }
+
+    /// <summary>A label's lines and their widths, kept until its text, width or size changes: most labels never change.</summary>
+    private sealed record LabelLines(string Text, float Width, float Size, byte[][] Lines, float[] Widths);
+
+    private readonly Dictionary<Label, LabelLines> _layouts = new();
+    private const int FramesBetweenLayoutSweeps = 600;
+    private int _framesSinceSweep;
+
+    /// <summary>Forgets the lines of labels that have left the scene.</summary>
+    private void SweepLayouts()
+    {
+        if (++_framesSinceSweep < FramesBetweenLayoutSweeps) return;
+        _framesSinceSweep = 0;
+        foreach (var label in _layouts.Keys.Where(l => l.IsDestroyed).ToList()) _layouts.Remove(label);
+    }
+
+    private LabelLines LayOut(Label label, float width, float size)
+    {
+        if (_layouts.TryGetValue(label, out var known) && ReferenceEquals(known.Text, label.Text) && known.Width == width && known.Size == size)
+            return known;
+        return _layouts[label] = NewLayout(label.Text, width, size);
+    }
+
+    // Apart from LayOut: the lambda's captured size would otherwise cost an allocation on every call.
+    private LabelLines NewLayout(string text, float width, float size)
+    {
+        _font.Require(text);
+        var lines = TextLayout.Lines(text, width, t => _font.Measure(t, size)).ToArray();
+        return new LabelLines(text, width, size, lines.Select(GameFont.Encode).ToArray(), lines.Select(l => _font.Measure(l, size)).ToArray());
     }
 
     private static readonly Vector2[] OutlineOffsets =
@@ -133,5 +172,9 @@ internal sealed class SceneRenderer : IDisposable
         public void Dispose() => Rlgl.PopMatrix();
     }
 
-    public void Dispose() => _textures.Dispose();
+    public void Dispose()
+    {
+        _textures.Dispose();
+        if (_lazyFont.IsValueCreated) _lazyFont.Value.Dispose();
+    }
 }

@@ -7,6 +7,8 @@ namespace Riverhold.Engine.Raylib;
 /// <summary>
 /// GPU copies of the game's textures: uploaded on first use, again when a texture's version
 /// changes, and released once a texture has not been drawn for a while (its root was destroyed).
+/// An unchanging texture hands its pixels over: its memory is freed on upload and its GPU copy is
+/// kept for the run, since nothing could upload it again.
 /// </summary>
 internal sealed class TextureCache : IDisposable
 {
@@ -21,6 +23,7 @@ internal sealed class TextureCache : IDisposable
 
     private readonly Dictionary<Texture, Entry> _entries = new();
     private long _frame;
+    private readonly List<Texture> _unused = new();
 
     public int Count => _entries.Count;
 
@@ -30,6 +33,7 @@ internal sealed class TextureCache : IDisposable
         {
             entry = new Entry { Gpu = Upload(texture), Version = texture.Version };
             _entries[texture] = entry;
+            texture.ReleasePixels();
         }
         else if (entry.Version != texture.Version)
         {
@@ -47,12 +51,14 @@ internal sealed class TextureCache : IDisposable
     {
         _frame++;
         if (_frame % UnusedFramesBeforeRelease != 0) return;
-        foreach (var (texture, entry) in _entries.ToArray())
+        foreach (var (texture, entry) in _entries)
+            if (_frame - entry.LastUsedFrame >= UnusedFramesBeforeRelease && !texture.PixelsReleased) _unused.Add(texture);
+        foreach (var texture in _unused)
         {
-            if (_frame - entry.LastUsedFrame < UnusedFramesBeforeRelease) continue;
-            UnloadTexture(entry.Gpu);
+            UnloadTexture(_entries[texture].Gpu);
             _entries.Remove(texture);
         }
+        _unused.Clear();
     }
 
     /// <summary>Uploads premultiplied pixels with mipmaps, so scaled-down art stays smooth without dark fringes.</summary>

@@ -23,7 +23,7 @@ public class FrameStepBench
         Log.ToConsole = false;
         PreferenceStore.UseMemory();
         Scene.Reset();
-        Boot.Start();
+        Boot.Start(waitForArt: true);
         var host = new HeadlessHost(Step);
         host.Seconds(7);   // past the intro
         if (Screen == "game")

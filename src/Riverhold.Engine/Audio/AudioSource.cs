@@ -8,6 +8,8 @@ namespace Riverhold.Engine;
 public sealed class AudioSource : Component
 {
     private static readonly List<AudioSource> _playing = new();
+    /// <summary>The sources of this step, taken first because stepping stops some; reused every frame.</summary>
+    private static readonly List<AudioSource> _stepping = new();
     private float _volume = 1f;
     private bool _muted;
     private double _startedAt;
@@ -56,7 +58,9 @@ public sealed class AudioSource : Component
 
     internal static void StepAll()
     {
-        foreach (var s in _playing.ToArray())
+        _stepping.Clear();
+        _stepping.AddRange(_playing);
+        foreach (var s in _stepping)
         {
             if (s.IsDestroyed) { s.Stop(); continue; }
             if (s.Clip == null) { s.Stop(); continue; }

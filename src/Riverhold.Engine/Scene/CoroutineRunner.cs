@@ -6,6 +6,8 @@ namespace Riverhold.Engine;
 internal sealed class CoroutineRunner
 {
     private readonly List<Coroutine> _running = new();
+    /// <summary>The routines of this step, taken before any of them runs (a routine may start or stop others); reused.</summary>
+    private readonly List<Coroutine> _stepping = new();
     private const double Epsilon = 1e-6;
 
     public Coroutine Start(Component owner, IEnumerator routine)
@@ -36,7 +38,9 @@ internal sealed class CoroutineRunner
 
     public void Step()
     {
-        foreach (var co in _running.ToArray())
+        _stepping.Clear();
+        _stepping.AddRange(_running);
+        foreach (var co in _stepping)
         {
             if (co.IsDone) continue;
             if (co.Owner.IsDestroyed) { Stop(co); continue; }
@@ -47,6 +51,7 @@ internal sealed class CoroutineRunner
             Advance(co);
         }
         _running.RemoveAll(c => c.IsDone);
+        _stepping.Clear();
     }
 
     private static bool StillWaiting(Coroutine co)

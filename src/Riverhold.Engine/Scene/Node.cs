@@ -28,9 +28,9 @@ public sealed class Node
     internal bool IsRoot { get; set; }
     public bool IsDestroyed { get; internal set; }
 
-    public IReadOnlyList<Node> Children => _children;
+    public ReadOnlyItems<Node> Children => new(_children);
     public int ChildCount => _children.Count;
-    public IReadOnlyList<Component> Components => _components;
+    public ReadOnlyItems<Component> Components => new(_components);
 
     /// <summary>True when this node and all its ancestors are active and it belongs to the live scene.</summary>
     public bool ActiveInHierarchy

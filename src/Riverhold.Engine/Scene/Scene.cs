@@ -89,13 +89,17 @@ public static class Scene
             if (!c.Started && c.Runs)
             {
                 c.Started = true;
-                Guard(c, c.Start);
+                try { c.Start(); }
+                catch (Exception e) { ReportFailure(c, e); }
             }
         }
-        // Taken again: Start may have shown, hidden or destroyed things.
+        // Taken again: Start may have shown, hidden or destroyed things. Called directly rather than
+        // through Guard: a delegate per component per frame would be most of a frame's garbage.
         foreach (var c in ActiveComponents())
         {
-            if (c.Started && c.Runs) Guard(c, c.Update);
+            if (!c.Started || !c.Runs) continue;
+            try { c.Update(); }
+            catch (Exception e) { ReportFailure(c, e); }
         }
         Coroutines.Step();
         AudioSource.StepAll();
@@ -106,11 +110,13 @@ public static class Scene
     internal static void Guard(Component c, Action a)
     {
         try { a(); }
-        catch (Exception e)
-        {
-            Log.Error($"{c.GetType().Name} on \"{c.Node.Name}\" failed: {e.Message}");
-            Log.Exception(e);
-        }
+        catch (Exception e) { ReportFailure(c, e); }
+    }
+
+    private static void ReportFailure(Component c, Exception e)
+    {
+        Log.Error($"{c.GetType().Name} on \"{c.Node.Name}\" failed: {e.Message}");
+        Log.Exception(e);
     }
 
     private static readonly List<Component> _snapshot = new();
@@ -136,7 +142,7 @@ public static class Scene
     /// <summary>Visits every active node in drawing order (parents before children, siblings in order).</summary>
     public static void VisitActive(Action<Node> visit)
     {
-        foreach (var root in _roots.ToArray()) Visit(root, visit);
+        for (var i = 0; i < _roots.Count; i++) Visit(_roots[i], visit);
     }
 
     private static void Visit(Node node, Action<Node> visit)

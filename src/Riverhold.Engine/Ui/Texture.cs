@@ -19,7 +19,24 @@ public sealed class Texture
     public string Name { get; }
     public int Width { get; }
     public int Height { get; }
-    public byte[] Pixels { get; }
+    public byte[] Pixels { get; private set; }
+
+    /// <summary>
+    /// The picture never changes and is kept for the whole run, so a backend that has its own copy
+    /// (the window's GPU texture) may release <see cref="Pixels"/> and keep that copy instead.
+    /// </summary>
+    public bool Unchanging { get; init; }
+
+    /// <summary>Whether <see cref="Pixels"/> were released after the backend took its copy.</summary>
+    public bool PixelsReleased { get; private set; }
+
+    /// <summary>Frees the pixels of an <see cref="Unchanging"/> texture once a backend holds them; ignored for any other.</summary>
+    internal void ReleasePixels()
+    {
+        if (!Unchanging) return;
+        Pixels = [];
+        PixelsReleased = true;
+    }
     /// <summary>Bumped by <see cref="MarkChanged"/> so a backend knows to upload again.</summary>
     public int Version { get; private set; }
 
@@ -27,6 +44,7 @@ public sealed class Texture
 
     public void SetPixel(int x, int y, Color c)
     {
+        if (PixelsReleased) throw new InvalidOperationException($"{Name} has handed its pixels to the window");
         if ((uint)x >= (uint)Width || (uint)y >= (uint)Height) return;
         var i = (y * Width + x) * 4;
         Pixels[i] = ToByte(c.R);
@@ -37,6 +55,7 @@ public sealed class Texture
 
     public Color GetPixel(int x, int y)
     {
+        if (PixelsReleased) throw new InvalidOperationException($"{Name} has handed its pixels to the window");
         var i = (y * Width + x) * 4;
         return new Color(Pixels[i] / 255f, Pixels[i + 1] / 255f, Pixels[i + 2] / 255f, Pixels[i + 3] / 255f);
     }

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Riverhold.Engine;
 
 /// <summary>Routes the pointer to interface widgets and scene objects once per frame, before Update.</summary>
@@ -12,17 +14,26 @@ public static class Ui
     /// <summary>True when the pointer is over an interface element (a widget or an image that catches the pointer).</summary>
     public static bool IsPointerOverInterface()
     {
-        var hit = false;
-        Scene.VisitActive(n =>
+        var roots = Scene.Roots;
+        for (var i = 0; i < roots.Count; i++)
+            if (AnyInterfaceAt(roots[i], Input.PointerPosition)) return true;
+        return false;
+    }
+
+    private static bool AnyInterfaceAt(Node n, Vector2 point)
+    {
+        if (!n.ActiveSelf || n.IsDestroyed) return false;
+        if (n.Size != default && n.Contains(point))
         {
-            if (hit || n.Size == default || !n.Contains(Input.PointerPosition)) return;
             foreach (var c in n.Components)
             {
                 if (c.IsDestroyed || !c.Enabled) continue;
-                if (c is Widget || (c is Graphic g && g.RaycastTarget)) { hit = true; return; }
+                if (c is Widget || (c is Graphic g && g.RaycastTarget)) return true;
             }
-        });
-        return hit;
+        }
+        foreach (var child in n.Children)
+            if (AnyInterfaceAt(child, point)) return true;
+        return false;
     }
 
     /// <summary>The topmost active widget under the pointer, or none; a pointer-catching image above it hides it.</summary>
@@ -30,17 +41,25 @@ public static class Ui
     {
         Widget? top = null;
         var blocked = false;
-        Scene.VisitActive(n =>
+        var roots = Scene.Roots;
+        for (var i = 0; i < roots.Count; i++) FindWidget(roots[i], Input.PointerPosition, ref top, ref blocked);
+        return blocked ? null : top;
+    }
+
+    /// <summary>Walks in drawing order, so what is found last is drawn on top.</summary>
+    private static void FindWidget(Node n, Vector2 point, ref Widget? top, ref bool blocked)
+    {
+        if (!n.ActiveSelf || n.IsDestroyed) return;
+        if (n.Size != default && n.Contains(point))
         {
-            if (n.Size == default || !n.Contains(Input.PointerPosition)) return;
             foreach (var c in n.Components)
             {
                 if (c.IsDestroyed || !c.Enabled) continue;
                 if (c is Widget w) { top = w; blocked = false; }
                 else if (c is Graphic g && g.RaycastTarget && n.GetComponent<Widget>() == null) blocked = true;
             }
-        });
-        return blocked ? null : top;
+        }
+        foreach (var child in n.Children) FindWidget(child, point, ref top, ref blocked);
     }
 
     internal static void Focus(TextInput? input)
@@ -98,17 +117,24 @@ public static class Ui
     private static void DispatchPointerEnter()
     {
         Node? top = null;
-        Scene.VisitActive(n =>
-        {
-            if (n.Size == default || !n.Contains(Input.PointerPosition)) return;
-            foreach (var c in n.Components)
-                if (c is IPointerEnterHandler && !c.IsDestroyed && c.Enabled) top = n;
-        });
+        var roots = Scene.Roots;
+        for (var i = 0; i < roots.Count; i++) FindEnterHandler(roots[i], Input.PointerPosition, ref top);
         if (top == _hovered) return;
         _hovered = top;
         if (top == null) return;
         foreach (var c in top.Components)
             if (c is IPointerEnterHandler h && !c.IsDestroyed) Scene.Guard(c, h.OnPointerEnter);
+    }
+
+    private static void FindEnterHandler(Node n, Vector2 point, ref Node? top)
+    {
+        if (!n.ActiveSelf || n.IsDestroyed) return;
+        if (n.Size != default && n.Contains(point))
+        {
+            foreach (var c in n.Components)
+                if (c is IPointerEnterHandler && !c.IsDestroyed && c.Enabled) top = n;
+        }
+        foreach (var child in n.Children) FindEnterHandler(child, point, ref top);
     }
 
     internal static void Reset()

@@ -178,7 +178,7 @@ internal sealed class Canvas
             bytes[i + 2] = ToByte(_rgba[i + 2] * inv);
             bytes[i + 3] = ToByte(a);
         }
-        return new Texture(name, Width, Height, bytes);
+        return new Texture(name, Width, Height, bytes) { Unchanging = true };
     }
 
     private static byte ToByte(float v) => (byte)Math.Clamp((int)(v * 255f + 0.5f), 0, 255);

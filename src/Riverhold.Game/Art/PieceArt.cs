@@ -6,7 +6,7 @@ namespace Riverhold.Game.Art;
 /// <summary>The pieces' artwork, made on first use of each kind and kept.</summary>
 public static class PieceArt
 {
-    public const int BoardSize = 256;
+    public const int BoardSize = 160;
     public const int BattleSize = 512;
     public const int IconSize = 128;
 
@@ -31,25 +31,33 @@ public static class PieceArt
         Texture[] Layer(int layer, string name) =>
             Enumerable.Range(0, PiecePose.FrameCount).Select(f => frames[f][layer].ToTexture($"{kind}.{name}.{f}")).ToArray();
 
-        var battle = PieceRenderer.Render(PieceDesigns.Draw(kind, new PiecePose(0)), new PiecePose(0), BattleSize);
-        var glow = new Canvas(BattleSize, BattleSize);
-        glow.Glow(Shapes.Ellipse(0f, -0.05f, 0.55f, 0.62f), new Color(1f, 0.97f, 0.85f, 0.55f), 0.35f);
-        glow.Fill(Shapes.Ellipse(0f, PieceRenderer.Ground - 0.02f, 0.62f, 0.09f), new Color(0f, 0f, 0f, 0.3f));
-
         return new PieceSprites(
             kind,
             Layer(0, "base"),
             Layer(1, "color"),
             Layer(2, "detail"),
             Layer(3, "detail2"),
-            [
-                battle[0].ToTexture($"{kind}.battle.base"),
-                battle[1].ToTexture($"{kind}.battle.color"),
-                battle[2].ToTexture($"{kind}.battle.detail"),
-                battle[3].ToTexture($"{kind}.battle.detail2"),
-                glow.ToTexture($"{kind}.battle.glow"),
-            ],
-            MakeIcon(kind));
+            MakeIcon(kind),
+            BattleLater(kind));
+    }
+
+    // Apart from Make: a lambda there would share Make's closure and keep its canvases alive all run.
+    private static Lazy<Texture[]> BattleLater(char kind) => new(() => MakeBattle(kind));
+
+    private static Texture[] MakeBattle(char kind)
+    {
+        var battle = PieceRenderer.Render(PieceDesigns.Draw(kind, new PiecePose(0)), new PiecePose(0), BattleSize);
+        var glow = new Canvas(BattleSize, BattleSize);
+        glow.Glow(Shapes.Ellipse(0f, -0.05f, 0.55f, 0.62f), new Color(1f, 0.97f, 0.85f, 0.55f), 0.35f);
+        glow.Fill(Shapes.Ellipse(0f, PieceRenderer.Ground - 0.02f, 0.62f, 0.09f), new Color(0f, 0f, 0f, 0.3f));
+        return
+        [
+            battle[0].ToTexture($"{kind}.battle.base"),
+            battle[1].ToTexture($"{kind}.battle.color"),
+            battle[2].ToTexture($"{kind}.battle.detail"),
+            battle[3].ToTexture($"{kind}.battle.detail2"),
+            glow.ToTexture($"{kind}.battle.glow"),
+        ];
     }
 
     private static Texture MakeIcon(char kind)

@@ -9,17 +9,22 @@ namespace Riverhold.Game.Art;
 /// greys so that its tint gives it its hue: the base black (or white for a protected piece), the colour
 /// layer with the scheme's base colour, the detail layers with detail1 and detail2. Pieces face right.
 /// </summary>
-/// <param name="Battle">
-/// The battle cut-in pictures, twice the board size: 0 the base silhouette (tinted black), 1 the colour
-/// layer, 2 the first detail layer, 3 the second detail layer, 4 a soft glow to draw behind the fighter
-/// (untinted).
-/// </param>
 /// <param name="Icon">A small composed picture (black outline, white body, grey details) for panels and capture lists; tint it as a whole.</param>
+/// <param name="BattleArt">The battle pictures, painted on first use (see <see cref="Battle"/>).</param>
 public sealed record PieceSprites(
     char Kind,
     Texture[] Base,
     Texture[] Color,
     Texture[] Detail,
     Texture[] Detail2,
-    Texture[] Battle,
-    Texture Icon);
+    Texture Icon,
+    Lazy<Texture[]> BattleArt)
+{
+    /// <summary>
+    /// The battle cut-in pictures, at <see cref="PieceArt.BattleSize"/>: 0 the base silhouette (tinted
+    /// black), 1 the colour layer, 2 the first detail layer, 3 the second detail layer, 4 a soft glow to
+    /// draw behind the fighter (untinted). Painted the first time they are asked for: they are the
+    /// largest pictures of a kind and only a capture shows them.
+    /// </summary>
+    public Texture[] Battle => BattleArt.Value;
+}

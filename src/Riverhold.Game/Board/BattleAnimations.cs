@@ -37,6 +37,8 @@ public sealed class BattleAnimations : Component
     public Image bgColor = null!;
     /// <summary>Backdrop pairs: 0-1 open field, 2-3 river row, 4-5 castle.</summary>
     public Texture?[] backgrounds = [];
+    /// <summary>Paints a kind's battle pictures when its <see cref="PieceData.battleSprite"/> is still empty (they are made on demand).</summary>
+    public Func<PieceData, Texture[]>? battleArtOf;
     public Node attackAnim = null!;
     public Animator attackAnimController = null!;
 
@@ -113,8 +115,9 @@ public sealed class BattleAnimations : Component
         return (uint)index < (uint)skins.Length ? skins[index] : null;
     }
 
-    private static void DressFighter(Node fighter, PieceData data, SkinSet? skin)
+    private void DressFighter(Node fighter, PieceData data, SkinSet? skin)
     {
+        if (data.battleSprite.Length == 0 && battleArtOf != null) data.battleSprite = battleArtOf(data);
         var art = data.battleSprite;
         Texture? Layer(int i) => i < art.Length ? art[i] : null;
         var image = fighter.GetComponent<Image>()!;

@@ -57,6 +57,7 @@ public static class BattleAnimationsBuilder
             b.bg = bg;
             b.bgColor = bgColor;
             b.backgrounds = backgrounds ?? Backdrops();
+            b.battleArtOf = kind => PieceArt.For(kind.id)?.Battle ?? [];
             b.attackAnim = effect;
             b.attackAnimController = animator;
         });

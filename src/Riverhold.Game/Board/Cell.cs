@@ -158,10 +158,19 @@ public sealed class Cell : Component, IPointerEnterHandler
             if (waits) frame = 3;
             foreach (var next in cycle)
             {
-                yield return new WaitForSeconds(timer);
+                yield return Hold();
                 ShowFrame(next);
             }
         }
+    }
+
+    private WaitForSeconds? _hold;
+
+    /// <summary>One wait of <see cref="timer"/> seconds, made once: 97 cells step their frames all game long.</summary>
+    private WaitForSeconds Hold()
+    {
+        if (_hold == null || _hold.Seconds != timer) _hold = new WaitForSeconds(timer);
+        return _hold;
     }
 
     private void ShowFrame(int next)

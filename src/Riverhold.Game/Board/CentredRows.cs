@@ -16,13 +16,17 @@ public sealed class CentredRows : Component
 
     public void Arrange()
     {
-        var shown = Node.Children.Where(c => c.ActiveSelf).ToList();
-        for (var i = 0; i < shown.Count; i++)
+        var count = 0;
+        foreach (var child in Node.Children) if (child.ActiveSelf) count++;
+        var i = 0;
+        foreach (var child in Node.Children)
         {
+            if (!child.ActiveSelf) continue;
             var row = i / perRow;
-            var inRow = Math.Min(perRow, shown.Count - row * perRow);
+            var inRow = Math.Min(perRow, count - row * perRow);
             var column = i % perRow;
-            shown[i].LocalPosition = new Vector2((column - (inRow - 1) / 2f) * cell.X, row * cell.Y);
+            child.LocalPosition = new Vector2((column - (inRow - 1) / 2f) * cell.X, row * cell.Y);
+            i++;
         }
     }
 }

@@ -7,12 +7,18 @@ namespace Riverhold.Game.Flow;
 public sealed class TurnIndicator : Component
 {
     public Label? label;
+    // What the line was last made from: it is rebuilt only when one of these changes.
+    private (bool Top, int MovesLeft, int Kind, bool GameOver)? _shown;
 
     protected override void Update()
     {
         var game = GameManager.instance;
         if (label == null || game == null) return;
-        label.Text = TurnText(game, VictoryConditions.instance?.IsGameOver == true);
+        var gameOver = VictoryConditions.instance?.IsGameOver == true;
+        var state = (game.topPlayerTurn, game.movesLeft, game.SideToMoveKind, gameOver);
+        if (_shown == state) return;
+        _shown = state;
+        label.Text = TurnText(game, gameOver);
         label.Color = GameManager.Skin(game.topPlayerTurn ? game.topPlayerColor : game.bottomPlayerColor).detail1;
     }
 

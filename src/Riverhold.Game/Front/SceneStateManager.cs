@@ -1,3 +1,4 @@
+using System.Collections;
 using Riverhold.Engine;
 using Riverhold.Game.Flow;
 
@@ -16,6 +17,11 @@ public sealed class SceneStateManager : Component
     public Node? currentScene;
     /// <summary>Open a game straight away instead of the menu (a quick start from the command line).</summary>
     public bool startInGame;
+    /// <summary>Starts making what the first screen shows; called on the first frame.</summary>
+    public Action? prepare;
+    /// <summary>Whether the first screen has what it shows; until then the window shows <see cref="waitingColor"/>.</summary>
+    public Func<bool> ready = () => true;
+    public Color waitingColor = Color.Black;
 
     protected override void Awake()
     {
@@ -25,6 +31,20 @@ public sealed class SceneStateManager : Component
     }
 
     protected override void Start()
+    {
+        prepare?.Invoke();
+        if (ready()) OpenFirstScreen();
+        else StartCoroutine(WaitThenOpen());
+    }
+
+    private IEnumerator WaitThenOpen()
+    {
+        Camera.BackgroundColor = waitingColor;
+        while (!ready()) yield return null;
+        OpenFirstScreen();
+    }
+
+    private void OpenFirstScreen()
     {
         if (startInGame) GoToGame();
         else GoToMainMenu();

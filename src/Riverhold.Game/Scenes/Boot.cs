@@ -16,16 +16,22 @@ public static class Boot
 {
     /// <exception cref="ContentException">A content file is missing or broken; nothing has been added to the scene.</exception>
     /// <param name="startInGame">Open a game between two players at this machine at once, without the intro and menu.</param>
-    public static Node Start(string? contentDirectory = null, bool startInGame = false)
+    /// <param name="waitForArt">
+    /// Return only once the art and sound of the menu and of a game are made, so the first frame
+    /// already shows the first screen (scripted runs and tests). Otherwise return at once: from the first frame on, the art and sound
+    /// are made on worker threads (<see cref="WarmUp"/>) while the window shows the intro's dark
+    /// backdrop, and the first screen opens as soon as what it shows is ready.
+    /// </param>
+    public static Node Start(string? contentDirectory = null, bool startInGame = false, bool waitForArt = false)
     {
         var system = CoreBoot.Start(contentDirectory);
-        var pieces = Database.instance.pieceList;
-        PieceSpriteFiller.Warm(pieces.Select(p => p.id));
-        var effects = PrepareSounds();
-        system.AddComponent<SoundManager>(s =>
+        var pieces = system.GetComponent<Database>()!.pieceList;
+        var warmUp = WarmUp.For(pieces);
+        if (waitForArt) warmUp.Wait();
+        var sounds = system.AddComponent<SoundManager>(s =>
         {
-            s._soundSources = effects;
             s._soundVolumes = SoundLibrary.EffectVolumes;
+            if (warmUp.MenuReady) s._soundSources = warmUp.Effects();
         });
         WarnAboutUnknownSounds(pieces);
         if (startInGame)
@@ -39,35 +45,26 @@ public static class Boot
         system.AddComponent<SceneStateManager>(s =>
         {
             s.startInGame = startInGame;
+            s.waitingColor = IntroLogo.Backdrop;
+            // Begun on the first frame, once the window is up: painting alongside the window's own
+            // set-up would only hold the window back.
+            s.prepare = warmUp.Begin;
+            s.ready = () =>
+            {
+                if (!(startInGame ? warmUp.GameReady : warmUp.MenuReady)) return false;
+                if (sounds._soundSources.Length == 0) sounds._soundSources = warmUp.Effects();
+                return true;
+            };
             s.mainMenu = MenuRoot.Build;
             // The board reads the kinds' sprites as it builds, so they are in place before the first game.
             s.game = () =>
             {
+                warmUp.BeginBattle();
                 PieceSpriteFiller.Fill(pieces);
                 return GameRoot.Build();
             };
         });
         return system;
-    }
-
-    /// <summary>
-    /// Synthesises every effect, and the intro's and the menu's music, side by side: made one after
-    /// another they would hold the window back for seconds.
-    /// </summary>
-    private static AudioClip[] PrepareSounds()
-    {
-        var names = SoundLibrary.EffectNames;
-        var effects = new AudioClip[names.Count];
-        Parallel.Invoke(
-            () => Parallel.For(0, names.Count, i => effects[i] = SoundLibrary.Effect(names[i])!),
-            () => _ = SoundLibrary.IntroTheme,
-            () => _ = SoundLibrary.MusicTrack(MenuRoot.MenuTheme),
-            () => _ = UiArt.Background,
-            () => _ = UiArt.Logo,
-            () => _ = UiArt.LogoEmblem,
-            () => _ = UiArt.LogoTitle,
-            () => _ = UiArt.LogoShine);
-        return effects;
     }
 
     /// <summary>Every effect name a caller asks for, the fixed ones and those of each piece kind.</summary>

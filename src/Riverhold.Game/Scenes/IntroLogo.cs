@@ -8,6 +8,9 @@ namespace Riverhold.Game.Scenes;
 /// <summary>Builds the intro: the node "LogoAnim" with its player, its sound track and the animated crest and title.</summary>
 public static class IntroLogo
 {
+    /// <summary>The dark the intro plays on; the window shows it from its first frame.</summary>
+    public static readonly Color Backdrop = Color.FromHex("#05060B");
+
     public static IntroPlayer Build(Node parent, AudioClip? theme = null)
     {
         var node = parent.AddChild("LogoAnim", new Vector2(Application.VirtualWidth / 2f, 900), new Vector2(1000, 1000));

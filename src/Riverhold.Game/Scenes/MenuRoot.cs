@@ -51,7 +51,7 @@ public static class MenuRoot
         options = OptionsPanel.Build(canvas, menuAudio);
         var notice = NoticeBox(canvas);
 
-        var introPanel = Rect(canvas, "IntroPanel", ScreenCentre, ScreenSize, Color.FromHex("#05060B"), catchesPointer: true).Node;
+        var introPanel = Rect(canvas, "IntroPanel", ScreenCentre, ScreenSize, IntroLogo.Backdrop, catchesPointer: true).Node;
         var intro = IntroLogo.Build(canvas, SoundLibrary.IntroTheme);
 
         menu = canvas.AddComponent<MainMenu>(m =>

@@ -8,32 +8,29 @@ namespace Riverhold.Game.Scenes;
 public static class PieceSpriteFiller
 {
     /// <summary>
-    /// Starts painting the kinds' artwork in the background (it takes seconds), so it is ready by
-    /// the time the menu leads into a game; <see cref="Fill"/> then only collects it.
+    /// Sets the board sprite arrays of every kind, waiting for any artwork still being painted, and
+    /// the battle pictures of the kinds whose pictures are made; the cut-in paints the others when it
+    /// first shows them, if the warm-up has not reached them by then.
     /// </summary>
-    public static Task Warm(IEnumerable<char> kinds)
-    {
-        var list = kinds.ToList();
-        return Task.Run(() => Parallel.ForEach(list, kind => PieceArt.For(kind)));
-    }
-
-    /// <summary>Sets the sprite arrays of every kind, waiting for any artwork still being painted.</summary>
     public static void Fill(IEnumerable<PieceData> pieces)
     {
         foreach (var piece in pieces)
         {
-            if (piece.baseSprite.Length > 0) continue;
             var sprites = PieceArt.For(piece.id);
             if (sprites == null)
             {
-                Log.Warning($"No artwork for piece kind '{piece.id}'; it is drawn without a picture");
+                if (piece.baseSprite.Length == 0) Log.Warning($"No artwork for piece kind '{piece.id}'; it is drawn without a picture");
                 continue;
             }
-            piece.baseSprite = sprites.Base;
-            piece.colorSprite = sprites.Color;
-            piece.detailSprite = sprites.Detail;
-            piece.detail2Sprite = sprites.Detail2;
-            piece.battleSprite = sprites.Battle;
+            if (piece.baseSprite.Length == 0)
+            {
+                piece.baseSprite = sprites.Base;
+                piece.colorSprite = sprites.Color;
+                piece.detailSprite = sprites.Detail;
+                piece.detail2Sprite = sprites.Detail2;
+            }
+            if (piece.battleSprite.Length == 0 && sprites.BattleArt.IsValueCreated) piece.battleSprite = sprites.Battle;
         }
     }
+
 }

@@ -101,6 +101,22 @@ public class BattleCutInTests
     }
 
     [Fact]
+    public void A_kind_whose_battle_pictures_are_not_made_yet_gets_them_when_its_first_cut_in_shows()
+    {
+        var scene = new BoardScene(edit: BoardScene.With((45, 'K')));
+        var cut = scene.CutIn;
+        var knight = Database.instance.GetPieceData('K')!;
+        knight.battleSprite = [];
+        var made = Enumerable.Range(0, 5).Select(i => new Texture($"late-{i}", 1, 1)).ToArray();
+        cut.battleArtOf = kind => kind == knight ? made : [];
+
+        cut.DisplayPieces(45, 37);
+
+        Assert.Same(made, knight.battleSprite);
+        Assert.Equal("late-0", cut.topSprite.GetComponent<Image>()!.Sprite!.Name);
+    }
+
+    [Fact]
     public void Each_fighter_wears_its_kinds_battle_pictures_in_its_sides_colours()
     {
         // A blue knight attacks the red pawn on 37.

@@ -34,7 +34,7 @@ internal sealed class FrontScene
         MainMenu.playedIntro = playedIntro;
         beforeBoot?.Invoke();
 
-        var system = Boot.Start();
+        var system = Boot.Start(waitForArt: true);
         var database = system.GetComponent<Database>() ?? system.AddComponent<Database>();
         var fourSchemes = new RulesContext(RulesContext.Default.Catalogue with { skinsList = FourSchemes }, RulesContext.Default.Weights);
         RulesContext.Default = fourSchemes;

@@ -47,7 +47,7 @@ public static class SandboxDriver
         _random = new Random(seed);
         PreferenceStore.SetString(PreferenceKeys.Username, name);
         MainMenu.playedIntro = true;
-        Boot.Start(content);
+        Boot.Start(content, waitForArt: true);
         var multiplayer = Multiplayer();
         multiplayer.link = link;
         multiplayer.connectionKey = key;

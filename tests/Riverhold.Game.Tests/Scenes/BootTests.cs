@@ -17,7 +17,7 @@ public class BootTests
         PreferenceStore.UseMemory();
         Log.ToConsole = false;
 
-        var system = Boot.Start();
+        var system = Boot.Start(waitForArt: true);
         new HeadlessHost().Frames(1);
 
         Assert.Equal(CoreBoot.RootName, system.Name);
@@ -37,7 +37,7 @@ public class BootTests
         Log.ToConsole = false;
         using var log = Log.Capture();
 
-        Boot.Start();
+        Boot.Start(waitForArt: true);
 
         var known = SoundManager.Instance!._soundSources.Select(c => c.Name).ToHashSet();
         var requested = Boot.RequestedSoundNames(Database.instance.pieceList).ToList();
@@ -53,7 +53,7 @@ public class BootTests
         Scene.Reset();
         PreferenceStore.UseMemory();
         Log.ToConsole = false;
-        Boot.Start();
+        Boot.Start(waitForArt: true);
         var host = new HeadlessHost();
         host.Frames(1);
 
@@ -65,7 +65,9 @@ public class BootTests
             Assert.Equal(6, p.colorSprite.Length);
             Assert.Equal(6, p.detailSprite.Length);
             Assert.Equal(6, p.detail2Sprite.Length);
-            Assert.Equal(5, p.battleSprite.Length);
+            // The battle pictures are in place when made already, else the cut-in paints them on demand.
+            var battle = p.battleSprite.Length > 0 ? p.battleSprite : Riverhold.Game.Board.BattleAnimations.instance!.battleArtOf!(p);
+            Assert.Equal(5, battle.Length);
         });
     }
 
@@ -88,7 +90,7 @@ public class BootTests
         (MainMenu.bottomAI, MainMenu.topAI, MainMenu.timer) = (3, 2, 1);
         var host = new HeadlessHost();
 
-        Boot.Start(startInGame: true);
+        Boot.Start(startInGame: true, waitForArt: true);
         host.Frames(1);
 
         Assert.Equal("Game", SceneStateManager.instance!.currentScene!.Name);
@@ -100,5 +102,47 @@ public class BootTests
         Assert.Equal("Menu", SceneStateManager.instance.currentScene!.Name);
         Assert.Null(Scene.Find("LogoAnim"));
         MainMenu.playedIntro = false;
+    }
+
+    [Fact]
+    public void Until_its_art_is_ready_the_first_screen_waits_on_the_intros_dark()
+    {
+        Scene.Reset();
+        PreferenceStore.UseMemory();
+        Log.ToConsole = false;
+        var ready = false;
+        var system = Scene.AddRoot(new Node("System"));
+        var switcher = system.AddComponent<SceneStateManager>(s =>
+        {
+            s.ready = () => ready;
+            s.waitingColor = IntroLogo.Backdrop;
+            s.mainMenu = () => new Node("Menu");
+        });
+        var host = new HeadlessHost();
+
+        host.Frames(5);
+        Assert.Null(switcher.currentScene);
+        Assert.Equal(IntroLogo.Backdrop, Camera.BackgroundColor);
+
+        ready = true;
+        host.Frames(1);
+        Assert.Equal("Menu", switcher.currentScene?.Name);
+        Scene.Reset();
+    }
+
+    [Fact]
+    public void A_boot_that_does_not_wait_opens_the_menu_once_the_art_is_made_with_every_effect_in_place()
+    {
+        Scene.Reset();
+        PreferenceStore.UseMemory();
+        Log.ToConsole = false;
+        var host = new HeadlessHost();
+
+        Boot.Start();
+
+        Assert.True(host.Until(() => SceneStateManager.instance?.currentScene != null));
+        Assert.Equal("Menu", SceneStateManager.instance!.currentScene!.Name);
+        Assert.Equal(SoundLibrary.EffectNames, SoundManager.Instance!._soundSources.Select(c => c.Name));
+        Scene.Reset();
     }
 }

@@ -1,0 +1,134 @@
+using Riverhold.Engine;
+using Riverhold.Game.Art;
+using Riverhold.Game.Audio;
+using Riverhold.Game.Rules;
+
+namespace Riverhold.Game.Scenes;
+
+/// <summary>
+/// Paints the art and synthesises the sounds of the window client on worker threads, screen by
+/// screen in the order a player meets them: first what the intro and the menu show, then what a game
+/// shows. The window is open and drawing meanwhile; a screen is built once its stage is done.
+/// </summary>
+public sealed class WarmUp
+{
+    private const long ScratchWorthReturning = 128L << 20;
+    private Task _menu = Task.CompletedTask;
+    private Task _game = Task.CompletedTask;
+    private Task _battle = Task.CompletedTask;
+    private bool _battleBegun;
+
+
+    /// <summary>The intro, the menu and the match setup have everything they show.</summary>
+    public bool MenuReady => _begun && _menu.IsCompleted;
+
+    /// <summary>A game root can be built without painting or synthesising anything.</summary>
+    public bool GameReady => _begun && _game.IsCompleted;
+
+    private readonly AudioClip?[] _effects = new AudioClip?[SoundLibrary.EffectNames.Count];
+
+    private readonly char[] _kinds;
+    private bool _begun;
+
+    private WarmUp(IReadOnlyList<PieceData> pieces) => _kinds = pieces.Select(p => p.id).ToArray();
+
+    /// <summary>A warm-up for these kinds that has not begun: <see cref="Begin"/> starts it.</summary>
+    public static WarmUp For(IReadOnlyList<PieceData> pieces) => new(pieces);
+
+    /// <summary>Starts the stages on worker threads; later calls do nothing.</summary>
+    public void Begin()
+    {
+        if (_begun) return;
+        _begun = true;
+        _menu = Task.Run(() => Collecting(() => Run("menu", MenuStage)));
+        _game = _menu.ContinueWith(_ => Collecting(() => Run("game", () => GameStage(_kinds))), TaskScheduler.Default);
+    }
+
+    /// <summary>
+    /// Painting leaves far more scratch memory than art behind; after a stage that made much, hand it
+    /// back to the system rather than carry it all run (nothing happens when everything was made already).
+    /// </summary>
+    private static void Collecting(Action stage)
+    {
+        var allocatedBefore = GC.GetTotalAllocatedBytes();
+        stage();
+        if (GC.GetTotalAllocatedBytes() - allocatedBefore > ScratchWorthReturning)
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+    }
+
+    /// <summary>Every effect, in the order of <see cref="SoundLibrary.EffectNames"/>; one the stage did not make is made now.</summary>
+    public AudioClip[] Effects()
+    {
+        var names = SoundLibrary.EffectNames;
+        return names.Select((name, i) => _effects[i] ?? SoundLibrary.Effect(name)!).ToArray();
+    }
+
+    /// <summary>
+    /// Starts on the battle cut-in's pictures (the kinds' battle pictures and attack effects), the
+    /// largest art of all: begun with the first game rather than at the menu, since no game can
+    /// capture on its first move; later calls do nothing.
+    /// </summary>
+    public void BeginBattle()
+    {
+        Begin();
+        if (_battleBegun) return;
+        _battleBegun = true;
+        // No collection after this one: it runs during a game, where a blocking collection would be a hitch.
+        _battle = _game.ContinueWith(_ => Run("battle", () => BattleStage(_kinds)), TaskScheduler.Default);
+    }
+
+    /// <summary>
+    /// Begins if need be and waits until the menu and a game can be built; for a caller that cannot
+    /// go on without them (a scripted run, a test). The battle pictures still come on demand.
+    /// </summary>
+    public void Wait()
+    {
+        Begin();
+        _game.Wait();
+    }
+
+    private void MenuStage()
+    {
+        var names = SoundLibrary.EffectNames;
+        // All side by side, the intro's own pictures and fanfare first: the menu is built with the
+        // intro on top, and on most machines the slowest of these takes about half a second.
+        Parallel.Invoke(
+            () => _ = UiArt.LogoEmblem,
+            () => _ = UiArt.LogoTitle,
+            () => _ = UiArt.LogoShine,
+            () => _ = SoundLibrary.IntroTheme,
+            () => Parallel.For(0, names.Count, i => _effects[i] = SoundLibrary.Effect(names[i])),
+            () => _ = SoundLibrary.MusicTrack(MenuRoot.MenuTheme),
+            () => _ = UiArt.Logo,
+            () => _ = UiArt.Background,
+            () => _ = UiArt.CheckMark,
+            () => _ = (UiArt.Arrow(true), UiArt.Arrow(false)),
+            () => Parallel.ForEach(PiecePreview.Kinds, kind => PieceArt.For(kind)));
+    }
+
+    private static void GameStage(char[] kinds) =>
+        Parallel.Invoke(
+            () => Parallel.ForEach(kinds, kind => PieceArt.For(kind)),
+            () => _ = SoundLibrary.MusicTracks,
+            () => _ = (SoundLibrary.VictoryTune, SoundLibrary.DefeatTune),
+            () => Parallel.For(0, UiArt.EndPictureCount, i => UiArt.EndPicture(i)),
+            () => Parallel.For(0, 6, i => UiArt.Backdrop(i / 2, i % 2)),
+            () => _ = (BoardArt.Cell, BoardArt.RiverCell, BoardArt.MoveMarker, BoardArt.AttackMarker,
+                BoardArt.SelectionRing, BoardArt.DangerMark, BoardArt.ClockFace, BoardArt.CastleMark,
+                BoardArt.WallMark, BoardArt.JumpMark, BoardArt.Glow),
+            () => { foreach (var name in UiArt.AbilityNames) UiArt.AbilityIcon(name); });
+
+    private static void BattleStage(char[] kinds) =>
+        Parallel.ForEach(kinds, kind =>
+        {
+            _ = PieceArt.For(kind)?.Battle;
+            for (var f = 0; f < UiArt.AttackEffectFrames; f++) UiArt.AttackEffect(kind, f);
+        });
+
+    /// <summary>A stage that fails leaves its screen to make what is missing when it is built; say why once.</summary>
+    private static void Run(string stage, Action work)
+    {
+        try { work(); }
+        catch (Exception e) { Log.Warning($"Preparing the {stage} art and sound failed: {e.Message}"); }
+    }
+}
