@@ -1,4 +1,5 @@
 using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Server.Kestrel.Core;
 
 namespace Riverhold.LogService;
 
@@ -20,7 +21,13 @@ public static class ConnectionSetup
             k.Limits.MaxConcurrentUpgradedConnections = maxConnections;
             k.Limits.KeepAliveTimeout = TimeSpan.FromSeconds(settings.KeepAliveSeconds);
             k.Limits.RequestHeadersTimeout = TimeSpan.FromSeconds(settings.RequestHeadersSeconds);
-            k.ConfigureEndpointDefaults(listen => listen.Use(evictor.Track));
+            k.ConfigureEndpointDefaults(listen =>
+            {
+                // HTTP/1.1 only: a connection then waits for its client exactly when no request of it is being
+                // answered, which is what the idle-connection closing relies on (an HTTP/2 connection reads all along).
+                listen.Protocols = HttpProtocols.Http1;
+                listen.Use(evictor.Track);
+            });
         });
         return maxConnections;
     }
