@@ -84,6 +84,12 @@ public sealed partial class AI : Component
     {
         StopThinking();
         if (GameOver()) return;
+        // A side that cannot move would otherwise search for ever for a move it does not have.
+        if (GameManager.instance is { } game && !game.HasLegalMove())
+        {
+            game.PassTurn();
+            return;
+        }
         var move = MoveInList();
         if (move is { } recorded)
         {
