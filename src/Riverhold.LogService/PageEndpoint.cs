@@ -75,7 +75,7 @@ public static class PageEndpoint
     /// The newest arrival to the second, sent only once that second is over: a record arriving later in
     /// the same second would otherwise carry the same date and be missed by If-Modified-Since.
     /// </summary>
-    private static DateTimeOffset? LastModified(LogHead head, DateTimeOffset now)
+    internal static DateTimeOffset? LastModified(LogHead head, DateTimeOffset now)
     {
         if (head.LastArrival is not { } arrival) return null;
         var second = new DateTimeOffset(arrival.UtcTicks - arrival.UtcTicks % TimeSpan.TicksPerSecond, TimeSpan.Zero);

@@ -78,14 +78,32 @@ public sealed class PageCachingTests : IAsyncLifetime
         Assert.Equal(HttpStatusCode.OK, older.StatusCode);
     }
 
+    [Theory]
+    [InlineData("12:00:00.300", "12:00:00.900", null)]
+    [InlineData("12:00:00.300", "12:00:00.999", null)]
+    [InlineData("12:00:00.300", "12:00:01.000", "12:00:00")]
+    [InlineData("12:00:00.999", "12:00:05.000", "12:00:00")]
+    public void A_record_that_arrived_this_second_gives_no_date_that_could_hide_the_next_one(
+        string arrived, string now, string? expected)
+    {
+        static DateTimeOffset At(string time) => DateTimeOffset.Parse("2026-01-02T" + time + "Z");
+        var head = new LogHead(1, At(arrived));
+
+        var date = PageEndpoint.LastModified(head, At(now));
+
+        Assert.Equal(expected == null ? null : At(expected), date);
+    }
+
     [Fact]
-    public async Task A_record_that_arrived_this_second_gives_no_date_that_could_hide_the_next_one()
+    public async Task A_page_just_after_a_record_still_carries_its_tag()
     {
         await _log.Post(GameRecords.Short);
 
         var page = await Get();
 
         Assert.NotNull(page.Headers.ETag);
-        Assert.Null(page.Content.Headers.LastModified);
     }
+
+    [Fact]
+    public void An_empty_log_has_no_date() => Assert.Null(PageEndpoint.LastModified(new LogHead(0, null), DateTimeOffset.UtcNow));
 }
