@@ -99,6 +99,8 @@ public abstract class NetEndpoint
         _writer.Clear();
         write(_writer);
         connection.Send(_writer);
+        // The transport's own thread sends on its next tick (every 15 ms); a relayed move should not wait for it.
+        if (!ManualMode) Transport.TriggerUpdate();
     }
 
     /// <summary>Sends bytes as they are; for probing a peer with packets this package would never write.</summary>

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Riverhold.Engine;
 using Riverhold.Game.Art;
+using Riverhold.Game.Flow;
 using Riverhold.Game.Front;
 using Riverhold.Game.Multiplayer;
 using static Riverhold.Game.Scenes.MenuWidgets;
@@ -19,6 +20,10 @@ public static class OnlineSetupPanel
 
     public static Parts Build(Node canvas, Func<MainMenu> menu)
     {
+        // The rank table's pictures are drawn by the art library, one per tier.
+        var ranks = Database.instance.rankList;
+        for (var tier = 0; tier < ranks.Length; tier++) ranks[tier].icon ??= UiArt.RankIcon(tier);
+
         var panel = Shade(canvas, SceneNames.SetupMult);
         var box = Panel(panel, "Box", Vector2.Zero, new Vector2(1000, 1680));
         OnlineMatchSetup setup = null!;

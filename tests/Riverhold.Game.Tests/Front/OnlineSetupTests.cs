@@ -31,6 +31,8 @@ public class OnlineSetupTests
         Assert.Equal("Guest", PreferenceStore.GetString(PreferenceKeys.Username));
         Assert.Equal(new RankLadder(0, 0, 3), RankLadder.Load());
         Assert.Equal(tier0.rankName + " V", setup.rankName!.Text);
+        Assert.NotNull(setup.rankIcon!.Sprite);
+        Assert.Equal(tier0.color, setup.rankIcon.Color);
         Assert.Equal(["on", "on", "on", "off", "off", "off"], Pips(scene, tier0.color));
 
         new RankLadder(2, 3, 6).Store();

@@ -38,6 +38,12 @@ public class RefusedMoveTests
         // The match goes on: the mover's real move still reaches the other side.
         bottom.Call("PlayMove");
         Assert.True(rig.Until(() => top.Call<int>("HistoryCount") == 1));
+
+        // The one left waiting goes back: the server is told before the client stops.
+        var lonerId = loner.Call<uint>("NetId");
+        loner.Call("LeaveQueue");
+        Assert.False(loner.Call<bool>("ClientRunning"));
+        Assert.True(rig.Until(() => rig.Server.Call<string>("LogText").Contains($"Leaving queue player id:{lonerId}")));
     }
 
     [Fact]

@@ -160,6 +160,11 @@ public static class SandboxDriver
         return $"{first.from}-{first.to} {second.from}-{second.to}";
     }
 
+    /// <summary>The Back button of the waiting panel.</summary>
+    public static void LeaveQueue() => Scene.FindComponent<OnlineMatchSetup>()!.LeaveQueue();
+
+    public static bool ClientRunning() => Multiplayer().IsClientActive;
+
     public static void GiveUp() => VictoryConditions.instance!.DisplayForfeit();
 
     public static void Shutdown()

@@ -1,0 +1,172 @@
+using System.Diagnostics;
+using System.Net;
+using System.Net.Sockets;
+using System.Text;
+using Riverhold.Engine;
+using Riverhold.Game.Scenes;
+using Riverhold.NetLoad;
+
+// Load console for the matchmaking server: the real server program in its own process, a web host
+// for its address document, and N bots on 127.0.0.1 that register, get paired and play random legal
+// moves at a player's pace. A few probe pairs (a tier of their own, so they pair with each other) play
+// as fast as their turns allow and are polled far more often than the bots, so their relay latency is
+// the server's and the transport's rather than this console's.
+var clients = Arg("--clients", 1000);
+var seconds = Arg("--seconds", 60);
+var probePairs = Arg("--probe-pairs", 4);
+const string key = "load-key";
+
+Log.ToConsole = false;
+PreferenceStore.UseMemory();
+CoreBoot.Start();
+
+var gamePort = FreeUdpPort();
+var web = new HttpListener();
+var webPort = FreeTcpPort();
+web.Prefixes.Add($"http://127.0.0.1:{webPort}/");
+web.Start();
+var document = Encoding.UTF8.GetBytes($"{{\"ip\":\"127.0.0.1\",\"port\":\"{gamePort}\",\"maxConnections\":{clients + 2 * probePairs + 10}}}");
+_ = Task.Run(async () =>
+{
+    while (web.IsListening)
+    {
+        try
+        {
+            var c = await web.GetContextAsync();
+            await c.Response.OutputStream.WriteAsync(document);
+            c.Response.Close();
+        }
+        catch (Exception) { return; }
+    }
+});
+
+var serverDll = Path.GetFullPath(Path.Combine(AppContext.BaseDirectory, "../../../../../src/Riverhold.Server/bin/Release/net10.0/Riverhold.Server.dll"));
+var start = new ProcessStartInfo("dotnet", $"\"{serverDll}\" --listen 127.0.0.1 --multiplayer-link http://127.0.0.1:{webPort}/server.json --connection-key {key}")
+{
+    RedirectStandardOutput = true,
+    RedirectStandardError = true,
+    WorkingDirectory = Path.GetFullPath(Path.Combine(AppContext.BaseDirectory, "../../../../..")),
+};
+using var server = Process.Start(start)!;
+var online = new TaskCompletionSource();
+long serverLines = 0;
+server.OutputDataReceived += (_, e) =>
+{
+    Interlocked.Increment(ref serverLines);
+    if (e.Data?.Contains(" online ===") == true) online.TrySetResult();
+};
+server.ErrorDataReceived += (_, _) => { };
+server.BeginOutputReadLine();
+server.BeginErrorReadLine();
+if (!online.Task.Wait(TimeSpan.FromSeconds(30))) return Fail("the server did not start");
+Thread.Sleep(500);
+var (rssIdle, _) = ServerStats(server.Id);
+
+var random = new Random(42);
+var bots = Enumerable.Range(0, clients).Select(i => new Bot($"bot{i}", i % 5)).ToList();
+var probes = Enumerable.Range(0, 2 * probePairs).Select(i => new Bot($"probe{i}", 1000)).ToList();
+var byName = bots.Concat(probes).ToDictionary(b => b.Name);
+foreach (var b in byName.Values) b.Find = n => byName.GetValueOrDefault(n);
+
+var clock = Stopwatch.StartNew();
+foreach (var b in bots) b.Client.Start("127.0.0.1", gamePort, key);
+while (bots.Any(b => b.Presence is not { Registered: true }))
+{
+    foreach (var b in bots) Drive(b, thinkMs: 300);
+    if (clock.Elapsed > TimeSpan.FromSeconds(60)) return Fail($"only {bots.Count(b => b.Presence != null)} of {clients} bots got in");
+    Thread.Sleep(1);
+}
+var registeredAfter = clock.Elapsed;
+// Let the registrations land and the first checks run before the memory is read.
+for (var settle = Stopwatch.StartNew(); settle.ElapsedMilliseconds < 2500;)
+{
+    foreach (var b in bots) Drive(b, thinkMs: 300);
+    Thread.Sleep(1);
+}
+var (rssLoaded, cpuBefore) = ServerStats(server.Id);
+var queuedAt = clock.Elapsed;
+
+foreach (var p in probes) p.Client.Start("127.0.0.1", gamePort, key);
+var play = Stopwatch.StartNew();
+var loops = 0L;
+while (play.Elapsed.TotalSeconds < seconds)
+{
+    for (var i = 0; i < bots.Count; i++)
+    {
+        Drive(bots[i], thinkMs: 300 + random.Next(700));
+        if (i % 50 == 0) foreach (var p in probes) Drive(p, thinkMs: 20);
+    }
+    loops++;
+}
+var (_, cpuAfter) = ServerStats(server.Id);
+var wall = play.Elapsed.TotalSeconds;
+
+var probeLatencies = probes.SelectMany(p => p.LatenciesMs).Order().ToArray();
+var botLatencies = bots.SelectMany(b => b.LatenciesMs).Order().ToArray();
+var ticks = 100.0; // USER_HZ
+Console.WriteLine($"clients {clients}, probe pairs {probePairs}, play {wall:0} s, machine load {File.ReadAllText("/proc/loadavg").Split(' ')[0]}");
+Console.WriteLine($"all {clients} registered in {registeredAfter.TotalSeconds:0.0} s; matched bots {bots.Count(b => b.IsMatched)} of {clients}");
+Console.WriteLine($"relayed moves: probes {probeLatencies.Length}, bots {botLatencies.Length} ({botLatencies.Length / wall:0}/s)");
+Console.WriteLine($"probe relay latency ms: p50 {Pct(probeLatencies, 50):0.00}, p99 {Pct(probeLatencies, 99):0.00}, max {probeLatencies.LastOrDefault():0.00}");
+Console.WriteLine($"bot relay latency ms (includes this console's {1000.0 * wall / loops:0.0} ms sweep over all bots): p50 {Pct(botLatencies, 50):0.00}, p99 {Pct(botLatencies, 99):0.00}");
+Console.WriteLine($"server CPU while playing: {(cpuAfter - cpuBefore) / ticks / wall * 100:0.0} % of one core");
+Console.WriteLine($"server memory: idle {rssIdle / 1024.0:0.0} MB, with {clients} queued/playing {rssLoaded / 1024.0:0.0} MB, per connection {(rssLoaded - rssIdle) / (double)clients:0.0} KB");
+Console.WriteLine($"server log lines: {Interlocked.Read(ref serverLines)}");
+
+foreach (var b in byName.Values) b.Client.Stop();
+server.Kill();
+server.WaitForExit();
+web.Stop();
+return 0;
+
+void Drive(Bot bot, int thinkMs)
+{
+    bot.Client.Poll();
+    var p = bot.Presence;
+    if (p == null) return;
+    var now = PlayerPresence.Clock.ElapsedMilliseconds;
+    if (!p.Registered) p.Register(bot.Name, bot.Elo);
+    if (now >= p.NextPing)
+    {
+        p.NextPing = now + 1000;
+        p.Ping();
+    }
+    if (p.Board != null && now >= p.NextMove && p.TryPlay(random)) p.NextMove = now + thinkMs;
+}
+
+static double Pct(double[] sorted, int pct) => sorted.Length == 0 ? double.NaN : sorted[Math.Min(sorted.Length - 1, sorted.Length * pct / 100)];
+
+static (long RssKb, long CpuTicks) ServerStats(int pid)
+{
+    var rss = File.ReadAllLines($"/proc/{pid}/status").First(l => l.StartsWith("VmRSS:")).Split(' ', StringSplitOptions.RemoveEmptyEntries)[1];
+    var stat = File.ReadAllText($"/proc/{pid}/stat");
+    var fields = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
+    return (long.Parse(rss), long.Parse(fields[11]) + long.Parse(fields[12]));
+}
+
+int Arg(string name, int fallback)
+{
+    var i = Array.IndexOf(args, name);
+    return i >= 0 && i + 1 < args.Length && int.TryParse(args[i + 1], out var v) ? v : fallback;
+}
+
+static int Fail(string why)
+{
+    Console.Error.WriteLine($"load: {why}");
+    return 1;
+}
+
+static int FreeUdpPort()
+{
+    using var s = new UdpClient(new IPEndPoint(IPAddress.Loopback, 0));
+    return ((IPEndPoint)s.Client.LocalEndPoint!).Port;
+}
+
+static int FreeTcpPort()
+{
+    var l = new TcpListener(IPAddress.Loopback, 0);
+    l.Start();
+    var port = ((IPEndPoint)l.LocalEndpoint).Port;
+    l.Stop();
+    return port;
+}
