@@ -280,15 +280,16 @@ public sealed class GameManager : Component, IBoardGame
     public void UndoMove()
     {
         if (history.Count == 0) return;
-
-        var move = history[0];
-        vBoard.UnmakeMove(move);
-        history.RemoveAt(0);
-
-        topPlayerTurn = !vBoard.redTurn;
-        var secondMoveOfTurn = vBoard.playerTurn is 2 or -2;
-        movesLeft = secondMoveOfTurn ? 1 : 2;
-        vBoard.playedCell = secondMoveOfTurn && history.Count > 0 ? MoveManager.UsedCell(history[0]) : -1;
+        // Against the computer a takeback goes back to the player's own move: the computer's reply
+        // and that move both, so the player is to move again and the computer waits for them.
+        var count = 1;
+        if (AgainstComputer)
+        {
+            var ownMove = history.FindIndex(m => KindOf(char.IsLower(m.pieceFrom)) == 0);
+            if (ownMove < 0) return;
+            count = ownMove + 1;
+        }
+        for (var i = 0; i < count; i++) TakeBackNewest();
 
         AI.AI.instance?.StopThinking();
         // A game-ending move taken back during its pause does not end the game after all.
@@ -307,6 +308,25 @@ public sealed class GameManager : Component, IBoardGame
         ChangeBg();
 
         if (SideToMoveKind > 0) AI.AI.instance?.MakeMove();
+    }
+
+    /// <summary>One side is a player at this device and the other the computer.</summary>
+    public bool AgainstComputer =>
+        (bottomPlayerAI == 0 && topPlayerAI > 0) || (topPlayerAI == 0 && bottomPlayerAI > 0);
+
+    /// <summary>The player kind of the red (bottom) or the blue (top) side.</summary>
+    private int KindOf(bool red) => red ? bottomPlayerAI : topPlayerAI;
+
+    private void TakeBackNewest()
+    {
+        var move = history[0];
+        vBoard.UnmakeMove(move);
+        history.RemoveAt(0);
+
+        topPlayerTurn = !vBoard.redTurn;
+        var secondMoveOfTurn = vBoard.playerTurn is 2 or -2;
+        movesLeft = secondMoveOfTurn ? 1 : 2;
+        vBoard.playedCell = secondMoveOfTurn && history.Count > 0 ? MoveManager.UsedCell(history[0]) : -1;
     }
 
     public void ChangeBg() =>

@@ -66,9 +66,18 @@ public sealed class InputManager : Component
         pieceInfo.GetComponent<PieceDisplay>()?.UpdatePiece(char.ToUpperInvariant(game.vBoard.pieces[selected]));
     }
 
-    /// <summary>Closes the topmost open panel; with none open, cancels the selection.</summary>
+    /// <summary>
+    /// During the battle cut-in, which covers the Undo button, takes the move back as Undo would;
+    /// otherwise closes the topmost open panel, and with none open cancels the selection.
+    /// </summary>
     public void Escape()
     {
+        if (BattleAnimations.instance is { battlePanel.ActiveSelf: true } && GameManager.instance is { } game)
+        {
+            game.ClickSound();
+            game.UndoMove();
+            return;
+        }
         foreach (var panel in closablePanels)
         {
             if (!panel.ActiveSelf) continue;

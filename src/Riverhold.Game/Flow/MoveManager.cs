@@ -63,7 +63,13 @@ public sealed class MoveManager : Component
         BoardView.DisplayAttackSelectors(validMoveList, false);
         BoardView.DisplayMoveSelectors(validMoveList, false);
         validMoveList = Game.vBoard.PossibleMoves(cell, Game.OcupiedSpace(cell) == 1);
-        BoardView.DisplayMoveSelectors(validMoveList, true);
+        // A destination that holds a piece is a capture: it shows the attack marker, so a player
+        // sees what a move takes before making it.
+        foreach (var destination in validMoveList)
+        {
+            if (Game.vBoard.pieces[destination] == '0') BoardView.DisplayMoveSelector(destination, true);
+            else BoardView.DisplayAttackSelector(destination, true);
+        }
         Game.MoveSound();
     }
 

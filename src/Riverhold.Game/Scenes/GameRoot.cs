@@ -32,7 +32,7 @@ public static class GameRoot
         var music = MusicNode.Playlist(root, SoundLibrary.MusicTracks, SoundLibrary.MusicVolumes);
         var clickSound = root.AddChild("ClickSound").AddComponent<AudioSource>();
         BoardBuilder.Build(root);
-        BattleAnimationsBuilder.Build(root);
+        var battle = BattleAnimationsBuilder.Build(root);
 
         var canvas = root.AddChild("Canvas");
         var w = Application.VirtualWidth;
@@ -91,13 +91,17 @@ public static class GameRoot
         // Built after the game manager so that the options tell it the stored animation switch.
         var options = OptionsPanel.Build(canvas, music, on => game.battleAnimations = on);
         end.Panel.SetAsLastSibling();
+        var confirm = ConfirmPanel.Build(canvas, game.ClickSound);
+        // The cut-in is a full-screen scene: drawn above the bars and the turn line, its panel keeps
+        // presses off their buttons while it plays (Esc, U or Ctrl+Z still take the move back).
+        battle.SetAsLastSibling();
         // Online play finds the move manager on "System" of the game root.
         root.AddChild("System").AddComponent<MoveManager>();
         root.AddComponent<InputManager>(i =>
         {
             i.pieceInfo = pieceInfo;
             i.pieceInfoButton = infoButton.Node;
-            i.closablePanels = [options.panel!, pieceInfo];
+            i.closablePanels = [confirm.panel!, options.panel!, pieceInfo];
         });
         root.AddComponent<AI.AI>();
         root.AddComponent<AI.MonteCarlo>();
@@ -106,17 +110,23 @@ public static class GameRoot
         topSeat.Player.Text = GameScreenParts.SeatText("Blue", game.topPlayerAI);
         botSeat.Player.Text = GameScreenParts.SeatText("Red", game.bottomPlayerAI);
 
-        menuButton.OnClick = () => { game.ClickSound(); game.BackToMain(); };
+        // Leaving or giving up a game in progress is asked first; once it has ended there is nothing to lose.
+        void AskFirst(string question, Action act)
+        {
+            if (victory.IsGameOver) act();
+            else confirm.Ask(question, act);
+        }
+        menuButton.OnClick = () => { game.ClickSound(); AskFirst(ConfirmPanel.LeaveQuestion, game.BackToMain); };
         undoButton.OnClick = () => { game.ClickSound(); game.UndoMove(); };
         infoButton.OnClick = () => { game.ClickSound(); InputManager.instance?.DisplayPieceInfo(); };
         optionsButton.OnClick = () => { game.SettingSound(); options.DisplayOptions(true); };
-        forfeitButton.OnClick = () => { game.ClickSound(); victory.DisplayForfeit(); };
+        forfeitButton.OnClick = () => { game.ClickSound(); AskFirst(ConfirmPanel.GiveUpQuestion, victory.DisplayForfeit); };
         end.BackButton.OnClick = () => { game.ClickSound(); game.BackToMain(); };
         root.AddComponent<GameShortcuts>(k =>
         {
             k.undo = undoButton;
             k.info = infoButton;
-            k.blockers = [options.panel!, pieceInfo, end.Panel];
+            k.blockers = [confirm.panel!, options.panel!, pieceInfo, end.Panel];
         });
         return root;
     }

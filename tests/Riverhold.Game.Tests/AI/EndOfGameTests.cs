@@ -24,7 +24,7 @@ public class EndOfGameTests
         Computer.instance!.random = new Random(4);
         Assert.True(t.RunWhile(() => t.Game.history.Count < 3, 20));
 
-        t.Tap("ForfeitButton");
+        t.GiveUp();
         // A move already flying may still land; nothing after it.
         t.Host.Seconds(3);
         var moves = t.Game.history.Count;
@@ -43,7 +43,7 @@ public class EndOfGameTests
         {
             var t = GameTable.Start(picture: BoardPicture.Draw(Positions.QuietWith((70, 'p')).pieces));
             var outbox = AttachMatchLog();
-            if (forfeitFirst) t.Tap("ForfeitButton");
+            if (forfeitFirst) t.GiveUp();
 
             t.Moves.SelectCell(70);
             t.Moves.SelectCell(77);

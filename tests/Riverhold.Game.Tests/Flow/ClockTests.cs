@@ -81,7 +81,7 @@ public class ClockTests
     {
         var t = GameTable.Start(timer: 2);
         t.Host.Seconds(1.1);
-        t.Tap("ForfeitButton");
+        t.GiveUp();
         var shown = (t.Game.timerBot!.Text, t.Game.timerTop!.Text);
 
         t.Host.Seconds(5);

@@ -98,7 +98,7 @@ public class EndScreenTests
         var t = GameTable.Start(bottomAI: bottomAI, topAI: topAI);
         t.Game.topPlayerTurn = topToMove;
 
-        t.Tap("ForfeitButton");
+        t.GiveUp();
 
         Assert.True(t.Victory.IsGameOver);
         Assert.Same(t.Victory.victoryScreens[10], t.Victory.victoryScreenImage!.Sprite);
@@ -122,7 +122,7 @@ public class EndScreenTests
     {
         var t = GameTable.Start();
         t.Play(37, 45);
-        t.Tap("ForfeitButton");
+        t.GiveUp();
 
         t.Host.Tap(t.Board.cells[52].Node);
         t.Host.Tap(t.Root.Find("Canvas/UndoButton")!);

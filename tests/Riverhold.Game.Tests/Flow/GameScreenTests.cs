@@ -19,7 +19,7 @@ public class GameScreenTests
         t.Play(37, 45);
         t.Host.Frames();
         Assert.Equal("Blue to move — 2 moves left", TurnLine);
-        t.Tap("ForfeitButton");
+        t.GiveUp();
         Assert.Equal("Game over", TurnLine);
     }
 
@@ -77,7 +77,7 @@ public class GameScreenTests
     {
         var t = GameTable.Start();
         var switcher = AddSwitcher(t);
-        t.Tap("ForfeitButton");
+        t.GiveUp();
 
         t.Host.Tap(Scene.Find("BackToMenu")!);
 

@@ -73,6 +73,13 @@ internal sealed class GameTable
 
     public void Tap(string button) => Host.Tap(Button(button));
 
+    /// <summary>Give up, then Yes to the question.</summary>
+    public void GiveUp()
+    {
+        Tap("ForfeitButton");
+        if (Scene.Find("YesButton") != null) Tap("YesButton");
+    }
+
     /// <summary>Taps the piece, then the destination, then lets the move land.</summary>
     public void Play(int from, int to)
     {

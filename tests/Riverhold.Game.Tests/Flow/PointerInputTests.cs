@@ -108,7 +108,7 @@ public class PointerInputTests
     {
         var t = GameTable.Start();
         t.Tap("OptionsButton");
-        var panel = t.Pointer.closablePanels[0];
+        var panel = t.Pointer.closablePanels.First(p => p.ActiveSelf);
         Assert.True(panel.ActiveInHierarchy);
         var covered = t.Board.cells.First(c => panel.Contains(c.Node.WorldPosition) && c.OcupiedSpace == 1);
 
@@ -168,7 +168,7 @@ public class PointerInputTests
     public void Escape_leaves_the_end_screen_up()
     {
         var t = GameTable.Start();
-        t.Tap("ForfeitButton");
+        t.GiveUp();
         t.Host.PressKey(Key.Escape);
         Assert.True(t.Victory.IsGameOver);
     }

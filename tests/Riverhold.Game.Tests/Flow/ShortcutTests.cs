@@ -42,7 +42,7 @@ public class ShortcutTests
         Assert.Single(t.Game.history);
 
         t.Host.PressKey(Key.Escape);
-        t.Tap("ForfeitButton");
+        t.GiveUp();
         t.Host.PressKey(Key.U);
         Assert.Single(t.Game.history);
     }

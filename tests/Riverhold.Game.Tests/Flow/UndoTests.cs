@@ -1,5 +1,6 @@
 using Riverhold.Engine;
 using Riverhold.Game.Flow;
+using Riverhold.Game.Rules;
 
 namespace Riverhold.Game.Tests.Flow;
 
@@ -95,7 +96,9 @@ public class UndoTests
         Assert.Equal(played + 1, t.Game.history.Count);
         Assert.Equal(!battleAnimations, t.Board.movingAnimation);
 
-        t.Tap("UndoButton");
+        // The cut-in covers the Undo button; Esc is its way back.
+        if (battleAnimations) t.Host.PressKey(Key.Escape);
+        else t.Tap("UndoButton");
 
         Assert.False(t.Board.movingAnimation, when);
         Assert.Equal((-1, -1), (t.Board.notUpdateCellA, t.Board.notUpdateCellB));
@@ -110,19 +113,57 @@ public class UndoTests
     }
 
     [Fact]
-    public void Undo_at_the_start_of_the_humans_turn_makes_the_computer_play_its_move_again()
+    public void Against_the_computer_undo_takes_back_its_reply_and_the_players_own_move_and_the_computer_waits()
     {
         var t = GameTable.Start(topAI: 1);
+        var start = t.Game.vBoard.ToStringTable();
         t.Play(37, 45);
         Assert.True(t.RunWhile(() => t.Game.topPlayerTurn, 10));
         Assert.Equal(3, t.Game.history.Count);
 
         t.Tap("UndoButton");
 
-        Assert.Equal((true, 1), (t.Game.topPlayerTurn, t.Game.movesLeft));
-        Assert.Equal(MoveManager.UsedCell(t.Game.history[0]), t.Game.vBoard.playedCell);
-        Assert.True(t.RunWhile(() => t.Game.topPlayerTurn, 10), "the computer did not replay its move");
+        Assert.Empty(t.Game.history);
+        Assert.Equal((false, 1, -1), t.TurnState);
+        Assert.Equal(start, t.Game.vBoard.ToStringTable());
+        t.Host.Seconds(3);
+        Assert.Empty(t.Game.history);
+
+        // The next takeback reaches the player's earlier move, one press each.
+        t.Play(37, 45);
+        Assert.True(t.RunWhile(() => t.Game.topPlayerTurn, 10));
+        PlayAnyRedMove(t);
+        PlayAnyRedMove(t);
+        Assert.True(t.RunWhile(() => t.Game.topPlayerTurn || t.Game.history.Count < 7, 10));
+        t.Tap("UndoButton");   // the reply's two moves and the player's second move
+        Assert.Equal(4, t.Game.history.Count);
+        Assert.Equal((false, 1), (t.Game.topPlayerTurn, t.Game.movesLeft));
+        t.Tap("UndoButton");   // the player's first move of that turn
         Assert.Equal(3, t.Game.history.Count);
+        Assert.Equal((false, 2), (t.Game.topPlayerTurn, t.Game.movesLeft));
+        t.Host.Seconds(2);
+        Assert.Equal(3, t.Game.history.Count);
+    }
+
+    /// <summary>A quiet move of the side to move (red), whatever the computer's replies left on the board.</summary>
+    private static void PlayAnyRedMove(GameTable t)
+    {
+        var board = t.Game.vBoard;
+        var move = VirtualMove.instance.GenerateMoves(board, true).First(m => m.pieceTo == '0' && m.from != board.playedCell);
+        t.Play(move.from, move.to);
+    }
+
+    [Fact]
+    public void With_the_computer_at_the_bottom_undo_before_the_players_first_move_changes_nothing()
+    {
+        var t = GameTable.Start(bottomAI: 1);
+        Assert.True(t.RunWhile(() => !t.Game.topPlayerTurn, 10));
+        var after = t.Game.vBoard.ToStringTable();
+
+        t.Tap("UndoButton");
+
+        Assert.Single(t.Game.history);
+        Assert.Equal(after, t.Game.vBoard.ToStringTable());
     }
 
     [Fact]

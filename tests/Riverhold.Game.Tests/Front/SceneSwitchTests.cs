@@ -53,6 +53,7 @@ public class SceneSwitchTests
         Assert.Equal((1, 2, 3), (MainMenu.topAI, MainMenu.bottomColor, MainMenu.timer));
 
         scene.Host.Tap(game!.Find("Canvas/MenuButton")!);
+        scene.Host.Tap(game.Find("Canvas/Confirm/Box/YesButton")!);
         scene.Host.Frames(1);
 
         Assert.True(game.IsDestroyed);

@@ -1,0 +1,32 @@
+using System.Numerics;
+using Riverhold.Engine;
+using Riverhold.Game.Front;
+using static Riverhold.Game.Scenes.MenuWidgets;
+using static Riverhold.Game.Art.Palette;
+
+namespace Riverhold.Game.Scenes;
+
+/// <summary>The game's Yes / No question: a shade over everything, the question and two buttons.</summary>
+public static class ConfirmPanel
+{
+    public const string GiveUpQuestion = "Give up this game?";
+    public const string LeaveQuestion = "Leave this game?";
+
+    public static Confirmation Build(Node canvas, Action click)
+    {
+        var panel = Shade(canvas, "Confirm");
+        var box = MenuWidgets.Panel(panel, "Box", Vector2.Zero, new Vector2(820, 460));
+        var question = Text(box, "Question", new Vector2(0, -90), new Vector2(760, 110), "", 64, InterfaceGold);
+        question.Outline = InterfaceInk;
+        Confirmation confirmation = null!;
+        Button(box, "YesButton", new Vector2(-190, 110), new Vector2(300, 130), "Yes", () => { click(); confirmation.Yes(); }, Ember, 60);
+        Button(box, "NoButton", new Vector2(190, 110), new Vector2(300, 130), "No", () => { click(); confirmation.No(); }, Slate, 60);
+        panel.SetActive(false);
+        confirmation = canvas.AddComponent<Confirmation>(c =>
+        {
+            c.panel = panel;
+            c.question = question;
+        });
+        return confirmation;
+    }
+}

@@ -1,0 +1,34 @@
+using Riverhold.Engine;
+using Riverhold.Game.Board;
+
+namespace Riverhold.Game.Tests.Flow;
+
+public class CutInOverlayTests
+{
+    [Fact]
+    public void The_cut_in_draws_above_the_bars_and_keeps_their_buttons_from_presses()
+    {
+        var t = GameTable.Start(battleAnimations: true);
+        t.Play(37, 45);
+        t.Play(54, 55);
+        t.Play(57, 58);
+        var cutIn = BattleAnimations.instance!;
+        var canvas = t.Root.Child("Canvas")!;
+        Assert.True(cutIn.Node.SiblingIndex > canvas.SiblingIndex);
+
+        t.Tap(45);
+        t.Tap(52);
+        t.Host.Frames(30);
+        Assert.True(cutIn.battlePanel.ActiveSelf);
+        var played = t.Game.history.Count;
+
+        foreach (var button in new[] { "UndoButton", "MenuButton", "ForfeitButton", "OptionsButton" })
+            t.Host.Tap(t.Button(button).WorldPosition);
+
+        Assert.Equal(played, t.Game.history.Count);
+        Assert.Null(Scene.Find("Confirm"));
+        Assert.False(t.Victory.IsGameOver);
+        Assert.True(t.RunWhile(() => t.Board.IsShowingMove, 5));
+        Assert.Equal(played, t.Game.history.Count);
+    }
+}
