@@ -22,7 +22,11 @@ internal static class AttackEffects
             case 'D': FireBreath(c, t); break;
             case 'M': Sparkles(c, t, Palette.Gold); break;
             case 'W': Sparkles(c, t, Palette.Magic); break;
-            default: Slash(c, t, kind == 'K' || kind == 'G' ? 2 : 1); break;
+            case 'P': Thrust(c, t); break;
+            case 'R': ShieldBash(c, t); break;
+            case 'K': Slash(c, t, 2); break;
+            case 'G': CrossSlash(c, t); break;
+            default: Slash(c, t, 1); break;
         }
     }
 
@@ -95,6 +99,50 @@ internal static class AttackEffects
             var shape = Turn(crescent, 0f, 0f, -1.2f + 1.5f * grow + i * 0.5f);
             c.Glow(shape, new Color(0.7f, 0.85f, 1f, 0.55f * fade), 0.14f);
             c.Fill(shape, new Color(1f, 1f, 1f, fade));
+        }
+    }
+
+    /// <summary>A spear's jab: a long shaft and point driving through, with speed lines behind it.</summary>
+    private static void Thrust(Canvas c, float t)
+    {
+        var fade = 1f - 0.7f * MathF.Max(0f, t - 0.6f) / 0.4f;
+        var head = -0.55f + 1.25f * MathF.Min(t * 1.3f, 1f);
+        var spear = Turn(Union(
+            Capsule(head - 0.95f, 0f, head, 0f, 0.03f),
+            Polygon(head - 0.02f, 0.1f, head + 0.26f, 0f, head - 0.02f, -0.1f)), 0f, 0f, -0.5f);
+        for (var i = -1; i <= 1; i++)
+        {
+            var line = Turn(Capsule(head - 1.25f, i * 0.14f, head - 0.55f, i * 0.14f, 0.004f, 0.02f), 0f, 0f, -0.5f);
+            c.Fill(line, new Color(1f, 1f, 1f, 0.5f * fade));
+        }
+        c.Glow(spear, new Color(1f, 0.95f, 0.8f, 0.5f * fade), 0.1f);
+        c.Fill(spear, Palette.Steel.WithAlpha(fade));
+    }
+
+    /// <summary>A shield's blow: a broad curved wave of bronze light spreading from a burst of impact.</summary>
+    private static void ShieldBash(Canvas c, float t)
+    {
+        var fade = 1f - 0.8f * MathF.Max(0f, t - 0.5f) / 0.5f;
+        var r = 0.3f + 0.5f * t;
+        var wave = Turn(Subtract(Circle(0f, 0f, r), Circle(-0.16f, 0f, r * 0.9f)), 0f, 0f, -0.5f);
+        var bronze = Color.FromHex("#D9A05B");
+        c.Glow(wave, bronze.WithAlpha(0.6f * fade), 0.18f);
+        c.Fill(wave, Color.Lerp(Color.White, bronze, 0.35f).WithAlpha(fade));
+        c.Fill(Star(0.1f, -0.06f, 0.26f * (1f - t) + 0.06f, 0.08f, 7, t), Color.White.WithAlpha(0.9f * (1f - t * 0.7f)));
+    }
+
+    /// <summary>Two blades crossing: crescents swinging from opposite sides into an X, with a golden glow.</summary>
+    private static void CrossSlash(Canvas c, float t)
+    {
+        var grow = MathF.Min(t * 1.6f, 1f);
+        var fade = 1f - 0.7f * MathF.Max(0f, t - 0.55f) / 0.45f;
+        foreach (var side in new[] { -1f, 1f })
+        {
+            var r = 0.45f + 0.3f * grow;
+            var crescent = Subtract(Circle(0f, 0f, r), Circle(r * 0.22f * side, -r * 0.3f, r * 0.95f));
+            var shape = Turn(crescent, 0f, 0f, side * (-1.1f + 1.3f * grow));
+            c.Glow(shape, Palette.Gold.WithAlpha(0.6f * fade), 0.16f);
+            c.Fill(shape, new Color(1f, 0.97f, 0.85f, fade));
         }
     }
 }

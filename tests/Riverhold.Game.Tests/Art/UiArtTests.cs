@@ -82,6 +82,17 @@ public class UiArtTests
         Assert.Null(UiArt.AttackEffect('X', 0));
     }
 
+    /// <summary>Compared by their pixels: two kinds given the same picture would pass a comparison of references.</summary>
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    public void Every_kind_attacks_with_a_picture_of_its_own(int frame)
+    {
+        var pictures = PieceArt.Kinds.ToDictionary(k => k, k => Convert.ToBase64String(UiArt.AttackEffect(k, frame)!.Pixels));
+        var alike = pictures.GroupBy(p => p.Value).Where(g => g.Count() > 1).Select(g => string.Concat(g.Select(p => p.Key)));
+        Assert.Empty(alike);
+    }
+
     [Fact]
     public void Logo_layers_and_menu_background_have_content()
     {
