@@ -34,6 +34,21 @@ public class ClockTests
         Assert.Equal("02:50", t.Game.timerBot.Text);
     }
 
+    /// <summary>
+    /// With frames of 0.75 s a second's overshoot is large: dropped, every third frame ticks; carried
+    /// into the next second, the ticks would come closer together (02:56 after ten frames).
+    /// </summary>
+    [Theory]
+    [InlineData(3, "02:59")]
+    [InlineData(6, "02:58")]
+    [InlineData(10, "02:57")]
+    public void A_ticks_overshoot_is_dropped_not_carried_into_the_next_second(int frames, string shown)
+    {
+        var t = GameTable.Start(timer: 1);
+        new HeadlessHost(0.75).Frames(frames);
+        Assert.Equal(shown, t.Game.timerBot!.Text);
+    }
+
     [Fact]
     public void The_other_clock_starts_when_the_turn_ending_move_is_made()
     {

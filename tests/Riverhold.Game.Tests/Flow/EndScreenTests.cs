@@ -59,6 +59,31 @@ public class EndScreenTests
         Assert.Equal(Scheme(1), t.Victory.victoryColor!.Color);
     }
 
+    /// <summary>Each neighbouring pair of the table set together: the later one must win, whatever the pictures.</summary>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    [InlineData(6)]
+    public void Of_two_set_flags_the_later_in_table_order_stays_on_screen(int earlier)
+    {
+        var rows = Flags.Select(row => ((string)row[0], (int)row[1], (bool)row[2], (bool)row[3])).ToArray();
+        var (flagA, _, _, _) = rows[earlier];
+        var (flagB, pair, tintTop, topWon) = rows[earlier + 1];
+        var t = GameTable.Start();
+        SetFlag(t.Victory, flagB);
+        SetFlag(t.Victory, flagA);
+
+        t.Victory.DisplayVictory();
+
+        Assert.Same(t.Victory.victoryScreens[pair], t.Victory.victoryScreenImage!.Sprite);
+        Assert.Equal(Scheme(tintTop ? 1 : 0), t.Victory.victoryColor!.Color);
+        Assert.Equal(topWon ? "Blue wins" : "Vermilion wins", t.Victory.victoryTitle!.Text);
+    }
+
     [Fact]
     public void With_music_off_the_tune_never_changes()
     {

@@ -64,14 +64,17 @@ public class PointerInputTests
         Assert.Single(t.Game.history);
     }
 
-    [Fact]
-    public void Presses_during_a_flight_change_nothing()
+    [Theory]
+    [InlineData(52)]   // blue's piece: a later rule refuses it too
+    [InlineData(39)]   // red's own pawn: red is still to move until the flight lands, so only the flight refuses it
+    public void Presses_during_a_flight_change_nothing(int cell)
     {
         var t = GameTable.Start();
         t.Tap(37);
         t.Tap(45);
         Assert.True(t.Board.movingAnimation);
-        t.Tap(52);
+        Assert.False(t.Game.topPlayerTurn);
+        t.Tap(cell);
         Assert.Equal(-1, t.Moves.selectedCell);
     }
 
