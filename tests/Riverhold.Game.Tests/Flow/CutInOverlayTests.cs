@@ -31,4 +31,27 @@ public class CutInOverlayTests
         Assert.True(t.RunWhile(() => t.Board.IsShowingMove, 5));
         Assert.Equal(played, t.Game.history.Count);
     }
+
+    [Fact]
+    public void The_cut_in_plays_the_attackers_sound_as_the_effect_shows_and_the_victims_as_it_sinks()
+    {
+        var t = GameTable.Start(battleAnimations: true);
+        t.Play(37, 45);
+        t.Play(54, 55);
+        t.Play(57, 58);
+        var attack = Riverhold.Game.Flow.Database.instance.GetPieceData('p')!.attackSound;
+        var death = Riverhold.Game.Flow.Database.instance.GetPieceData('P')!.deathSound;
+        var before = SoundRecorder.Played().Count;
+        List<string> Since() => SoundRecorder.Played().Skip(before).ToList();
+
+        t.Tap(45);
+        t.Tap(52);
+        t.Host.Seconds(0.5);
+        Assert.Contains(attack, Since());
+        Assert.DoesNotContain(death, Since());
+
+        t.Host.Seconds(0.8);
+        var played = Since();
+        Assert.True(played.IndexOf(attack) < played.IndexOf(death), string.Join(", ", played));
+    }
 }

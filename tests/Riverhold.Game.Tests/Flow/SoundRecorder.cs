@@ -13,10 +13,13 @@ internal static class SoundRecorder
     public static Node Build()
     {
         var node = new Node("Sounds");
+        // The kinds' attack and death sounds too, which the battle cut-in plays.
+        var names = Names.Concat(Riverhold.Game.Flow.Database.instance.pieceList.SelectMany(p => new[] { p.attackSound, p.deathSound }))
+            .Distinct().ToArray();
         node.AddComponent<SoundManager>(m =>
         {
-            m._soundSources = Names.Select(n => new AudioClip(n, new float[441])).ToArray();
-            m._soundVolumes = Names.Select(_ => 1f).ToArray();
+            m._soundSources = names.Select(n => new AudioClip(n, new float[441])).ToArray();
+            m._soundVolumes = names.Select(_ => 1f).ToArray();
         });
         return node;
     }
