@@ -16,6 +16,23 @@ public class MoveAnimationTests
         (int)MathF.Ceiling(Vector2.Distance(At(scene, from), At(scene, to)) / (speed * Frame));
 
     [Fact]
+    public void The_flying_piece_shows_its_kinds_first_frame_whatever_frame_its_cell_or_the_view_was_on()
+    {
+        var scene = new BoardScene();
+        var board = scene.Board;
+        var flying = board.piece.GetComponent<Riverhold.Game.Board.Cell>()!;
+        flying.frame = 4;
+        scene[37].frame = 2;
+        scene[37].DisplayPiece();
+        var to = scene.Game.vBoard.PossibleMoves(37, true).First(c => scene.Game.vBoard.pieces[c] == '0');
+
+        scene.Play(37, to);
+
+        Assert.Equal(new[] { "P-base-0", "P-color-0", "P-detail-0", "P-detail2-0" },
+            new[] { flying.pieceOutline, flying.pieceColor, flying.pieceDetail1, flying.pieceDetail2 }.Select(s => s.Sprite!.Name));
+    }
+
+    [Fact]
     public void An_ordinary_move_hides_both_ends_flies_and_lands_on_the_new_position()
     {
         var scene = new BoardScene();
