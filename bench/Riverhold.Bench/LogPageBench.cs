@@ -1,7 +1,5 @@
 using BenchmarkDotNet.Attributes;
-using Riverhold.Game.Flow;
-using Riverhold.Game.MatchLog;
-using Riverhold.Game.Rules;
+using Riverhold.LogLoad;
 using Riverhold.LogService;
 
 namespace Riverhold.Bench;
@@ -21,8 +19,7 @@ public class LogPageBench
     [GlobalSetup]
     public void Setup()
     {
-        RulesSetup.LoadDefault();
-        var games = Enumerable.Range(1, 64).Select(seed => RandomGame(seed, 189)).ToArray();
+        var games = Enumerable.Range(1, 64).Select(seed => LoadRecords.Game(seed, 189)).ToArray();
         _texts = Enumerable.Range(0, Records).Select(i => games[i % games.Length]).ToArray();
         _stored = _texts.Select((t, i) => new StoredRecord(i + 1, t)).ToArray();
     }
@@ -32,20 +29,4 @@ public class LogPageBench
 
     [Benchmark]
     public Task Streamed() => LogPage.Write(TextWriter.Null, _stored, CancellationToken.None);
-
-    private static string RandomGame(int seed, int moves)
-    {
-        var random = new Random(seed);
-        var board = new VirtualBoard(FenTranslator.StringToTable(FenTranslator.defaultPositions));
-        var newestFirst = new List<Move>();
-        while (newestFirst.Count < moves && !board.endGame)
-        {
-            var legal = VirtualMove.instance.GenerateMoves(board, board.redTurn);
-            if (legal.Count == 0) break;
-            var move = legal[random.Next(legal.Count)];
-            newestFirst.Insert(0, move);
-            board.MakeMove(move, true);
-        }
-        return MatchRecord.Write(newestFirst, redWinner: seed % 2 == 0);
-    }
 }

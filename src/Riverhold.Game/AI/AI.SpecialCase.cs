@@ -76,68 +76,49 @@ public sealed partial class AI
         return null;
     }
 
-    private Move? DefendAngel(VirtualBoard board, List<Move> moves)
+    private Move? DefendAngel(VirtualBoard board, List<Move> moves) =>
+        Defend(board, moves, board.redTurn ? board.redAngel : board.blueAngel, OwnAngelThreatened,
+            skipFirst: move => IsAngel(board.pieces[move.from]),
+            skipSecond: (second, _) => IsAngel(board.pieces[second.from]));
+
+    private Move? DefendKing(VirtualBoard board, List<Move> moves) =>
+        Defend(board, moves, board.redTurn ? BoardGeometry.RedKingCell : BoardGeometry.BlueKingCell, OwnKingThreatened,
+            skipFirst: _ => false,
+            skipSecond: (second, to) => second.from == to);
+
+    /// <summary>
+    /// A one-move defence among <paramref name="moves"/> first; else a move of the piece on
+    /// <paramref name="cell"/> that ends the threat by itself, or one after which a second move does
+    /// (that second move is then planned). The skip tests are read on the board as it stands when
+    /// they are asked: the second one after the piece's trial move.
+    /// </summary>
+    private Move? Defend(VirtualBoard board, List<Move> moves, int cell, Func<VirtualBoard, bool> threatened,
+        Func<Move, bool> skipFirst, Func<Move, int, bool> skipSecond)
     {
         foreach (var move in moves)
         {
-            if (IsAngel(board.pieces[move.from])) continue;
-            if (Relieves(board, move, OwnAngelThreatened))
+            if (skipFirst(move)) continue;
+            if (Relieves(board, move, threatened))
             {
                 specialCase = false;
                 return move;
             }
         }
 
-        var angel = board.redTurn ? board.redAngel : board.blueAngel;
-        foreach (var to in board.PossibleMoves(angel, board.redTurn))
+        // A cell with no piece of the side to move offers no destinations.
+        foreach (var to in board.PossibleMoves(cell, board.redTurn))
         {
-            var first = new Move(angel, board.pieces[angel], to, board.pieces[to]);
+            var first = new Move(cell, board.pieces[cell], to, board.pieces[to]);
             board.MakeMove(first, false);
-            if (!OwnAngelThreatened(board))
+            if (!threatened(board))
             {
                 board.UnmakeMove(first);
                 return first;
             }
             foreach (var second in moves)
             {
-                if (IsAngel(board.pieces[second.from])) continue;
-                if (!Relieves(board, second, OwnAngelThreatened)) continue;
-                board.UnmakeMove(first);
-                specialMove = second;
-                specialCase = true;
-                return first;
-            }
-            board.UnmakeMove(first);
-        }
-        return null;
-    }
-
-    private Move? DefendKing(VirtualBoard board, List<Move> moves)
-    {
-        foreach (var move in moves)
-        {
-            if (Relieves(board, move, OwnKingThreatened))
-            {
-                specialCase = false;
-                return move;
-            }
-        }
-
-        var king = board.redTurn ? BoardGeometry.RedKingCell : BoardGeometry.BlueKingCell;
-        if (board.pieces[king] == '0') return null;
-        foreach (var to in board.PossibleMoves(king, board.redTurn))
-        {
-            var first = new Move(king, board.pieces[king], to, board.pieces[to]);
-            board.MakeMove(first, false);
-            if (!OwnKingThreatened(board))
-            {
-                board.UnmakeMove(first);
-                return first;
-            }
-            foreach (var second in moves)
-            {
-                if (second.from == to) continue;
-                if (!Relieves(board, second, OwnKingThreatened)) continue;
+                if (skipSecond(second, to)) continue;
+                if (!Relieves(board, second, threatened)) continue;
                 board.UnmakeMove(first);
                 specialMove = second;
                 specialCase = true;
