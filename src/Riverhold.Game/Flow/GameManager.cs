@@ -185,10 +185,13 @@ public sealed class GameManager : Component, IBoardGame
     }
 
     /// <summary>The board view has built its cells: a computer in the bottom seat makes the first move.</summary>
-    public void BoardReady()
+    public void BoardReady() => ServeSideToMove();
+
+    /// <summary>The side to move passes when it cannot move; otherwise a computer seat is asked for its move.</summary>
+    private void ServeSideToMove()
     {
         if (!HasLegalMove()) PassTurn();
-        else if (bottomPlayerAI > 0) AI.AI.instance?.MakeMove();
+        else if (SideToMoveKind > 0) AI.AI.instance?.MakeMove();
     }
 
     VirtualBoard IBoardGame.Board => vBoard;
@@ -213,8 +216,7 @@ public sealed class GameManager : Component, IBoardGame
         if (movesLeft == 1)
         {
             vBoard.playedCell = cell;
-            if (!HasLegalMove()) PassTurn();
-            else if (SideToMoveKind > 0) AI.AI.instance?.MakeMove();
+            ServeSideToMove();
         }
         else if (movesLeft == 0)
         {
@@ -230,20 +232,16 @@ public sealed class GameManager : Component, IBoardGame
         movesLeft = 2;
         vBoard.playedCell = -1;
         topPlayerTurn = !topPlayerTurn;
-        if (!HasLegalMove()) PassTurn();
-        else if (SideToMoveKind > 0) AI.AI.instance?.MakeMove();
+        ServeSideToMove();
     }
 
     /// <summary>The side that last had to pass for want of a legal move, until the next move lands; null otherwise.</summary>
     public string? passedSide;
 
     /// <summary>Whether the side to move has any legal move (the piece that moved this turn excepted).</summary>
-    public bool HasLegalMove()
-    {
-        foreach (var cell in vBoard.redTurn ? vBoard.redPos : vBoard.bluePos)
-            if (cell != vBoard.playedCell && vBoard.PossibleMoves(cell, vBoard.redTurn).Count > 0) return true;
-        return false;
-    }
+    public bool HasLegalMove() => vBoard.GenerateMoves(vBoard.redTurn, _legalMoves) > 0;
+
+    private readonly MoveBuffer _legalMoves = new();
 
     /// <summary>
     /// The side to move cannot move at all, so the rest of its turn goes to the other side. When
