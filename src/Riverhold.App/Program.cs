@@ -35,13 +35,7 @@ internal static class Program
         {
             try
             {
-                // Content first: a broken content file (ContentException) must stop us before any
-                // window or device opens. A missing display ends here too.
-                // A scripted run (a frame limit) waits for the art, so its frames and screenshot show
-                // ready screens; a player's run opens the window at once and paints behind the intro.
-                Riverhold.Game.Scenes.Boot.Start(startInGame: options.Play, waitForArt: options.Frames != null);
-                Audio.Device = options.Headless ? new SilentAudioDevice() : RaylibAudioDevice.Open();
-                if (!options.Headless) host = RaylibHost.Open(WindowMemory.Load());
+                host = Start(options);
             }
             catch (Exception e)
             {
@@ -72,6 +66,59 @@ internal static class Program
             (Audio.Device as IDisposable)?.Dispose();
             Audio.Device = new SilentAudioDevice();
             Log.CloseFile();
+        }
+    }
+
+    /// <summary>
+    /// Sets up the game and opens the window (none when headless). The window opens while the
+    /// content is read and the scene is set up on a worker thread, and shows the intro's backdrop at
+    /// once, so a player sees the game start at the speed of the window alone. A broken content file
+    /// (ContentException) is still the error reported, even when the window could not open either;
+    /// a window that opened is closed again before that error is thrown.
+    /// A scripted run (a frame limit) waits for the art, so its frames and screenshot show ready
+    /// screens; a player's run paints behind the intro.
+    /// </summary>
+    private static RaylibHost? Start(AppOptions options)
+    {
+        void Boot() => Riverhold.Game.Scenes.Boot.Start(startInGame: options.Play, waitForArt: options.Frames != null);
+        if (options.Headless)
+        {
+            Boot();
+            Audio.Device = new SilentAudioDevice();
+            return null;
+        }
+        var placement = WindowMemory.Load();
+        var boot = Task.Run(Boot);
+        RaylibHost? host = null;
+        try
+        {
+            host = RaylibHost.Open(placement, Riverhold.Game.Scenes.IntroLogo.Backdrop);
+        }
+        catch
+        {
+            WaitFor(boot);
+            throw;
+        }
+        try
+        {
+            WaitFor(boot);
+        }
+        catch
+        {
+            host.Dispose();
+            throw;
+        }
+        Audio.Device = RaylibAudioDevice.Open();
+        return host;
+    }
+
+    /// <summary>Waits for a task and throws its own exception, not a wrapper.</summary>
+    private static void WaitFor(Task task)
+    {
+        try { task.Wait(); }
+        catch (AggregateException e) when (e.InnerExceptions.Count == 1)
+        {
+            System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(e.InnerException!);
         }
     }
 

@@ -29,10 +29,11 @@ public sealed class RaylibHost : IDisposable
     public const int DefaultHeight = 960;
 
     /// <summary>
-    /// Opens the window (where <paramref name="placement"/> says, when it still fits the screens) and
-    /// loads the font; throws when no window can be had or the font is missing.
+    /// Opens the window (where <paramref name="placement"/> says, when it still fits the screens),
+    /// shows <paramref name="firstFrame"/> in it at once and checks for the font; throws when no window
+    /// can be had or the font is missing.
     /// </summary>
-    public static RaylibHost Open(WindowPlacement? placement = null)
+    public static RaylibHost Open(WindowPlacement? placement = null, Color? firstFrame = null)
     {
         var (width, height) = placement is { } p ? (p.Width, p.Height) : (DefaultWidth, DefaultHeight);
         var noDisplay = DisplayProbe.WhyNot();
@@ -43,6 +44,7 @@ public sealed class RaylibHost : IDisposable
         // that now and then), raylib carries on and crashes; nothing here can catch that.
         InitWindow(width, height, Title);
         if (!IsWindowReady()) throw new InvalidOperationException("cannot open a window (is there a display?)");
+        ShowPlain(firstFrame ?? Color.Black);
         Log.Info($"{WindowOpenMessage} ({GetScreenWidth()} x {GetScreenHeight()})");
         SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
         if (placement is { } wanted) PutBack(wanted);
@@ -61,6 +63,14 @@ public sealed class RaylibHost : IDisposable
             CloseWindow();
             throw;
         }
+    }
+
+    /// <summary>One frame of a single colour, for the moment the window is up and the scene not yet drawn.</summary>
+    private static void ShowPlain(Color color)
+    {
+        BeginDrawing();
+        ClearBackground(SceneRenderer.Opaque(color));
+        EndDrawing();
     }
 
     public bool CloseRequested => WindowShouldClose();
