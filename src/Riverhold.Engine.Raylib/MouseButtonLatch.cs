@@ -9,8 +9,8 @@ namespace Riverhold.Engine.Raylib;
 /// button's state at the end of each event poll, so a tap whose press and release arrive in the same
 /// poll (a touchpad tap, a quick click) would vanish. This puts a handler in front of the window
 /// library's mouse-button callback that notes every change, then hands it on to raylib's own.
-/// The window library is linked into raylib without exports, so its function is found by name in
-/// the library's symbol table; where that cannot be done the game works as before, with one log line.
+/// The window library's function is found in raylib (see <see cref="WindowLibrary"/>); where that
+/// cannot be done the game works as before, with one log line.
 /// </summary>
 internal static unsafe class MouseButtonLatch
 {
@@ -59,37 +59,6 @@ internal static unsafe class MouseButtonLatch
         if (_next != null) _next(window, button, action, mods);
     }
 
-    private static delegate* unmanaged[Cdecl]<nint, nint, nint> FindSetCallback()
-    {
-        try
-        {
-            if (!OperatingSystem.IsLinux()) return null;
-            var path = LoadedLibraryPath("libraylib");
-            if (path == null) return null;
-            var symbols = ElfSymbols.Read(path, "GetWindowHandle", "glfwSetMouseButtonCallback");
-            if (symbols.Count < 2) return null;
-            var library = NativeLibrary.Load(path);
-            var anchor = NativeLibrary.GetExport(library, "GetWindowHandle");
-            var address = anchor - (nint)symbols["GetWindowHandle"] + (nint)symbols["glfwSetMouseButtonCallback"];
-            return (delegate* unmanaged[Cdecl]<nint, nint, nint>)address;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or DllNotFoundException
-                                      or EntryPointNotFoundException or InvalidDataException)
-        {
-            return null;
-        }
-    }
-
-    /// <summary>The file of a shared library this process has loaded, from the process's memory map.</summary>
-    private static string? LoadedLibraryPath(string name)
-    {
-        foreach (var line in File.ReadLines("/proc/self/maps"))
-        {
-            var slash = line.IndexOf('/');
-            if (slash < 0) continue;
-            var path = line[slash..];
-            if (Path.GetFileName(path).StartsWith(name + ".so", StringComparison.Ordinal)) return path;
-        }
-        return null;
-    }
+    private static delegate* unmanaged[Cdecl]<nint, nint, nint> FindSetCallback() =>
+        (delegate* unmanaged[Cdecl]<nint, nint, nint>)WindowLibrary.Find("glfwSetMouseButtonCallback");
 }

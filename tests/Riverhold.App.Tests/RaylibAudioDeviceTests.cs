@@ -9,6 +9,7 @@ namespace Riverhold.App.Tests;
 /// The real audio device, played into ALSA's null device (a sound card that discards what it gets),
 /// so everything short of the speaker runs on a machine without sound.
 /// </summary>
+[Collection(RaylibCollection.Name)]
 public sealed partial class RaylibAudioDeviceTests : IDisposable
 {
     private readonly ITestOutputHelper _output;
