@@ -7,8 +7,10 @@ namespace Riverhold.Engine.Raylib;
 
 /// <summary>
 /// The shipped TTF rasterised once at a large size, so labels are drawn by scaling glyphs down
-/// (smooth, with mipmaps) rather than up. Characters the game shows that are not yet in the atlas
-/// are added by rebuilding it, which happens only the first time each one appears.
+/// (smooth, with mipmaps) rather than up. The first atlas is rasterised on a worker thread from the
+/// moment the font is made, and uploaded when it is first needed or <see cref="FinishIfReady"/> finds
+/// it done. Characters the game shows that are not yet in the atlas are added by rebuilding it, which
+/// happens only the first time each one appears.
 /// </summary>
 internal sealed class GameFont : IDisposable
 {
@@ -20,6 +22,7 @@ internal sealed class GameFont : IDisposable
     private readonly HashSet<int> _codepoints = new();
     private readonly HashSet<int> _tried = new();
     private Font _font;
+    private Task<FontAtlas>? _rasterising;
 
     public GameFont(string contentDirectory)
     {
@@ -28,10 +31,33 @@ internal sealed class GameFont : IDisposable
         for (var c = 160; c < 256; c++) _codepoints.Add(c);
         foreach (var ch in Symbols) _codepoints.Add(ch);
         _tried.UnionWith(_codepoints);
-        Build();
+        var codepoints = Sorted();
+        _rasterising = Task.Run(() => FontAtlas.Rasterise(_path, BaseSize, codepoints));
     }
 
-    public Font Font => _font;
+    public Font Font
+    {
+        get
+        {
+            Finish();
+            return _font;
+        }
+    }
+
+    /// <summary>Uploads the first atlas if its rasterising is done; call from the window's thread.</summary>
+    public void FinishIfReady()
+    {
+        if (_rasterising is { IsCompleted: true }) Finish();
+    }
+
+    /// <summary>Waits for the first atlas (throwing what its rasterising threw) and uploads it.</summary>
+    private void Finish()
+    {
+        if (_rasterising is not { } pending) return;
+        _rasterising = null;
+        using var atlas = pending.GetAwaiter().GetResult();
+        _font = atlas.Upload();
+    }
 
     /// <summary>The font file's path; throws when it is missing, so a window never opens without one.</summary>
     public static string CheckPresent(string contentDirectory)
@@ -53,20 +79,22 @@ internal sealed class GameFont : IDisposable
             missing = true;
         }
         if (!missing) return;
+        Finish();
+        using var atlas = FontAtlas.Rasterise(_path, BaseSize, Sorted());
         // Draws already queued refer to the old atlas: send them before it goes.
         Rlgl.DrawRenderBatchActive();
         Unload();
-        Build();
+        _font = atlas.Upload();
     }
 
-    public float Measure(string text, float size) => text.Length == 0 ? 0 : MeasureTextEx(_font, text, size, 0).X;
+    public float Measure(string text, float size) => text.Length == 0 ? 0 : MeasureTextEx(Font, text, size, 0).X;
 
-    public void Draw(string text, Vector2 topLeft, float size, RlColor tint) => DrawTextEx(_font, text, topLeft, size, 0, tint);
+    public void Draw(string text, Vector2 topLeft, float size, RlColor tint) => DrawTextEx(Font, text, topLeft, size, 0, tint);
 
     /// <summary>Draws text already encoded as null-terminated UTF-8, so a frame that redraws it makes no garbage.</summary>
     public unsafe void Draw(byte[] utf8, Vector2 topLeft, float size, RlColor tint)
     {
-        fixed (byte* text = utf8) DrawTextEx(_font, (sbyte*)text, topLeft, size, 0, tint);
+        fixed (byte* text = utf8) DrawTextEx(Font, (sbyte*)text, topLeft, size, 0, tint);
     }
 
     /// <summary>The null-terminated UTF-8 form that <see cref="Draw(byte[], Vector2, float, RlColor)"/> takes.</summary>
@@ -77,22 +105,7 @@ internal sealed class GameFont : IDisposable
         return bytes;
     }
 
-    private void Build()
-    {
-        var codepoints = _codepoints.OrderBy(c => c).ToArray();
-        _font = LoadFontEx(_path, BaseSize, codepoints, codepoints.Length);
-        if (_font.GlyphCount == 0 || _font.Texture.Id == 0)
-            throw new InvalidDataException($"the font {_path} cannot be read");
-        // The atlas is white glyphs with coverage in alpha; the renderer blends premultiplied.
-        var image = LoadImageFromTexture(_font.Texture);
-        ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
-        ImageAlphaPremultiply(ref image);
-        UnloadTexture(_font.Texture);
-        _font.Texture = LoadTextureFromImage(image);
-        UnloadImage(image);
-        GenTextureMipmaps(ref _font.Texture);
-        SetTextureFilter(_font.Texture, TextureFilter.Trilinear);
-    }
+    private int[] Sorted() => _codepoints.OrderBy(c => c).ToArray();
 
     private void Unload()
     {
@@ -100,5 +113,15 @@ internal sealed class GameFont : IDisposable
         _font = default;
     }
 
-    public void Dispose() => Unload();
+    public void Dispose()
+    {
+        // A first atlas still being made is waited for, so its glyphs are freed too.
+        if (_rasterising is { } pending)
+        {
+            _rasterising = null;
+            try { pending.GetAwaiter().GetResult().Dispose(); }
+            catch (InvalidDataException) { }
+        }
+        Unload();
+    }
 }

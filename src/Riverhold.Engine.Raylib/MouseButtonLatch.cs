@@ -24,7 +24,7 @@ internal static unsafe class MouseButtonLatch
 
     public static bool Installed { get; private set; }
 
-    /// <summary>Hooks the open window's button callback; call once, after the window is open.</summary>
+    /// <summary>Hooks the open window's button callback; call once per window, after it is open.</summary>
     public static void Install()
     {
         if (Installed) return;
@@ -38,6 +38,14 @@ internal static unsafe class MouseButtonLatch
         _next = (delegate* unmanaged[Cdecl]<nint, int, int, int, void>)
             set(window, (nint)(delegate* unmanaged[Cdecl]<nint, int, int, int, void>)&OnButton);
         Installed = true;
+    }
+
+    /// <summary>Forgets the hook of a window about to close, so the next window gets its own.</summary>
+    public static void Uninstall()
+    {
+        _next = null;
+        _wentDown = _wentUp = false;
+        Installed = false;
     }
 
     /// <summary>What happened to the primary button since the last call.</summary>

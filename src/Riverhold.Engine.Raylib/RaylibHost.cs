@@ -22,7 +22,7 @@ public sealed class RaylibHost : IDisposable
     private RaylibHost(string fontFolder, RenderTexture2D target)
     {
         _target = target;
-        _renderer = new SceneRenderer(() => new GameFont(fontFolder));
+        _renderer = new SceneRenderer(new GameFont(fontFolder));
     }
 
     public const int DefaultWidth = 540;
@@ -123,6 +123,7 @@ public sealed class RaylibHost : IDisposable
         var dest = new Rectangle(box.Offset.X, box.Offset.Y, box.Size.X, box.Size.Y);
         DrawTexturePro(_target.Texture, source, dest, Vector2.Zero, 0, Raylib_cs.Color.White);
         EndDrawing();
+        _renderer.PrepareAhead();
         NoteWindowed();
     }
 
@@ -186,6 +187,7 @@ public sealed class RaylibHost : IDisposable
     {
         _renderer.Dispose();
         UnloadRenderTexture(_target);
+        MouseButtonLatch.Uninstall();
         CloseWindow();
     }
 }

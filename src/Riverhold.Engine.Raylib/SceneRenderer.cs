@@ -12,16 +12,16 @@ namespace Riverhold.Engine.Raylib;
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
+    // What may go into uploading textures ahead between two frames: a quarter of a frame at 60 per second.
+    private static readonly TimeSpan UploadBudget = TimeSpan.FromMilliseconds(4);
     private readonly TextureCache _textures = new();
-    // Made on the first label: rasterising it takes a while, and the first frames show no text.
-    private readonly Lazy<GameFont> _lazyFont;
-    private GameFont _font => _lazyFont.Value;
+    private readonly GameFont _font;
 
     private readonly Action<Node> _drawNode;
 
-    public SceneRenderer(Func<GameFont> font)
+    public SceneRenderer(GameFont font)
     {
-        _lazyFont = new Lazy<GameFont>(font, LazyThreadSafetyMode.None);
+        _font = font;
         _drawNode = DrawNode;
     }
 
@@ -33,6 +33,16 @@ internal sealed class SceneRenderer : IDisposable
         EndBlendMode();
         _textures.EndFrame();
         SweepLayouts();
+    }
+
+    /// <summary>
+    /// Between frames, once the frame is on screen: uploads the font once it is rasterised, and
+    /// textures offered ahead within a small budget.
+    /// </summary>
+    public void PrepareAhead()
+    {
+        _font.FinishIfReady();
+        _textures.UploadAhead(UploadBudget);
     }
 
     private void DrawNode(Node node)
@@ -175,6 +185,6 @@ internal sealed class SceneRenderer : IDisposable
     public void Dispose()
     {
         _textures.Dispose();
-        if (_lazyFont.IsValueCreated) _lazyFont.Value.Dispose();
+        _font.Dispose();
     }
 }

@@ -1,3 +1,5 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 using RlImage = Raylib_cs.Image;
@@ -5,8 +7,9 @@ using RlImage = Raylib_cs.Image;
 namespace Riverhold.Engine.Raylib;
 
 /// <summary>
-/// GPU copies of the game's textures: uploaded on first use, again when a texture's version
-/// changes, and released once a texture has not been drawn for a while (its root was destroyed).
+/// GPU copies of the game's textures: uploaded on first use, or ahead of it when offered (see
+/// <see cref="TextureUploads"/>), again when a texture's version changes, and released once a
+/// texture has not been drawn for a while (its root was destroyed).
 /// An unchanging texture hands its pixels over: its memory is freed on upload and its GPU copy is
 /// kept for the run, since nothing could upload it again.
 /// </summary>
@@ -29,12 +32,7 @@ internal sealed class TextureCache : IDisposable
 
     public Texture2D Get(Texture texture)
     {
-        if (!_entries.TryGetValue(texture, out var entry))
-        {
-            entry = new Entry { Gpu = Upload(texture), Version = texture.Version };
-            _entries[texture] = entry;
-            texture.ReleasePixels();
-        }
+        if (!_entries.TryGetValue(texture, out var entry)) entry = Add(texture);
         else if (entry.Version != texture.Version)
         {
             Rlgl.DrawRenderBatchActive();
@@ -44,6 +42,28 @@ internal sealed class TextureCache : IDisposable
         }
         entry.LastUsedFrame = _frame;
         return entry.Gpu;
+    }
+
+    private Entry Add(Texture texture)
+    {
+        var entry = new Entry { Gpu = Upload(texture), Version = texture.Version, LastUsedFrame = _frame };
+        _entries[texture] = entry;
+        texture.ReleasePixels();
+        return entry;
+    }
+
+    /// <summary>
+    /// Uploads offered textures until <paramref name="budget"/> is spent (at least one, when any is
+    /// waiting); call between frames, when no drawing is in flight.
+    /// </summary>
+    public void UploadAhead(TimeSpan budget)
+    {
+        var start = Stopwatch.GetTimestamp();
+        while (TextureUploads.TryTake(out var texture))
+        {
+            if (!_entries.ContainsKey(texture) && !texture.PixelsReleased) Add(texture);
+            if (Stopwatch.GetElapsedTime(start) >= budget) return;
+        }
     }
 
     /// <summary>Called once per frame after drawing.</summary>
@@ -61,39 +81,34 @@ internal sealed class TextureCache : IDisposable
         _unused.Clear();
     }
 
-    /// <summary>Uploads premultiplied pixels with mipmaps, so scaled-down art stays smooth without dark fringes.</summary>
+    /// <summary>
+    /// Uploads premultiplied pixels with all their smaller levels, so scaled-down art stays smooth
+    /// without dark fringes. The chain is made in native memory and given back at once: uploading
+    /// makes no garbage and keeps nothing.
+    /// </summary>
     private static unsafe Texture2D Upload(Texture texture)
     {
-        var pixels = Premultiplied(texture.Pixels);
-        fixed (byte* data = pixels)
+        var length = MipChain.Length(texture.Width, texture.Height);
+        var data = (byte*)NativeMemory.Alloc((nuint)length);
+        try
         {
+            var levels = MipChain.Write(texture.Pixels, texture.Width, texture.Height, new Span<byte>(data, length));
             var image = new RlImage
             {
                 Data = data,
                 Width = texture.Width,
                 Height = texture.Height,
-                Mipmaps = 1,
+                Mipmaps = levels,
                 Format = PixelFormat.UncompressedR8G8B8A8,
             };
             var gpu = LoadTextureFromImage(image);
-            GenTextureMipmaps(ref gpu);
             SetTextureFilter(gpu, TextureFilter.Trilinear);
             return gpu;
         }
-    }
-
-    internal static byte[] Premultiplied(byte[] rgba)
-    {
-        var result = new byte[rgba.Length];
-        for (var i = 0; i < rgba.Length; i += 4)
+        finally
         {
-            int a = rgba[i + 3];
-            result[i] = (byte)((rgba[i] * a + 127) / 255);
-            result[i + 1] = (byte)((rgba[i + 1] * a + 127) / 255);
-            result[i + 2] = (byte)((rgba[i + 2] * a + 127) / 255);
-            result[i + 3] = (byte)a;
+            NativeMemory.Free(data);
         }
-        return result;
     }
 
     public void Dispose()

@@ -6,20 +6,60 @@ namespace Riverhold.Engine;
 /// </summary>
 public sealed class Texture
 {
+    private byte[] _pixels;
+    private Func<byte[]>? _paint;
+    private readonly object _painting = new();
+
     public Texture(string name, int width, int height, byte[]? pixels = null)
     {
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width));
         Name = name;
         Width = width;
         Height = height;
-        Pixels = pixels ?? new byte[width * height * 4];
-        if (Pixels.Length != width * height * 4) throw new ArgumentException("pixel buffer has the wrong size");
+        _pixels = pixels ?? new byte[width * height * 4];
+        if (_pixels.Length != width * height * 4) throw new ArgumentException("pixel buffer has the wrong size");
+    }
+
+    /// <summary>
+    /// A picture whose pixels are made by <paramref name="paint"/> when they are first asked for, or
+    /// by <see cref="Paint"/>: it can be handed out (to a screen that shows it only later) before it is made.
+    /// </summary>
+    public Texture(string name, int width, int height, Func<byte[]> paint)
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width));
+        Name = name;
+        Width = width;
+        Height = height;
+        _pixels = [];
+        _paint = paint;
     }
 
     public string Name { get; }
     public int Width { get; }
     public int Height { get; }
-    public byte[] Pixels { get; private set; }
+
+    public byte[] Pixels
+    {
+        get
+        {
+            Paint();
+            return _pixels;
+        }
+    }
+
+    /// <summary>Makes the pixels of a picture made later, if not yet done; safe from any thread (the others wait for it).</summary>
+    public void Paint()
+    {
+        if (Volatile.Read(ref _paint) == null) return;
+        lock (_painting)
+        {
+            if (_paint is not { } paint) return;
+            var pixels = paint();
+            if (pixels.Length != Width * Height * 4) throw new InvalidOperationException($"{Name} was painted at the wrong size");
+            _pixels = pixels;
+            Volatile.Write(ref _paint, null);
+        }
+    }
 
     /// <summary>
     /// The picture never changes and is kept for the whole run, so a backend that has its own copy
@@ -34,7 +74,7 @@ public sealed class Texture
     internal void ReleasePixels()
     {
         if (!Unchanging) return;
-        Pixels = [];
+        _pixels = [];
         PixelsReleased = true;
     }
     /// <summary>Bumped by <see cref="MarkChanged"/> so a backend knows to upload again.</summary>
@@ -47,17 +87,19 @@ public sealed class Texture
         if (PixelsReleased) throw new InvalidOperationException($"{Name} has handed its pixels to the window");
         if ((uint)x >= (uint)Width || (uint)y >= (uint)Height) return;
         var i = (y * Width + x) * 4;
-        Pixels[i] = ToByte(c.R);
-        Pixels[i + 1] = ToByte(c.G);
-        Pixels[i + 2] = ToByte(c.B);
-        Pixels[i + 3] = ToByte(c.A);
+        var pixels = Pixels;
+        pixels[i] = ToByte(c.R);
+        pixels[i + 1] = ToByte(c.G);
+        pixels[i + 2] = ToByte(c.B);
+        pixels[i + 3] = ToByte(c.A);
     }
 
     public Color GetPixel(int x, int y)
     {
         if (PixelsReleased) throw new InvalidOperationException($"{Name} has handed its pixels to the window");
         var i = (y * Width + x) * 4;
-        return new Color(Pixels[i] / 255f, Pixels[i + 1] / 255f, Pixels[i + 2] / 255f, Pixels[i + 3] / 255f);
+        var pixels = Pixels;
+        return new Color(pixels[i] / 255f, pixels[i + 1] / 255f, pixels[i + 2] / 255f, pixels[i + 3] / 255f);
     }
 
     private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);

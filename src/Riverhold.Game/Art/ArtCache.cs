@@ -19,4 +19,17 @@ internal static class ArtCache
             paint(canvas);
             return canvas.ToTexture(name);
         });
+
+    /// <summary>
+    /// Like <see cref="Paint"/>, but the canvas is painted only when the texture's pixels are first
+    /// asked for (or <see cref="Texture.Paint"/> is called): for pictures a screen holds from the start
+    /// but shows only later.
+    /// </summary>
+    public static Texture PaintLater(string name, int width, int height, Action<Canvas> paint) =>
+        Get(name, () => new Texture(name, width, height, () =>
+        {
+            var canvas = new Canvas(width, height);
+            paint(canvas);
+            return canvas.ToBytes();
+        }) { Unchanging = true });
 }

@@ -165,7 +165,10 @@ internal sealed class Canvas
         });
     }
 
-    public Texture ToTexture(string name)
+    public Texture ToTexture(string name) => new(name, Width, Height, ToBytes()) { Unchanging = true };
+
+    /// <summary>The picture as straight-alpha RGBA bytes, the pixel form of a <see cref="Texture"/>.</summary>
+    public byte[] ToBytes()
     {
         var bytes = new byte[Width * Height * 4];
         for (var i = 0; i < _rgba.Length; i += 4)
@@ -178,7 +181,7 @@ internal sealed class Canvas
             bytes[i + 2] = ToByte(_rgba[i + 2] * inv);
             bytes[i + 3] = ToByte(a);
         }
-        return new Texture(name, Width, Height, bytes) { Unchanging = true };
+        return bytes;
     }
 
     private static byte ToByte(float v) => (byte)Math.Clamp((int)(v * 255f + 0.5f), 0, 255);

@@ -11,6 +11,7 @@ public static class UiArt
 {
     public const int EndPictureCount = EndPictures.Count;
     public const int AttackEffectFrames = AttackEffects.FrameCount;
+    public const int RankTiers = RankIcons.Tiers;
 
     /// <summary>A white rounded panel with a soft dark shadow below it; the panel fills the middle 88% of the texture.</summary>
     public static Texture Panel => ArtCache.Paint("ui.panel", 512, 512, c =>
@@ -55,18 +56,20 @@ public static class UiArt
     /// End-of-game picture 0..11, 512 square. Pairs: 0-1 angel lost, 2-3 king cell taken, 4-5 no pawn
     /// left, 6-7 soldier's victory, 8-9 time over, 10-11 forfeit. The even picture is the scene in full
     /// colour; the odd one is drawn over it and tinted with a side's base colour. Null outside 0..11.
+    /// Painted when its pixels are first needed: a game holds all twelve from its start.
     /// </summary>
     public static Texture? EndPicture(int index) =>
         index is < 0 or >= EndPictures.Count ? null
-            : ArtCache.Paint($"ui.end.{index}", EndPictures.Size, EndPictures.Size, c => EndPictures.Paint(index, c));
+            : ArtCache.PaintLater($"ui.end.{index}", EndPictures.Size, EndPictures.Size, c => EndPictures.Paint(index, c));
 
     /// <summary>
     /// The battle cut-in backdrop of a place (0 open field, 1 river, 2 castle), 540 x 960: entry 0 the
     /// scene in full colour, entry 1 the layer over it tinted with the colour of the fight's half. Null when out of range.
+    /// Painted when its pixels are first needed: a game holds all six from its start.
     /// </summary>
     public static Texture? Backdrop(int place, int entry) =>
         place is < 0 or > 2 || entry is < 0 or > 1 ? null
-            : ArtCache.Paint($"ui.backdrop.{place}.{entry}", Backdrops.Width, Backdrops.Height, c => Backdrops.Paint(place, entry == 1, c));
+            : ArtCache.PaintLater($"ui.backdrop.{place}.{entry}", Backdrops.Width, Backdrops.Height, c => Backdrops.Paint(place, entry == 1, c));
 
     /// <summary>
     /// Frame 0..<see cref="AttackEffectFrames"/>-1 of a kind's attack effect (384 square, full colour,

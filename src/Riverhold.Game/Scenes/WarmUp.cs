@@ -8,7 +8,10 @@ namespace Riverhold.Game.Scenes;
 /// <summary>
 /// Paints the art and synthesises the sounds of the window client on worker threads, screen by
 /// screen in the order a player meets them: first what the intro and the menu show, then what a game
-/// shows. The window is open and drawing meanwhile; a screen is built once its stage is done.
+/// shows, and during the first game what only captures and the end show. The window is open and
+/// drawing meanwhile; a screen is built once its stage is done. What the menu and a game's board show
+/// is offered to the window as it is painted (<see cref="TextureUploads"/>), so it is uploaded
+/// behind the screen before and the next screen's first frame does not wait for it.
 /// </summary>
 public sealed class WarmUp
 {
@@ -64,9 +67,9 @@ public sealed class WarmUp
     }
 
     /// <summary>
-    /// Starts on the battle cut-in's pictures (the kinds' battle pictures and attack effects), the
-    /// largest art of all: begun with the first game rather than at the menu, since no game can
-    /// capture on its first move; later calls do nothing.
+    /// Starts on what only a capture or the end of a game shows (the battle cut-in's pictures, the
+    /// largest art of all, and the end pictures): begun with the first game rather than at the menu,
+    /// since no game can capture on its first move; later calls do nothing.
     /// </summary>
     public void BeginBattle()
     {
@@ -93,37 +96,69 @@ public sealed class WarmUp
         // All side by side, the intro's own pictures and fanfare first: the menu is built with the
         // intro on top, and on most machines the slowest of these takes about half a second.
         Parallel.Invoke(
-            () => _ = UiArt.LogoEmblem,
-            () => _ = UiArt.LogoTitle,
-            () => _ = UiArt.LogoShine,
+            () => PaintAndOffer([
+                () => [UiArt.LogoEmblem],
+                () => [UiArt.LogoTitle],
+                () => [UiArt.LogoShine],
+                () => [UiArt.Logo],
+                () => [UiArt.Background],
+                () => [UiArt.CheckMark, UiArt.Arrow(true), UiArt.Arrow(false)],
+                .. PiecePreview.Kinds.Select(BoardPictures),
+                .. Enumerable.Range(0, UiArt.RankTiers).Select(RankIcon),
+            ]),
             () => _ = SoundLibrary.IntroTheme,
             () => Parallel.For(0, names.Count, i => _effects[i] = SoundLibrary.Effect(names[i])),
-            () => _ = SoundLibrary.MusicTrack(MenuRoot.MenuTheme),
-            () => _ = UiArt.Logo,
-            () => _ = UiArt.Background,
-            () => _ = UiArt.CheckMark,
-            () => _ = (UiArt.Arrow(true), UiArt.Arrow(false)),
-            () => Parallel.ForEach(PiecePreview.Kinds, kind => PieceArt.For(kind)));
+            () => _ = SoundLibrary.MusicTrack(MenuRoot.MenuTheme));
     }
 
-    private static void GameStage(char[] kinds) =>
+    /// <summary>
+    /// What a game shows from its first frame. Its board and pieces are offered to the window, so the
+    /// first frames of a game find them uploaded (the idle animation shows every frame within its first
+    /// seconds); what only the Info panel shows is uploaded when first drawn, since each picture on the
+    /// window costs about twice its size in memory.
+    /// </summary>
+    private static void GameStage(char[] kinds)
+    {
         Parallel.Invoke(
-            () => Parallel.ForEach(kinds, kind => PieceArt.For(kind)),
+            () => PaintAndOffer([
+                () => [BoardArt.Cell, BoardArt.RiverCell, BoardArt.MoveMarker, BoardArt.AttackMarker, BoardArt.SelectionRing,
+                    BoardArt.DangerMark, BoardArt.ClockFace, BoardArt.CastleMark, BoardArt.WallMark, BoardArt.JumpMark, BoardArt.Glow],
+                .. kinds.Select(BoardPictures),
+            ]),
             () => _ = SoundLibrary.MusicTracks,
             () => _ = (SoundLibrary.VictoryTune, SoundLibrary.DefeatTune),
-            () => Parallel.For(0, UiArt.EndPictureCount, i => UiArt.EndPicture(i)),
-            () => Parallel.For(0, 6, i => UiArt.Backdrop(i / 2, i % 2)),
-            () => _ = (BoardArt.Cell, BoardArt.RiverCell, BoardArt.MoveMarker, BoardArt.AttackMarker,
-                BoardArt.SelectionRing, BoardArt.DangerMark, BoardArt.ClockFace, BoardArt.CastleMark,
-                BoardArt.WallMark, BoardArt.JumpMark, BoardArt.Glow),
             () => { foreach (var name in UiArt.AbilityNames) UiArt.AbilityIcon(name); });
+    }
 
-    private static void BattleStage(char[] kinds) =>
+    /// <summary>
+    /// What only a capture or the end of a game shows, made during the first game so the menu does
+    /// not carry it: the cut-in's backdrops first (a capture can come early), then the kinds' battle
+    /// pictures and attack effects, then the end pictures.
+    /// </summary>
+    private static void BattleStage(char[] kinds)
+    {
+        Parallel.For(0, 6, i => UiArt.Backdrop(i / 2, i % 2)?.Paint());
         Parallel.ForEach(kinds, kind =>
         {
             _ = PieceArt.For(kind)?.Battle;
             for (var f = 0; f < UiArt.AttackEffectFrames; f++) UiArt.AttackEffect(kind, f);
         });
+        Parallel.For(0, UiArt.EndPictureCount, i => UiArt.EndPicture(i)?.Paint());
+    }
+
+    /// <summary>The online setup's icon of a rank tier.</summary>
+    private static Func<IEnumerable<Texture>> RankIcon(int tier) => () => [UiArt.RankIcon(tier)];
+
+    /// <summary>A kind's pictures on the board: every frame of every layer, and its icon; none for an unknown kind.</summary>
+    private static Func<IEnumerable<Texture>> BoardPictures(char kind) => () =>
+        PieceArt.For(kind) is { } art ? [.. art.Base, .. art.Color, .. art.Detail, .. art.Detail2, art.Icon] : [];
+
+    /// <summary>
+    /// Paints the groups side by side and offers each group's pictures to the window as soon as the
+    /// group is done, so what is painted first (the intro's own pictures) is uploaded first.
+    /// </summary>
+    private static void PaintAndOffer(Func<IEnumerable<Texture>>[] groups) =>
+        Parallel.For(0, groups.Length, i => TextureUploads.Offer(groups[i]().ToArray()));
 
     /// <summary>A stage that fails leaves its screen to make what is missing when it is built; say why once.</summary>
     private static void Run(string stage, Action work)

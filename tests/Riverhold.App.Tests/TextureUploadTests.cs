@@ -1,0 +1,63 @@
+using Raylib_cs;
+using Riverhold.Engine;
+using Riverhold.Engine.Raylib;
+using Xunit.Abstractions;
+using Texture = Riverhold.Engine.Texture;
+
+namespace Riverhold.App.Tests;
+
+/// <summary>Textures offered ahead, uploaded by the window's texture cache between frames.</summary>
+[Collection(RaylibCollection.Name)]
+public sealed class TextureUploadTests
+{
+    private readonly ITestOutputHelper _output;
+
+    public TextureUploadTests(ITestOutputHelper output) => _output = output;
+
+    [Fact]
+    public unsafe void Offered_textures_are_uploaded_ahead_within_the_budget_at_least_one_a_call_with_their_premultiplied_pixels()
+    {
+        if (DisplayProbe.WhyNot() is { } why)
+        {
+            _output.WriteLine($"Skipped: {why}.");
+            return;
+        }
+        using var host = RaylibHost.Open(new WindowPlacement(0, 0, WindowPlacement.MinWidth, WindowPlacement.MinHeight));
+        using var cache = new TextureCache();
+        while (TextureUploads.TryTake(out _)) { }
+        // 4 x 2: opaque red, half-transparent white, clear, opaque blue; then a grey row.
+        byte[] pixels = [255, 0, 0, 255, 255, 255, 255, 128, 9, 9, 9, 0, 0, 0, 255, 255, .. Enumerable.Repeat((byte)100, 16)];
+        var first = new Texture("first", 4, 2, pixels.ToArray()) { Unchanging = true };
+        var second = new Texture("second", 4, 2, pixels.ToArray()) { Unchanging = true };
+        var changing = new Texture("changing", 4, 2, pixels.ToArray());
+
+        TextureUploads.Offer([first, second, changing]);
+        cache.UploadAhead(TimeSpan.Zero);
+
+        Assert.Equal(1, cache.Count);
+        Assert.True(first.PixelsReleased, "an unchanging texture keeps its pixels after its upload");
+        Assert.False(second.PixelsReleased);
+
+        cache.UploadAhead(TimeSpan.FromSeconds(30));
+
+        Assert.Equal(3, cache.Count);
+        Assert.False(TextureUploads.TryTake(out _));
+        Assert.False(changing.PixelsReleased, "a texture that may change must keep its pixels");
+        var gpu = cache.Get(first);
+        Assert.Equal(3, cache.Count);
+        Assert.Equal(3, gpu.Mipmaps);
+
+        var image = Raylib.LoadImageFromTexture(gpu);
+        try
+        {
+            var uploaded = new ReadOnlySpan<byte>(image.Data, 32).ToArray();
+            byte[] premultiplied = [255, 0, 0, 255, 128, 128, 128, 128, 0, 0, 0, 0, 0, 0, 255, 255, .. Enumerable.Repeat((byte)39, 16)];
+            for (var i = 16; i < 32; i += 4) premultiplied[i + 3] = 100;
+            Assert.Equal(premultiplied, uploaded);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+}
