@@ -129,13 +129,18 @@ internal sealed class SceneRenderer : IDisposable
     private readonly Dictionary<Label, LabelLines> _layouts = new();
     private const int FramesBetweenLayoutSweeps = 600;
     private int _framesSinceSweep;
+    // Reused by every sweep, so a sweep makes no garbage.
+    private readonly List<Label> _gone = new();
 
     /// <summary>Forgets the lines of labels that have left the scene.</summary>
     private void SweepLayouts()
     {
         if (++_framesSinceSweep < FramesBetweenLayoutSweeps) return;
         _framesSinceSweep = 0;
-        foreach (var label in _layouts.Keys.Where(l => l.IsDestroyed).ToList()) _layouts.Remove(label);
+        foreach (var label in _layouts.Keys)
+            if (label.IsDestroyed) _gone.Add(label);
+        foreach (var label in _gone) _layouts.Remove(label);
+        _gone.Clear();
     }
 
     private LabelLines LayOut(Label label, float width, float size)

@@ -45,6 +45,7 @@ public sealed class WarmUp
         _begun = true;
         _menu = Task.Run(() => Collecting(() => Run("menu", MenuStage)));
         _game = _menu.ContinueWith(_ => Collecting(() => Run("game", () => GameStage(_kinds))), TaskScheduler.Default);
+        _game.ContinueWith(_ => CodeWarmUp.Run(), TaskScheduler.Default);
     }
 
     /// <summary>

@@ -30,4 +30,14 @@ public class WarmUpTests
         Texture[] later = [UiArt.EndPicture(0)!, UiArt.Backdrop(1, 1)!, UiArt.AttackEffect('K', 0)!, .. kinds[0].Battle];
         Assert.All(later, t => Assert.DoesNotContain(t, offered));
     }
+
+    [Fact]
+    public void The_code_warm_up_goes_through_the_whole_game_without_a_method_stopping_it()
+    {
+        // It runs on a worker nobody waits for: anything it let escape would end it unseen.
+        var compiled = CodeWarmUp.Run();
+
+        // The game and the engine have a few thousand methods that need no type arguments.
+        Assert.True(compiled > 1000, $"only {compiled} methods compiled");
+    }
 }
