@@ -250,6 +250,7 @@ public sealed class GameManager : Component, IBoardGame
     /// </summary>
     public void PassTurn()
     {
+        _passes.Push((history.Count, vBoard.playerTurn));
         var side = vBoard.redTurn ? "Red" : "Blue";
         Log.Info($"{side} has no legal move and passes the turn");
         passedSide = SideName(top: !vBoard.redTurn);
@@ -268,6 +269,10 @@ public sealed class GameManager : Component, IBoardGame
     }
 
     public void AddHistory(Move move) => history.Insert(0, move);
+
+    // Each pass: how many moves had been made, and the turn it passed. The history holds moves only
+    // (it is what the match log keeps), so a takeback reaching a pass restores that turn from here.
+    private readonly Stack<(int MovesBefore, int PlayerTurn)> _passes = new();
 
     /// <summary>
     /// Takes the newest move back, whoever made it. The restored turn state is read off the board
@@ -317,6 +322,14 @@ public sealed class GameManager : Component, IBoardGame
 
     private void TakeBackNewest()
     {
+        // Undone back to a pass, the board stands as the pass left it: give the passing side its
+        // turn back first, so the move before the pass is taken back within the turn it was made in.
+        while (_passes.TryPeek(out var pass) && pass.MovesBefore >= history.Count)
+        {
+            _passes.Pop();
+            vBoard.playerTurn = pass.PlayerTurn;
+            vBoard.redTurn = pass.PlayerTurn is 1 or 2;
+        }
         var move = history[0];
         vBoard.UnmakeMove(move);
         history.RemoveAt(0);

@@ -28,4 +28,30 @@ public class PassTurnTests
         Assert.Empty(t.Game.history.Where(m => char.IsLower(m.pieceFrom)));
     }
 
+    [Fact]
+    public void Undo_across_a_pass_gives_back_the_turn_each_move_was_made_in()
+    {
+        using var log = Log.Capture();
+        // Red's only piece that can move is its pawn, so after its first move of a turn red has none
+        // left and passes the rest of the turn.
+        var t = GameTable.Start(picture: AIPositions.RedsOnlyMoveThreatened);
+        var before = new List<(bool RedTurn, int MovesLeft, int PlayedCell, int PlayerTurn)>();
+        for (var i = 0; i < 6; i++)
+        {
+            var board = t.Game.vBoard;
+            before.Add((board.redTurn, t.Game.movesLeft, board.playedCell, board.playerTurn));
+            var move = VirtualMove.instance.GenerateMoves(board, board.redTurn).First(m => m.pieceTo == '0');
+            t.Play(move.from, move.to);
+            t.Host.Frames(2);
+        }
+        Assert.Contains(log.Lines, l => l.Message == "Red has no legal move and passes the turn");
+
+        for (var i = before.Count - 1; i >= 0; i--)
+        {
+            t.Game.UndoMove();
+            t.Host.Frames(1);
+            var board = t.Game.vBoard;
+            Assert.Equal(before[i], (board.redTurn, t.Game.movesLeft, board.playedCell, board.playerTurn));
+        }
+    }
 }
