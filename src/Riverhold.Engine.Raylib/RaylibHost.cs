@@ -60,6 +60,7 @@ public sealed class RaylibHost : IDisposable
         }
         catch
         {
+            MouseButtonLatch.Uninstall();
             CloseWindow();
             throw;
         }
