@@ -94,6 +94,27 @@ public class SpecialCaseTests
          . . . . . . .
         """;
 
+    /// <summary>
+    /// Blue's dragon on 10 and archer on 11 threaten red's king cell 3, where red's general stands.
+    /// No single red move frees the cell; the general stepping aside to 2 and then the knight on 4
+    /// taking the archer on 11 does.
+    /// </summary>
+    private const string KingAttackedTwice = """
+         . . . . . . .
+        . . . . . . . .
+         . . . . . . M
+        . . . . . . . .
+         . . . . . . .
+        . . P . . . . .
+         . . . . p . .
+        . . . . . . . .
+         . . . . . . .
+        . . . . . . . .
+         a . . . m . .
+        . . . D A . . .
+         . . . g k . .
+        """;
+
     /// <summary>Red's pawn on 37 can take blue's pawn on 45 (value 8 + 8 - 11 = 5), red's soldier on 40 blue's archer on 48 (6 + 9 - 11 = 4).</summary>
     private const string TwoCaptures = """
          . . . . . . .
@@ -148,6 +169,18 @@ public class SpecialCaseTests
         Assert.Equal(19, move?.from);
         Assert.True(ai.specialCase);
         Assert.NotEqual(19, ai.specialMove?.from);
+    }
+
+    [Fact]
+    public void A_king_cell_that_needs_two_moves_moves_its_own_piece_first_and_plans_the_second()
+    {
+        var ai = Start(KingAttackedTwice);
+
+        var move = ai.SpecialCase();
+
+        Assert.Equal((3, 2), (move?.from, move?.to));
+        Assert.True(ai.specialCase);
+        Assert.Equal((4, 11), (ai.specialMove?.from, ai.specialMove?.to));
     }
 
     [Fact]
