@@ -16,8 +16,9 @@ public sealed unsafe partial class QuickTapTests
 {
     private const double FrameSeconds = 1 / 60.0;
     private readonly ITestOutputHelper _output;
+    private readonly SharedWindow _window;
 
-    public QuickTapTests(ITestOutputHelper output) => _output = output;
+    public QuickTapTests(ITestOutputHelper output, SharedWindow window) => (_output, _window) = (output, window);
 
     [Fact]
     public void A_press_and_release_within_one_poll_reach_the_game_as_a_press_and_a_release()
@@ -28,7 +29,7 @@ public sealed unsafe partial class QuickTapTests
             return;
         }
         var frames = new List<PointerFrame>();
-        using var host = RaylibHost.Open(new WindowPlacement(0, 0, WindowPlacement.MinWidth, WindowPlacement.MinHeight));
+        var host = _window.Host(out _)!;
         try
         {
             Scene.AddRoot(new Node("Pointer recorder")).AddComponent<PointerRecorder>(r => r.Frames = frames);

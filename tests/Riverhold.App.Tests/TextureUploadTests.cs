@@ -11,18 +11,18 @@ namespace Riverhold.App.Tests;
 public sealed class TextureUploadTests
 {
     private readonly ITestOutputHelper _output;
+    private readonly SharedWindow _window;
 
-    public TextureUploadTests(ITestOutputHelper output) => _output = output;
+    public TextureUploadTests(ITestOutputHelper output, SharedWindow window) => (_output, _window) = (output, window);
 
     [Fact]
     public unsafe void Offered_textures_are_uploaded_ahead_within_the_budget_at_least_one_a_call_with_their_premultiplied_pixels()
     {
-        if (DisplayProbe.WhyNot() is { } why)
+        if (_window.Host(out var why) == null)
         {
             _output.WriteLine($"Skipped: {why}.");
             return;
         }
-        using var host = RaylibHost.Open(new WindowPlacement(0, 0, WindowPlacement.MinWidth, WindowPlacement.MinHeight));
         using var cache = new TextureCache();
         while (TextureUploads.TryTake(out _)) { }
         // 4 x 2: opaque red, half-transparent white, clear, opaque blue; then a grey row.
