@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Net;
 using LiteNetLib;
 using Riverhold.Engine;
@@ -64,10 +65,30 @@ public sealed class NetClient : NetEndpoint
 
     public void Stop()
     {
+        SendQueuedCalls();
         _connection?.Disconnect();
         StopTransport();
         _connection = null;
     }
+
+    /// <summary>
+    /// Lets calls still queued go out before the connection goes: the transport sends on its own
+    /// thread, so a last call made just before stopping (leaving the queue tells the server, then
+    /// stops) could otherwise be dropped with the connection. Waits a quarter of a second at most.
+    /// </summary>
+    private void SendQueuedCalls()
+    {
+        if (_connection is not { IsConnected: true } connection) return;
+        var clock = Stopwatch.StartNew();
+        while (connection.Peer.GetPacketsCountInReliableQueue(0, true) > 0 && clock.Elapsed < QueuedCallsWait)
+        {
+            if (ManualMode) Transport.ManualUpdate(1);
+            else Transport.TriggerUpdate();
+            Thread.Sleep(1);
+        }
+    }
+
+    private static readonly TimeSpan QueuedCallsWait = TimeSpan.FromMilliseconds(250);
 
     internal void SendCall(uint netId, int callId, Action<NetWriter>? writeArgs)
     {
