@@ -1,6 +1,5 @@
 using Raylib_cs;
 using static Raylib_cs.Raylib;
-using RlImage = Raylib_cs.Image;
 
 namespace Riverhold.Engine.Raylib;
 
@@ -69,19 +68,8 @@ internal sealed unsafe class FontAtlas : IDisposable
     public Font Upload()
     {
         Texture2D texture;
-        fixed (byte* data = _chain)
-        {
-            texture = LoadTextureFromImage(new RlImage
-            {
-                Data = data,
-                Width = _width,
-                Height = _height,
-                Mipmaps = _levels,
-                Format = PixelFormat.UncompressedR8G8B8A8,
-            });
-        }
+        fixed (byte* data = _chain) texture = TextureCache.UploadChain(data, _width, _height, _levels);
         if (texture.Id == 0) throw new InvalidDataException("the font's atlas cannot be uploaded");
-        SetTextureFilter(texture, TextureFilter.Trilinear);
         var font = new Font { BaseSize = _size, GlyphCount = _count, GlyphPadding = Padding, Texture = texture, Recs = _recs, Glyphs = _glyphs };
         _glyphs = null;
         _recs = null;

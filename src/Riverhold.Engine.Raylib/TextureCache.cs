@@ -93,22 +93,27 @@ internal sealed class TextureCache : IDisposable
         try
         {
             var levels = MipChain.Write(texture.Pixels, texture.Width, texture.Height, new Span<byte>(data, length));
-            var image = new RlImage
-            {
-                Data = data,
-                Width = texture.Width,
-                Height = texture.Height,
-                Mipmaps = levels,
-                Format = PixelFormat.UncompressedR8G8B8A8,
-            };
-            var gpu = LoadTextureFromImage(image);
-            SetTextureFilter(gpu, TextureFilter.Trilinear);
-            return gpu;
+            return UploadChain(data, texture.Width, texture.Height, levels);
         }
         finally
         {
             NativeMemory.Free(data);
         }
+    }
+
+    /// <summary>Uploads a premultiplied mip chain (see <see cref="MipChain"/>) as a texture drawn with trilinear filtering.</summary>
+    internal static unsafe Texture2D UploadChain(byte* chain, int width, int height, int levels)
+    {
+        var gpu = LoadTextureFromImage(new RlImage
+        {
+            Data = chain,
+            Width = width,
+            Height = height,
+            Mipmaps = levels,
+            Format = PixelFormat.UncompressedR8G8B8A8,
+        });
+        SetTextureFilter(gpu, TextureFilter.Trilinear);
+        return gpu;
     }
 
     public void Dispose()
