@@ -4,7 +4,7 @@ namespace Riverhold.Game.Tests;
 
 /// <summary>
 /// The folders of the game point one way: Scenes, then the front end, then the game flow (with the
-/// computer player, the match log and online play beside it), then the board view, then the rules.
+/// computer player, the match log and online play beside it), then the board view; the rules are a project of their own below all of them.
 /// Read from the sources, so a wrong-way reference fails here before it grows roots.
 /// </summary>
 public class LayeringTests
@@ -12,7 +12,6 @@ public class LayeringTests
     /// <summary>A folder may refer to folders of a lower level; those sharing a level marked as a group may refer to one another.</summary>
     private static readonly Dictionary<string, (int Level, bool Group)> Layers = new()
     {
-        ["Rules"] = (0, false),
         ["Art"] = (1, true),
         ["Audio"] = (1, true),
         ["Prefs"] = (1, true),
@@ -24,9 +23,6 @@ public class LayeringTests
         ["Front"] = (4, false),
         ["Scenes"] = (5, false),
     };
-
-    /// <summary>What of the engine the rules may use: the log, and the plain colour and picture values the catalogue carries.</summary>
-    private static readonly string[] EngineTypesForRules = ["Log", "LogLevel", "Color", "Texture"];
 
     private static readonly string Source = FindSource();
 
@@ -49,16 +45,13 @@ public class LayeringTests
     }
 
     [Fact]
-    public void The_rules_use_nothing_of_the_engine_but_the_log_and_plain_values()
+    public void The_rules_project_references_nothing_of_ours_and_no_package()
     {
-        var engineTypes = DeclaredTypes(Path.Combine(Source, "Riverhold.Engine")).Except(EngineTypesForRules).ToHashSet();
-        var wrong = new List<string>();
-        foreach (var file in Files(Path.Combine(Source, "Riverhold.Game", "Rules")))
-        {
-            var code = Code(file);
-            wrong.AddRange(Regex.Matches(code, @"\b[A-Z]\w*\b").Select(m => m.Value).Where(engineTypes.Contains).Distinct()
-                .Select(type => $"{Path.GetFileName(file)} uses {type}"));
-        }
+        var rules = Path.Combine(Source, "Riverhold.Rules");
+        var project = File.ReadAllText(Path.Combine(rules, "Riverhold.Rules.csproj"));
+        Assert.DoesNotContain("ProjectReference", project);
+        Assert.DoesNotContain("PackageReference", project);
+        var wrong = Files(rules).Where(f => Regex.IsMatch(Code(f), @"\bRiverhold\.(?!Rules\b)[A-Z]\w*")).Select(Path.GetFileName).ToList();
         Assert.Empty(wrong);
     }
 

@@ -3,7 +3,7 @@ using Riverhold.Engine;
 using Riverhold.Game.AI;
 using Riverhold.Game.Flow;
 using Riverhold.Game.Front;
-using Riverhold.Game.Rules;
+using Riverhold.Rules;
 using Riverhold.Game.Scenes;
 using BoardView = Riverhold.Game.Board.Board;
 using Computer = Riverhold.Game.AI.AI;

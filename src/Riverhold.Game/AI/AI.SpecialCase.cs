@@ -1,6 +1,6 @@
 using Riverhold.Engine;
 using Riverhold.Game.Flow;
-using Riverhold.Game.Rules;
+using Riverhold.Rules;
 
 namespace Riverhold.Game.AI;
 
@@ -82,7 +82,7 @@ public sealed partial class AI
             skipSecond: (second, _) => IsAngel(board.pieces[second.from]));
 
     private Move? DefendKing(VirtualBoard board, List<Move> moves) =>
-        Defend(board, moves, board.redTurn ? BoardGeometry.RedKingCell : BoardGeometry.BlueKingCell, OwnKingThreatened,
+        Defend(board, moves, board.redTurn ? BoardShape.RedKingCell : BoardShape.BlueKingCell, OwnKingThreatened,
             skipFirst: _ => false,
             skipSecond: (second, to) => second.from == to);
 
@@ -170,11 +170,11 @@ public sealed partial class AI
         b.redTurn ? b.redDanger.Contains(b.blueAngel) : b.blueDanger.Contains(b.redAngel);
 
     public static bool ThreatensTheirKing(VirtualBoard b) =>
-        b.redTurn ? b.redDanger.Contains(BoardGeometry.BlueKingCell) : b.blueDanger.Contains(BoardGeometry.RedKingCell);
+        b.redTurn ? b.redDanger.Contains(BoardShape.BlueKingCell) : b.blueDanger.Contains(BoardShape.RedKingCell);
 
     public static bool OwnAngelThreatened(VirtualBoard b) =>
         b.redTurn ? b.blueDanger.Contains(b.redAngel) : b.redDanger.Contains(b.blueAngel);
 
     public static bool OwnKingThreatened(VirtualBoard b) =>
-        b.redTurn ? b.blueDanger.Contains(BoardGeometry.RedKingCell) : b.redDanger.Contains(BoardGeometry.BlueKingCell);
+        b.redTurn ? b.blueDanger.Contains(BoardShape.RedKingCell) : b.redDanger.Contains(BoardShape.BlueKingCell);
 }

@@ -2,7 +2,7 @@ using System.Collections;
 using Riverhold.Engine;
 using Riverhold.Game.Flow;
 using Riverhold.Game.MatchLog;
-using Riverhold.Game.Rules;
+using Riverhold.Rules;
 
 namespace Riverhold.Game.AI;
 
@@ -252,7 +252,7 @@ public sealed partial class AI : Component
         var threat = red ? board.blueDanger : board.redDanger;
         for (var draw = 0; draw < RandomDrawLimit; draw++)
         {
-            var cell = random.Next(0, BoardGeometry.CellCount);
+            var cell = random.Next(0, BoardShape.CellCount);
             if (!own.Contains(cell) || cell == board.playedCell) continue;
             var destinations = board.PossibleMoves(cell, red);
             if (destinations.Count == 0) continue;

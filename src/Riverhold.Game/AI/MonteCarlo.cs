@@ -2,7 +2,7 @@ using System.Collections;
 using System.Globalization;
 using Riverhold.Engine;
 using Riverhold.Game.Flow;
-using Riverhold.Game.Rules;
+using Riverhold.Rules;
 
 namespace Riverhold.Game.AI;
 

@@ -1,5 +1,6 @@
 using Riverhold.Engine;
-using Riverhold.Game.Rules;
+using Riverhold.Game.Art;
+using Riverhold.Rules;
 
 namespace Riverhold.Game.Flow;
 
@@ -17,14 +18,21 @@ public sealed class Database : Component
 
     public BoardHardData boardData => Rules.Catalogue.boardData;
     public PieceData[] pieceList => Rules.Catalogue.pieceList;
-    public SkinSet[] skinsList => Rules.Catalogue.skinsList;
+    public SkinSet[] skinsList => Looks.skinsList;
     public MoveSet[] initialMoves => Rules.Catalogue.initialMoves;
-    public Rank[] rankList => Rules.Catalogue.rankList;
+    public Rank[] rankList => Looks.rankList;
+
+    /// <summary>The colour schemes, rank tiers and each kind's pictures and sounds.</summary>
+    public Looks Looks { get; private set; } = null!;
 
     protected override void Awake() => instance = this;
 
-    /// <summary>Shows the given rules' catalogue; call it from the AddComponent initialiser.</summary>
-    public void Fill(RulesContext rules) => Rules = rules;
+    /// <summary>Shows the given rules' catalogue and looks; call it from the AddComponent initialiser.</summary>
+    public void Fill(RulesContext rules, Looks looks)
+    {
+        Rules = rules;
+        Looks = looks;
+    }
 
     /// <summary>The first kind whose letter matches the code, upper-cased; null for "0" and unknown codes.</summary>
     public PieceData? GetPieceData(char id) => Rules.GetPieceData(id);
@@ -48,7 +56,7 @@ public sealed class Database : Component
         {
             if (entry.redTurn != board.redTurn) continue;
             var (from, to) = (entry.move.from, entry.move.to);
-            if ((uint)from >= BoardGeometry.CellCount || (uint)to >= BoardGeometry.CellCount) continue;
+            if ((uint)from >= BoardShape.CellCount || (uint)to >= BoardShape.CellCount) continue;
             var candidate = new Move(from, board.pieces[from], to, board.pieces[to]);
             foreach (var played in history)
                 if (history.Count == entry.history.Count && played.from == entry.history[0].from && played.to == entry.history[0].to)

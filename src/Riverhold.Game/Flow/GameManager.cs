@@ -3,8 +3,9 @@ using Riverhold.Engine;
 using Riverhold.Game.Audio;
 using Riverhold.Game.Board;
 using Riverhold.Game.MatchLog;
-using Riverhold.Game.Rules;
+using Riverhold.Rules;
 using Riverhold.Game.Prefs;
+using Riverhold.Game.Art;
 
 namespace Riverhold.Game.Flow;
 

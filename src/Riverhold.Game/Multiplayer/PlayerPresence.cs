@@ -2,7 +2,7 @@ using System.Collections;
 using Riverhold.Engine;
 using Riverhold.Game.Flow;
 using Riverhold.Game.Prefs;
-using Riverhold.Game.Rules;
+using Riverhold.Rules;
 using Riverhold.Net;
 
 namespace Riverhold.Game.Multiplayer;

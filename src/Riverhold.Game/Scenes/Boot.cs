@@ -3,7 +3,7 @@ using Riverhold.Game.Art;
 using Riverhold.Game.Audio;
 using Riverhold.Game.Front;
 using Riverhold.Game.Flow;
-using Riverhold.Game.Rules;
+using Riverhold.Rules;
 
 namespace Riverhold.Game.Scenes;
 
@@ -26,6 +26,7 @@ public static class Boot
     {
         var system = CoreBoot.Start(contentDirectory);
         var pieces = system.GetComponent<Database>()!.pieceList;
+        var looks = system.GetComponent<Database>()!.Looks.pieceLooks;
         var warmUp = WarmUp.For(pieces);
         if (waitForArt) warmUp.Wait();
         var sounds = system.AddComponent<SoundManager>(s =>
@@ -33,7 +34,7 @@ public static class Boot
             s._soundVolumes = SoundLibrary.EffectVolumes;
             if (warmUp.MenuReady) s._soundSources = warmUp.Effects();
         });
-        WarnAboutUnknownSounds(pieces);
+        WarnAboutUnknownSounds(looks);
         if (startInGame)
         {
             // The seats the menu would offer first, without a clock; the quick start counts as this
@@ -60,7 +61,7 @@ public static class Boot
             s.game = () =>
             {
                 warmUp.BeginBattle();
-                PieceSpriteFiller.Fill(pieces);
+                PieceSpriteFiller.Fill(looks);
                 return GameRoot.Build();
             };
         });
@@ -68,8 +69,8 @@ public static class Boot
     }
 
     /// <summary>Every effect name a caller asks for, the fixed ones and those of each piece kind.</summary>
-    public static IEnumerable<string> RequestedSoundNames(IEnumerable<PieceData> pieces) =>
-        FixedSoundNames.Concat(pieces.SelectMany(p => new[] { p.attackSound, p.deathSound })).Distinct();
+    public static IEnumerable<string> RequestedSoundNames(IEnumerable<PieceLook> kinds) =>
+        FixedSoundNames.Concat(kinds.SelectMany(p => new[] { p.attackSound, p.deathSound })).Distinct();
 
     public static readonly string[] FixedSoundNames =
     [
@@ -78,7 +79,7 @@ public static class Boot
     ];
 
     /// <summary>A name without a clip would just play nothing; say so once, at start, so the gap is found.</summary>
-    private static void WarnAboutUnknownSounds(IEnumerable<PieceData> pieces)
+    private static void WarnAboutUnknownSounds(IEnumerable<PieceLook> pieces)
     {
         var known = SoundLibrary.EffectNames.ToHashSet();
         foreach (var name in RequestedSoundNames(pieces).Where(n => !known.Contains(n)))

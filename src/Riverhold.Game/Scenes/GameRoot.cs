@@ -4,7 +4,7 @@ using Riverhold.Game.Art;
 using Riverhold.Game.Audio;
 using Riverhold.Game.Board;
 using Riverhold.Game.Flow;
-using Riverhold.Game.Rules;
+using Riverhold.Rules;
 using static Riverhold.Game.Scenes.MenuWidgets;
 using static Riverhold.Game.Art.Palette;
 

@@ -1,6 +1,6 @@
 using Riverhold.Game.Flow;
 using Riverhold.Engine;
-using Riverhold.Game.Rules;
+using Riverhold.Rules;
 using Riverhold.Game.Tests.Flow;
 using Computer = Riverhold.Game.AI.AI;
 

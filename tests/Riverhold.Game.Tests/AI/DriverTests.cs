@@ -2,7 +2,7 @@ using Riverhold.Game.Flow;
 using Riverhold.Engine;
 using Riverhold.Game.AI;
 using Riverhold.Game.MatchLog;
-using Riverhold.Game.Rules;
+using Riverhold.Rules;
 using Riverhold.Game.Tests.Flow;
 using Computer = Riverhold.Game.AI.AI;
 

@@ -1,6 +1,6 @@
 using Riverhold.Game.AI;
 using Riverhold.Game.Flow;
-using Riverhold.Game.Rules;
+using Riverhold.Rules;
 using Riverhold.Game.Tests.Flow;
 using Riverhold.Game.Tests.Rules;
 using Computer = Riverhold.Game.AI.AI;

@@ -2,7 +2,7 @@ using Riverhold.Game.Flow;
 using System.Reflection;
 using Riverhold.Engine;
 using Riverhold.Game.AI;
-using Riverhold.Game.Rules;
+using Riverhold.Rules;
 using Riverhold.Game.Tests.Rules;
 
 namespace Riverhold.Game.Tests.AI;

@@ -1,7 +1,7 @@
 using Riverhold.Game.Flow;
 using Riverhold.Engine;
 using Riverhold.Game.AI;
-using Riverhold.Game.Rules;
+using Riverhold.Rules;
 using Riverhold.Game.Tests.Flow;
 using Riverhold.Game.Tests.Rules;
 

@@ -1,7 +1,7 @@
 using Riverhold.Game.Flow;
 using Riverhold.Game.AI;
 using Riverhold.Game.MatchLog;
-using Riverhold.Game.Rules;
+using Riverhold.Rules;
 using Riverhold.Game.Tests.Rules;
 using Computer = Riverhold.Game.AI.AI;
 

@@ -2,7 +2,7 @@ using Riverhold.Engine;
 using Riverhold.Game.Board;
 using Riverhold.Game.Flow;
 using Riverhold.Game.Front;
-using Riverhold.Game.Rules;
+using Riverhold.Rules;
 using BoardView = Riverhold.Game.Board.Board;
 
 namespace Riverhold.Game.Tests.Board;
@@ -87,7 +87,7 @@ internal sealed class BoardScene
 
     private static void GiveEveryKindFrames()
     {
-        foreach (var kind in Database.instance.pieceList)
+        foreach (var kind in Database.instance.Looks.pieceLooks)
         {
             kind.baseSprite = Frames(kind.id, "base", 6);
             kind.colorSprite = Frames(kind.id, "color", 6);

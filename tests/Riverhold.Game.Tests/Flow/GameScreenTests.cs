@@ -1,7 +1,7 @@
 using Riverhold.Engine;
 using Riverhold.Game.Flow;
 using Riverhold.Game.Front;
-using Riverhold.Game.Rules;
+using Riverhold.Rules;
 using Riverhold.Game.Scenes;
 
 namespace Riverhold.Game.Tests.Flow;

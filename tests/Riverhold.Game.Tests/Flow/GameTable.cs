@@ -3,7 +3,7 @@ using Riverhold.Game.Audio;
 using Riverhold.Game.Flow;
 using Riverhold.Game.Front;
 using Riverhold.Game.MatchLog;
-using Riverhold.Game.Rules;
+using Riverhold.Rules;
 using Riverhold.Game.Scenes;
 using Riverhold.Game.Tests.Rules;
 using BoardView = Riverhold.Game.Board.Board;

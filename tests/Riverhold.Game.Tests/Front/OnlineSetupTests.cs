@@ -5,7 +5,7 @@ using Riverhold.Game.Flow;
 using Riverhold.Game.Front;
 using Riverhold.Game.Multiplayer;
 using Riverhold.Game.Prefs;
-using Riverhold.Game.Rules;
+using Riverhold.Rules;
 
 namespace Riverhold.Game.Tests.Front;
 

@@ -1,6 +1,6 @@
 using Riverhold.Engine;
 using Riverhold.Game.Flow;
-using Riverhold.Game.Rules;
+using Riverhold.Rules;
 
 namespace Riverhold.Game.Tests.Rules;
 
@@ -61,8 +61,8 @@ public class CatalogueTests
     [InlineData('E', "Ranger")]
     public void Sound_names_follow_the_kind(char id, string kind)
     {
-        Assert.Equal("Attack_" + kind, Kind(id).attackSound);
-        Assert.Equal("Death_" + kind, Kind(id).deathSound);
+        Assert.Equal("Attack_" + kind, _db.Looks.Of(id)!.attackSound);
+        Assert.Equal("Death_" + kind, _db.Looks.Of(id)!.deathSound);
     }
 
     [Fact]
@@ -93,7 +93,8 @@ public class CatalogueTests
         Assert.Equal(_db.skinsList.Length, _db.skinsList.Select(s => s.baseColor).Distinct().Count());
         Assert.Equal(5, _db.rankList.Length);
         Assert.All(_db.rankList, r => Assert.False(string.IsNullOrWhiteSpace(r.rankName)));
-        Assert.All(_db.pieceList, p => Assert.Empty(p.baseSprite));
+        Assert.All(_db.Looks.pieceLooks, p => Assert.Empty(p.baseSprite));
+        Assert.Equal(_db.pieceList.Select(p => p.id), _db.Looks.pieceLooks.Select(p => p.id));
     }
 
     [Fact]

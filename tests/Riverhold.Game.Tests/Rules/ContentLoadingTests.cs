@@ -1,7 +1,7 @@
 using System.Text.RegularExpressions;
 using Riverhold.Engine;
 using Riverhold.Game.Flow;
-using Riverhold.Game.Rules;
+using Riverhold.Rules;
 
 namespace Riverhold.Game.Tests.Rules;
 

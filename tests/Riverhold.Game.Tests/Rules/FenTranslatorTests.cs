@@ -1,5 +1,5 @@
 using Riverhold.Game.Flow;
-using Riverhold.Game.Rules;
+using Riverhold.Rules;
 
 namespace Riverhold.Game.Tests.Rules;
 
@@ -50,7 +50,7 @@ public class FenTranslatorTests
     public void Cells_a_short_text_does_not_reach_are_empty(string text, string written)
     {
         var table = FenTranslator.StringToTable(text);
-        var expected = written.Replace('.', '0').PadRight(BoardGeometry.CellCount, '0');
+        var expected = written.Replace('.', '0').PadRight(BoardShape.CellCount, '0');
         Assert.Equal(expected, new string(table));
 
         var board = new VirtualBoard(table);

@@ -1,5 +1,5 @@
 using Riverhold.Game.Flow;
-using Riverhold.Game.Rules;
+using Riverhold.Rules;
 using Riverhold.Game.Tests.Rules.Reference;
 
 namespace Riverhold.Game.Tests.Rules;

@@ -1,6 +1,6 @@
 using Riverhold.Engine;
 using Riverhold.Game.Flow;
-using Riverhold.Game.Rules;
+using Riverhold.Rules;
 using Riverhold.Game.Tests.Rules.Reference;
 
 namespace Riverhold.Game.Tests.Rules;
