@@ -35,6 +35,19 @@ public sealed class RulesContext
     /// <summary>The catalogue entry of a piece code, either case; null for "0" and unknown codes.</summary>
     public PieceData? GetPieceData(char id) => Catalogue.GetPieceData(id);
 
+    /// <summary>
+    /// Where the moving piece is after the move: -1 when it dies in its attack, its own cell when it
+    /// shoots, else the destination.
+    /// </summary>
+    public int UsedCell(Move move)
+    {
+        var kind = GetPieceData(move.pieceFrom);
+        var attack = move.pieceTo != '0';
+        if (kind != null && attack && kind.diesOnAttack) return -1;
+        if (kind != null && attack && kind.rangedAttack) return move.from;
+        return move.to;
+    }
+
     /// <summary>Which side a piece code belongs to: 0 empty ("0"), 1 a red letter, 2 any other code.</summary>
     public int Occupant(char code) => code == '0' ? 0 : Tables.IsRed(code) ? 1 : 2;
 }

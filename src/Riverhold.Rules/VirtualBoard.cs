@@ -117,10 +117,16 @@ public sealed partial class VirtualBoard
         return occupancy;
     }
 
-    /// <summary>Whether the side to move may move the piece on <paramref name="from"/> to <paramref name="to"/>.</summary>
+    /// <summary>
+    /// Whether the side to move may move the piece on <paramref name="from"/> to <paramref name="to"/>
+    /// now: both cells on the board, a piece of that side on the first that is not the piece that
+    /// made this turn's first move (<see cref="playedCell"/>), and the second among its destinations.
+    /// The one test every caller uses, whoever proposes the move.
+    /// </summary>
     public bool TestLegalMove(int from, int to)
     {
-        if ((uint)from >= BoardGeometry.CellCount || pieces[from] == '0') return false;
+        if ((uint)from >= BoardGeometry.CellCount || (uint)to >= BoardGeometry.CellCount) return false;
+        if (pieces[from] == '0' || from == playedCell) return false;
         return PossibleMoves(from, redTurn).Contains(to);
     }
 

@@ -110,9 +110,7 @@ public sealed class RecordedGames
 
     private int Chain(string key) => _first.TryGetValue(key, out var index) ? index : -1;
 
-    private static bool Legal(VirtualBoard board, int from, int to) =>
-        (uint)from < BoardShape.CellCount && (uint)to < BoardShape.CellCount
-        && from != board.playedCell && board.TestLegalMove(from, to);
+    private static bool Legal(VirtualBoard board, int from, int to) => board.TestLegalMove(from, to);
 
     /// <summary>The key of the board turned half-way round with the colours swapped.</summary>
     public static string TurnedKey(VirtualBoard board)

@@ -53,7 +53,8 @@ public sealed class MoveManager : Component
             Select(cell);
             return;
         }
-        if (validMoveList.Contains(cell)) Execute(selectedCell, cell);
+        // The destinations were listed when the piece was picked; the board's own test has the last word.
+        if (validMoveList.Contains(cell) && Game.vBoard.TestLegalMove(selectedCell, cell)) Execute(selectedCell, cell);
     }
 
     private void Select(int cell)
@@ -110,12 +111,5 @@ public sealed class MoveManager : Component
     /// Where the moving piece is after the move: -1 when it dies in its attack, its own cell when it
     /// shoots, else the destination.
     /// </summary>
-    public static int UsedCell(Move move)
-    {
-        var kind = Database.instance.GetPieceData(move.pieceFrom);
-        var attack = move.pieceTo != '0';
-        if (kind != null && attack && kind.diesOnAttack) return -1;
-        if (kind != null && attack && kind.rangedAttack) return move.from;
-        return move.to;
-    }
+    public static int UsedCell(Move move) => Database.instance.Rules.UsedCell(move);
 }

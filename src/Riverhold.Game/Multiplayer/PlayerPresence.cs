@@ -235,8 +235,7 @@ public sealed class PlayerPresence : NetworkBehaviour
     {
         if (game.SideToMoveKind != -1) return false;
         if (VictoryConditions.instance?.IsGameOver == true) return false;
-        var board = game.vBoard;
-        return from != board.playedCell && board.TestLegalMove(from, to);
+        return game.vBoard.TestLegalMove(from, to);
     }
 
     internal void OnSurrender(bool top)

@@ -196,6 +196,21 @@ public class MakeMoveTests
     }
 
     [Fact]
+    public void The_piece_that_made_the_turns_first_move_may_not_make_its_second()
+    {
+        var board = Positions.Start();
+        board.MakeMove(new Move(36, 'p', 43, '0'), true);   // red's single opening move
+        board.MakeMove(new Move(60, 'P', 53, '0'), true);   // blue's first move of two
+        Assert.Equal(53, board.playedCell);
+        Assert.NotEmpty(board.PossibleMoves(53, false));
+        Assert.All(board.PossibleMoves(53, false), to => Assert.False(board.TestLegalMove(53, to)));
+        var moves = new MoveBuffer();
+        Assert.True(board.GenerateMoves(false, moves) > 0);
+        Assert.All(moves.AsSpan().ToArray(), m => Assert.True(board.TestLegalMove(m.from, m.to), m.ToString()));
+        Assert.False(board.TestLegalMove(moves.AsSpan()[0].from, 97));   // off the board
+    }
+
+    [Fact]
     public void A_board_without_the_rules_set_up_says_so()
     {
         RulesContext.Default = null!;
