@@ -45,7 +45,7 @@ public class MasterTests
         try
         {
             Computer.instance!.masterThinkSeconds = 30;
-            Computer.instance.MakeMove();
+            t.Game.ServeSideToMove();
             var frames = 0;
             for (; frames < 20; frames++) t.Host.Frames();
             Assert.Empty(t.Game.history);
