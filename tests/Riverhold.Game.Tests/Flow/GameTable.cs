@@ -5,7 +5,7 @@ using Riverhold.Game.Front;
 using Riverhold.Game.MatchLog;
 using Riverhold.Rules;
 using Riverhold.Game.Scenes;
-using Riverhold.Game.Tests.Rules;
+using Riverhold.Rules.Tests;
 using BoardView = Riverhold.Game.Board.Board;
 
 namespace Riverhold.Game.Tests.Flow;
