@@ -229,7 +229,7 @@ public sealed class PlayerPresence : NetworkBehaviour
         if (!isLocalPlayer) return;
         var game = GameManager.instance;
         var departedKind = game == null ? LastOpponentKind(top) : top ? game.topPlayerAI : game.bottomPlayerAI;
-        if (departedKind == -1) RankLadder.Load().AddPoint().Store();
+        if (departedKind == -1) StoredLadder.Load().AddPoint().Store();
         if (game != null) VictoryConditions.instance?.DisplayForfeit(top);
     }
 
