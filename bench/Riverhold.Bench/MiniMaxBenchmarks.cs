@@ -2,7 +2,7 @@ using Riverhold.Game.Flow;
 using BenchmarkDotNet.Attributes;
 using Riverhold.Engine;
 using Riverhold.Game.AI;
-using Riverhold.Game.Rules;
+using Riverhold.Rules;
 
 namespace Riverhold.Bench;
 

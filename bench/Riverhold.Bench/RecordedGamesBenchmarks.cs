@@ -2,7 +2,7 @@ using Riverhold.Game.Flow;
 using BenchmarkDotNet.Attributes;
 using Riverhold.Game.AI;
 using Riverhold.Game.MatchLog;
-using Riverhold.Game.Rules;
+using Riverhold.Rules;
 
 namespace Riverhold.Bench;
 
@@ -73,7 +73,7 @@ public class RecordedGamesBenchmarks
         {
             if (game.redWin != board.redTurn) continue;
             foreach (var step in game.steps)
-                if (step.boardCoord == key && step.move.from != board.playedCell && board.TestLegalMove(step.move.from, step.move.to))
+                if (step.boardCoord == key && board.TestLegalMove(step.move.from, step.move.to))
                     return step.move;
         }
         return null;

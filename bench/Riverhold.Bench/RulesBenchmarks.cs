@@ -1,8 +1,8 @@
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Configs;
 using Riverhold.Game.Flow;
-using Riverhold.Game.Rules;
-using Riverhold.Game.Tests.Rules.Reference;
+using Riverhold.Rules;
+using Riverhold.Rules.Tests.Reference;
 
 namespace Riverhold.Bench;
 

@@ -1,6 +1,6 @@
 using Riverhold.Game.Flow;
 using Riverhold.Game.AI;
-using Riverhold.Game.Rules;
+using Riverhold.Rules;
 
 namespace Riverhold.Bench;
 

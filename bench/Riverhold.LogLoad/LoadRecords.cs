@@ -1,6 +1,6 @@
 using Riverhold.Game.Flow;
 using Riverhold.Game.MatchLog;
-using Riverhold.Game.Rules;
+using Riverhold.Rules;
 
 namespace Riverhold.LogLoad;
 

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using Riverhold.Engine;
 using Riverhold.Game.Flow;
-using Riverhold.Game.Rules;
+using Riverhold.Rules;
 using Riverhold.Net;
 
 namespace Riverhold.NetLoad;

@@ -2,7 +2,7 @@ using System.Net;
 using System.Text;
 using Riverhold.Game.Flow;
 using Riverhold.Game.MatchLog;
-using Riverhold.Game.Rules;
+using Riverhold.Rules;
 
 namespace Riverhold.Bench.MatchLog;
 

@@ -2,7 +2,7 @@ using BenchmarkDotNet.Attributes;
 using Riverhold.Engine;
 using Riverhold.Game.Flow;
 using Riverhold.Game.MatchLog;
-using Riverhold.Game.Rules;
+using Riverhold.Rules;
 
 namespace Riverhold.Bench.MatchLog;
 

@@ -1,4 +1,4 @@
-using Riverhold.Game.Rules;
+using Riverhold.Rules;
 
 namespace Riverhold.Game.AI;
 
@@ -10,7 +10,7 @@ namespace Riverhold.Game.AI;
 /// </summary>
 internal sealed class BoardSnapshot
 {
-    private readonly char[] _pieces = new char[BoardGeometry.CellCount];
+    private readonly char[] _pieces = new char[BoardShape.CellCount];
     private CellSet _bluePos, _redPos, _redDanger, _blueDanger, _redFixedDanger, _blueFixedDanger, _redProtected, _blueProtected;
     private int _redAngel, _blueAngel, _boardScore, _redScore, _blueScore, _playedCell, _playerTurn, _turnCount;
     private bool _endGame, _redTurn, _blueVictory, _redVictory;
@@ -23,7 +23,7 @@ internal sealed class BoardSnapshot
     /// <summary>Takes the board's state into this snapshot, replacing what it held.</summary>
     public void Save(VirtualBoard b)
     {
-        b.pieces.AsSpan(0, BoardGeometry.CellCount).CopyTo(_pieces);
+        b.pieces.AsSpan(0, BoardShape.CellCount).CopyTo(_pieces);
         _bluePos = b.bluePos;
         _redPos = b.redPos;
         _redDanger = b.redDanger;

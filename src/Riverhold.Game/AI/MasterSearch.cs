@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using Riverhold.Game.Rules;
+using Riverhold.Rules;
 
 namespace Riverhold.Game.AI;
 

@@ -1,4 +1,4 @@
-using Riverhold.Game.Rules;
+using Riverhold.Rules;
 
 namespace Riverhold.Game.AI;
 
@@ -64,6 +64,6 @@ public sealed class MonteCarloNode
     }
 
     private static bool SearchersAngelOrKingThreatened(VirtualBoard b, bool red) => red
-        ? b.blueDanger.Contains(b.redAngel) || b.blueDanger.Contains(BoardGeometry.RedKingCell)
-        : b.redDanger.Contains(b.blueAngel) || b.redDanger.Contains(BoardGeometry.BlueKingCell);
+        ? b.blueDanger.Contains(b.redAngel) || b.blueDanger.Contains(BoardShape.RedKingCell)
+        : b.redDanger.Contains(b.blueAngel) || b.redDanger.Contains(BoardShape.BlueKingCell);
 }

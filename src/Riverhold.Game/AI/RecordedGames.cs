@@ -1,5 +1,4 @@
-using Riverhold.Game.MatchLog;
-using Riverhold.Game.Rules;
+using Riverhold.Rules;
 
 namespace Riverhold.Game.AI;
 
@@ -99,7 +98,7 @@ public sealed class RecordedGames
             if (i == same && _redWin[i] == red && Legal(board, step.move.from, step.move.to)) return step.move;
             if (i == turned && _redWin[i] != red)
             {
-                int from = BoardGeometry.CellCount - 1 - step.move.from, to = BoardGeometry.CellCount - 1 - step.move.to;
+                int from = BoardShape.CellCount - 1 - step.move.from, to = BoardShape.CellCount - 1 - step.move.to;
                 if (Legal(board, from, to)) return new Move(from, board.pieces[from], to, board.pieces[to]);
             }
             if (i == same) same = _next[same];
@@ -110,16 +109,14 @@ public sealed class RecordedGames
 
     private int Chain(string key) => _first.TryGetValue(key, out var index) ? index : -1;
 
-    private static bool Legal(VirtualBoard board, int from, int to) =>
-        (uint)from < BoardGeometry.CellCount && (uint)to < BoardGeometry.CellCount
-        && from != board.playedCell && board.TestLegalMove(from, to);
+    private static bool Legal(VirtualBoard board, int from, int to) => board.TestLegalMove(from, to);
 
     /// <summary>The key of the board turned half-way round with the colours swapped.</summary>
     public static string TurnedKey(VirtualBoard board)
     {
-        Span<char> turned = stackalloc char[BoardGeometry.CellCount];
-        for (var c = 0; c < BoardGeometry.CellCount; c++)
-            turned[c] = AI.SwapColour(board.pieces[BoardGeometry.CellCount - 1 - c]);
+        Span<char> turned = stackalloc char[BoardShape.CellCount];
+        for (var c = 0; c < BoardShape.CellCount; c++)
+            turned[c] = AI.SwapColour(board.pieces[BoardShape.CellCount - 1 - c]);
         return VirtualBoard.KeyOf(turned);
     }
 }

@@ -2,7 +2,8 @@ using System.Collections;
 using System.Numerics;
 using Riverhold.Engine;
 using Riverhold.Game.Audio;
-using Riverhold.Game.Rules;
+using Riverhold.Rules;
+using Riverhold.Game.Art;
 
 namespace Riverhold.Game.Board;
 
@@ -80,7 +81,7 @@ public sealed class BattleAnimations : Component
         var attacker = fromRed ? red : blue;
         var victim = fromRed ? blue : red;
         StopCutIn();
-        _cutIn = StartCoroutine(CutIn(fromRed, attacker.fullName, attacker.attackSound, victim.deathSound));
+        _cutIn = StartCoroutine(CutIn(fromRed, attacker.fullName, LookOf(attacker).attackSound, LookOf(victim).deathSound));
     }
 
     /// <summary>The backdrop pair for a fight on <paramref name="to"/>: 4 castle, 2 river row, else 0.</summary>
@@ -109,16 +110,19 @@ public sealed class BattleAnimations : Component
 
     private Texture? BackdropAt(int i) => i < backgrounds.Length ? backgrounds[i] : null;
 
+    private static PieceLook LookOf(PieceData kind) => Looks.Default.Of(kind.id) ?? new PieceLook { id = kind.id };
+
     private static SkinSet? SkinOf(int index)
     {
-        var skins = RulesContext.Default.Catalogue.skinsList;
+        var skins = Looks.Default.skinsList;
         return (uint)index < (uint)skins.Length ? skins[index] : null;
     }
 
     private void DressFighter(Node fighter, PieceData data, SkinSet? skin)
     {
-        if (data.battleSprite.Length == 0 && battleArtOf != null) data.battleSprite = battleArtOf(data);
-        var art = data.battleSprite;
+        var look = LookOf(data);
+        if (look.battleSprite.Length == 0 && battleArtOf != null) look.battleSprite = battleArtOf(data);
+        var art = look.battleSprite;
         Texture? Layer(int i) => i < art.Length ? art[i] : null;
         var image = fighter.GetComponent<Image>()!;
         image.Sprite = Layer(0);

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Riverhold.Engine;
 using Riverhold.Game.Art;
-using Riverhold.Game.Rules;
+using Riverhold.Rules;
 
 namespace Riverhold.Game.Board;
 
@@ -94,7 +94,7 @@ public static class BoardGround
     {
         var renderer = plate?.GetComponent<SpriteRenderer>();
         if (renderer == null) return;
-        var skins = RulesContext.Default.Catalogue.skinsList;
+        var skins = Looks.Default.skinsList;
         renderer.Color = (uint)skin < (uint)skins.Length ? Color.Lerp(Palette.Plate, skins[skin].baseColor, 0.45f) : Palette.Plate;
     }
 }

@@ -1,7 +1,8 @@
 using System.Collections;
 using System.Numerics;
 using Riverhold.Engine;
-using Riverhold.Game.Rules;
+using Riverhold.Rules;
+using Riverhold.Game.Art;
 
 namespace Riverhold.Game.Board;
 
@@ -113,16 +114,17 @@ public sealed class Cell : Component, IPointerEnterHandler
         // Blue pieces face the other way.
         pieceOutline.Node.LocalScale = new Vector2(red ? PieceScale : -PieceScale, PieceScale);
 
-        pieceOutline.Sprite = FrameOf(data.baseSprite, spriteFrame);
-        pieceOverlay.Sprite = FrameOf(data.baseSprite, spriteFrame);
-        pieceColor.Sprite = FrameOf(data.colorSprite, spriteFrame);
-        pieceDetail1.Sprite = FrameOf(data.detailSprite, spriteFrame);
-        pieceDetail2.Sprite = FrameOf(data.detail2Sprite, spriteFrame);
+        var look = Looks.Default.Of(data.id) ?? new PieceLook { id = data.id };
+        pieceOutline.Sprite = FrameOf(look.baseSprite, spriteFrame);
+        pieceOverlay.Sprite = FrameOf(look.baseSprite, spriteFrame);
+        pieceColor.Sprite = FrameOf(look.colorSprite, spriteFrame);
+        pieceDetail1.Sprite = FrameOf(look.detailSprite, spriteFrame);
+        pieceDetail2.Sprite = FrameOf(look.detail2Sprite, spriteFrame);
 
         var isProtected = red ? board.redProtected.Contains(index) : board.blueProtected.Contains(index);
         pieceOutline.Color = isProtected ? Color.White : Color.Black;
 
-        var skins = board.Context.Catalogue.skinsList;
+        var skins = Looks.Default.skinsList;
         var skinIndex = red ? game.BottomPlayerColor : game.TopPlayerColor;
         if ((uint)skinIndex < (uint)skins.Length)
         {

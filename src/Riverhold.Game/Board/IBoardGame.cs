@@ -1,4 +1,4 @@
-using Riverhold.Game.Rules;
+using Riverhold.Rules;
 
 namespace Riverhold.Game.Board;
 

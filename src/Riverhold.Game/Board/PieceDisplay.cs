@@ -1,5 +1,6 @@
 using Riverhold.Engine;
-using Riverhold.Game.Rules;
+using Riverhold.Rules;
+using Riverhold.Game.Art;
 
 namespace Riverhold.Game.Board;
 
@@ -84,7 +85,7 @@ public sealed class PieceDisplay : Component
     /// <summary>Draws the kind <paramref name="id"/> on a picture node, untinted, in its first frame.</summary>
     public void ChangePiece(Node piece, char id)
     {
-        var d = RulesContext.Default.GetPieceData(id);
+        var d = Looks.Default.Of(id);
         if (d == null) return;
         piece.GetComponent<Image>()!.Sprite = First(d.baseSprite);
         Texture?[] layers = [First(d.colorSprite), First(d.detailSprite), First(d.detail2Sprite)];
@@ -104,7 +105,7 @@ public sealed class PieceDisplay : Component
     private static void TintWithBottomSeat(Node piece)
     {
         if (Board.game is not { } game) return;
-        var skins = game.Board.Context.Catalogue.skinsList;
+        var skins = Looks.Default.skinsList;
         if ((uint)game.BottomPlayerColor >= (uint)skins.Length) return;
         var skin = skins[game.BottomPlayerColor];
         Color[] tints = [skin.baseColor, skin.detail1, skin.detail2];

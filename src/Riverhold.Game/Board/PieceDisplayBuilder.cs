@@ -1,7 +1,7 @@
 using System.Numerics;
 using Riverhold.Engine;
 using Riverhold.Game.Art;
-using Riverhold.Game.Rules;
+using Riverhold.Rules;
 
 namespace Riverhold.Game.Board;
 

@@ -1,6 +1,6 @@
 using Riverhold.Engine;
 using Riverhold.Game.Audio;
-using Riverhold.Game.Rules;
+using Riverhold.Rules;
 
 namespace Riverhold.Game.Flow;
 
@@ -16,8 +16,6 @@ public sealed class MoveManager : Component
     public static MoveManager? instance;
 
     public int selectedCell = -1;
-    /// <summary>The local player's presence during an online game: every executed move is reported through it.</summary>
-    public Multiplayer.PlayerPresence? playerOnlineController;
     /// <summary>The selected piece's destinations as they were when it was selected.</summary>
     public List<int> validMoveList = new();
 
@@ -53,7 +51,8 @@ public sealed class MoveManager : Component
             Select(cell);
             return;
         }
-        if (validMoveList.Contains(cell)) Execute(selectedCell, cell);
+        // The destinations were listed when the piece was picked; the board's own test has the last word.
+        if (validMoveList.Contains(cell) && Game.vBoard.TestLegalMove(selectedCell, cell)) Execute(selectedCell, cell);
     }
 
     private void Select(int cell)
@@ -80,8 +79,9 @@ public sealed class MoveManager : Component
         var move = new Move(from, board.pieces[from], to, board.pieces[to]);
 
         SoundManager.Instance?.PlaySound(MoveSoundName(board, move));
-        // The opponent's relayed moves are reported too; the server knows them as echoes.
-        if (playerOnlineController is { IsDestroyed: false } presence) presence.CmdMoveServerPiece(presence.netId, from, to);
+        // Reported whoever made it: an online seat sends the server the local side's moves, and the
+        // opponent's relayed ones too, which the server knows as echoes.
+        Game.RaiseMovePlayed(move);
 
         BoardView.MovePiece(from, to, UsedCell(move));
         Game.AddHistory(move);
@@ -110,12 +110,5 @@ public sealed class MoveManager : Component
     /// Where the moving piece is after the move: -1 when it dies in its attack, its own cell when it
     /// shoots, else the destination.
     /// </summary>
-    public static int UsedCell(Move move)
-    {
-        var kind = Database.instance.GetPieceData(move.pieceFrom);
-        var attack = move.pieceTo != '0';
-        if (kind != null && attack && kind.diesOnAttack) return -1;
-        if (kind != null && attack && kind.rangedAttack) return move.from;
-        return move.to;
-    }
+    public static int UsedCell(Move move) => Database.instance.Rules.UsedCell(move);
 }

@@ -1,5 +1,5 @@
 using Riverhold.Engine;
-using Riverhold.Game.Rules;
+using Riverhold.Rules;
 
 namespace Riverhold.Game.Flow;
 

@@ -1,5 +1,6 @@
 using Riverhold.Engine;
-using Riverhold.Game.Rules;
+using Riverhold.Game.Art;
+using Riverhold.Rules;
 
 namespace Riverhold.Game.Flow;
 
@@ -16,20 +17,24 @@ public static class RulesSetup
     {
         var catalogue = CatalogueLoader.Load(contentDirectory);
         var weights = WeightsLoader.Load(contentDirectory);
+        var looks = LooksLoader.Load(contentDirectory);
         var node = new Node("Rules");
-        AddTo(node, catalogue, weights);
+        AddTo(node, catalogue, weights, looks);
         return node;
     }
 
     /// <summary>
-    /// Makes the rules context of loaded content the published default and adds the catalogue,
-    /// weights, victory rules and move lister components to an existing node (the persistent root "Core").
+    /// Makes the rules context and the looks of loaded content the published defaults and adds the
+    /// catalogue, weights, victory rules and move lister components to an existing node (the
+    /// persistent root "Core"). The rules' warnings go to the log from here on.
     /// </summary>
-    public static void AddTo(Node node, Catalogue catalogue, IReadOnlyDictionary<string, int> weights)
+    public static void AddTo(Node node, Catalogue catalogue, IReadOnlyDictionary<string, int> weights, Looks looks)
     {
         var rules = new RulesContext(catalogue, Weights.From(weights));
+        RulesLog.Warning = Log.Warning;
         RulesContext.Default = rules;
-        node.AddComponent<Database>(d => d.Fill(rules));
+        Looks.Default = looks;
+        node.AddComponent<Database>(d => d.Fill(rules, looks));
         node.AddComponent<PiecesValue>(p => p.Fill(rules));
         node.AddComponent<VictoryConditions>();
         node.AddComponent<VirtualMove>();

@@ -1,6 +1,7 @@
 using Riverhold.Engine;
 using Riverhold.Game.Flow;
-using Riverhold.Game.Rules;
+using Riverhold.Rules;
+using Riverhold.Game.Art;
 
 namespace Riverhold.Game.Front;
 

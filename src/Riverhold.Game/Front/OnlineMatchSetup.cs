@@ -2,7 +2,7 @@ using Riverhold.Engine;
 using Riverhold.Game.Flow;
 using Riverhold.Game.Multiplayer;
 using Riverhold.Game.Prefs;
-using Riverhold.Game.Rules;
+using Riverhold.Rules;
 
 namespace Riverhold.Game.Front;
 

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Riverhold.Engine;
-using Riverhold.Game.Rules;
+using Riverhold.Rules;
 
 namespace Riverhold.Game.MatchLog;
 

@@ -1,6 +1,6 @@
 using System.Collections;
 using Riverhold.Engine;
-using Riverhold.Game.Rules;
+using Riverhold.Rules;
 
 namespace Riverhold.Game.MatchLog;
 

@@ -1,4 +1,4 @@
-using Riverhold.Game.Rules;
+using Riverhold.Rules;
 
 namespace Riverhold.Game.Multiplayer;
 
@@ -33,7 +33,7 @@ public sealed class OpenMatch
         if (board.endGame) return "the game is over";
         var moverId = board.redTurn ? p2.netId : p1.netId;
         if (id != moverId) return "not this player's turn";
-        if (from == board.playedCell || !board.TestLegalMove(from, to)) return "not a legal move";
+        if (!board.TestLegalMove(from, to)) return "not a legal move";
         return null;
     }
 

@@ -3,7 +3,7 @@ using Riverhold.Game.Art;
 using Riverhold.Game.Audio;
 using Riverhold.Game.Front;
 using Riverhold.Game.Flow;
-using Riverhold.Game.Rules;
+using Riverhold.Rules;
 
 namespace Riverhold.Game.Scenes;
 
@@ -26,6 +26,7 @@ public static class Boot
     {
         var system = CoreBoot.Start(contentDirectory);
         var pieces = system.GetComponent<Database>()!.pieceList;
+        var looks = system.GetComponent<Database>()!.Looks.pieceLooks;
         var warmUp = WarmUp.For(pieces);
         if (waitForArt) warmUp.Wait();
         var sounds = system.AddComponent<SoundManager>(s =>
@@ -33,13 +34,13 @@ public static class Boot
             s._soundVolumes = SoundLibrary.EffectVolumes;
             if (warmUp.MenuReady) s._soundSources = warmUp.Effects();
         });
-        WarnAboutUnknownSounds(pieces);
+        WarnAboutUnknownSounds(looks);
         if (startInGame)
         {
-            // The seats the menu would offer first, without a clock; the quick start counts as this
-            // run's intro, so a later return to the menu goes straight to it.
-            MainMenu.ResetSeats();
-            MainMenu.timer = 0;
+            // The quick start is a game between two players without a clock (the scene switcher opens
+            // it with the default settings) and counts as this run's intro, so a later return to
+            // the menu goes straight to it.
+            MainMenu.Choice = MatchSettings.Default;
             MainMenu.playedIntro = true;
         }
         system.AddComponent<SceneStateManager>(s =>
@@ -57,19 +58,19 @@ public static class Boot
             };
             s.mainMenu = MenuRoot.Build;
             // The board reads the kinds' sprites as it builds, so they are in place before the first game.
-            s.game = () =>
+            s.game = settings =>
             {
                 warmUp.BeginBattle();
-                PieceSpriteFiller.Fill(pieces);
-                return GameRoot.Build();
+                PieceSpriteFiller.Fill(looks);
+                return GameRoot.Build(settings);
             };
         });
         return system;
     }
 
     /// <summary>Every effect name a caller asks for, the fixed ones and those of each piece kind.</summary>
-    public static IEnumerable<string> RequestedSoundNames(IEnumerable<PieceData> pieces) =>
-        FixedSoundNames.Concat(pieces.SelectMany(p => new[] { p.attackSound, p.deathSound })).Distinct();
+    public static IEnumerable<string> RequestedSoundNames(IEnumerable<PieceLook> kinds) =>
+        FixedSoundNames.Concat(kinds.SelectMany(p => new[] { p.attackSound, p.deathSound })).Distinct();
 
     public static readonly string[] FixedSoundNames =
     [
@@ -78,7 +79,7 @@ public static class Boot
     ];
 
     /// <summary>A name without a clip would just play nothing; say so once, at start, so the gap is found.</summary>
-    private static void WarnAboutUnknownSounds(IEnumerable<PieceData> pieces)
+    private static void WarnAboutUnknownSounds(IEnumerable<PieceLook> pieces)
     {
         var known = SoundLibrary.EffectNames.ToHashSet();
         foreach (var name in RequestedSoundNames(pieces).Where(n => !known.Contains(n)))

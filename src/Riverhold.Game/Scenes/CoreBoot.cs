@@ -2,7 +2,7 @@ using Riverhold.Engine;
 using Riverhold.Game.MatchLog;
 using Riverhold.Game.Flow;
 using Riverhold.Game.Multiplayer;
-using Riverhold.Game.Rules;
+using Riverhold.Rules;
 
 namespace Riverhold.Game.Scenes;
 
@@ -23,11 +23,12 @@ public static class CoreBoot
         // Read everything before touching the scene, so a broken file leaves no half-built root behind.
         var catalogue = CatalogueLoader.Load(contentDirectory);
         var weights = WeightsLoader.Load(contentDirectory);
+        var looks = Art.LooksLoader.Load(contentDirectory);
         var settings = MatchLogSettings.Load(contentDirectory, Environment.GetCommandLineArgs());
         var online = MultiplayerSettings.Load(contentDirectory, Environment.GetCommandLineArgs());
 
         var system = new Node(RootName);
-        RulesSetup.AddTo(system, catalogue, weights);
+        RulesSetup.AddTo(system, catalogue, weights, looks);
         MatchLogBuilder.Attach(system, settings);
         system.AddChild(SceneNames.Multiplayer).AddComponent<MultiPlayerSetup>(m =>
         {

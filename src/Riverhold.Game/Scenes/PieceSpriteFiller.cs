@@ -1,6 +1,6 @@
 using Riverhold.Engine;
 using Riverhold.Game.Art;
-using Riverhold.Game.Rules;
+using Riverhold.Rules;
 
 namespace Riverhold.Game.Scenes;
 
@@ -12,7 +12,7 @@ public static class PieceSpriteFiller
     /// the battle pictures of the kinds whose pictures are made; the cut-in paints the others when it
     /// first shows them, if the warm-up has not reached them by then.
     /// </summary>
-    public static void Fill(IEnumerable<PieceData> pieces)
+    public static void Fill(IEnumerable<PieceLook> pieces)
     {
         foreach (var piece in pieces)
         {

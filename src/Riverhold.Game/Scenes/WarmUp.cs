@@ -1,7 +1,7 @@
 using Riverhold.Engine;
 using Riverhold.Game.Art;
 using Riverhold.Game.Audio;
-using Riverhold.Game.Rules;
+using Riverhold.Rules;
 
 namespace Riverhold.Game.Scenes;
 

@@ -1,5 +1,5 @@
 using System.Reflection;
-using Riverhold.Game.Rules;
+using Riverhold.Rules;
 
 namespace Riverhold.Game.Tests.AI;
 

@@ -1,6 +1,6 @@
 using Riverhold.Game.Flow;
 using Riverhold.Engine;
-using Riverhold.Game.Rules;
+using Riverhold.Rules;
 using Riverhold.Game.Tests.Flow;
 using Computer = Riverhold.Game.AI.AI;
 
@@ -47,5 +47,5 @@ public class ComputerGamesTests
         }
     }
 
-    private static string BoardPicture(VirtualBoard board) => Rules.BoardPicture.Draw(board.pieces);
+    private static string BoardPicture(VirtualBoard board) => Riverhold.Rules.Tests.BoardPicture.Draw(board.pieces);
 }

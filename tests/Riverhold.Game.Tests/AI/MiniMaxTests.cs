@@ -2,8 +2,8 @@ using Riverhold.Game.Flow;
 using System.Reflection;
 using Riverhold.Engine;
 using Riverhold.Game.AI;
-using Riverhold.Game.Rules;
-using Riverhold.Game.Tests.Rules;
+using Riverhold.Rules;
+using Riverhold.Rules.Tests;
 
 namespace Riverhold.Game.Tests.AI;
 

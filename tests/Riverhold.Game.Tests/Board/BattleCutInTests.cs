@@ -2,7 +2,7 @@ using System.Numerics;
 using Riverhold.Engine;
 using Riverhold.Game.Board;
 using Riverhold.Game.Flow;
-using Riverhold.Game.Rules;
+using Riverhold.Rules;
 
 namespace Riverhold.Game.Tests.Board;
 
@@ -106,13 +106,14 @@ public class BattleCutInTests
         var scene = new BoardScene(edit: BoardScene.With((45, 'K')));
         var cut = scene.CutIn;
         var knight = Database.instance.GetPieceData('K')!;
-        knight.battleSprite = [];
+        var look = Database.instance.Looks.Of('K')!;
+        look.battleSprite = [];
         var made = Enumerable.Range(0, 5).Select(i => new Texture($"late-{i}", 1, 1)).ToArray();
         cut.battleArtOf = kind => kind == knight ? made : [];
 
         cut.DisplayPieces(45, 37);
 
-        Assert.Same(made, knight.battleSprite);
+        Assert.Same(made, look.battleSprite);
         Assert.Equal("late-0", cut.topSprite.GetComponent<Image>()!.Sprite!.Name);
     }
 

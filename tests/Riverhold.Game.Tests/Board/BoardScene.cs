@@ -2,7 +2,7 @@ using Riverhold.Engine;
 using Riverhold.Game.Board;
 using Riverhold.Game.Flow;
 using Riverhold.Game.Front;
-using Riverhold.Game.Rules;
+using Riverhold.Rules;
 using BoardView = Riverhold.Game.Board.Board;
 
 namespace Riverhold.Game.Tests.Board;
@@ -24,11 +24,6 @@ internal sealed class BoardScene
     {
         Scene.Reset();
         PreferenceStore.UseMemory();
-        MainMenu.bottomAI = bottomAI;
-        MainMenu.topAI = topAI;
-        MainMenu.bottomColor = 0;
-        MainMenu.topColor = 1;
-        MainMenu.timer = 0;
         Scene.AddRoot(RulesSetup.LoadDefault());
         GiveEveryKindFrames();
 
@@ -37,7 +32,11 @@ internal sealed class BoardScene
         VictoryConditions.instance.victoryScreen = VictoryScreen;
 
         var root = new Node("Game");
-        Game = root.AddComponent<GameManager>();
+        Game = root.AddComponent<GameManager>(g =>
+        {
+            g.bottomSeat = new IdleSeat(bottomAI);
+            g.topSeat = new IdleSeat(topAI);
+        });
         if (edit != null)
         {
             var table = FenTranslator.StringToTable(FenTranslator.defaultPositions);
@@ -87,7 +86,7 @@ internal sealed class BoardScene
 
     private static void GiveEveryKindFrames()
     {
-        foreach (var kind in Database.instance.pieceList)
+        foreach (var kind in Database.instance.Looks.pieceLooks)
         {
             kind.baseSprite = Frames(kind.id, "base", 6);
             kind.colorSprite = Frames(kind.id, "color", 6);

@@ -1,7 +1,7 @@
 using Riverhold.Engine;
 using Riverhold.Game.Board;
 using Riverhold.Game.Flow;
-using Riverhold.Game.Rules;
+using Riverhold.Rules;
 
 namespace Riverhold.Game.Tests.Board;
 
@@ -144,7 +144,7 @@ public class PieceDisplayTests
     [Fact]
     public void The_picture_shows_the_first_frame_of_each_layer_and_hides_missing_layers()
     {
-        var knight = Database.instance.GetPieceData('K')!;
+        var knight = Database.instance.Looks.Of('K')!;
         knight.baseSprite = [new Texture("k-base", 1, 1)];
         knight.colorSprite = [new Texture("k-color", 1, 1)];
         knight.detailSprite = [new Texture("k-detail", 1, 1)];

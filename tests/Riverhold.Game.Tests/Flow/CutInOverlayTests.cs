@@ -39,8 +39,8 @@ public class CutInOverlayTests
         t.Play(37, 45);
         t.Play(54, 55);
         t.Play(57, 58);
-        var attack = Riverhold.Game.Flow.Database.instance.GetPieceData('p')!.attackSound;
-        var death = Riverhold.Game.Flow.Database.instance.GetPieceData('P')!.deathSound;
+        var attack = Riverhold.Game.Flow.Database.instance.Looks.Of('p')!.attackSound;
+        var death = Riverhold.Game.Flow.Database.instance.Looks.Of('P')!.deathSound;
         var before = SoundRecorder.Played().Count;
         List<string> Since() => SoundRecorder.Played().Skip(before).ToList();
 

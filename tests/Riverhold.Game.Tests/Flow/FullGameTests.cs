@@ -1,7 +1,7 @@
 using Riverhold.Engine;
 using Riverhold.Game.MatchLog;
 using Riverhold.Game.Flow;
-using Riverhold.Game.Rules;
+using Riverhold.Rules;
 using Riverhold.Game.Tests.MatchLog;
 using Riverhold.LogService;
 

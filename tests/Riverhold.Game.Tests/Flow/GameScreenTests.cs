@@ -1,7 +1,7 @@
 using Riverhold.Engine;
 using Riverhold.Game.Flow;
 using Riverhold.Game.Front;
-using Riverhold.Game.Rules;
+using Riverhold.Rules;
 using Riverhold.Game.Scenes;
 
 namespace Riverhold.Game.Tests.Flow;
@@ -40,7 +40,7 @@ public class GameScreenTests
         Assert.False(t.Game.botUserName!.Node.ActiveSelf);
         PreferenceStore.SetString("Username", "Ada");
         PreferenceStore.SetString("AdversaryName", "Grace");
-        t.Game.topPlayerAI = -1;
+        t.Game.topSeat = new Riverhold.Game.Multiplayer.RemoteSeat(null, t.Game);
 
         t.Game.SetUserNames();
 

@@ -14,7 +14,7 @@ internal static class SoundRecorder
     {
         var node = new Node("Sounds");
         // The kinds' attack and death sounds too, which the battle cut-in plays.
-        var names = Names.Concat(Riverhold.Game.Flow.Database.instance.pieceList.SelectMany(p => new[] { p.attackSound, p.deathSound }))
+        var names = Names.Concat(Riverhold.Game.Flow.Database.instance.Looks.pieceLooks.SelectMany(p => new[] { p.attackSound, p.deathSound }))
             .Distinct().ToArray();
         node.AddComponent<SoundManager>(m =>
         {

@@ -1,6 +1,6 @@
 using Riverhold.Engine;
 using Riverhold.Game.Flow;
-using Riverhold.Game.Rules;
+using Riverhold.Rules;
 
 namespace Riverhold.Game.Tests.Flow;
 

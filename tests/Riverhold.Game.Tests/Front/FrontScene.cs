@@ -2,8 +2,9 @@ using Riverhold.Engine;
 using Riverhold.Game.Audio;
 using Riverhold.Game.Front;
 using Riverhold.Game.Flow;
-using Riverhold.Game.Rules;
+using Riverhold.Rules;
 using Riverhold.Game.Scenes;
+using Riverhold.Game.Art;
 
 namespace Riverhold.Game.Tests.Front;
 
@@ -36,9 +37,10 @@ internal sealed class FrontScene
 
         var system = Boot.Start(waitForArt: true);
         var database = system.GetComponent<Database>() ?? system.AddComponent<Database>();
-        var fourSchemes = new RulesContext(RulesContext.Default.Catalogue with { skinsList = FourSchemes }, RulesContext.Default.Weights);
-        RulesContext.Default = fourSchemes;
-        database.Fill(fourSchemes);
+        var looks = Looks.Default;
+        var fourSchemes = new Looks(FourSchemes, looks.rankList, looks.pieceLooks);
+        Looks.Default = fourSchemes;
+        database.Fill(RulesContext.Default, fourSchemes);
         var scene = new FrontScene();
         scene.Host.Frames(1);
         // The menu root exists but has not started: a theme longer than the intro lets a test tell

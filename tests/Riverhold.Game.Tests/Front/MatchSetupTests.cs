@@ -45,7 +45,7 @@ public class MatchSetupTests
         AssertPainted(scene.Seat(false).Find("Pieces")!, FrontScene.FourSchemes[0]);
     }
 
-    private static void AssertPainted(Node pieces, Riverhold.Game.Rules.SkinSet skin)
+    private static void AssertPainted(Node pieces, Riverhold.Game.Art.SkinSet skin)
     {
         Assert.Equal(3, pieces.ChildCount);
         foreach (var preview in pieces.Children)

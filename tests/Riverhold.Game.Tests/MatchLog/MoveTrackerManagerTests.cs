@@ -3,7 +3,7 @@ using System.Net.Sockets;
 using Riverhold.Engine;
 using Riverhold.Game.MatchLog;
 using Riverhold.Game.Flow;
-using Riverhold.Game.Rules;
+using Riverhold.Rules;
 using Riverhold.LogService;
 
 namespace Riverhold.Game.Tests.MatchLog;

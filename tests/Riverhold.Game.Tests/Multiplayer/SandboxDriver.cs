@@ -4,7 +4,7 @@ using Riverhold.Game.Flow;
 using Riverhold.Game.Front;
 using Riverhold.Game.Multiplayer;
 using Riverhold.Game.Prefs;
-using Riverhold.Game.Rules;
+using Riverhold.Rules;
 using Riverhold.Game.Scenes;
 
 namespace Riverhold.Game.Tests.Multiplayer;

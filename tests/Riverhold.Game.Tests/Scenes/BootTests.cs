@@ -3,7 +3,7 @@ using Riverhold.Game.Audio;
 using Riverhold.Game.Flow;
 using Riverhold.Game.Front;
 using Riverhold.Game.MatchLog;
-using Riverhold.Game.Rules;
+using Riverhold.Rules;
 using Riverhold.Game.Scenes;
 
 namespace Riverhold.Game.Tests.Scenes;
@@ -40,7 +40,7 @@ public class BootTests
         Boot.Start(waitForArt: true);
 
         var known = SoundManager.Instance!._soundSources.Select(c => c.Name).ToHashSet();
-        var requested = Boot.RequestedSoundNames(Database.instance.pieceList).ToList();
+        var requested = Boot.RequestedSoundNames(Database.instance.Looks.pieceLooks).ToList();
         Assert.Contains("Attack_Knight", requested);
         Assert.All(requested, name => Assert.Contains(name, known));
         Assert.Equal(SoundManager.Instance._soundSources.Length, SoundManager.Instance._soundVolumes.Length);
@@ -57,16 +57,16 @@ public class BootTests
         var host = new HeadlessHost();
         host.Frames(1);
 
-        SceneStateManager.instance!.GoToGame();
+        SceneStateManager.instance!.GoToGame(MatchSettings.Default);
 
-        Assert.All(Database.instance.pieceList, p =>
+        Assert.All(Database.instance.Looks.pieceLooks, p =>
         {
             Assert.Equal(6, p.baseSprite.Length);
             Assert.Equal(6, p.colorSprite.Length);
             Assert.Equal(6, p.detailSprite.Length);
             Assert.Equal(6, p.detail2Sprite.Length);
             // The battle pictures are in place when made already, else the cut-in paints them on demand.
-            var battle = p.battleSprite.Length > 0 ? p.battleSprite : Riverhold.Game.Board.BattleAnimations.instance!.battleArtOf!(p);
+            var battle = p.battleSprite.Length > 0 ? p.battleSprite : Riverhold.Game.Board.BattleAnimations.instance!.battleArtOf!(Database.instance.GetPieceData(p.id)!);
             Assert.Equal(5, battle.Length);
         });
     }

@@ -6,7 +6,7 @@ using Riverhold.Game.Audio;
 using Riverhold.Game.Front;
 using Riverhold.Game.MatchLog;
 using Riverhold.Game.Flow;
-using Riverhold.Game.Rules;
+using Riverhold.Rules;
 using Riverhold.Game.Scenes;
 
 namespace Riverhold.Game.Tests.Scenes;
