@@ -21,6 +21,7 @@ public sealed class DeploymentSettingsTests : IDisposable
     [InlineData("a=b", "--test-value=a=b")]
     [InlineData("b", "--test-value", "a", "--test-value=b")]
     [InlineData("a", "--test-value", "a", "--test-value")]
+    [InlineData("a", "--test-value", "a", "b")]
     [InlineData("file", "--test-value")]
     [InlineData("a", "Riverhold.dll", "--frames", "3", "--test-value", "a", "--headless")]
     [InlineData("--other", "--test-value", "--other", "x")]
