@@ -1,6 +1,7 @@
 using System.Collections;
 using Riverhold.Engine;
 using Riverhold.Net;
+using Riverhold.Game.Flow;
 using Riverhold.Wire;
 
 namespace Riverhold.Game.Multiplayer;
@@ -16,6 +17,9 @@ public sealed class MultiPlayerSetup : NetworkManager
     public const string ConnectionLostText = "The connection to the game server was lost.";
 
     public string link = MultiplayerSettings.Default.Link;
+
+    /// <summary>What the local player asks the server for while searching: its colour (<c>topColor</c>) and clock.</summary>
+    public MatchSettings request = MatchSettings.Default;
 
     /// <summary>Why the client stopped by itself (refused, unreachable, lost); null while it runs or after a stop asked for.</summary>
     public string? clientProblem;
