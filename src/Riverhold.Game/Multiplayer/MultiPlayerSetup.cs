@@ -2,6 +2,7 @@ using System.Collections;
 using Riverhold.Engine;
 using Riverhold.Net;
 using Riverhold.Game.Flow;
+using Riverhold.Wire;
 
 namespace Riverhold.Game.Multiplayer;
 
