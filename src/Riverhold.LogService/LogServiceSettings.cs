@@ -4,13 +4,15 @@ namespace Riverhold.LogService;
 
 /// <summary>
 /// Everything the service can be told: where it listens and stores, how many connections it keeps,
-/// how much anonymous writers may post, the game server it announces and the key that server proves itself with.
+/// how much anonymous writers may post and readers read at once, the game server it announces and the
+/// key that server proves itself with.
 /// </summary>
 public sealed record LogServiceSettings(
     string Urls,
     string DatabasePath,
     ConnectionSettings Connections,
     WriterLimits Writers,
+    ReaderLimits Readers,
     GameServerSettings GameServer,
     RankSettings Ranks)
 {
@@ -34,6 +36,7 @@ public sealed record LogServiceSettings(
             Path.GetFullPath(db ?? DefaultDatabasePath()),
             Bind(configuration, ConnectionSettings.Section, new ConnectionSettings()),
             Bind(configuration, WriterLimits.Section, new WriterLimits()),
+            Bind(configuration, ReaderLimits.Section, new ReaderLimits()),
             Bind(configuration, GameServerSettings.Section, new GameServerSettings()),
             Bind(configuration, RankSettings.Section, new RankSettings()));
     }

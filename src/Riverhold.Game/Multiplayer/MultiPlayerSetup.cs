@@ -2,6 +2,7 @@ using System.Collections;
 using Riverhold.Engine;
 using Riverhold.Net;
 using Riverhold.Game.Flow;
+using Riverhold.Wire;
 
 namespace Riverhold.Game.Multiplayer;
 
@@ -47,7 +48,7 @@ public sealed class MultiPlayerSetup : NetworkManager
         networkAddress = data.ip;
         port = data.Port;
         maxConnections = data.maxConnections;
-        Log.Info("=== RETRIEVED DATA === \nIP:" + data.ip + "\nPORT:" + data.port + "\nMAX CONNECTIONS:" + data.maxConnections);
+        Log.InfoLines("=== RETRIEVED DATA === ", "IP:" + data.ip, "PORT:" + data.port, "MAX CONNECTIONS:" + data.maxConnections);
         yield return new WaitForSeconds(0.5f);
         Scene.Find(SceneNames.ServerController)?.GetComponent<ServerController>()?.Setup();
     }

@@ -5,7 +5,8 @@ namespace Riverhold.Game.Prefs;
 
 /// <summary>
 /// Values a deployment sets: a section of content/settings.json, overridden by an environment
-/// variable, overridden by a command-line option (--name VALUE or --name=VALUE).
+/// variable, overridden by a command-line option (--name VALUE or --name=VALUE, the last one given),
+/// found among the program's own options.
 /// </summary>
 public static class DeploymentSettings
 {
@@ -20,7 +21,7 @@ public static class DeploymentSettings
         var file = ReadSection(Path.Combine(contentDirectory, FileName), key.Section, what);
         var candidates = new (string? Value, string Source)[]
         {
-            (OptionValue(commandLine, key.Option), key.Option),
+            (OptionTable.LastValue(commandLine, key.Option), key.Option),
             (Environment.GetEnvironmentVariable(key.Variable), key.Variable),
             (file.GetValueOrDefault(key.Json), $"{FileName} {key.Section}.{key.Json}"),
         };
@@ -36,16 +37,25 @@ public static class DeploymentSettings
     public static bool IsWebAddress(string value) =>
         Uri.TryCreate(value, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps);
 
-    private static string? OptionValue(IReadOnlyList<string> commandLine, string option)
+    // Each key of a section reads the section again; a fault in a section is said once a run.
+    private static readonly HashSet<string> Warned = new();
+
+    private static void WarnOnce(string path, string what, string warning)
     {
-        string? value = null;
-        for (var i = 0; i < commandLine.Count; i++)
-        {
-            if (commandLine[i] == option && i + 1 < commandLine.Count) value = commandLine[i + 1];
-            else if (commandLine[i].StartsWith(option + "=", StringComparison.Ordinal)) value = commandLine[i][(option.Length + 1)..];
-        }
-        return value;
+        lock (Warned)
+            if (!Warned.Add(path + "|" + what)) return;
+        Log.Warning(warning);
     }
+
+    private static string Kind(JsonElement element) => element.ValueKind switch
+    {
+        JsonValueKind.Array => "a list",
+        JsonValueKind.String => "a text",
+        JsonValueKind.Number => "a number",
+        JsonValueKind.True or JsonValueKind.False => "a switch",
+        JsonValueKind.Null => "null",
+        _ => "an object",
+    };
 
     private static IReadOnlyDictionary<string, string> ReadSection(string path, string section, string what)
     {
@@ -59,11 +69,16 @@ public static class DeploymentSettings
         {
             using var document = JsonDocument.Parse(File.ReadAllText(path));
             if (document.RootElement.ValueKind == JsonValueKind.Object &&
-                document.RootElement.TryGetProperty(section, out var element) &&
-                element.ValueKind == JsonValueKind.Object)
+                document.RootElement.TryGetProperty(section, out var element))
             {
-                foreach (var property in element.EnumerateObject())
-                    if (property.Value.ValueKind == JsonValueKind.String) values[property.Name] = property.Value.GetString()!;
+                if (element.ValueKind != JsonValueKind.Object)
+                    WarnOnce(path, section, $"Settings file {path}: \"{section}\" is {Kind(element)}, not an object of addresses; {what} uses its built-in value");
+                else
+                    foreach (var property in element.EnumerateObject())
+                    {
+                        if (property.Value.ValueKind == JsonValueKind.String) values[property.Name] = property.Value.GetString()!;
+                        else WarnOnce(path, section, $"Settings file {path}: \"{section}.{property.Name}\" is {Kind(property.Value)}, not a text; it is ignored");
+                    }
             }
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
