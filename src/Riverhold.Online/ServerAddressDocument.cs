@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 
-namespace Riverhold.Game.Multiplayer;
+namespace Riverhold.Online;
 
 /// <summary>
 /// The server address document: {"ip": "...", "port": "7777", "maxConnections": N}. The port travels
