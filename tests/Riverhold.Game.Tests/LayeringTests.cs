@@ -3,25 +3,27 @@ using System.Text.RegularExpressions;
 namespace Riverhold.Game.Tests;
 
 /// <summary>
-/// The folders of the game point one way: Scenes, then the front end, then the game flow (with the
-/// computer player, the match log and online play beside it), then the board view; the rules are a project of their own below all of them.
-/// Read from the sources, so a wrong-way reference fails here before it grows roots.
+/// The folders of the game point one way: Scenes, then the front end, then online play, then the
+/// game flow, then the match log, then the computer player, then the board view, the art, sound
+/// and preferences, and the seat interface at the bottom; the rules are a project of their own
+/// below all of them. Read from the sources, so a wrong-way reference fails here before it grows roots.
 /// </summary>
 public class LayeringTests
 {
     /// <summary>A folder may refer to folders of a lower level; those sharing a level marked as a group may refer to one another.</summary>
     private static readonly Dictionary<string, (int Level, bool Group)> Layers = new()
     {
+        ["Seats"] = (0, false),
         ["Art"] = (1, true),
         ["Audio"] = (1, true),
         ["Prefs"] = (1, true),
         ["Board"] = (2, false),
-        ["Flow"] = (3, true),
-        ["AI"] = (3, true),
-        ["MatchLog"] = (3, true),
-        ["Multiplayer"] = (3, true),
-        ["Front"] = (4, false),
-        ["Scenes"] = (5, false),
+        ["AI"] = (3, false),
+        ["MatchLog"] = (4, false),
+        ["Flow"] = (5, false),
+        ["Multiplayer"] = (6, false),
+        ["Front"] = (7, false),
+        ["Scenes"] = (8, false),
     };
 
     private static readonly string Source = FindSource();
@@ -34,10 +36,7 @@ public class LayeringTests
         foreach (var folder in Layers.Keys)
         {
             foreach (var file in Files(Path.Combine(Source, "Riverhold.Game", folder)))
-            {
-                foreach (var used in FoldersUsed(Code(file), typesByFolder))
-                    if (used != folder && !MayUse(folder, used)) wrong.Add($"{folder}/{Path.GetFileName(file)} uses {used}");
-            }
+                wrong.AddRange(WrongWay(folder, Code(file), typesByFolder).Select(used => $"{folder}/{Path.GetFileName(file)} uses {used}"));
         }
         Assert.Empty(wrong);
         Assert.Equal(Layers.Keys.Order(), Directory.GetDirectories(Path.Combine(Source, "Riverhold.Game"))
@@ -79,6 +78,25 @@ public class LayeringTests
         // A member that only shares a folder's name is no reference to it.
         Assert.Empty(FoldersUsed("var g = Board.game; var n = board.Board.Cell;", types));
     }
+
+    /// <summary>The check must see a reference planted the wrong way between the folders that once formed a knot.</summary>
+    [Theory]
+    [InlineData("AI", "using Riverhold.Game.Flow;", "Flow")]
+    [InlineData("AI", "using Riverhold.Game.MatchLog;", "MatchLog")]
+    [InlineData("MatchLog", "var g = Flow.GameManager.instance;", "Flow")]
+    [InlineData("Flow", "using Riverhold.Game.Multiplayer;", "Multiplayer")]
+    [InlineData("Flow", "var a = AI.AI.instance;", "AI")]
+    [InlineData("Seats", "using Riverhold.Game.AI;", "AI")]
+    public void A_reference_planted_the_wrong_way_is_caught(string folder, string code, string target)
+    {
+        var typesByFolder = Layers.Keys.ToDictionary(f => f, f => DeclaredTypes(Path.Combine(Source, "Riverhold.Game", f)));
+        var found = WrongWay(folder, code, typesByFolder).ToList();
+        if (MayUse(folder, target)) Assert.Empty(found);
+        else Assert.Equal([target], found);
+    }
+
+    private static IEnumerable<string> WrongWay(string folder, string code, IReadOnlyDictionary<string, HashSet<string>> typesByFolder) =>
+        FoldersUsed(code, typesByFolder).Where(used => used != folder && !MayUse(folder, used));
 
     private static bool MayUse(string folder, string used)
     {

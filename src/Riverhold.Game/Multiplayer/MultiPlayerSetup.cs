@@ -1,5 +1,6 @@
 using Riverhold.Engine;
 using Riverhold.Net;
+using Riverhold.Game.Flow;
 using Riverhold.Online;
 
 namespace Riverhold.Game.Multiplayer;
@@ -13,6 +14,9 @@ public sealed class MultiPlayerSetup : OnlineNetworkManager
 {
     public const string CannotReachText = "Cannot reach the game server.\nCheck the connection and try again.";
     public const string ConnectionLostText = "The connection to the game server was lost.";
+
+    /// <summary>What the local player asks the server for while searching: its colour (<c>topColor</c>) and clock.</summary>
+    public MatchSettings request = MatchSettings.Default;
 
     /// <summary>Why the client stopped by itself (refused, unreachable, lost); null while it runs or after a stop asked for.</summary>
     public string? clientProblem;

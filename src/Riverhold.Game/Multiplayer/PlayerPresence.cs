@@ -19,8 +19,10 @@ public sealed class PlayerPresence : PresenceProtocol
     public static PlayerPresence? instance;
 
     public float timer;
-    /// <summary>Enters the game root; set by the scene switcher.</summary>
-    public static Action? goToGame;
+    /// <summary>Enters a game root for the given settings; set by the scene switcher.</summary>
+    public static Action<MatchSettings>? goToGame;
+    /// <summary>On a client: the seat of the online opponent in the running game, which plays the relayed moves.</summary>
+    internal RemoteSeat? seat;
     /// <summary>Relayed moves not yet played: one that arrives while a move is still being shown waits for it.</summary>
     private readonly Queue<(int From, int To)> _pendingMoves = new();
 
@@ -40,7 +42,8 @@ public sealed class PlayerPresence : PresenceProtocol
     {
         // The object is a root of its own, so switching between menu and game leaves it alone.
         if (!isLocalPlayer) return;
-        CmdRegisterPlayer(netId, PreferenceStore.GetString(PreferenceKeys.Username), MatchSettings.topColor, MatchSettings.timer,
+        var request = Request;
+        CmdRegisterPlayer(netId, PreferenceStore.GetString(PreferenceKeys.Username), request.topColor, request.timer,
             PreferenceStore.GetInt(PreferenceKeys.Rank));
         instance = this;
     }
@@ -57,6 +60,10 @@ public sealed class PlayerPresence : PresenceProtocol
         PlayPendingMoves();
     }
 
+    /// <summary>The colour and clock the local player asked for.</summary>
+    private static MatchSettings Request =>
+        Scene.Find(SceneNames.Multiplayer)?.GetComponent<MultiPlayerSetup>()?.request ?? MatchSettings.Default;
+
     // ---- Client bodies (the local player's copy only) ------------------------------------------
 
     protected override void OnRpcStartMatch(bool top, string adversaryName, int adversaryColor, int timer) =>
@@ -70,35 +77,27 @@ public sealed class PlayerPresence : PresenceProtocol
     {
         if (!isLocalPlayer) return;
         PreferenceStore.SetString(PreferenceKeys.AdversaryName, PlayerName.Clean(adversaryName));
-        MatchSettings.timer = timer;
-        var mine = MatchSettings.topColor;
+        var mine = Request.topColor;
         var theirs = MatchColours.Theirs(mine, adversaryColor, Database.instance.skinsList.Length);
-        if (top)
-        {
-            MatchSettings.topAI = 0;
-            MatchSettings.bottomAI = -1;
-            MatchSettings.bottomColor = theirs;
-        }
-        else
-        {
-            MatchSettings.bottomAI = 0;
-            MatchSettings.topAI = -1;
-            MatchSettings.bottomColor = mine;
-            MatchSettings.topColor = theirs;
-        }
+        var settings = top
+            ? new MatchSettings(bottomAI: -1, topAI: 0, bottomColor: theirs, topColor: mine, timer: timer)
+            : new MatchSettings(bottomAI: 0, topAI: -1, bottomColor: mine, topColor: theirs, timer: timer);
+        lastMatch = settings;
         _pendingMoves.Clear();
-        StartCoroutine(SetMult());
+        StartCoroutine(SetMult(settings));
     }
 
+    /// <summary>The settings of the last match the server started for this client.</summary>
+    private MatchSettings? lastMatch;
+
     /// <summary>Enters the online game: the loading screen, two seconds, the game root, then the online wiring of the game screen.</summary>
-    public IEnumerator SetMult()
+    public IEnumerator SetMult(MatchSettings settings)
     {
         Scene.Find(SceneNames.Canvas)?.Child(SceneNames.Loading)?.SetActive(true);
         yield return new WaitForSeconds(2f);
-        goToGame?.Invoke();
+        goToGame?.Invoke(settings);
         Node? system;
         while ((system = Scene.Find(SceneNames.System)) == null || system.GetComponent<MoveManager>() == null) yield return null;
-        system.GetComponent<MoveManager>()!.playerOnlineController = this;
         GameManager.instance?.SetUserNames();
         Scene.Find(SceneNames.Game)?.Child(SceneNames.Canvas)?.Child(SceneNames.UndoButton)?.SetActive(false);
     }
@@ -111,7 +110,7 @@ public sealed class PlayerPresence : PresenceProtocol
             Log.Warning($"Relayed move {from} => {to} is off the board; dropped");
             return;
         }
-        if (Scene.Find(SceneNames.System)?.GetComponent<MoveManager>() == null)
+        if (seat is not { IsLive: true })
         {
             Log.Warning($"Relayed move {from} => {to} arrived with no game running; dropped");
             return;
@@ -124,9 +123,7 @@ public sealed class PlayerPresence : PresenceProtocol
     {
         while (_pendingMoves.Count > 0)
         {
-            var mover = Scene.Find(SceneNames.System)?.GetComponent<MoveManager>();
-            var game = GameManager.instance;
-            if (mover == null || game == null)
+            if (seat is not { IsLive: true } opponent)
             {
                 _pendingMoves.Clear();
                 return;
@@ -134,24 +131,13 @@ public sealed class PlayerPresence : PresenceProtocol
             // A move that arrives before the board has built its cells, or while one is being shown, waits.
             if (Board.Board.instance is not { IsShowingMove: false, cells.Length: > 0 }) return;
             var (from, to) = _pendingMoves.Dequeue();
-            if (!IsPlayable(game, from, to))
+            if (!opponent.Play(from, to))
             {
                 Log.Warning($"Relayed move {from} => {to} is not the opponent's to play here; dropped");
                 continue;
             }
-            mover.SelectCell(-1);
-            mover.SelectCell(from);
-            mover.SelectCell(to);
             Log.Info(" from: " + from + " to: " + to);
         }
-    }
-
-    /// <summary>The online opponent is to move, the game is not over and the move is legal on this board.</summary>
-    private static bool IsPlayable(GameManager game, int from, int to)
-    {
-        if (game.SideToMoveKind != -1) return false;
-        if (VictoryConditions.instance?.IsGameOver == true) return false;
-        return game.vBoard.TestLegalMove(from, to);
     }
 
     internal void OnSurrender(bool top)
@@ -159,12 +145,12 @@ public sealed class PlayerPresence : PresenceProtocol
         if (!isLocalPlayer) return;
         var game = GameManager.instance;
         var departedKind = game == null ? LastOpponentKind(top) : top ? game.topPlayerAI : game.bottomPlayerAI;
-        if (departedKind == -1) GameManager.AddRankPoint();
+        if (departedKind == -1) RankLadder.Load().AddPoint().Store();
         if (game != null) VictoryConditions.instance?.DisplayForfeit(top);
     }
 
-    /// <summary>With no game root live the recorded seats are the match settings the game was started with.</summary>
-    private static int LastOpponentKind(bool top) => top ? MatchSettings.topAI : MatchSettings.bottomAI;
+    /// <summary>With no game root live the recorded seats are those of the last match started here.</summary>
+    private int LastOpponentKind(bool top) => lastMatch is { } m ? (top ? m.topAI : m.bottomAI) : 0;
 
     /// <summary>Tells the server, stops the client and hides the queue panel.</summary>
     public void LeaveQueue()

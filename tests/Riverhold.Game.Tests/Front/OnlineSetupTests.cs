@@ -74,6 +74,8 @@ public class OnlineSetupTests
         var (scene, _) = Open();
         MainMenu.topColor = 0;
         MainMenu.timer = 2;
+        // What "Find a match" hands the network manager as the search's request.
+        Scene.Find("Multiplayer")!.GetComponent<MultiPlayerSetup>()!.request = MainMenu.Choice;
         var queue = scene.At("SetupMult/Queue");
         var label = queue.Child("Box")!.Child("Text")!.GetComponent<Label>()!;
         queue.SetActive(true);
@@ -90,9 +92,8 @@ public class OnlineSetupTests
 
         host.Seconds(1);
         Assert.Equal("Looking for a Match...\n05:00", label.Text);
-        Assert.Equal((0, 2, 0, 3, 2), (MainMenu.bottomAI, MainMenu.topAI, MainMenu.bottomColor, MainMenu.topColor, MainMenu.timer));
         host.Frames(1);
-        Assert.NotNull(GameManager.instance);
+        Assert.Equal(new MatchSettings(bottomAI: 0, topAI: 2, bottomColor: 0, topColor: 3, timer: 2), GameManager.instance!.settings);
     }
 
     [Fact]

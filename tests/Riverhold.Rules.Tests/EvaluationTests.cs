@@ -1,7 +1,6 @@
-using Riverhold.Game.Flow;
 using Riverhold.Rules;
 
-namespace Riverhold.Game.Tests.Rules;
+namespace Riverhold.Rules.Tests;
 
 public class EvaluationTests
 {
@@ -9,7 +8,7 @@ public class EvaluationTests
 
     public EvaluationTests()
     {
-        RulesSetup.LoadDefault();
+        ShippedRules.Publish();
         Weigh(_weights);
     }
 
@@ -41,7 +40,7 @@ public class EvaluationTests
     [Fact]
     public void Weights_at_the_loaders_limit_never_overflow_the_scores()
     {
-        var names = PiecesValue.WeightNames;
+        var names = Weights.Names;
         var catalogue = RulesContext.Default.Catalogue;
         var largest = new RulesContext(catalogue, Weights.From(names.Select((n, i) => (n, i)).ToDictionary(p => p.n, p => p.i % 2 == 0 ? Weights.MaxWeight : -Weights.MaxWeight)));
         var thousand = new RulesContext(catalogue, Weights.From(names.Select((n, i) => (n, i)).ToDictionary(p => p.n, p => p.i % 2 == 0 ? 1000 : -1000)));
@@ -132,9 +131,5 @@ public class EvaluationTests
     [InlineData('x')]
     public void Pawns_empty_cells_and_unknown_codes_weigh_nothing(char code) => Assert.Equal(0, ShippedWeights().PieceById(code));
 
-    private static PiecesValue ShippedWeights()
-    {
-        RulesSetup.LoadDefault();
-        return PiecesValue.instance;
-    }
+    private static Weights ShippedWeights() => ShippedRules.Publish().Weights;
 }

@@ -1,11 +1,10 @@
-using Riverhold.Game.Flow;
 using Riverhold.Rules;
 
-namespace Riverhold.Game.Tests.Rules;
+namespace Riverhold.Rules.Tests;
 
 public class GeometryTests
 {
-    public GeometryTests() => RulesSetup.LoadDefault();
+    public GeometryTests() => ShippedRules.Publish();
 
     private static VirtualBoard EmptyBoard() => new(Enumerable.Repeat('0', 97).ToArray());
 
@@ -57,7 +56,7 @@ public class GeometryTests
     [Fact]
     public void Loaded_row_flags_match_the_row_table()
     {
-        var offSets = Database.instance.boardData.offSets;
+        var offSets = RulesContext.Default.Catalogue.boardData.offSets;
         Assert.Equal(97, offSets.Length);
         for (var row = 0; row < 13; row++)
             for (var p = 0; p < (row % 2 == 0 ? 7 : 8); p++)

@@ -1,11 +1,10 @@
-using Riverhold.Game.Flow;
 using Riverhold.Rules;
 
-namespace Riverhold.Game.Tests.Rules;
+namespace Riverhold.Rules.Tests;
 
 public class ThreatTests
 {
-    public ThreatTests() => RulesSetup.LoadDefault();
+    public ThreatTests() => ShippedRules.Publish();
 
     [Fact]
     public void No_threat_map_covers_its_own_sides_pieces()

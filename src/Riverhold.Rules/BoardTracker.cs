@@ -1,4 +1,4 @@
-namespace Riverhold.Game.MatchLog;
+namespace Riverhold.Rules;
 
 /// <summary>One recorded game: whether red won, and its moves in playing order.</summary>
 public sealed class BoardTracker

@@ -1,7 +1,6 @@
-using Riverhold.Game.Flow;
 using Riverhold.Rules;
 
-namespace Riverhold.Game.Tests.Rules;
+namespace Riverhold.Rules.Tests;
 
 /// <summary>Fixture positions shared by the rules tests.</summary>
 public static class Positions
@@ -23,6 +22,23 @@ public static class Positions
          . . . . . . .
         """;
 
+    /// <summary>Red's knight on 31 between two blue pawns, red's pawn on 36 below a blue pawn on 44.</summary>
+    public const string KnightBetweenPawns = """
+         . . . . . . .
+        . . . . . . . .
+         . . . . . . .
+        . . . . . . . .
+         . . . . . . .
+        . . . . . . . .
+         . . . . . . .
+        . . . . . . . P
+         P k P . . . p
+        . . . . . . . .
+         . . . . . . .
+        . . . . . . . .
+         . . . . . . .
+        """;
+
     public static VirtualBoard Start() => new(FenTranslator.StringToTable(FenTranslator.defaultPositions));
 
     /// <summary>The quiet position with some cells changed ('0' empties a cell).</summary>
@@ -31,6 +47,14 @@ public static class Positions
         var cells = BoardPicture.Parse(Quiet);
         foreach (var (cell, code) in changes) cells[cell] = code;
         return new VirtualBoard(cells);
+    }
+
+    /// <summary>The side to move's moves as the board lists them, into an array of the test's own.</summary>
+    public static Move[] MovesOf(VirtualBoard board)
+    {
+        var buffer = new MoveBuffer();
+        board.GenerateMoves(board.redTurn, buffer);
+        return buffer.AsSpan().ToArray();
     }
 
     /// <summary>Positions met in seeded random games from the start, captures preferred half the time.</summary>
@@ -42,9 +66,9 @@ public static class Positions
             var board = Start();
             for (var step = 0; step < movesPerGame && !board.endGame; step++)
             {
-                var moves = VirtualMove.instance.GenerateMoves(board, board.redTurn);
-                if (moves.Count == 0) break;
-                var move = moves[0].pieceTo != '0' && random.Next(2) == 0 ? moves[0] : moves[random.Next(moves.Count)];
+                var moves = MovesOf(board);
+                if (moves.Length == 0) break;
+                var move = moves[0].pieceTo != '0' && random.Next(2) == 0 ? moves[0] : moves[random.Next(moves.Length)];
                 board.MakeMove(move, true);
                 yield return board;
             }

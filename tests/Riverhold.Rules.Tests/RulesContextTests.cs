@@ -1,8 +1,6 @@
-using Riverhold.Engine;
-using Riverhold.Game.Flow;
 using Riverhold.Rules;
 
-namespace Riverhold.Game.Tests.Rules;
+namespace Riverhold.Rules.Tests;
 
 /// <summary>
 /// Boards play by the rules context they were built with and nothing else: no scene, no published
@@ -15,12 +13,8 @@ public class RulesContextTests
     [Fact]
     public void Boards_play_a_whole_game_with_no_scene_and_nothing_published()
     {
-        Scene.Reset();
-        Database.instance = null!;
-        PiecesValue.instance = null!;
-        VictoryConditions.instance = null!;
         RulesContext.Default = null!;
-        var rules = RulesContext.Load(Application.ContentDirectory);
+        var rules = RulesContext.Load(ShippedRules.ContentDirectory);
 
         var board = new VirtualBoard(StartCodes, rules);
         var copy = new VirtualBoard(board);
@@ -42,7 +36,7 @@ public class RulesContextTests
     [Fact]
     public void Each_board_scores_with_the_weights_of_its_own_context()
     {
-        var shipped = RulesContext.Load(Application.ContentDirectory);
+        var shipped = RulesContext.Load(ShippedRules.ContentDirectory);
         var mobilityOnly = new RulesContext(shipped.Catalogue,
             Weights.From(Weights.Names.ToDictionary(n => n, n => n == nameof(Weights.boardSpaces) ? 1 : 0)));
         RulesContext.Default = shipped;
@@ -61,7 +55,7 @@ public class RulesContextTests
     [Fact]
     public void Games_played_on_parallel_threads_go_as_they_go_in_sequence()
     {
-        var rules = RulesContext.Load(Application.ContentDirectory);
+        var rules = RulesContext.Load(ShippedRules.ContentDirectory);
         const int games = 8, moves = 120;
         var alone = Enumerable.Range(0, games).Select(seed => SeededGame.Play(rules, seed, moves)).ToArray();
 
@@ -78,7 +72,7 @@ public class RulesContextTests
     [Fact]
     public void Boards_evaluated_on_parallel_threads_give_what_they_give_in_sequence()
     {
-        var rules = RulesContext.Load(Application.ContentDirectory);
+        var rules = RulesContext.Load(ShippedRules.ContentDirectory);
         (int Cell, char Code)[][] changes =
         [
             [], [(93, 'k')], [(3, 'K')], [(77, '0')], [(19, '0')], [(93, 'k'), (3, 'K')], [(37, '0'), (60, 's')], [(59, '0')],

@@ -1,12 +1,10 @@
-using Riverhold.Engine;
-using Riverhold.Game.Flow;
 using Riverhold.Rules;
 
-namespace Riverhold.Game.Tests.Rules;
+namespace Riverhold.Rules.Tests;
 
 public class MakeMoveTests
 {
-    public MakeMoveTests() => RulesSetup.LoadDefault();
+    public MakeMoveTests() => ShippedRules.Publish();
 
     [Theory]
     [InlineData('0')]
@@ -72,7 +70,6 @@ public class MakeMoveTests
         Assert.True(board.redVictory);
         Assert.False(board.blueVictory);
         Assert.Equal(77, board.blueAngel);
-        Assert.False(VictoryConditions.instance.BotVictory); // the shared flags are cleared by every evaluation
     }
 
     [Fact]
@@ -115,11 +112,11 @@ public class MakeMoveTests
     {
         var board = Positions.Start();
         var before = (board.ToStringTable(), board.playerTurn, board.turnCount);
-        using var log = Log.Capture();
+        using var log = new RulesWarnings();
         board.MakeMove(new Move(from, 'p', to, '0'), true);
         board.UnmakeMove(new Move(from, 'p', to, '0'));
         Assert.Equal(before, (board.ToStringTable(), board.playerTurn, board.turnCount));
-        Assert.Equal(2, log.Messages(LogLevel.Warning).Count(m => m.Contains("outside 0 to 96")));
+        Assert.Equal(2, log.Lines.Count(m => m.Contains("outside 0 to 96")));
         Assert.False(board.TestLegalMove(from, to));
         Assert.Empty(board.ValidDirections(from < 0 || from > 96 ? from : to));
     }
@@ -136,12 +133,12 @@ public class MakeMoveTests
         var board = Positions.Start();
         board.pieces[23] = 'x';
         var before = (board.ToStringTable(), board.playerTurn, board.turnCount, board.boardScore);
-        using var log = Log.Capture();
+        using var log = new RulesWarnings();
 
         board.MakeMove(new Move(from, pieceFrom, to, pieceTo), true);
 
         Assert.Equal(before, (board.ToStringTable(), board.playerTurn, board.turnCount, board.boardScore));
-        Assert.Single(log.Messages(LogLevel.Warning), m => m.StartsWith("Make move ignored: "));
+        Assert.Single(log.Lines, m => m.StartsWith("Make move ignored: "));
     }
 
     [Theory]
@@ -154,12 +151,12 @@ public class MakeMoveTests
         var board = Positions.Start();
         board.MakeMove(new Move(36, 'p', 43, '0'), true);
         var before = (board.ToStringTable(), board.playerTurn, board.turnCount, board.boardScore);
-        using var log = Log.Capture();
+        using var log = new RulesWarnings();
 
         board.UnmakeMove(new Move(from, pieceFrom, to, pieceTo));
 
         Assert.Equal(before, (board.ToStringTable(), board.playerTurn, board.turnCount, board.boardScore));
-        Assert.Single(log.Messages(LogLevel.Warning), m => m.StartsWith("Unmake move ignored: "));
+        Assert.Single(log.Lines, m => m.StartsWith("Unmake move ignored: "));
     }
 
     [Fact]

@@ -1,11 +1,10 @@
-using Riverhold.Game.Flow;
 using Riverhold.Rules;
 
-namespace Riverhold.Game.Tests.Rules;
+namespace Riverhold.Rules.Tests;
 
 public class FenTranslatorTests
 {
-    public FenTranslatorTests() => RulesSetup.LoadDefault();
+    public FenTranslatorTests() => ShippedRules.Publish();
 
     private const string StartPicture = """
          . . P R P . .

@@ -1,6 +1,4 @@
-using Riverhold.Rules;
-
-namespace Riverhold.Game.MatchLog;
+namespace Riverhold.Rules;
 
 /// <summary>One recorded move: who made it, the move as recorded, and the position before it.</summary>
 public sealed class MoveTracker

@@ -1,9 +1,7 @@
-using Riverhold.Engine;
-using Riverhold.Game.Flow;
 using Riverhold.Rules;
-using Riverhold.Game.Tests.Rules.Reference;
+using Riverhold.Rules.Tests.Reference;
 
-namespace Riverhold.Game.Tests.Rules;
+namespace Riverhold.Rules.Tests;
 
 /// <summary>
 /// Plays many random games on the fast board and on the slow reference side by side and compares
@@ -11,7 +9,7 @@ namespace Riverhold.Game.Tests.Rules;
 /// </summary>
 public class ReferenceComparisonTests
 {
-    public ReferenceComparisonTests() => RulesSetup.LoadDefault();
+    public ReferenceComparisonTests() => ShippedRules.Publish();
 
     public static TheoryData<int, bool> Games()
     {
@@ -33,7 +31,6 @@ public class ReferenceComparisonTests
         var start = scrambled ? Scrambled(random) : FenTranslator.StringToTable(FenTranslator.defaultPositions);
         var fast = new VirtualBoard(start);
         var plain = new ReferenceBoard(start);
-        var generator = VirtualMove.instance;
         var played = new Stack<(Move Move, int PlayedCell)>();
         // Smaller than most move lists, and reused across positions: it must grow and must not keep stale moves.
         var buffer = new MoveBuffer(16);
@@ -41,17 +38,17 @@ public class ReferenceComparisonTests
 
         for (var step = 0; step < 90 && !fast.endGame; step++)
         {
-            var moves = generator.GenerateMoves(fast, fast.redTurn);
+            var moves = Positions.MovesOf(fast);
             var expected = plain.GenerateMoves(plain.redTurn);
             Assert.Equal(expected, moves);
             Assert.Equal(expected.Count, fast.GenerateMoves(fast.redTurn, buffer));
             Assert.Equal(expected, buffer.AsSpan().ToArray());
-            if (moves.Count == 0) break;
+            if (moves.Length == 0) break;
             if (step % 7 == 3) Assert.Equal(plain.IsCheck(), fast.IsCheck());
             if (step % 5 == 2) AssertSame(new ReferenceBoard(plain), new VirtualBoard(fast), $"copy at step {step}");
 
             // Prefer captures half the time so games reach thin, late positions.
-            var move = moves[0].pieceTo != '0' && random.Next(2) == 0 ? moves[0] : moves[random.Next(moves.Count)];
+            var move = moves[0].pieceTo != '0' && random.Next(2) == 0 ? moves[0] : moves[random.Next(moves.Length)];
             played.Push((move, fast.playedCell));
             fast.MakeMove(move, true);
             plain.MakeMove(move, true);

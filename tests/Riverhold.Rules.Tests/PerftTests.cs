@@ -1,8 +1,7 @@
-using Riverhold.Game.Flow;
 using Riverhold.Rules;
-using Riverhold.Game.Tests.Rules.Reference;
+using Riverhold.Rules.Tests.Reference;
 
-namespace Riverhold.Game.Tests.Rules;
+namespace Riverhold.Rules.Tests;
 
 /// <summary>
 /// Move sequence counts from the start position (red's single opening move, then blue's two), a
@@ -11,7 +10,7 @@ namespace Riverhold.Game.Tests.Rules;
 /// </summary>
 public class PerftTests
 {
-    public PerftTests() => RulesSetup.LoadDefault();
+    public PerftTests() => ShippedRules.Publish();
 
     [Theory]
     [InlineData(1, 102L)]
@@ -28,8 +27,8 @@ public class PerftTests
 
     private static long Perft(VirtualBoard board, int depth)
     {
-        var moves = VirtualMove.instance.GenerateMoves(board, board.redTurn);
-        if (depth == 1) return moves.Count;
+        var moves = Positions.MovesOf(board);
+        if (depth == 1) return moves.Length;
         long total = 0;
         foreach (var move in moves)
         {

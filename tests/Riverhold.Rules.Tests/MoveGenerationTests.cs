@@ -1,11 +1,10 @@
-using Riverhold.Game.Flow;
 using Riverhold.Rules;
 
-namespace Riverhold.Game.Tests.Rules;
+namespace Riverhold.Rules.Tests;
 
 public class MoveGenerationTests
 {
-    public MoveGenerationTests() => RulesSetup.LoadDefault();
+    public MoveGenerationTests() => ShippedRules.Publish();
 
     private static VirtualBoard Start() => new(FenTranslator.StringToTable(FenTranslator.defaultPositions));
 
@@ -35,7 +34,7 @@ public class MoveGenerationTests
     [Fact]
     public void A_kind_without_range_still_steps_to_every_neighbour_in_order()
     {
-        Database.instance.GetPieceData('K')!.move = 0;
+        RulesContext.Default.GetPieceData('K')!.move = 0;
         RulesContext.Default = new RulesContext(RulesContext.Default.Catalogue, RulesContext.Default.Weights);
         var board = BoardPicture.Board("""
              . . . . . . .
@@ -219,7 +218,7 @@ public class MoveGenerationTests
             k . . . . . . .
              . . . . . . .
             """);
-        Assert.Equal(new[] { 38, 40, 41, 43 }, Database.instance.boardData.botWalls);
+        Assert.Equal(new[] { 38, 40, 41, 43 }, RulesContext.Default.Catalogue.boardData.botWalls);
         var moves = board.PossibleMoves(7, true);
         Assert.Equal(new[] { 38, 41, 43 }, moves.TakeLast(3));
         Assert.DoesNotContain(40, moves);
@@ -268,9 +267,9 @@ public class MoveGenerationTests
     public void Start_moves_have_no_captures_and_skip_no_piece()
     {
         var board = Start();
-        var moves = VirtualMove.instance.GenerateMoves(board, true);
+        var moves = Positions.MovesOf(board);
         Assert.All(moves, m => Assert.Equal('0', m.pieceTo));
-        Assert.Equal(board.redPos.Sum(c => board.PossibleMoves(c, true).Count), moves.Count);
+        Assert.Equal(board.redPos.Sum(c => board.PossibleMoves(c, true).Count), moves.Length);
         Assert.Equal(board.redPos.ToArray(), moves.Select(m => m.from).Distinct().ToArray());
     }
 
@@ -281,40 +280,21 @@ public class MoveGenerationTests
         board.MakeMove(new Move(36, 'p', 43, '0'), true);
         board.MakeMove(new Move(60, 'P', 53, '0'), true);
         Assert.Equal(53, board.playedCell);
-        var moves = VirtualMove.instance.GenerateMoves(board, false);
+        var moves = Positions.MovesOf(board);
         Assert.DoesNotContain(moves, m => m.from == 53);
         Assert.Contains(moves, m => m.from == 52);
     }
 
     [Fact]
-    public void Captures_come_first_the_last_found_first_and_every_move_is_traced()
+    public void Captures_come_first_the_last_found_first()
     {
-        var generator = VirtualMove.instance;
-        generator.traceMoves = true;
-        var moves = generator.GenerateMoves(RowFourWithPawnBehind(), true);
+        var moves = Positions.MovesOf(RowFourWithPawnBehind());
         Assert.Equal(new Move(36, 'p', 44, 'P'), moves[0]);
         Assert.Equal(new Move(31, 'k', 30, 'P'), moves[1]);
         Assert.Equal(new Move(31, 'k', 32, 'P'), moves[2]);
         Assert.All(moves.Skip(3), m => Assert.Equal('0', m.pieceTo));
-        Assert.Equal(moves.Count, generator.possibleMoves.Count);
-        Assert.Equal("Red 31/k => 32/P", generator.possibleMoves[0]);
-        Assert.Contains("Red 36/p => 44/P", generator.possibleMoves);
-        Assert.Contains("Red 31/k => 39/0", generator.possibleMoves);
+        Assert.Contains(new Move(31, 'k', 39, '0'), moves);
     }
 
-    private static VirtualBoard RowFourWithPawnBehind() => BoardPicture.Board("""
-         . . . . . . .
-        . . . . . . . .
-         . . . . . . .
-        . . . . . . . .
-         . . . . . . .
-        . . . . . . . .
-         . . . . . . .
-        . . . . . . . P
-         P k P . . . p
-        . . . . . . . .
-         . . . . . . .
-        . . . . . . . .
-         . . . . . . .
-        """);
+    private static VirtualBoard RowFourWithPawnBehind() => BoardPicture.Board(Positions.KnightBetweenPawns);
 }

@@ -1,7 +1,6 @@
-using Riverhold.Game.Flow;
 using Riverhold.Rules;
 
-namespace Riverhold.Game.Tests.Rules;
+namespace Riverhold.Rules.Tests;
 
 /// <summary>
 /// Boards keep their working state per thread, not per board. Games played move by move in turn on
@@ -9,7 +8,7 @@ namespace Riverhold.Game.Tests.Rules;
 /// </summary>
 public class InterleavedBoardsTests
 {
-    public InterleavedBoardsTests() => RulesSetup.LoadDefault();
+    public InterleavedBoardsTests() => ShippedRules.Publish();
 
     [Fact]
     public void Games_played_in_turn_on_one_thread_match_games_played_alone()

@@ -1,8 +1,6 @@
-using Riverhold.Engine;
-using Riverhold.Game.Flow;
 using Riverhold.Rules;
 
-namespace Riverhold.Game.Tests.Rules.Reference;
+namespace Riverhold.Rules.Tests.Reference;
 
 /// <summary>
 /// The rules written the slow, obvious way: lists, queues and hash sets, every step in the written order, nothing
@@ -27,7 +25,7 @@ public sealed class ReferenceBoard
     public int turnCount;
     public bool blueVictory, redVictory;
 
-    private static Database Db => Database.instance;
+    private static Catalogue Db => RulesContext.Default.Catalogue;
     private static BoardHardData Data => Db.boardData;
 
     public ReferenceBoard(char[] positions)

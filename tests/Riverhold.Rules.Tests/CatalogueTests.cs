@@ -1,19 +1,11 @@
-using Riverhold.Engine;
-using Riverhold.Game.Flow;
 using Riverhold.Rules;
 
-namespace Riverhold.Game.Tests.Rules;
+namespace Riverhold.Rules.Tests;
 
-/// <summary>The shipped catalogue honours what the rest of the game expects of it.</summary>
+/// <summary>The shipped catalogue honours what the rules and the computer player expect of it.</summary>
 public class CatalogueTests
 {
-    private readonly Database _db;
-
-    public CatalogueTests()
-    {
-        RulesSetup.LoadDefault();
-        _db = Database.instance;
-    }
+    private readonly Catalogue _db = ShippedRules.Publish().Catalogue;
 
     private PieceData Kind(char id) => _db.GetPieceData(id)!;
 
@@ -47,24 +39,6 @@ public class CatalogueTests
         Assert.All(flags, flag => Assert.Contains(_db.pieceList, p => flag(p)));
     }
 
-    [Theory]
-    [InlineData('B', "Goblin")]
-    [InlineData('A', "Archer")]
-    [InlineData('R', "Guard")]
-    [InlineData('D', "Dragon")]
-    [InlineData('K', "Knight")]
-    [InlineData('M', "Medic")]
-    [InlineData('P', "Pawn")]
-    [InlineData('G', "General")]
-    [InlineData('S', "Soldier")]
-    [InlineData('W', "Wizard")]
-    [InlineData('E', "Ranger")]
-    public void Sound_names_follow_the_kind(char id, string kind)
-    {
-        Assert.Equal("Attack_" + kind, _db.Looks.Of(id)!.attackSound);
-        Assert.Equal("Death_" + kind, _db.Looks.Of(id)!.deathSound);
-    }
-
     [Fact]
     public void Lookup_ignores_case_and_finds_nothing_for_an_empty_cell()
     {
@@ -84,17 +58,6 @@ public class CatalogueTests
             Assert.Equal(bottom.Select(c => 96 - c).OrderBy(c => c), top.OrderBy(c => c));
             Assert.All(bottom, c => Assert.InRange(c, 0, 44));
         }
-    }
-
-    [Fact]
-    public void Schemes_and_ranks_are_complete()
-    {
-        Assert.True(_db.skinsList.Length >= 4);
-        Assert.Equal(_db.skinsList.Length, _db.skinsList.Select(s => s.baseColor).Distinct().Count());
-        Assert.Equal(5, _db.rankList.Length);
-        Assert.All(_db.rankList, r => Assert.False(string.IsNullOrWhiteSpace(r.rankName)));
-        Assert.All(_db.Looks.pieceLooks, p => Assert.Empty(p.baseSprite));
-        Assert.Equal(_db.pieceList.Select(p => p.id), _db.Looks.pieceLooks.Select(p => p.id));
     }
 
     [Fact]

@@ -1,12 +1,10 @@
-using Riverhold.Engine;
-using Riverhold.Game.Flow;
 using Riverhold.Rules;
 
-namespace Riverhold.Game.Tests.Rules;
+namespace Riverhold.Rules.Tests;
 
 public class StartPositionTests
 {
-    public StartPositionTests() => RulesSetup.LoadDefault();
+    public StartPositionTests() => ShippedRules.Publish();
 
     private static VirtualBoard Start() => new(FenTranslator.StringToTable(FenTranslator.defaultPositions));
 

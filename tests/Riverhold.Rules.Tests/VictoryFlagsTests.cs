@@ -1,19 +1,12 @@
-using Riverhold.Game.Flow;
 using Riverhold.Rules;
 
-namespace Riverhold.Game.Tests.Rules;
+namespace Riverhold.Rules.Tests;
 
-public class VictoryTests
+public class VictoryFlagsTests
 {
-    private readonly VictoryConditions _rules;
+    public VictoryFlagsTests() => ShippedRules.Publish();
 
-    public VictoryTests()
-    {
-        RulesSetup.LoadDefault();
-        _rules = VictoryConditions.instance;
-    }
-
-    private static string Flags(VictoryConditions v) =>
+    private static string Names(VictoryFlags v) =>
         string.Join(" ", new[]
         {
             ("topMedic", v.topMedicVictory), ("botMedic", v.botMedicVictory), ("topSoldier", v.topSoldierVictory),
@@ -22,11 +15,7 @@ public class VictoryTests
         }.Where(f => f.Item2).Select(f => f.Item1));
 
     [Fact]
-    public void No_rule_holds_at_the_start()
-    {
-        Assert.False(_rules.EvaluateConditions(Positions.Start()));
-        Assert.Equal("", Flags(_rules));
-    }
+    public void No_rule_holds_at_the_start() => Assert.Equal("", Names(VictoryFlags.Of(Positions.Start())));
 
     [Theory]
     [InlineData(new[] { 77 }, new[] { '0' }, "botMedic")]                       // blue's only angel gone
@@ -42,31 +31,9 @@ public class VictoryTests
     public void Each_rule_sets_its_flag(int[] cells, char[] codes, string flags)
     {
         var board = Positions.QuietWith(cells.Zip(codes).ToArray());
-        Assert.Equal(flags != "", _rules.EvaluateConditions(board));
-        Assert.Equal(flags, Flags(_rules));
+        Assert.Equal(flags, Names(board.victory));
+        Assert.Equal(flags, Names(VictoryFlags.Of(board)));
         Assert.Equal(flags != "", board.endGame);
-    }
-
-    [Fact]
-    public void Evaluating_only_ever_sets_flags()
-    {
-        // Both boards first: building a board evaluates it, which clears the flags.
-        var won = Positions.QuietWith((93, 'k'));
-        var quiet = Positions.QuietWith();
-        Assert.True(_rules.EvaluateConditions(won));
-        Assert.True(_rules.EvaluateConditions(quiet));
-        _rules.ResetAll();
-        Assert.False(_rules.EvaluateConditions(quiet));
-    }
-
-    [Fact]
-    public void When_both_sides_have_won_red_is_reported_and_the_flags_are_cleared()
-    {
-        var board = Positions.QuietWith((93, 'k'), (3, 'K'));
-        Assert.True(board.redVictory && board.blueVictory);
-        Assert.True(_rules.GetWinner(board));
-        Assert.Equal("", Flags(_rules));
-        Assert.False(_rules.GetWinner(Positions.QuietWith((3, 'K'))));
-        Assert.False(_rules.GetWinner(Positions.Start()));
+        Assert.Equal((board.victory.BotVictory, board.victory.TopVictory), board.endGame ? (board.redVictory, board.blueVictory) : (false, false));
     }
 }

@@ -1,7 +1,7 @@
 using System.Text;
 using Riverhold.Rules;
 
-namespace Riverhold.Game.Tests.Rules;
+namespace Riverhold.Rules.Tests;
 
 /// <summary>
 /// Positions drawn as the player sees them: 13 lines from blue's back row (row 12) down to red's
