@@ -28,7 +28,7 @@ public static class LogServiceApp
             ContentRootPath = AppContext.BaseDirectory,
         });
         settings = LogServiceSettings.From(builder.Configuration);
-        var document = ServerAddressDocument.From(settings.GameServer);
+        var document = settings.GameServer.Document().ToJson();
         builder.WebHost.UseUrls(settings.Urls);
         // The form endpoint enforces its own smaller limit so that an oversized post is a plain 400.
         builder.WebHost.ConfigureKestrel(k => k.Limits.MaxRequestBodySize = MaxBodyBytes * 4L);
@@ -46,7 +46,11 @@ public static class LogServiceApp
         app.UseRateLimiter();
         app.MapPost(FormPath, (HttpRequest request, FormEndpoint form) => form.Submit(request)).RequireRateLimiting(WriterLimitSetup.Policy);
         app.MapGet(PagePath, (HttpContext context, IRecordStore records) => PageEndpoint.Serve(context, records));
-        app.MapGet(ServerAddressDocument.Path, () => Results.Json(document));
+        app.MapGet(ServerAddressDocument.Path, (HttpContext context) =>
+        {
+            context.Response.ContentType = ServerAddressDocument.ContentType;
+            return context.Response.WriteAsync(document);
+        });
         return app;
     }
 }

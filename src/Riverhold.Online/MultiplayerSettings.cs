@@ -12,8 +12,11 @@ public sealed record MultiplayerSettings(string Link, string ConnectionKey)
 {
     public static readonly MultiplayerSettings Default = new("http://127.0.0.1:5170/server.json", "riverhold-online");
 
-    private static readonly DeploymentSettings.Key LinkKey = new("multiplayer", "link", "RIVERHOLD_MULTIPLAYER_LINK", "--multiplayer-link");
-    private static readonly DeploymentSettings.Key ConnectionKeyKey = new("multiplayer", "connectionKey", "RIVERHOLD_CONNECTION_KEY", "--connection-key");
+    public const string LinkOption = "--multiplayer-link";
+    public const string ConnectionKeyOption = "--connection-key";
+
+    private static readonly DeploymentSettings.Key LinkKey = new("multiplayer", "link", "RIVERHOLD_MULTIPLAYER_LINK", LinkOption);
+    private static readonly DeploymentSettings.Key ConnectionKeyKey = new("multiplayer", "connectionKey", "RIVERHOLD_CONNECTION_KEY", ConnectionKeyOption);
 
     public static MultiplayerSettings Load(string contentDirectory, IReadOnlyList<string> commandLine) => new(
         DeploymentSettings.Resolve(LinkKey, contentDirectory, commandLine, Default.Link, DeploymentSettings.IsWebAddress,

@@ -1,6 +1,7 @@
 using System.Collections;
 using Riverhold.Engine;
 using Riverhold.Net;
+using Riverhold.Wire;
 
 namespace Riverhold.Online;
 

@@ -17,17 +17,17 @@ public static class ServerProgram
 
     public static int Main(string[] args)
     {
-        var listen = IPAddress.Any;
-        for (var i = 0; i < args.Length; i++)
+        var (options, error) = ServerCommandLine.Parse(args);
+        if (options == null)
         {
-            if (args[i] == "--listen" && i + 1 < args.Length && IPAddress.TryParse(args[++i], out var address)) listen = address;
-            else if (args[i] is "--help" or "-h")
-            {
-                Console.WriteLine("Riverhold matchmaking server\n  --listen ADDRESS         the address to bind (default all)\n" +
-                    "  --multiplayer-link URL   the server address document (default from content/settings.json)\n" +
-                    "  --connection-key KEY     the key clients must present");
-                return 0;
-            }
+            Console.Error.WriteLine($"Riverhold server: {error}");
+            Console.Error.Write(ServerCommandLine.Usage);
+            return 2;
+        }
+        if (options.Help)
+        {
+            Console.Write(ServerCommandLine.Usage);
+            return 0;
         }
         using var stop = new CancellationTokenSource();
         Console.CancelKeyPress += (_, e) =>
@@ -40,7 +40,7 @@ public static class ServerProgram
             c.Cancel = true;
             stop.Cancel();
         });
-        return Run(listen, stop.Token);
+        return Run(options.Listen, stop.Token);
     }
 
     public static int Run(IPAddress listen, CancellationToken stop)

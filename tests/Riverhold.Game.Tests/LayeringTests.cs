@@ -57,7 +57,7 @@ public class LayeringTests
     /// <summary>The matchmaking server carries no art, sound or window: it stands on the shared online code, which stands on the rules and the network.</summary>
     [Theory]
     [InlineData("Riverhold.Server", new[] { "Riverhold.Online" })]
-    [InlineData("Riverhold.Online", new[] { "Riverhold.Net", "Riverhold.Rules" })]
+    [InlineData("Riverhold.Online", new[] { "Riverhold.Net", "Riverhold.Rules", "Riverhold.Wire" })]
     public void The_server_and_the_shared_online_code_stand_on_the_rules_and_the_network_alone(string project, string[] references)
     {
         var folder = Path.Combine(Source, project);

@@ -16,7 +16,10 @@ public static class GameRecords
     private static readonly Lock Rules = new();
 
     /// <summary>The record of a game of random legal moves from the start, until it ends or <paramref name="maxMoves"/> are made.</summary>
-    public static string Random(int seed, int maxMoves = 400)
+    public static string Random(int seed, int maxMoves = 400) => RandomGame(seed, maxMoves).Record;
+
+    /// <summary>A game of random legal moves, its history newest first as the game keeps it, and its record; red wins for an even seed.</summary>
+    public static (List<Move> NewestFirst, string Record) RandomGame(int seed, int maxMoves = 400)
     {
         lock (Rules)
         {
@@ -32,7 +35,7 @@ public static class GameRecords
                 newestFirst.Insert(0, move);
                 board.MakeMove(move, true);
             }
-            return MatchRecord.Write(newestFirst, redWinner: seed % 2 == 0);
+            return (newestFirst, MatchRecord.Write(newestFirst, redWinner: seed % 2 == 0));
         }
     }
 }

@@ -4,7 +4,8 @@ namespace Riverhold.Engine;
 
 /// <summary>
 /// Values a deployment sets: a section of content/settings.json, overridden by an environment
-/// variable, overridden by a command-line option (--name VALUE or --name=VALUE).
+/// variable, overridden by a command-line option (--name VALUE or --name=VALUE, the last one given),
+/// found among the program's own options.
 /// </summary>
 public static class DeploymentSettings
 {
@@ -19,7 +20,7 @@ public static class DeploymentSettings
         var file = ReadSection(Path.Combine(contentDirectory, FileName), key.Section, what);
         var candidates = new (string? Value, string Source)[]
         {
-            (OptionValue(commandLine, key.Option), key.Option),
+            (OptionTable.LastValue(commandLine, key.Option), key.Option),
             (Environment.GetEnvironmentVariable(key.Variable), key.Variable),
             (file.GetValueOrDefault(key.Json), $"{FileName} {key.Section}.{key.Json}"),
         };
@@ -34,17 +35,6 @@ public static class DeploymentSettings
 
     public static bool IsWebAddress(string value) =>
         Uri.TryCreate(value, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps);
-
-    private static string? OptionValue(IReadOnlyList<string> commandLine, string option)
-    {
-        string? value = null;
-        for (var i = 0; i < commandLine.Count; i++)
-        {
-            if (commandLine[i] == option && i + 1 < commandLine.Count) value = commandLine[i + 1];
-            else if (commandLine[i].StartsWith(option + "=", StringComparison.Ordinal)) value = commandLine[i][(option.Length + 1)..];
-        }
-        return value;
-    }
 
     private static IReadOnlyDictionary<string, string> ReadSection(string path, string section, string what)
     {

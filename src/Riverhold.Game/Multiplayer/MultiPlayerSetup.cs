@@ -2,6 +2,7 @@ using Riverhold.Engine;
 using Riverhold.Net;
 using Riverhold.Game.Flow;
 using Riverhold.Online;
+using Riverhold.Wire;
 
 namespace Riverhold.Game.Multiplayer;
 

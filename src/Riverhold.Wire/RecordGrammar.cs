@@ -1,19 +1,34 @@
 using System.Buffers;
+using System.Globalization;
+using System.Text;
 
-namespace Riverhold.LogService;
+namespace Riverhold.Wire;
 
 /// <summary>
-/// The shape of a match record as the game writes it: a head "R*" or "B*", then one step per move,
-/// "side:from:piece:to:piece:position*". Sides are "R" or "B", cells decimal 0-96 without leading zeros,
-/// pieces one letter ("0" for an empty destination), positions letters, digits and "/". Nothing else
-/// (no spaces, no control characters, nothing outside ASCII) ever appears in a record.
+/// The match record, one line of text per finished game: a head "R*" or "B*" for the winner, then
+/// one step per move, oldest first, "side:from:piece:to:piece:position*". Sides are "R" or "B", cells
+/// decimal 0-96 without leading zeros, pieces one letter ("0" for an empty destination), positions
+/// letters, digits and "/". Nothing else (no spaces, no control characters, nothing outside ASCII)
+/// is ever written; <see cref="Fault"/> holds a posted record to exactly that, while
+/// <see cref="RecordReader"/> reads what the shared log already holds as the game always has.
 /// </summary>
 public static class RecordGrammar
 {
+    /// <summary>The board's cells; a record names none past them.</summary>
     public const int CellCount = 97;
     private const int MaxPositionLength = 2 * CellCount;
     private static readonly SearchValues<char> PositionCharacters =
         SearchValues.Create("0123456789abcdefghijklmnopqrstuvwxyzABCDEFGHIJKLMNOPQRSTUVWXYZ/");
+
+    public static StringBuilder AppendHead(StringBuilder record, bool redWon) => record.Append(redWon ? "R*" : "B*");
+
+    public static StringBuilder AppendStep(StringBuilder record, in RecordStep step) =>
+        record.Append(step.Red ? "R:" : "B:")
+            .Append(step.From.ToString(CultureInfo.InvariantCulture)).Append(':')
+            .Append(step.PieceFrom).Append(':')
+            .Append(step.To.ToString(CultureInfo.InvariantCulture)).Append(':')
+            .Append(step.PieceTo).Append(':')
+            .Append(step.Position).Append('*');
 
     /// <summary>Null when <paramref name="record"/> is a well-formed record, else what is wrong with it.</summary>
     public static string? Fault(string record)
