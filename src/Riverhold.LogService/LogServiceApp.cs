@@ -37,15 +37,21 @@ public static class LogServiceApp
         // A failure to start is reported by the host as one line; the host's own report would repeat it with a stack trace.
         builder.Logging.AddFilter("Microsoft.Extensions.Hosting.Internal.Host", level => level is >= LogLevel.Information and < LogLevel.Error);
 
+        if (settings.Readers.PagesPerAddress <= 0) throw new SettingException("Readers:PagesPerAddress must be 1 or more");
+        builder.Services.AddSingleton(new PageReaders(settings.Readers.PagesPerAddress));
+
         var store = SqliteRecordStore.Open(settings.DatabasePath);
         builder.Services.AddSingleton<IRecordStore>(_ => store);
         builder.Services.AddSingleton<FormEndpoint>();
 
         var app = builder.Build();
         app.Logger.LogInformation("Match log stored in {Path}; at most {Connections} connections", settings.DatabasePath, maxConnections);
+        if (!store.CheckedWhole)
+            app.Logger.LogWarning("The start-up check of {Path} took longer than {Seconds} s and was cut short; the rest of the file is unchecked",
+                settings.DatabasePath, IntegrityCheck.TimeLimit.TotalSeconds);
         app.UseRateLimiter();
         app.MapPost(FormPath, (HttpRequest request, FormEndpoint form) => form.Submit(request)).RequireRateLimiting(WriterLimitSetup.Policy);
-        app.MapGet(PagePath, (HttpContext context, IRecordStore records) => PageEndpoint.Serve(context, records));
+        app.MapMethods(PagePath, [HttpMethods.Get, HttpMethods.Head], (HttpContext context, IRecordStore records) => PageEndpoint.Serve(context, records));
         app.MapGet(ServerAddressDocument.Path, (HttpContext context) =>
         {
             context.Response.ContentType = ServerAddressDocument.ContentType;

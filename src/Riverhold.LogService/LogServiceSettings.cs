@@ -4,13 +4,14 @@ namespace Riverhold.LogService;
 
 /// <summary>
 /// Everything the service can be told: where it listens and stores, how many connections it keeps,
-/// how much anonymous writers may post, and the game server it announces.
+/// how much anonymous writers may post and readers read at once, and the game server it announces.
 /// </summary>
 public sealed record LogServiceSettings(
     string Urls,
     string DatabasePath,
     ConnectionSettings Connections,
     WriterLimits Writers,
+    ReaderLimits Readers,
     GameServerSettings GameServer)
 {
     public const string DefaultUrls = "http://127.0.0.1:5170";
@@ -33,6 +34,7 @@ public sealed record LogServiceSettings(
             Path.GetFullPath(db ?? DefaultDatabasePath()),
             Bind(configuration, ConnectionSettings.Section, new ConnectionSettings()),
             Bind(configuration, WriterLimits.Section, new WriterLimits()),
+            Bind(configuration, ReaderLimits.Section, new ReaderLimits()),
             Bind(configuration, GameServerSettings.Section, new GameServerSettings()));
     }
 

@@ -34,7 +34,7 @@ public abstract class OnlineNetworkManager : NetworkManager
         networkAddress = data.ip;
         port = data.Port;
         maxConnections = data.maxConnections;
-        Log.Info("=== RETRIEVED DATA === \nIP:" + data.ip + "\nPORT:" + data.port + "\nMAX CONNECTIONS:" + data.maxConnections);
+        Log.InfoLines("=== RETRIEVED DATA === ", "IP:" + data.ip, "PORT:" + data.port, "MAX CONNECTIONS:" + data.maxConnections);
         yield return new WaitForSeconds(0.5f);
         DocumentApplied();
     }

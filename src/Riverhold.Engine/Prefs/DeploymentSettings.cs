@@ -36,6 +36,26 @@ public static class DeploymentSettings
     public static bool IsWebAddress(string value) =>
         Uri.TryCreate(value, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps);
 
+    // Each key of a section reads the section again; a fault in a section is said once a run.
+    private static readonly HashSet<string> Warned = new();
+
+    private static void WarnOnce(string path, string what, string warning)
+    {
+        lock (Warned)
+            if (!Warned.Add(path + "|" + what)) return;
+        Log.Warning(warning);
+    }
+
+    private static string Kind(JsonElement element) => element.ValueKind switch
+    {
+        JsonValueKind.Array => "a list",
+        JsonValueKind.String => "a text",
+        JsonValueKind.Number => "a number",
+        JsonValueKind.True or JsonValueKind.False => "a switch",
+        JsonValueKind.Null => "null",
+        _ => "an object",
+    };
+
     private static IReadOnlyDictionary<string, string> ReadSection(string path, string section, string what)
     {
         var values = new Dictionary<string, string>();
@@ -48,11 +68,16 @@ public static class DeploymentSettings
         {
             using var document = JsonDocument.Parse(File.ReadAllText(path));
             if (document.RootElement.ValueKind == JsonValueKind.Object &&
-                document.RootElement.TryGetProperty(section, out var element) &&
-                element.ValueKind == JsonValueKind.Object)
+                document.RootElement.TryGetProperty(section, out var element))
             {
-                foreach (var property in element.EnumerateObject())
-                    if (property.Value.ValueKind == JsonValueKind.String) values[property.Name] = property.Value.GetString()!;
+                if (element.ValueKind != JsonValueKind.Object)
+                    WarnOnce(path, section, $"Settings file {path}: \"{section}\" is {Kind(element)}, not an object of addresses; {what} uses its built-in value");
+                else
+                    foreach (var property in element.EnumerateObject())
+                    {
+                        if (property.Value.ValueKind == JsonValueKind.String) values[property.Name] = property.Value.GetString()!;
+                        else WarnOnce(path, section, $"Settings file {path}: \"{section}.{property.Name}\" is {Kind(property.Value)}, not a text; it is ignored");
+                    }
             }
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)

@@ -2,7 +2,6 @@ using Riverhold.Engine;
 using Riverhold.Net;
 using Riverhold.Game.Flow;
 using Riverhold.Online;
-using Riverhold.Wire;
 
 namespace Riverhold.Game.Multiplayer;
 
