@@ -105,11 +105,4 @@ public sealed class GroupCommitWriter : IAsyncDisposable
         _stored.Dispose();
         await _connection.DisposeAsync().ConfigureAwait(false);
     }
-
-    private sealed class PendingRecord(string text, string? key)
-    {
-        public string Text { get; } = text;
-        public string? Key { get; } = key;
-        public TaskCompletionSource<StoreOutcome> Stored { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
-    }
 }

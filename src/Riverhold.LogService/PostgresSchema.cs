@@ -22,6 +22,8 @@ internal static class PostgresSchema
             if (found > Version)
                 throw new SchemaVersionException(
                     $"the database holds version {found} of the match log's tables and this service knows version {Version} at most; run a newer service or another database");
+            if (found == 0 && await HasForeignRecordsTable(connection))
+                throw new SchemaVersionException("it holds a table \"records\" that is not the match log's; use a database of its own");
             if (found == 0)
             {
                 await using var transaction = await connection.BeginTransactionAsync();
@@ -35,6 +37,8 @@ internal static class PostgresSchema
                     "points integer NOT NULL, updated timestamptz NOT NULL);" +
                     "CREATE TABLE IF NOT EXISTS rank_results (id text PRIMARY KEY, player text NOT NULL, change text NOT NULL, " +
                     "rank integer NOT NULL, sub_rank integer NOT NULL, points integer NOT NULL, applied timestamptz NOT NULL);" +
+                    "CREATE UNLOGGED TABLE IF NOT EXISTS write_budget (period bigint NOT NULL, address text NOT NULL, " +
+                    "records integer NOT NULL, bytes bigint NOT NULL, PRIMARY KEY (period, address));" +
                     $"INSERT INTO riverhold_schema (version) VALUES ({Version})");
                 await transaction.CommitAsync();
             }
@@ -43,6 +47,17 @@ internal static class PostgresSchema
         {
             await Execute(connection, $"SELECT pg_advisory_unlock({MigrationLock})");
         }
+    }
+
+    private static async Task<bool> HasForeignRecordsTable(NpgsqlConnection connection)
+    {
+        await using var command = new NpgsqlCommand(
+            "SELECT count(*) FILTER (WHERE column_name IN ('id', 'value', 'received', 'idem_key')), count(*) " +
+            "FROM information_schema.columns WHERE table_schema = current_schema() AND table_name = 'records'", connection);
+        await using var reader = await command.ExecuteReaderAsync();
+        await reader.ReadAsync();
+        var (ours, all) = (reader.GetInt64(0), reader.GetInt64(1));
+        return all > 0 && (ours != 4 || all != 4);
     }
 
     private static async Task<int> StoredVersion(NpgsqlConnection connection)
