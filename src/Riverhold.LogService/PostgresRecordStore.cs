@@ -1,4 +1,3 @@
-using System.Threading.Channels;
 using Npgsql;
 
 namespace Riverhold.LogService;
@@ -16,69 +15,68 @@ public sealed class PostgresRecordStore : IRecordStore
     private const long NumberingLock = 0x5265636F72647321; // any constant all instances agree on
 
     private readonly NpgsqlDataSource _source;
-    private readonly Channel<PendingRecord> _queue = Channel.CreateUnbounded<PendingRecord>(new UnboundedChannelOptions { SingleReader = true });
-    private readonly Task _loop;
+    private readonly BatchQueue<PendingRecord> _queue;
 
     public PostgresRecordStore(NpgsqlDataSource source)
     {
         _source = source;
-        _loop = Task.Run(Run);
+        _queue = new BatchQueue<PendingRecord>(MaxBatch, Store);
     }
 
     public Task<StoreOutcome> Add(string text, string? key)
     {
         var pending = new PendingRecord(text, key);
-        if (!_queue.Writer.TryWrite(pending)) return Task.FromException<StoreOutcome>(new ObjectDisposedException(nameof(PostgresRecordStore)));
+        if (!_queue.TryAdd(pending)) return Task.FromException<StoreOutcome>(new ObjectDisposedException(nameof(PostgresRecordStore)));
         return pending.Stored.Task;
     }
 
-    private async Task Run()
+    private async Task Store(List<PendingRecord> batch)
     {
-        var batch = new List<PendingRecord>(MaxBatch);
-        while (await _queue.Reader.WaitToReadAsync().ConfigureAwait(false))
+        try
         {
-            batch.Clear();
-            while (batch.Count < MaxBatch && _queue.Reader.TryRead(out var next)) batch.Add(next);
-            try
-            {
-                var outcomes = await Commit(batch).ConfigureAwait(false);
-                for (var i = 0; i < batch.Count; i++) batch[i].Stored.TrySetResult(outcomes[i]);
-            }
-            catch (Exception e)
-            {
-                // Nothing of the batch is answered as stored; the posts are told to try again.
-                foreach (var pending in batch) pending.Stored.TrySetException(e);
-            }
+            var outcomes = await Commit(batch).ConfigureAwait(false);
+            for (var i = 0; i < batch.Count; i++) batch[i].Stored.TrySetResult(outcomes[i]);
+        }
+        catch (Exception e)
+        {
+            // Nothing of the batch is answered as stored; the posts are told to try again.
+            foreach (var pending in batch) pending.Stored.TrySetException(e);
         }
     }
 
     private async Task<StoreOutcome[]> Commit(List<PendingRecord> batch)
     {
+        // A key met earlier in the same batch is settled after the insert, against what the first one left.
+        var outcomes = new StoreOutcome[batch.Count];
+        var keys = new HashSet<string>(StringComparer.Ordinal);
+        var sent = new List<int>(batch.Count);
+        for (var i = 0; i < batch.Count; i++)
+            if (batch[i].Key is not { } key || keys.Add(key)) sent.Add(i);
+            else outcomes[i] = StoreOutcome.KeyTaken;
+
         await using var connection = await _source.OpenConnectionAsync().ConfigureAwait(false);
         await using var transaction = await connection.BeginTransactionAsync().ConfigureAwait(false);
-        await using (var numbering = new NpgsqlCommand($"SELECT pg_advisory_xact_lock({NumberingLock})", connection, transaction))
-            await numbering.ExecuteNonQueryAsync().ConfigureAwait(false);
-
-        var outcomes = new StoreOutcome[batch.Count];
-        await using (var inserts = new NpgsqlBatch(connection, transaction))
+        var stored = new HashSet<string>(StringComparer.Ordinal);
+        await using (var insert = new NpgsqlBatch(connection, transaction))
         {
-            foreach (var pending in batch)
-            {
-                var insert = new NpgsqlBatchCommand(
-                    "INSERT INTO records (value, received, idem_key) VALUES ($1, now(), $2) ON CONFLICT (idem_key) DO NOTHING RETURNING id");
-                insert.Parameters.Add(new NpgsqlParameter { Value = pending.Text });
-                insert.Parameters.Add(new NpgsqlParameter { Value = (object?)pending.Key ?? DBNull.Value, NpgsqlDbType = NpgsqlTypes.NpgsqlDbType.Text });
-                inserts.BatchCommands.Add(insert);
-            }
-            await using var reader = await inserts.ExecuteReaderAsync().ConfigureAwait(false);
-            for (var i = 0; i < batch.Count; i++)
-            {
-                outcomes[i] = await reader.ReadAsync().ConfigureAwait(false) ? StoreOutcome.Stored : StoreOutcome.KeyTaken;
-                await reader.NextResultAsync().ConfigureAwait(false);
-            }
+            // The lock goes in the same round trip as the rows, so it is held for as short a time as can be;
+            // the rows go in as one statement, in the batch's order, so their numbers follow it.
+            insert.BatchCommands.Add(new NpgsqlBatchCommand($"SELECT pg_advisory_xact_lock({NumberingLock})"));
+            var rows = new NpgsqlBatchCommand(
+                "INSERT INTO records (value, received, idem_key) " +
+                "SELECT v, now(), k FROM unnest($1::text[], $2::text[]) WITH ORDINALITY AS t(v, k, n) ORDER BY n " +
+                "ON CONFLICT (idem_key) DO NOTHING RETURNING idem_key");
+            rows.Parameters.Add(new NpgsqlParameter { Value = sent.Select(i => batch[i].Text).ToArray() });
+            rows.Parameters.Add(new NpgsqlParameter { Value = sent.Select(i => batch[i].Key).ToArray() });
+            insert.BatchCommands.Add(rows);
+            await using var reader = await insert.ExecuteReaderAsync().ConfigureAwait(false);
+            await reader.NextResultAsync().ConfigureAwait(false);
+            while (await reader.ReadAsync().ConfigureAwait(false))
+                if (!reader.IsDBNull(0)) stored.Add(reader.GetString(0));
         }
+        foreach (var i in sent) outcomes[i] = batch[i].Key is not { } key || stored.Contains(key) ? StoreOutcome.Stored : StoreOutcome.KeyTaken;
         for (var i = 0; i < batch.Count; i++)
-            if (outcomes[i] != StoreOutcome.Stored) outcomes[i] = await Existing(connection, transaction, batch[i]).ConfigureAwait(false);
+            if (outcomes[i] == StoreOutcome.KeyTaken) outcomes[i] = await Existing(connection, transaction, batch[i]).ConfigureAwait(false);
         await transaction.CommitAsync().ConfigureAwait(false);
         return outcomes;
     }
@@ -122,7 +120,6 @@ public sealed class PostgresRecordStore : IRecordStore
 
     public async ValueTask DisposeAsync()
     {
-        _queue.Writer.TryComplete();
-        await _loop.ConfigureAwait(false);
+        await _queue.DisposeAsync().ConfigureAwait(false);
     }
 }

@@ -15,8 +15,7 @@ public sealed record Storage(string Where, bool CheckedWhole)
             services.AddSingleton(_ => database);
             services.AddSingleton<IRecordStore>(_ => database.Records);
             services.AddSingleton<IRankStore>(_ => database.Ranks);
-            services.AddSingleton<IWriteBudget>(_ => new PostgresWriteBudget(database.Source, writers.BudgetRecords, writers.BudgetBytes,
-                writers.RecordsPerAddress, writers.BytesPerAddress, TimeSpan.FromSeconds(writers.BudgetWindowSeconds), TimeProvider.System));
+            services.AddSingleton<IWriteBudget>(_ => new PostgresWriteBudget(database.Source, writers, TimeProvider.System));
             return new Storage(settings.Storage.Describe(), CheckedWhole: true);
         }
         var records = SqliteRecordStore.Open(settings.DatabasePath);
