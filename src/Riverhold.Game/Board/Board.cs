@@ -93,11 +93,19 @@ public sealed partial class Board : Component
         DisplayDangerPieces(false);
     }
 
+    /// <summary>The numbering the toggle shows: each cell's index, the numbers the move list writes moves with.</summary>
+    public const int CellNumbers = 2;
+
+    /// <summary>Switches the cell numbers on, or off again; the legend shows while they are on.</summary>
     public void ToggleCoordinates()
     {
-        displayedCoord = (displayedCoord + 1) % 4;
+        displayedCoord = displayedCoord == 0 ? CellNumbers : 0;
         foreach (var cell in cells) cell.DisplayCoordinates(displayedCoord);
+        coordinateLegend?.SetActive(displayedCoord != 0);
     }
+
+    /// <summary>One line that says what the numbers on the cells are; shown with them.</summary>
+    public Node? coordinateLegend;
 
     public void DisplaySel(int index)
     {

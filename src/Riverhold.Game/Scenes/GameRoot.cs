@@ -120,7 +120,7 @@ public static class GameRoot
         undoButton.OnClick = () => { game.ClickSound(); game.UndoMove(); };
         infoButton.OnClick = () => { game.ClickSound(); InputManager.instance?.DisplayPieceInfo(); };
         optionsButton.OnClick = () => { game.SettingSound(); options.DisplayOptions(true); };
-        forfeitButton.OnClick = () => { game.ClickSound(); AskFirst(ConfirmPanel.GiveUpQuestion, victory.DisplayForfeit); };
+        forfeitButton.OnClick = () => { game.ClickSound(); AskFirst(GiveUpQuestion(game), victory.DisplayForfeit); };
         end.BackButton.OnClick = () => { game.ClickSound(); game.BackToMain(); };
         root.AddComponent<GameShortcuts>(k =>
         {
@@ -130,6 +130,12 @@ public static class GameRoot
         });
         return root;
     }
+
+    /// <summary>With two players at this machine, the one to move gives up, and the question says who that is.</summary>
+    private static string GiveUpQuestion(GameManager game) =>
+        game.topPlayerAI == 0 && game.bottomPlayerAI == 0
+            ? ConfirmPanel.GiveUpFor(game.SideName(game.topPlayerTurn))
+            : ConfirmPanel.GiveUpQuestion;
 
     private static AudioClip? SoundEffect(string name) =>
         Array.Find(SoundManager.Instance?._soundSources ?? [], clip => clip.Name == name);
