@@ -20,6 +20,7 @@ public class LayeringTests
         ["AI"] = (3, true),
         ["MatchLog"] = (3, true),
         ["Multiplayer"] = (3, true),
+        ["Moves"] = (3, true),
         ["Front"] = (4, false),
         ["Scenes"] = (5, false),
     };

@@ -43,6 +43,7 @@ public static class BoardBuilder
             b.cellObj = BuildCell;
         });
         BoardGround.Build(node, board);
+        BuildLastTurnMarks(node, board);
 
         board.piece = BuildCell();
         board.piece.Name = "Piece";
@@ -58,6 +59,30 @@ public static class BoardBuilder
 
         BuildCoordinateToggle(node, board);
         return node;
+    }
+
+    /// <summary>The last turn's rims (on the ground, under the cells), its badges and the fall of a piece (above them).</summary>
+    private static void BuildLastTurnMarks(Node boardNode, Board board)
+    {
+        var rims = boardNode.AddChild("LastTurn");
+        var badges = boardNode.AddChild("LastTurnBadges");
+        var fallen = BuildCell();
+        fallen.Name = "FallenPiece";
+        // Like the flying piece: it must not catch pointer-enter reports meant for the cells.
+        fallen.Size = Vector2.Zero;
+        fallen.SetActive(false);
+        badges.AddChild(fallen);
+        var burst = badges.AddChild("FallBurst", Vector2.Zero, new Vector2(200f, 200f));
+        burst.AddComponent<SpriteRenderer>(s => s.Sprite = BoardArt.FallBurst);
+        burst.SetActive(false);
+        rims.AddComponent<LastTurnMarks>(m =>
+        {
+            m.board = board;
+            m.badges = badges;
+            m.fallenPiece = fallen;
+            m.fallBurst = burst;
+        });
+        board.overCells = [badges];
     }
 
     /// <summary>The cell template: 0 label, 1 move, 2 attack, 3 selection ring, 4 danger mark, 5 the piece.</summary>

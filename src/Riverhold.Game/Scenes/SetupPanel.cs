@@ -84,7 +84,7 @@ public static class SetupPanel
         IconButton(block, "NextColor", new Vector2(410, 300), new Vector2(100, 150), UiArt.Arrow(false),
             () => { menu().ClickSound(); setup().NextColor(top); }, Slate);
         // The name the game will call this side by; the setup writes it whenever the colours change.
-        var schemeName = Text(block, "SchemeName", new Vector2(0, 396), new Vector2(700, 44), "", 38, InterfaceGold);
+        var schemeName = Text(block, "SchemeName", new Vector2(0, 410), new Vector2(700, 40), "", 34, InterfaceGold);
 
         return new Seat(seat.Node.Child("Label")!.GetComponent<Label>()!, strengthText, strength, pieces, schemeName);
     }
