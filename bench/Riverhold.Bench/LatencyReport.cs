@@ -56,9 +56,7 @@ public static class LatencyReport
         PreferenceStore.UseMemory();
         PreferenceStore.SetInt(PreferenceKeys.Anim, 0);
         Scene.AddRoot(RulesSetup.LoadDefault());
-        MainMenu.bottomAI = MainMenu.topAI = kind;
-        MainMenu.timer = 0;
-        var root = GameRoot.Build();
+        var root = GameRoot.Build(MatchSettings.Default with { bottomAI = kind, topAI = kind });
         root.GetComponent<Riverhold.Game.AI.AI>()!.random = new Random(5);
         Scene.AddRoot(root);
         var host = new HeadlessHost();

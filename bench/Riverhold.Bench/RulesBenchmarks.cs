@@ -2,7 +2,7 @@ using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Configs;
 using Riverhold.Game.Flow;
 using Riverhold.Rules;
-using Riverhold.Game.Tests.Rules.Reference;
+using Riverhold.Rules.Tests.Reference;
 
 namespace Riverhold.Bench;
 

@@ -81,7 +81,7 @@ public static partial class CrashCheck
     private static async Task<(Process Service, string Address)> StartService(string dll, string db)
     {
         var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, UseShellExecute = false };
-        foreach (var arg in new[] { dll, "--urls", "http://127.0.0.1:0", "--db", db, "--Writers:PostsPerAddress=100000000",
+        foreach (var arg in new[] { dll, "--urls", "http://127.0.0.1:0", "--db", db, "--Writers:PostsPerAddress=100000000", "--Writers:RecordsPerAddress=100000000", "--Writers:BytesPerAddress=100000000000",
                      "--Writers:BudgetRecords=100000000", "--Writers:BudgetBytes=100000000000" })
             info.ArgumentList.Add(arg);
         var process = Process.Start(info)!;

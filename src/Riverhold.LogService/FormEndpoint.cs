@@ -6,7 +6,8 @@ namespace Riverhold.LogService;
 /// <summary>
 /// <c>POST /forms/log/formResponse</c>: takes one match record from the form field, checks its shape and
 /// the writers' budget, and answers only after the record is committed. A post whose Idempotency-Key
-/// was already stored is answered the same way without storing it again.
+/// was already stored with the same record is answered the same way without storing it again; one whose
+/// key was stored with another record is refused (422). Only records actually stored are charged.
 /// </summary>
 public sealed class FormEndpoint(IRecordStore store, WriteBudget budget, ILogger<FormEndpoint> logger)
 {
@@ -16,7 +17,9 @@ public sealed class FormEndpoint(IRecordStore store, WriteBudget budget, ILogger
 
     public async Task<IResult> Submit(HttpRequest request)
     {
-        var key = request.Headers[IdempotencyHeader].ToString();
+        var keys = request.Headers[IdempotencyHeader];
+        if (keys.Count > 1) return Results.BadRequest($"The {IdempotencyHeader} header must be sent once.");
+        var key = keys.ToString();
         if (key.Length > MaxKeyLength || key.Any(c => c is <= ' ' or > '~'))
             return Results.BadRequest($"The {IdempotencyHeader} header must be 1-{MaxKeyLength} visible ASCII characters.");
 
@@ -26,20 +29,27 @@ public sealed class FormEndpoint(IRecordStore store, WriteBudget budget, ILogger
         if (string.IsNullOrEmpty(record)) return Results.BadRequest($"The form post has no field \"{LogServiceApp.RecordField}\".");
         if (RecordGrammar.Fault(record) is { } fault) return Results.BadRequest("The record is not a match record: " + fault + ".");
 
-        if (!budget.TryTake(record.Length, out var retryAfter))
-            return TooMany(request.HttpContext, retryAfter, "The match log takes no more records for now.");
+        var address = ClientAddress.Key(request.HttpContext.Connection.RemoteIpAddress);
+        if (!budget.TryTake(address, record.Length, out var retryAfter))
+            return TooMany(request.HttpContext, retryAfter, "The match log takes no more records from this address for now.");
 
+        StoreOutcome outcome;
         try
         {
-            await store.Add(record, key.Length == 0 ? null : key);
+            outcome = await store.Add(record, key.Length == 0 ? null : key);
         }
         catch (Exception e) when (e is Microsoft.Data.Sqlite.SqliteException or IOException)
         {
+            budget.Refund(address, record.Length);
             logger.LogError("A record could not be stored: {Reason}", e.Message);
             request.HttpContext.Response.Headers.RetryAfter = "30";
             return Results.Text("The record could not be stored; try again later.", statusCode: StatusCodes.Status503ServiceUnavailable);
         }
-        return Results.Text(Recorded);
+        if (outcome != StoreOutcome.Stored) budget.Refund(address, record.Length);
+        return outcome == StoreOutcome.KeyTaken
+            ? Results.Text($"The {IdempotencyHeader} was already used for another record; nothing was stored.",
+                statusCode: StatusCodes.Status422UnprocessableEntity)
+            : Results.Text(Recorded);
     }
 
     /// <summary>429 with Retry-After in whole seconds, at least one.</summary>

@@ -15,8 +15,8 @@ public sealed class GroupCommitWriter : IAsyncDisposable
     private readonly Channel<PendingRecord> _queue = Channel.CreateUnbounded<PendingRecord>(
         new UnboundedChannelOptions { SingleReader = true });
     private readonly SqliteConnection _connection;
-    private readonly SqliteCommand _insert;
-    private readonly SqliteParameter _value, _received, _key;
+    private readonly SqliteCommand _insert, _stored;
+    private readonly SqliteParameter _value, _received, _key, _storedKey;
     private readonly Task _loop;
 
     public GroupCommitWriter(SqliteConnection connection)
@@ -27,7 +27,8 @@ public sealed class GroupCommitWriter : IAsyncDisposable
             // FULL: the write-ahead log is synced at every commit, so an answered post survives a crash.
             // A WalCheckpointer copies the log into the database in the background, so the checkpoint the
             // writer still makes every 1000 pages (which lets the log start over) finds little left to copy.
-            pragma.CommandText = "PRAGMA synchronous=FULL; PRAGMA wal_autocheckpoint=1000";
+            // The log file is cut back to 4 MB whenever it starts over, so a burst does not leave it large for good.
+            pragma.CommandText = "PRAGMA synchronous=FULL; PRAGMA wal_autocheckpoint=1000; PRAGMA journal_size_limit=4194304";
             pragma.ExecuteNonQuery();
         }
         _insert = connection.CreateCommand();
@@ -36,14 +37,17 @@ public sealed class GroupCommitWriter : IAsyncDisposable
         _value = _insert.Parameters.Add("$value", SqliteType.Text);
         _received = _insert.Parameters.Add("$received", SqliteType.Text);
         _key = _insert.Parameters.Add("$key", SqliteType.Text);
+        _stored = connection.CreateCommand();
+        _stored.CommandText = "SELECT value FROM records WHERE idem_key = $key";
+        _storedKey = _stored.Parameters.Add("$key", SqliteType.Text);
         _loop = Task.Factory.StartNew(Run, TaskCreationOptions.LongRunning).Unwrap();
     }
 
-    /// <summary>Completes after the commit that holds the record: true if stored, false if its key was already there.</summary>
-    public Task<bool> Add(string text, string? key)
+    /// <summary>Completes after the commit that holds the record, or, when its key was already there, says with which text.</summary>
+    public Task<StoreOutcome> Add(string text, string? key)
     {
         var pending = new PendingRecord(text, key);
-        if (!_queue.Writer.TryWrite(pending)) return Task.FromException<bool>(new ObjectDisposedException(nameof(GroupCommitWriter)));
+        if (!_queue.Writer.TryWrite(pending)) return Task.FromException<StoreOutcome>(new ObjectDisposedException(nameof(GroupCommitWriter)));
         return pending.Stored.Task;
     }
 
@@ -60,18 +64,19 @@ public sealed class GroupCommitWriter : IAsyncDisposable
 
     private void Commit(List<PendingRecord> batch)
     {
-        var outcomes = new bool[batch.Count];
+        var outcomes = new StoreOutcome[batch.Count];
         try
         {
             using var transaction = _connection.BeginTransaction();
             _insert.Transaction = transaction;
+            _stored.Transaction = transaction;
             var received = DateTime.UtcNow.ToString("O");
             for (var i = 0; i < batch.Count; i++)
             {
                 _value.Value = batch[i].Text;
                 _received.Value = received;
                 _key.Value = (object?)batch[i].Key ?? DBNull.Value;
-                outcomes[i] = _insert.ExecuteNonQuery() == 1;
+                outcomes[i] = _insert.ExecuteNonQuery() == 1 ? StoreOutcome.Stored : Existing(batch[i]);
             }
             transaction.Commit();
         }
@@ -83,11 +88,21 @@ public sealed class GroupCommitWriter : IAsyncDisposable
         for (var i = 0; i < batch.Count; i++) batch[i].Stored.TrySetResult(outcomes[i]);
     }
 
+    /// <summary>A record whose key is taken (in this batch or before it): the same record sent again, or another one.</summary>
+    private StoreOutcome Existing(PendingRecord record)
+    {
+        _storedKey.Value = record.Key;
+        return _stored.ExecuteScalar() is string stored && string.Equals(stored, record.Text, StringComparison.Ordinal)
+            ? StoreOutcome.AlreadyStored
+            : StoreOutcome.KeyTaken;
+    }
+
     public async ValueTask DisposeAsync()
     {
         _queue.Writer.TryComplete();
         await _loop.ConfigureAwait(false);
         _insert.Dispose();
+        _stored.Dispose();
         await _connection.DisposeAsync().ConfigureAwait(false);
     }
 
@@ -95,6 +110,6 @@ public sealed class GroupCommitWriter : IAsyncDisposable
     {
         public string Text { get; } = text;
         public string? Key { get; } = key;
-        public TaskCompletionSource<bool> Stored { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
+        public TaskCompletionSource<StoreOutcome> Stored { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
     }
 }

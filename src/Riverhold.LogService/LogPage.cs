@@ -9,7 +9,9 @@ namespace Riverhold.LogService;
 /// The published log. Each record sits alone in a cell opened by
 /// <c>&lt;div class="softmerge-inner" style="..." data-n="N"&gt;</c> and closed by <c>&lt;/div&gt;</c>,
 /// where N is the record's number; the game cuts the page at that marker and takes the text between
-/// the tag's "&gt;" and the next "&lt;". The page is written cell by cell, never held whole.
+/// the tag's "&gt;" and the next "&lt;". The page is written cell by cell, never held whole. Only match
+/// records are published: a row stored before the record check existed may hold anything (markup,
+/// control characters, forged log lines), and it stays in the database but not on the page.
 /// </summary>
 public static class LogPage
 {
@@ -30,6 +32,7 @@ public static class LogPage
         var cell = new StringBuilder(256);
         foreach (var record in records)
         {
+            if (RecordGrammar.Fault(record.Text) != null) continue;
             cell.Clear();
             AppendCell(cell, record);
             await writer.WriteAsync(cell, cancel);
@@ -57,7 +60,8 @@ public static class LogPage
 
     /// <summary>
     /// HTML-encodes a record, and also breaks up any copy of the cell marker inside it so that a record
-    /// can neither inject markup nor fake the start of another cell.
+    /// can neither inject markup nor fake the start of another cell. Match records never need it; this is
+    /// the second wall behind the record check.
     /// </summary>
     public static string EncodeCellText(string record) =>
         NeedsEncoding(record)

@@ -5,7 +5,8 @@ namespace Riverhold.LogService;
 
 /// <summary>
 /// The match log service: a form endpoint that stores each submitted record as a row, a page that
-/// publishes the rows, oldest first, in the markup the game reads back, and the server address document.
+/// publishes the rows, oldest first, in the markup the game reads back, the server address document, and
+/// the players' ranks for the game server.
 /// </summary>
 public static class LogServiceApp
 {
@@ -28,7 +29,7 @@ public static class LogServiceApp
             ContentRootPath = AppContext.BaseDirectory,
         });
         settings = LogServiceSettings.From(builder.Configuration);
-        var document = ServerAddressDocument.From(settings.GameServer);
+        var document = settings.GameServer.Document().ToJson();
         builder.WebHost.UseUrls(settings.Urls);
         // The form endpoint enforces its own smaller limit so that an oversized post is a plain 400.
         builder.WebHost.ConfigureKestrel(k => k.Limits.MaxRequestBodySize = MaxBodyBytes * 4L);
@@ -37,16 +38,35 @@ public static class LogServiceApp
         // A failure to start is reported by the host as one line; the host's own report would repeat it with a stack trace.
         builder.Logging.AddFilter("Microsoft.Extensions.Hosting.Internal.Host", level => level is >= LogLevel.Information and < LogLevel.Error);
 
+        if (settings.Readers.PagesPerAddress <= 0) throw new SettingException("Readers:PagesPerAddress must be 1 or more");
+        builder.Services.AddSingleton(new PageReaders(settings.Readers.PagesPerAddress));
+
         var store = SqliteRecordStore.Open(settings.DatabasePath);
         builder.Services.AddSingleton<IRecordStore>(_ => store);
         builder.Services.AddSingleton<FormEndpoint>();
+        var ranks = SqliteRankStore.Open(settings.DatabasePath);
+        builder.Services.AddSingleton<IRankStore>(_ => ranks);
+        builder.Services.AddSingleton(settings.Ranks);
+        builder.Services.AddSingleton<RankEndpoint>();
 
         var app = builder.Build();
         app.Logger.LogInformation("Match log stored in {Path}; at most {Connections} connections", settings.DatabasePath, maxConnections);
+        if (!store.CheckedWhole)
+            app.Logger.LogWarning("The start-up check of {Path} took longer than {Seconds} s and was cut short; the rest of the file is unchecked",
+                settings.DatabasePath, IntegrityCheck.TimeLimit.TotalSeconds);
         app.UseRateLimiter();
         app.MapPost(FormPath, (HttpRequest request, FormEndpoint form) => form.Submit(request)).RequireRateLimiting(WriterLimitSetup.Policy);
-        app.MapGet(PagePath, (HttpContext context, IRecordStore records) => PageEndpoint.Serve(context, records));
-        app.MapGet(ServerAddressDocument.Path, () => Results.Json(document));
+        app.MapMethods(PagePath, [HttpMethods.Get, HttpMethods.Head], (HttpContext context, IRecordStore records) => PageEndpoint.Serve(context, records));
+        app.MapGet(ServerAddressDocument.Path, (HttpContext context) =>
+        {
+            context.Response.ContentType = ServerAddressDocument.ContentType;
+            return context.Response.WriteAsync(document);
+        });
+        app.MapPost(RankEndpoint.ReadPath, (HttpRequest request, RankEndpoint ranks) => ranks.Read(request));
+        app.MapPost(RankEndpoint.ApplyPath, (HttpRequest request, RankEndpoint ranks) => ranks.Apply(request));
+        if (!app.Services.GetRequiredService<RankEndpoint>().HasKey)
+            app.Logger.LogInformation("No game server key is set ({Section}:ServerKey or {Variable}): every rank call is refused",
+                RankSettings.Section, RankSettings.KeyEnvironmentVariable);
         return app;
     }
 }

@@ -5,10 +5,16 @@ namespace Riverhold.LogService;
 
 /// <summary>
 /// The records in one SQLite file in write-ahead-log mode. Readers each take their own connection and
-/// never wait for the writer; all writes go through one <see cref="GroupCommitWriter"/>.
+/// never wait for the writer; all writes go through one <see cref="GroupCommitWriter"/>. A page is read
+/// in batches, each under a snapshot of its own that ends before the batch is handed on: a snapshot
+/// held while a slow client takes the page in would keep every later commit in the write-ahead log.
 /// </summary>
 public sealed class SqliteRecordStore : IRecordStore
 {
+    /// <summary>The most rows, and about the most text, one snapshot reads before it lets go.</summary>
+    public const int BatchRows = 1000;
+    public const int BatchChars = 1 << 20;
+
     private readonly string _connectionString;
     private readonly GroupCommitWriter _writer;
     private readonly WalCheckpointer _checkpointer;
@@ -23,9 +29,12 @@ public sealed class SqliteRecordStore : IRecordStore
 
     public string DatabasePath { get; }
 
+    /// <summary>False when the start-up check ran out of time before the end of the file.</summary>
+    public bool CheckedWhole { get; private init; }
+
     /// <summary>
-    /// Opens (or creates) the database and proves it can be written, so a read-only file or a full disk
-    /// stops the service at start instead of failing every post later.
+    /// Opens (or creates) the database, checks its pages and proves it can be written, so a damaged or
+    /// read-only file or a full disk stops the service at start instead of failing every post later.
     /// </summary>
     public static SqliteRecordStore Open(string databasePath)
     {
@@ -43,10 +52,17 @@ public sealed class SqliteRecordStore : IRecordStore
             connection.Open();
             Schema.Apply(connection);
         }
-        return new SqliteRecordStore(databasePath, connectionString);
+        // On a connection of its own, so that nothing it read stays cached in the pool.
+        bool checkedWhole;
+        using (var check = new SqliteConnection(new SqliteConnectionStringBuilder(connectionString) { Pooling = false }.ToString()))
+        {
+            check.Open();
+            checkedWhole = IntegrityCheck.Run(check, IntegrityCheck.TimeLimit);
+        }
+        return new SqliteRecordStore(databasePath, connectionString) { CheckedWhole = checkedWhole };
     }
 
-    public Task<bool> Add(string text, string? key) => _writer.Add(text, key);
+    public Task<StoreOutcome> Add(string text, string? key) => _writer.Add(text, key);
 
     public LogHead Head()
     {
@@ -61,13 +77,35 @@ public sealed class SqliteRecordStore : IRecordStore
 
     public IEnumerable<StoredRecord> Read(long after, long upTo)
     {
+        var batch = new List<StoredRecord>();
+        var last = after;
+        while (last < upTo)
+        {
+            ReadBatch(last, upTo, batch);
+            if (batch.Count == 0) yield break;
+            foreach (var record in batch) yield return record;
+            last = batch[^1].Number;
+        }
+    }
+
+    /// <summary>The next rows after <paramref name="after"/>, read and let go of before any of them is used.</summary>
+    private void ReadBatch(long after, long upTo, List<StoredRecord> batch)
+    {
+        batch.Clear();
         using var connection = Connect();
         using var command = connection.CreateCommand();
-        command.CommandText = "SELECT id, value FROM records WHERE id > $after AND id <= $upTo ORDER BY id";
+        command.CommandText = "SELECT id, value FROM records WHERE id > $after AND id <= $upTo ORDER BY id LIMIT $rows";
         command.Parameters.AddWithValue("$after", after);
         command.Parameters.AddWithValue("$upTo", upTo);
+        command.Parameters.AddWithValue("$rows", BatchRows);
         using var reader = command.ExecuteReader();
-        while (reader.Read()) yield return new StoredRecord(reader.GetInt64(0), reader.GetString(1));
+        var chars = 0L;
+        while (chars < BatchChars && reader.Read())
+        {
+            var record = new StoredRecord(reader.GetInt64(0), reader.GetString(1));
+            chars += record.Text.Length;
+            batch.Add(record);
+        }
     }
 
     public async ValueTask DisposeAsync()

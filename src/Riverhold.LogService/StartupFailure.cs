@@ -20,6 +20,9 @@ public static class StartupFailure
                 return $"Cannot start the match log: {setting.Message}.";
             case SqliteException sqlite:
                 return Database(sqlite, database);
+            case DamagedDatabaseException damaged:
+                return $"Cannot start the match log: the database {database} is damaged ({damaged.Message}). " +
+                       $"Restore it from a backup, or change {DatabaseSetting}.";
             case UnauthorizedAccessException or DirectoryNotFoundException:
                 return $"Cannot start the match log: the folder of {database} cannot be created or written ({error.Message}). Change {DatabaseSetting}.";
             case IOException io when Find<SocketException>(io) is { } socket:

@@ -1,18 +1,27 @@
 namespace Riverhold.LogService;
 
 /// <summary>
-/// How many records and bytes all writers together may still add in the current period. Periods are
-/// fixed windows; a post that does not fit waits for the next one.
+/// How many records and bytes the writers may still add in the current period (fixed windows), shared so
+/// that nobody can shut the others out: each client address may store at most its own share, and the
+/// budget of all writers together, which only guards the disk, never refuses an address its first record
+/// of the period (a small reserve beyond the budget is kept for that). A post takes from the budget before
+/// it is stored and gives it back when it turns out not to be stored (a resend, a refusal, a failed write),
+/// so only what is stored is ever charged.
 /// </summary>
-public sealed class WriteBudget(int records, long bytes, TimeSpan period, TimeProvider clock)
+public sealed class WriteBudget(int records, long bytes, int recordsPerAddress, long bytesPerAddress, TimeSpan period, TimeProvider clock)
 {
-    private readonly Lock _lock = new();
-    private DateTimeOffset _periodEnd = DateTimeOffset.MinValue;
-    private int _records;
-    private long _bytes;
+    /// <summary>The part of the budget kept for addresses that have stored nothing this period.</summary>
+    public const int ReserveDivisor = 10;
 
-    /// <summary>Takes one record of <paramref name="size"/> bytes from the budget, or gives the wait until the next period.</summary>
-    public bool TryTake(long size, out TimeSpan retryAfter)
+    private readonly Lock _lock = new();
+    private readonly Dictionary<string, Usage> _byAddress = new();
+    private DateTimeOffset _periodEnd = DateTimeOffset.MinValue;
+    private Usage _total;
+
+    private record struct Usage(int Records, long Bytes);
+
+    /// <summary>Takes one record of <paramref name="size"/> bytes for <paramref name="address"/>, or gives the wait until the next period.</summary>
+    public bool TryTake(string address, long size, out TimeSpan retryAfter)
     {
         lock (_lock)
         {
@@ -20,18 +29,38 @@ public sealed class WriteBudget(int records, long bytes, TimeSpan period, TimePr
             if (now >= _periodEnd)
             {
                 _periodEnd = now + period;
-                _records = 0;
-                _bytes = 0;
+                _total = default;
+                _byAddress.Clear();
             }
-            if (_records + 1 > records || _bytes + size > bytes)
+            var own = _byAddress.GetValueOrDefault(address);
+            var newcomer = own.Records == 0;
+            var (recordLimit, byteLimit) = newcomer
+                ? (records + Math.Max(1, records / ReserveDivisor), bytes + Math.Max(size, bytes / ReserveDivisor))
+                : (records, bytes);
+            if (own.Records + 1 > recordsPerAddress || own.Bytes + size > bytesPerAddress ||
+                _total.Records + 1 > recordLimit || _total.Bytes + size > byteLimit)
             {
                 retryAfter = _periodEnd - now;
                 return false;
             }
-            _records++;
-            _bytes += size;
+            _byAddress[address] = new Usage(own.Records + 1, own.Bytes + size);
+            _total = new Usage(_total.Records + 1, _total.Bytes + size);
             retryAfter = TimeSpan.Zero;
             return true;
+        }
+    }
+
+    /// <summary>Gives back what <see cref="TryTake"/> took for a record that was not stored after all.</summary>
+    public void Refund(string address, long size)
+    {
+        lock (_lock)
+        {
+            // A refund that comes after the period ended has nothing left to give back to.
+            if (!_byAddress.TryGetValue(address, out var own)) return;
+            own = new Usage(own.Records - 1, own.Bytes - size);
+            if (own.Records <= 0) _byAddress.Remove(address);
+            else _byAddress[address] = own;
+            _total = new Usage(Math.Max(0, _total.Records - 1), Math.Max(0, _total.Bytes - size));
         }
     }
 }

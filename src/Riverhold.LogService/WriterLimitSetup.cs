@@ -4,7 +4,7 @@ using Microsoft.AspNetCore.RateLimiting;
 
 namespace Riverhold.LogService;
 
-/// <summary>The per-address rate of posts (ASP.NET Core's rate limiter) and the budget of all writers, from the Writers settings.</summary>
+/// <summary>The per-address rate of posts (ASP.NET Core's rate limiter) and the shared budget of the writers, from the Writers settings.</summary>
 public static class WriterLimitSetup
 {
     public const string Policy = "writers";
@@ -12,15 +12,15 @@ public static class WriterLimitSetup
     public static void Add(IServiceCollection services, WriterLimits writers)
     {
         if (writers.PostsPerAddress <= 0 || writers.AddressWindowSeconds <= 0 || writers.BudgetRecords <= 0 ||
-            writers.BudgetBytes <= 0 || writers.BudgetWindowSeconds <= 0)
+            writers.BudgetBytes <= 0 || writers.BudgetWindowSeconds <= 0 || writers.RecordsPerAddress <= 0 || writers.BytesPerAddress <= 0)
             throw new SettingException("every value of the Writers section must be 1 or more");
 
-        services.AddSingleton(new WriteBudget(writers.BudgetRecords, writers.BudgetBytes,
-            TimeSpan.FromSeconds(writers.BudgetWindowSeconds), TimeProvider.System));
+        services.AddSingleton(new WriteBudget(writers.BudgetRecords, writers.BudgetBytes, writers.RecordsPerAddress,
+            writers.BytesPerAddress, TimeSpan.FromSeconds(writers.BudgetWindowSeconds), TimeProvider.System));
         services.AddRateLimiter(limiter =>
         {
             limiter.AddPolicy(Policy, context => RateLimitPartition.GetFixedWindowLimiter(
-                context.Connection.RemoteIpAddress?.ToString() ?? "",
+                ClientAddress.Key(context.Connection.RemoteIpAddress),
                 _ => new FixedWindowRateLimiterOptions
                 {
                     PermitLimit = writers.PostsPerAddress,

@@ -2,15 +2,13 @@ using System.Diagnostics;
 using System.Net;
 using System.Runtime.InteropServices;
 using Riverhold.Engine;
-using Riverhold.Game.Multiplayer;
-using Riverhold.Game.Scenes;
 
 namespace Riverhold.Server;
 
 /// <summary>
-/// The matchmaking server: the game's core (rules, match log, network manager) without window, sound
-/// or display, plus "ServerController". It reads the server address document, starts the server
-/// half a second later, and runs the frame loop until Ctrl-C or SIGTERM.
+/// The matchmaking server: the rules, the network manager and "ServerController", with no window,
+/// sound or display. It reads the server address document, starts the server half a second later,
+/// and runs the frame loop until Ctrl-C or SIGTERM.
 /// </summary>
 public static class ServerProgram
 {
@@ -19,17 +17,17 @@ public static class ServerProgram
 
     public static int Main(string[] args)
     {
-        var listen = IPAddress.Any;
-        for (var i = 0; i < args.Length; i++)
+        var (options, error) = ServerCommandLine.Parse(args);
+        if (options == null)
         {
-            if (args[i] == "--listen" && i + 1 < args.Length && IPAddress.TryParse(args[++i], out var address)) listen = address;
-            else if (args[i] is "--help" or "-h")
-            {
-                Console.WriteLine("Riverhold matchmaking server\n  --listen ADDRESS         the address to bind (default all)\n" +
-                    "  --multiplayer-link URL   the server address document (default from content/settings.json)\n" +
-                    "  --connection-key KEY     the key clients must present");
-                return 0;
-            }
+            Console.Error.WriteLine($"Riverhold server: {error}");
+            Console.Error.Write(ServerCommandLine.Usage);
+            return 2;
+        }
+        if (options.Help)
+        {
+            Console.Write(ServerCommandLine.Usage);
+            return 0;
         }
         using var stop = new CancellationTokenSource();
         Console.CancelKeyPress += (_, e) =>
@@ -42,25 +40,22 @@ public static class ServerProgram
             c.Cancel = true;
             stop.Cancel();
         });
-        return Run(listen, stop.Token);
+        return Run(options.Listen, stop.Token);
     }
 
     public static int Run(IPAddress listen, CancellationToken stop)
     {
-        PreferenceStore.UseMemory();
-        Audio.Device = new SilentAudioDevice();
-        Node core;
+        Node root;
         try
         {
-            core = CoreBoot.Start();
+            root = ServerBoot.Start(Application.ContentDirectory, Environment.GetCommandLineArgs());
         }
         catch (Exception e)
         {
             Log.Error($"Riverhold server cannot start: {e.Message}");
             return 1;
         }
-        core.AddChild(SceneNames.ServerController).AddComponent<ServerController>();
-        var multiplayer = core.Child(SceneNames.Multiplayer)!.GetComponent<MultiPlayerSetup>()!;
+        var multiplayer = root.Child(ServerBoot.MultiplayerName)!.GetComponent<MatchServerSetup>()!;
         multiplayer.listenAddress = listen;
 
         var clock = Stopwatch.StartNew();

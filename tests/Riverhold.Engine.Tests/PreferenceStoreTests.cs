@@ -68,6 +68,40 @@ public sealed class PreferenceStoreTests : SceneTest
         Assert.Contains(aside, log.Lines[0].Message);
     }
 
+    /// <summary>A file the store may not read is no damaged file: it is the player's, and left exactly where it is.</summary>
+    [Fact]
+    public void A_file_that_cannot_be_read_is_said_so_and_kept_untouched()
+    {
+        Directory.CreateDirectory(StoreFile); // reading a folder fails as a file without read permission does, even for root
+        using var log = Log.Capture();
+
+        PreferenceStore.Open(_folder.Path);
+        PreferenceStore.SetInt("Music", 0);
+
+        Assert.True(Directory.Exists(StoreFile));
+        Assert.Equal([StoreFile], Directory.GetFileSystemEntries(_folder.Path));
+        var warning = Assert.Single(log.Messages(LogLevel.Warning));
+        Assert.Contains("cannot be read", warning);
+        Assert.Contains("left as it is", warning);
+        Assert.Equal(0, PreferenceStore.GetInt("Music", 5));
+    }
+
+    [SkippableFact]
+    public void A_file_without_read_permission_is_kept_with_its_contents()
+    {
+        Skip.If(Environment.UserName == "root", "root reads a file whatever its mode; the folder case stands in for it");
+        File.WriteAllText(StoreFile, "{\"Music\": 1}");
+        File.SetUnixFileMode(StoreFile, UnixFileMode.UserWrite);
+        using var log = Log.Capture();
+
+        PreferenceStore.Open(_folder.Path);
+        PreferenceStore.SetInt("Anim", 0);
+
+        File.SetUnixFileMode(StoreFile, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+        Assert.Equal("{\"Music\": 1}", File.ReadAllText(StoreFile));
+        Assert.Contains("cannot be read", Assert.Single(log.Messages(LogLevel.Warning)));
+    }
+
     [Fact]
     public void A_second_corrupt_file_in_the_same_second_does_not_replace_the_first()
     {

@@ -23,7 +23,7 @@ public sealed class CrashTests : IDisposable
         var sent = new ConcurrentBag<string>();
         var elsewhere = Path.GetDirectoryName(_db.Path)!;
         var service = ServiceProcess.Start(elsewhere, null,
-            "--urls", "http://127.0.0.1:0", "--db", _db.Path, "--Writers:PostsPerAddress=1000000");
+            ["--urls", "http://127.0.0.1:0", "--db", _db.Path, .. ServiceUnderTest.NoWriterLimits]);
         var address = await service.Listening();
         var form = address + LogServiceApp.FormPath;
         using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(10) };
@@ -52,7 +52,12 @@ public sealed class CrashTests : IDisposable
         }
 
         var writers = Enumerable.Range(0, 16).Select(_ => Task.Run(Writer)).ToList();
-        while (acknowledged.Count < 300) await Task.Delay(10);
+        var patience = DateTime.UtcNow.AddSeconds(60);
+        while (acknowledged.Count < 300)
+        {
+            Assert.True(DateTime.UtcNow < patience, $"only {acknowledged.Count} posts were answered in a minute");
+            await Task.Delay(10);
+        }
         service.KillNow();
         await Task.WhenAll(writers);
         service.Dispose();

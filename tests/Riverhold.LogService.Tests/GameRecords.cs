@@ -15,8 +15,21 @@ public static class GameRecords
 
     private static readonly Lock Rules = new();
 
+    /// <summary>A well-formed record of exactly <paramref name="length"/> characters: whole steps, the last position filled out.</summary>
+    public static string OfLength(int length, char filler = 'p')
+    {
+        const string step = "R:37:p:45:0:2prp2/8/2g1m2/d6a*";
+        var record = new System.Text.StringBuilder("R*");
+        while (record.Length + step.Length + 120 < length) record.Append(step);
+        var rest = length - record.Length - "B:52:P:45:p:*".Length;
+        return record.Append("B:52:P:45:p:").Append(filler, rest).Append('*').ToString();
+    }
+
     /// <summary>The record of a game of random legal moves from the start, until it ends or <paramref name="maxMoves"/> are made.</summary>
-    public static string Random(int seed, int maxMoves = 400)
+    public static string Random(int seed, int maxMoves = 400) => RandomGame(seed, maxMoves).Record;
+
+    /// <summary>A game of random legal moves, its history newest first as the game keeps it, and its record; red wins for an even seed.</summary>
+    public static (List<Move> NewestFirst, string Record) RandomGame(int seed, int maxMoves = 400)
     {
         lock (Rules)
         {
@@ -32,7 +45,7 @@ public static class GameRecords
                 newestFirst.Insert(0, move);
                 board.MakeMove(move, true);
             }
-            return MatchRecord.Write(newestFirst, redWinner: seed % 2 == 0);
+            return (newestFirst, MatchRecord.Write(newestFirst, redWinner: seed % 2 == 0));
         }
     }
 }

@@ -1,4 +1,5 @@
 using System.Net;
+using System.Net.Sockets;
 
 namespace Riverhold.LogService.Tests;
 
@@ -67,5 +68,36 @@ public sealed class IdempotencyTests : IAsyncLifetime
         var response = await _log.Post(GameRecords.Short, new string('k', FormEndpoint.MaxKeyLength + 1));
 
         Assert.Equal(HttpStatusCode.BadRequest, response.StatusCode);
+    }
+
+    [Fact]
+    public async Task A_key_used_again_for_another_record_is_refused_with_422_and_the_first_record_stays()
+    {
+        var first = await _log.Post(GameRecords.Short, "k");
+        var other = await _log.Post(GameRecords.Random(3, maxMoves: 6), "k");
+        var same = await _log.Post(GameRecords.Short, "k");
+
+        Assert.Equal(HttpStatusCode.OK, first.StatusCode);
+        Assert.Equal(HttpStatusCode.UnprocessableEntity, other.StatusCode);
+        Assert.DoesNotContain(FormEndpoint.Recorded, await other.Content.ReadAsStringAsync());
+        Assert.Equal(HttpStatusCode.OK, same.StatusCode);
+        Assert.Equal([GameRecords.Short], ServiceUnderTest.Cells(await _log.Page()));
+    }
+
+    [Fact]
+    public async Task Two_key_headers_are_refused_rather_than_joined()
+    {
+        var body = LogServiceApp.RecordField + "=" + Uri.EscapeDataString(GameRecords.Short);
+        var request =
+            $"POST {LogServiceApp.FormPath} HTTP/1.1\r\nHost: 127.0.0.1\r\nContent-Type: application/x-www-form-urlencoded\r\n" +
+            $"Idempotency-Key: a\r\nIdempotency-Key: b\r\nContent-Length: {body.Length}\r\nConnection: close\r\n\r\n{body}";
+        using var client = new TcpClient();
+        await client.ConnectAsync(IPAddress.Loopback, new Uri(_log.Service.BaseAddress).Port);
+        await client.GetStream().WriteAsync(System.Text.Encoding.ASCII.GetBytes(request));
+
+        var answer = await new StreamReader(client.GetStream()).ReadLineAsync();
+
+        Assert.StartsWith("HTTP/1.1 400", answer);
+        Assert.Empty(ServiceUnderTest.Cells(await _log.Page()));
     }
 }

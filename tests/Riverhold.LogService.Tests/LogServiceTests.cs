@@ -69,7 +69,7 @@ public sealed class LogServiceTests : IAsyncLifetime
     public async Task Many_posts_at_once_are_all_stored_once_each()
     {
         await _log.DisposeAsync();
-        _log = await ServiceUnderTest.Start("--Writers:PostsPerAddress=1000");
+        _log = await ServiceUnderTest.Start(ServiceUnderTest.NoWriterLimits);
         var records = Enumerable.Range(1, 200).Select(i => GameRecords.Short.Replace("R:37:", $"R:{i % 97}:")).ToList();
 
         var answers = await Task.WhenAll(records.Select(r => _log.Post(r)));
@@ -84,28 +84,18 @@ public sealed class LogServiceTests : IAsyncLifetime
     public async Task A_post_at_the_size_limit_is_accepted_and_one_byte_more_is_refused()
     {
         var prefix = LogServiceApp.RecordField + "=";
-        var fits = prefix + RecordOfLength(LogServiceApp.MaxBodyBytes - prefix.Length);
-        var tooLong = prefix + RecordOfLength(LogServiceApp.MaxBodyBytes - prefix.Length + 1);
+        var fits = prefix + GameRecords.OfLength(LogServiceApp.MaxBodyBytes - prefix.Length);
+        var tooLong = prefix + GameRecords.OfLength(LogServiceApp.MaxBodyBytes - prefix.Length + 1);
 
         var accepted = await _log.PostBody(fits);
         var refused = await _log.PostBody(tooLong);
         var refusedChunked = await _log.PostBody(tooLong, chunked: true);
-        var far = await _log.PostBody(prefix + RecordOfLength(1024 * 1024));
+        var far = await _log.PostBody(prefix + GameRecords.OfLength(1024 * 1024));
 
         Assert.Equal(HttpStatusCode.OK, accepted.StatusCode);
         Assert.Equal([HttpStatusCode.BadRequest, HttpStatusCode.BadRequest, HttpStatusCode.BadRequest],
             [refused.StatusCode, refusedChunked.StatusCode, far.StatusCode]);
         Assert.Single(ServiceUnderTest.Cells(await _log.Page()));
-    }
-
-    /// <summary>A well-formed record of exactly <paramref name="length"/> characters: whole steps, the last position filled out.</summary>
-    private static string RecordOfLength(int length)
-    {
-        const string step = "R:37:p:45:0:2prp2/8/2g1m2/d6a*";
-        var record = new StringBuilder("R*");
-        while (record.Length + step.Length + 120 < length) record.Append(step);
-        var rest = length - record.Length - "B:52:P:45:p:*".Length;
-        return record.Append("B:52:P:45:p:").Append('p', rest).Append('*').ToString();
     }
 
     public static TheoryData<string, HttpContent> RefusedPosts => new()
@@ -165,28 +155,49 @@ public sealed class LogServiceTests : IAsyncLifetime
     }
 
     [Fact]
-    public async Task Rows_stored_before_the_checks_and_keys_existed_are_kept_and_published_encoded()
+    public async Task Rows_stored_before_the_checks_are_kept_but_only_match_records_are_published()
     {
         await _log.DisposeAsync();
         var db = new TempDatabase();
+        string[] legacy =
+        [
+            "<script>alert('x')</script>",
+            "R*x softmerge-inner\">forged",
+            GameRecords.Short[..^1] + "\u001b[2J\u0007*",
+            "R*R:37:p:45:0:2prp2\u0000/8*",
+            "R*R:37:p:45:0:2prp2/8*\r\n[error] forged",
+            "R*R:37:p:45:0:\u202e8/2prp2*",
+        ];
         using (var old = new SqliteConnection($"Data Source={db.Path};Pooling=False"))
         {
             old.Open();
             using var command = old.CreateCommand();
-            command.CommandText =
-                "CREATE TABLE records (id INTEGER PRIMARY KEY AUTOINCREMENT, value TEXT NOT NULL, received TEXT NOT NULL);" +
-                "INSERT INTO records (value, received) VALUES ('<script>alert(''x'')</script>', '2020-01-01T00:00:00Z');" +
-                "INSERT INTO records (value, received) VALUES ('R*x softmerge-inner\">forged', '2020-01-01T00:00:00Z');";
+            command.CommandText = "CREATE TABLE records (id INTEGER PRIMARY KEY AUTOINCREMENT, value TEXT NOT NULL, received TEXT NOT NULL);";
             command.ExecuteNonQuery();
+            foreach (var value in legacy.Append(GameRecords.Random(1, maxMoves: 6)))
+            {
+                using var insert = old.CreateCommand();
+                insert.CommandText = "INSERT INTO records (value, received) VALUES ($v, '2020-01-01T00:00:00Z')";
+                insert.Parameters.AddWithValue("$v", value);
+                insert.ExecuteNonQuery();
+            }
         }
         _log = await ServiceUnderTest.Start(db);
 
         (await _log.Post(GameRecords.Short, key: "k1")).EnsureSuccessStatusCode();
         var page = await _log.Page();
 
-        Assert.Equal(["&lt;script&gt;alert(&#39;x&#39;)&lt;/script&gt;", "R*x softmerge&#45;inner&quot;&gt;forged", GameRecords.Short],
-            ServiceUnderTest.Cells(page));
+        Assert.Equal([GameRecords.Random(1, maxMoves: 6), GameRecords.Short], ServiceUnderTest.Cells(page));
+        Assert.Equal([7L, 8L], ServiceUnderTest.Numbers(page));
         Assert.DoesNotContain("<script", page);
+        Assert.DoesNotMatch("[\u0000-\u0008\u000b-\u001f\u007f\u202e]", page);
+        await _log.Service.DisposeAsync();
+        using var kept = new SqliteConnection($"Data Source={db.Path};Pooling=False");
+        kept.Open();
+        using var count = kept.CreateCommand();
+        count.CommandText = "SELECT COUNT(*) FROM records";
+        Assert.Equal(8L, (long)count.ExecuteScalar()!);
+        await _log.Restart();
     }
 
     [Fact]

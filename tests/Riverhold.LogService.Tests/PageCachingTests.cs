@@ -106,4 +106,29 @@ public sealed class PageCachingTests : IAsyncLifetime
 
     [Fact]
     public void An_empty_log_has_no_date() => Assert.Null(PageEndpoint.LastModified(new LogHead(0, null), DateTimeOffset.UtcNow));
+
+    [Fact]
+    public async Task A_weak_tag_of_the_current_page_gets_304()
+    {
+        await _log.Post(GameRecords.Short);
+        var tag = (await Get()).Headers.ETag!;
+
+        var weak = await Get(headers: h => h.IfNoneMatch.Add(new EntityTagHeaderValue(tag.Tag, isWeak: true)));
+
+        Assert.Equal(HttpStatusCode.NotModified, weak.StatusCode);
+    }
+
+    [Fact]
+    public async Task Head_answers_as_get_without_a_body()
+    {
+        await _log.Post(GameRecords.Short);
+        var get = await Get();
+
+        var head = await _log.Http.SendAsync(new HttpRequestMessage(HttpMethod.Head, _log.Service.PageUrl));
+
+        Assert.Equal(HttpStatusCode.OK, head.StatusCode);
+        Assert.Equal(get.Headers.ETag, head.Headers.ETag);
+        Assert.Equal("text/html", head.Content.Headers.ContentType?.MediaType);
+        Assert.Empty(await head.Content.ReadAsByteArrayAsync());
+    }
 }

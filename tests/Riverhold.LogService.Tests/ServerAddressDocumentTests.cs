@@ -42,7 +42,7 @@ public class ServerAddressDocumentTests
     [MemberData(nameof(Unusable))]
     public void A_value_the_game_could_not_use_stops_the_service_naming_the_setting(string name, GameServerSettings settings)
     {
-        var error = Assert.Throws<SettingException>(() => ServerAddressDocument.From(settings));
+        var error = Assert.Throws<SettingException>(() => settings.Document());
 
         Assert.Contains("GameServer:" + name, error.Message);
     }

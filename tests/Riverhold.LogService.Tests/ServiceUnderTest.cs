@@ -1,4 +1,6 @@
+using System.Net;
 using System.Net.Http.Headers;
+using System.Net.Sockets;
 using System.Text;
 using System.Text.RegularExpressions;
 
@@ -8,12 +10,20 @@ namespace Riverhold.LogService.Tests;
 public sealed partial class ServiceUnderTest : IAsyncDisposable
 {
     private readonly string[] _settings;
+    private readonly Dictionary<string, HttpClient> _clients = new();
 
     private ServiceUnderTest(TempDatabase db, string[] settings)
     {
         Db = db;
         _settings = settings;
     }
+
+    /// <summary>Settings that lift every writer limit, for tests that post a lot from the one loopback address.</summary>
+    public static readonly string[] NoWriterLimits =
+    [
+        "--Writers:PostsPerAddress=100000000", "--Writers:RecordsPerAddress=100000000", "--Writers:BytesPerAddress=100000000000",
+        "--Writers:BudgetRecords=100000000", "--Writers:BudgetBytes=100000000000",
+    ];
 
     public TempDatabase Db { get; }
     public RunningLogService Service { get; private set; } = null!;
@@ -35,14 +45,49 @@ public sealed partial class ServiceUnderTest : IAsyncDisposable
         Service = await RunningLogService.StartOnLoopback(Db.Path, _settings);
     }
 
-    public Task<HttpResponseMessage> Post(string record, string? key = null)
+    public Task<HttpResponseMessage> Post(string record, string? key = null) => Post(Http, record, key);
+
+    /// <summary>Posts from another loopback address (127.0.0.2, ...), as another player would.</summary>
+    public Task<HttpResponseMessage> PostFrom(string address, string record, string? key = null) => Post(From(address), record, key);
+
+    /// <summary>A client whose connections leave from <paramref name="address"/>.</summary>
+    public HttpClient From(string address)
+    {
+        lock (_clients)
+        {
+            if (_clients.TryGetValue(address, out var client)) return client;
+            var source = new IPEndPoint(IPAddress.Parse(address), 0);
+            client = new HttpClient(new SocketsHttpHandler
+            {
+                ConnectCallback = async (context, cancel) =>
+                {
+                    var socket = new Socket(SocketType.Stream, ProtocolType.Tcp);
+                    try
+                    {
+                        socket.Bind(source);
+                        await socket.ConnectAsync(context.DnsEndPoint, cancel);
+                        return new NetworkStream(socket, ownsSocket: true);
+                    }
+                    catch
+                    {
+                        socket.Dispose();
+                        throw;
+                    }
+                },
+            });
+            _clients[address] = client;
+            return client;
+        }
+    }
+
+    private Task<HttpResponseMessage> Post(HttpClient http, string record, string? key)
     {
         var request = new HttpRequestMessage(HttpMethod.Post, Service.FormUrl)
         {
             Content = new FormUrlEncodedContent([new(LogServiceApp.RecordField, record)]),
         };
         if (key != null) request.Headers.Add("Idempotency-Key", key);
-        return Http.SendAsync(request);
+        return http.SendAsync(request);
     }
 
     /// <summary>Posts a body as it stands, waiting for the service's go-ahead so a refusal arrives as an answer.</summary>
@@ -82,6 +127,7 @@ public sealed partial class ServiceUnderTest : IAsyncDisposable
     {
         await Service.DisposeAsync();
         Http.Dispose();
+        foreach (var client in _clients.Values) client.Dispose();
         Db.Dispose();
     }
 }

@@ -119,6 +119,52 @@ public sealed class StartupTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData(4 * 1024)]
+    [InlineData(40 * 1024)]
+    public async Task A_database_with_a_damaged_page_stops_the_start_with_one_line(int offset)
+    {
+        await using (var log = await RunningLogService.StartOnLoopback(_db.Path, ServiceUnderTest.NoWriterLimits))
+        {
+            using var http = new HttpClient();
+            await Task.WhenAll(Enumerable.Range(0, 200).Select(i => http.PostAsync(log.FormUrl,
+                new FormUrlEncodedContent([new(LogServiceApp.RecordField, GameRecords.Random(i, maxMoves: 20))]))));
+        }
+        var noise = new byte[4096];
+        new Random(offset).NextBytes(noise);
+        using (var file = new FileStream(_db.Path, FileMode.Open, FileAccess.Write))
+        {
+            file.Position = offset;
+            file.Write(noise);
+        }
+
+        var line = await FailedStart("--urls", "http://127.0.0.1:0", "--db", _db.Path);
+
+        Assert.Contains("is damaged", line);
+        Assert.Contains("--db", line);
+    }
+
+    public static TheoryData<string[], string> BadCommandLines => new()
+    {
+        { ["--urls", "http://127.0.0.1:0", "--db"], "--db" },
+        { ["--urls", "http://127.0.0.1:0", "--db", "--urls", "http://127.0.0.1:0"], "--db" },
+        { ["--urls", "http://127.0.0.1:0", "--dbs", "x.db"], "--dbs" },
+        { ["--urls", "http://127.0.0.1:0", "--Writers:PostPerAddress=5"], "--Writers:PostPerAddress" },
+        { ["--urls", "http://127.0.0.1:0", "stray"], "stray" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadCommandLines))]
+    public async Task A_command_line_option_without_its_value_or_unknown_is_refused_with_the_usage(string[] args, string named)
+    {
+        using var service = ServiceProcess.Start(_elsewhere.Path, null, args);
+
+        Assert.Equal(2, await service.Exit());
+        Assert.Contains(named, service.Errors);
+        Assert.Contains("usage", service.Errors, StringComparison.OrdinalIgnoreCase);
+        Assert.DoesNotContain("Now listening", service.Output);
+    }
+
     /// <summary>The file mode bars ordinary users; the administrator needs the immutable flag.</summary>
     private static void MakeReadOnly(string path, bool readOnly)
     {

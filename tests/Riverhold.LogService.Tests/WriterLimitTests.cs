@@ -42,14 +42,14 @@ public class WriterLimitTests
     public void The_budget_opens_again_in_the_next_period()
     {
         var clock = new ManualClock();
-        var budget = new WriteBudget(records: 1, bytes: 1000, TimeSpan.FromMinutes(1), clock);
+        var budget = new WriteBudget(records: 1, bytes: 1000, recordsPerAddress: 1, bytesPerAddress: 1000, TimeSpan.FromMinutes(1), clock);
 
-        Assert.True(budget.TryTake(10, out _));
+        Assert.True(budget.TryTake("a", 10, out _));
         clock.Advance(TimeSpan.FromSeconds(20));
-        Assert.False(budget.TryTake(10, out var wait));
+        Assert.False(budget.TryTake("a", 10, out var wait));
         Assert.Equal(TimeSpan.FromSeconds(40), wait);
         clock.Advance(TimeSpan.FromSeconds(40));
-        Assert.True(budget.TryTake(10, out _));
+        Assert.True(budget.TryTake("a", 10, out _));
     }
 
     private sealed class ManualClock : TimeProvider

@@ -29,16 +29,11 @@ internal static class ArenaGame
         PreferenceStore.SetInt(PreferenceKeys.Music, 0);
         PreferenceStore.SetInt(PreferenceKeys.Anim, 0);
         Scene.AddRoot(RulesSetup.LoadDefault());
-        MainMenu.bottomAI = red.SeatKind;
-        MainMenu.topAI = blue.SeatKind;
-        MainMenu.bottomColor = 0;
-        MainMenu.topColor = 1;
-        MainMenu.timer = 0;
 
         var seeds = new Random(seed);
         Database.instance.bookRandom = new Random(seeds.Next());
         var moveRandom = new Random(seeds.Next());
-        var root = GameRoot.Build();
+        var root = GameRoot.Build(MatchSettings.Default with { bottomAI = red.SeatKind, topAI = blue.SeatKind });
         var computer = root.GetComponent<Computer>()!;
         computer.random = new Random(seeds.Next());
         computer.masterThinkSeconds = (float)masterSeconds;

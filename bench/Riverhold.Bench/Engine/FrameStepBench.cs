@@ -2,6 +2,7 @@ using BenchmarkDotNet.Attributes;
 using Riverhold.Engine;
 using Riverhold.Game.Front;
 using Riverhold.Game.Scenes;
+using Riverhold.Game.Flow;
 
 namespace Riverhold.Bench.Engine;
 
@@ -28,7 +29,7 @@ public class FrameStepBench
         host.Seconds(7);   // past the intro
         if (Screen == "game")
         {
-            SceneStateManager.instance!.GoToGame();
+            SceneStateManager.instance!.GoToGame(MatchSettings.Default);
             host.Seconds(1);
         }
     }

@@ -7,7 +7,8 @@ namespace Riverhold.Engine;
 /// <summary>
 /// The per-device key-value store of integers and strings. A key never written reads as 0 or "".
 /// Every write is saved at once to a JSON file, atomically (temporary file, then rename).
-/// A file that cannot be read is set aside beside it (never overwritten) and the store starts empty.
+/// A damaged file is set aside beside it (never overwritten) and the store starts empty; a file this user
+/// may not read is left where it is, and the store keeps its values in memory only.
 /// Values of other kinds (fractions, switches, lists, objects, numbers past the integer range) are
 /// kept exactly as the file had them and written back unchanged; a key the file repeats takes its
 /// last value, after one warning.
@@ -59,12 +60,25 @@ public static class PreferenceStore
         directory ??= DefaultDirectory();
         _values.Clear();
         _path = Path.Combine(directory, FileName);
-        if (!File.Exists(_path)) return;
+        if (!Path.Exists(_path)) return;
+        string json;
         try
         {
-            Read(File.ReadAllText(_path));
+            json = File.ReadAllText(_path);
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Not a damaged file but one this user may not read (or a disk error): it is left alone, and
+            // nothing is saved over it.
+            Log.Warning($"Preferences file {_path} cannot be read ({e.Message}); starting with defaults kept in memory only, the file is left as it is");
+            _path = null;
+            return;
+        }
+        try
+        {
+            Read(json);
+        }
+        catch (JsonException e)
         {
             var aside = SetAside(_path);
             if (aside == null)

@@ -21,6 +21,8 @@ public sealed class WebRequest : IYieldInstruction
     public string Error { get; private set; } = "";
     public string Text { get; private set; } = "";
     public int StatusCode { get; private set; }
+    /// <summary>The answer's headers (content headers too), by case-insensitive name; a repeated header's values joined by ", ".</summary>
+    public IReadOnlyDictionary<string, string> Headers { get; private set; } = new Dictionary<string, string>();
     /// <summary>The document was longer than the cap asked for and <see cref="Text"/> holds only its start.</summary>
     public bool Truncated { get; private set; }
 
@@ -64,7 +66,8 @@ public sealed class WebRequest : IYieldInstruction
                 using var response = await _client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead).ConfigureAwait(false);
                 var (body, truncated) = await ReadBody(response.Content, maxBytes).ConfigureAwait(false);
                 var ok = response.IsSuccessStatusCode;
-                req.Finish(ok, (int)response.StatusCode, body, ok ? "" : $"HTTP {(int)response.StatusCode} {response.ReasonPhrase}", truncated: truncated);
+                req.Finish(ok, (int)response.StatusCode, body, ok ? "" : $"HTTP {(int)response.StatusCode} {response.ReasonPhrase}",
+                    truncated: truncated, headers: HeadersOf(response));
             }
             catch (Exception e)
             {
@@ -109,10 +112,16 @@ public sealed class WebRequest : IYieldInstruction
         return encoding.GetString(bytes.GetBuffer(), 0, (int)bytes.Length);
     }
 
-    private void Finish(bool ok, int status, string text, string error, bool immediate = false, bool truncated = false)
+    private static Dictionary<string, string> HeadersOf(HttpResponseMessage response) =>
+        response.Headers.Concat(response.Content.Headers)
+            .ToDictionary(h => h.Key, h => string.Join(", ", h.Value), StringComparer.OrdinalIgnoreCase);
+
+    private void Finish(bool ok, int status, string text, string error, bool immediate = false, bool truncated = false,
+        Dictionary<string, string>? headers = null)
     {
         void Apply()
         {
+            if (headers != null) Headers = headers;
             Truncated = truncated;
             Success = ok;
             StatusCode = status;

@@ -1,5 +1,4 @@
 using Riverhold.Engine;
-using Riverhold.Game.Flow;
 using Riverhold.Rules;
 
 namespace Riverhold.Game.AI;
@@ -27,17 +26,11 @@ public sealed partial class AI
     /// A move by fixed tactical rules, in order: a game-ending move when the side threatens the
     /// opponent's angel, then its king cell; a defence of the side's own threatened angel, then of
     /// its king cell (a defence that needs two moves plans the second); the best safe capture.
-    /// None when no rule applies. The trials are made on the game's board and taken back, and the
-    /// board's derived facts are put back as they stood, so looking changes nothing the player sees.
+    /// None when no rule applies. The trials are made on the board and taken back, and the board's
+    /// derived facts are put back as they stood, so looking at the game's board changes nothing the
+    /// player sees.
     /// </summary>
-    public Move? SpecialCase()
-    {
-        var board = GameManager.instance?.vBoard;
-        return board == null ? null : SpecialCaseOn(board);
-    }
-
-    /// <summary>The special cases on a given board, restored afterwards as <see cref="SpecialCase()"/> restores the game's.</summary>
-    internal Move? SpecialCaseOn(VirtualBoard board)
+    public Move? SpecialCaseOn(VirtualBoard board)
     {
         var before = BoardSnapshot.Take(board);
         try
@@ -52,14 +45,13 @@ public sealed partial class AI
 
     private Move? SpecialCase(VirtualBoard board)
     {
-        var generator = VirtualMove.instance;
-        if (ThreatensTheirAngel(board) && EndingMove(board, generator.GenerateMoves(board, board.redTurn)) is { } angelWin)
+        if (ThreatensTheirAngel(board) && EndingMove(board, MoveLists.Of(board, board.redTurn)) is { } angelWin)
             return angelWin;
-        if (ThreatensTheirKing(board) && EndingMove(board, generator.GenerateMoves(board, board.redTurn)) is { } kingWin)
+        if (ThreatensTheirKing(board) && EndingMove(board, MoveLists.Of(board, board.redTurn)) is { } kingWin)
             return kingWin;
-        if (OwnAngelThreatened(board) && DefendAngel(board, generator.GenerateMoves(board, board.redTurn)) is { } angelDefence)
+        if (OwnAngelThreatened(board) && DefendAngel(board, MoveLists.Of(board, board.redTurn)) is { } angelDefence)
             return angelDefence;
-        if (OwnKingThreatened(board) && DefendKing(board, generator.GenerateMoves(board, board.redTurn)) is { } kingDefence)
+        if (OwnKingThreatened(board) && DefendKing(board, MoveLists.Of(board, board.redTurn)) is { } kingDefence)
             return kingDefence;
         return BestSafeCapture(board);
     }

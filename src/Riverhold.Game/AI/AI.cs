@@ -1,19 +1,18 @@
 using System.Collections;
 using Riverhold.Engine;
-using Riverhold.Game.Flow;
-using Riverhold.Game.MatchLog;
+using Riverhold.Game.Seats;
 using Riverhold.Rules;
 
 namespace Riverhold.Game.AI;
 
 /// <summary>
-/// The computer player. It finds a move for the side to move on the game's board and plays it as
-/// a human would, through the move manager: select the piece, wait, select the destination. The
-/// move comes from the first of these that has one: the recorded games of earlier winners, the
-/// second move planned with the first, the tactical special cases, the opening book, the tree
-/// search sized by the seat's strength, and finally a random move whenever the chosen one is
-/// missing or not legal. It never changes the game's board itself, except for the special cases'
-/// trial moves, which it takes back.
+/// The computer player behind every computer seat of a game. Served a turn, it finds a move for
+/// the side to move on the turn's board and answers with it: it shows the piece, waits, and plays
+/// the move. The move comes from the first of these that has one: the recorded games of earlier
+/// winners, the second move planned with the first, the tactical special cases, the opening book,
+/// the tree search sized by the seat's strength, and finally a random move whenever the chosen
+/// one is missing or not legal. It never changes the game's board itself, except for the special
+/// cases' trial moves, which it takes back.
 /// </summary>
 public sealed partial class AI : Component
 {
@@ -51,13 +50,21 @@ public sealed partial class AI : Component
     public int bottomMiniMaxDepth;
     public int topMiniMaxDepth;
 
+    /// <summary>The opening book; the game root's builder hands over the catalogue's.</summary>
+    public OpeningBook? book;
+
+    /// <summary>The recorded games of earlier winners as the match log holds them now; the game root's builder wires it.</summary>
+    public Func<List<BoardTracker>> recordedMatches = () => [];
+
     private MasterSearch? _master;
+    private SeatTurn? _turn;
+    private int _kind;
 
     protected override void Awake()
     {
         instance = this;
         // Start indexing the recorded games now, off the main loop, so the first lookup finds them ready.
-        RecordedGames.For(RecordedMatches());
+        RecordedGames.For(recordedMatches());
     }
 
     protected override void OnDestroy()
@@ -79,51 +86,56 @@ public sealed partial class AI : Component
         _master = null;
     }
 
-    /// <summary>Starts the computer's move for the side to move on the game's board; the move is played over the next frames.</summary>
-    public void MakeMove()
+    /// <summary>
+    /// Starts the move of a computer seat of player kind <paramref name="kind"/> on the turn's board;
+    /// the move is answered over the next frames.
+    /// </summary>
+    public void MakeMove(SeatTurn turn, int kind)
     {
         StopThinking();
-        if (GameOver()) return;
+        _turn = turn;
+        _kind = kind;
+        if (!turn.IsOpen) return;
+        var board = turn.Board;
         // A side that cannot move would otherwise search for ever for a move it does not have.
-        if (GameManager.instance is { } game && !game.HasLegalMove())
+        if (board.GenerateMoves(board.redTurn, _legal) == 0)
         {
-            game.PassTurn();
+            turn.Pass();
             return;
         }
-        var move = MoveInList();
+        var move = MoveInList(board);
         if (move is { } recorded)
         {
-            StartCoroutine(MakeMove(recorded));
+            StartCoroutine(MakeMove(turn, recorded));
             Log.Info(FromDatabaseText);
             return;
         }
-        StartCoroutine(MonteCarloSimulation());
+        StartCoroutine(MonteCarloSimulation(turn));
     }
 
-    /// <summary>Selects the move's piece, waits 0.3 s of game time, then selects its destination.</summary>
-    public IEnumerator MakeMove(Move move)
+    private readonly MoveBuffer _legal = new();
+
+    /// <summary>Shows the move's piece, waits 0.3 s of game time, then plays the move.</summary>
+    public IEnumerator MakeMove(SeatTurn turn, Move move)
     {
-        MoveManager.instance?.SelectCell(move.from);
+        turn.Show(move.from);
         yield return new WaitForSeconds(SelectToMoveSeconds);
-        if (GameOver()) yield break;
-        MoveManager.instance?.SelectCell(move.to);
+        turn.Play(move);
     }
 
     /// <summary>Decides the move from the planned move, the special cases, the book, the search or at random, and plays it.</summary>
-    public IEnumerator MonteCarloSimulation()
+    public IEnumerator MonteCarloSimulation(SeatTurn turn)
     {
-        var game = GameManager.instance;
-        if (game == null) yield break;
-        var board = game.vBoard;
-        var kind = SeatKind(game, board.redTurn);
-        var book = Database.instance.GetInitialMove(board);
+        var board = turn.Board;
+        var kind = _kind;
+        var book = this.book?.Find(board, turn.History);
         Move? move;
         if (specialCase)
         {
             move = specialMove;
             specialCase = false;
         }
-        else if (kind != MasterKind && SpecialCase() is { } special)
+        else if (kind != MasterKind && SpecialCaseOn(board) is { } special)
         {
             move = special;
         }
@@ -145,13 +157,13 @@ public sealed partial class AI : Component
         else
         {
             var search = MonteCarlo.instance!;
-            search.StartInteration(board, SearchSize(kind));
+            search.StartInteration(board, SearchSize(kind), turn.ReportProgress);
             while (search.simulationCycles > 0) yield return null;
             while (search.runningSimulation) yield return null;
             var best = search.rootNode.bestChild;
             if (best == null)
             {
-                MakeMove();
+                MakeMove(turn, kind);
                 yield break;
             }
             move = best.move;
@@ -160,10 +172,10 @@ public sealed partial class AI : Component
 
         if (move is not { } chosen || !board.TestLegalMove(chosen.from, chosen.to))
         {
-            RandomMove();
+            RandomMove(turn);
             yield break;
         }
-        yield return MakeMove(chosen);
+        yield return MakeMove(turn, chosen);
     }
 
     /// <summary>
@@ -194,22 +206,13 @@ public sealed partial class AI : Component
         _ => kind,
     };
 
-    private static int SeatKind(GameManager game, bool redToMove) => redToMove ? game.bottomPlayerAI : game.topPlayerAI;
-
     /// <summary>
     /// A move an earlier winner played in this position, or none. Games won by the side to move are
     /// matched on the board key itself; games won by the other side through the board turned
     /// half-way round with the colours swapped, their move turned the same way. Only a move legal
     /// for the side to move is handed over.
     /// </summary>
-    public Move? MoveInList()
-    {
-        var board = GameManager.instance?.vBoard;
-        if (board == null) return null;
-        return RecordedGames.For(RecordedMatches()).Find(board);
-    }
-
-    private static List<BoardTracker> RecordedMatches() => MoveTrackerManager.Instance?.matches ?? [];
+    public Move? MoveInList(VirtualBoard board) => RecordedGames.For(recordedMatches()).Find(board);
 
     /// <summary>The key with every piece letter's case exchanged; digits stay as they are.</summary>
     public static string InvertBoard(string key)
@@ -236,12 +239,10 @@ public sealed partial class AI : Component
     /// draws it picks among every such move, else among every legal move; a side with no legal move
     /// at all hands the turn on.
     /// </summary>
-    public void RandomMove()
+    public void RandomMove(SeatTurn turn)
     {
-        var game = GameManager.instance;
-        if (game == null) return;
-        if (DrawRandomMove(game.vBoard, random) is { } move) StartCoroutine(MakeMove(move));
-        else game.PassTurn();
+        if (DrawRandomMove(turn.Board, random) is { } move) StartCoroutine(MakeMove(turn, move));
+        else turn.Pass();
     }
 
     /// <summary>The random move's draw on a board; none when the side to move has no legal move.</summary>
@@ -260,12 +261,10 @@ public sealed partial class AI : Component
             if (!threat.Contains(to)) return new Move(cell, board.pieces[cell], to, board.pieces[to]);
         }
 
-        var all = VirtualMove.instance.GenerateMoves(board, red);
+        var all = MoveLists.Of(board, red);
         if (all.Count == 0) return null;
         var safe = all.FindAll(m => !threat.Contains(m.to));
         var pool = safe.Count > 0 ? safe : all;
         return pool[random.Next(pool.Count)];
     }
-
-    private static bool GameOver() => VictoryConditions.instance?.IsGameOver == true;
 }

@@ -1,4 +1,3 @@
-using Riverhold.Game.Flow;
 using Riverhold.Engine;
 using Riverhold.Rules;
 
@@ -35,7 +34,7 @@ public sealed class MiniMax : Component
     /// <summary>A move of <paramref name="redPlayer"/>'s side, or none when it has no move.</summary>
     public Move? BestMove(VirtualBoard currentBoard, int depth, bool redPlayer)
     {
-        var moves = VirtualMove.instance.GenerateMoves(currentBoard, redPlayer);
+        var moves = MoveLists.Of(currentBoard, redPlayer);
         Log.Info(moves.Count.ToString());
         positionsChecked = 0;
         if (moves.Count == 0) return null;
@@ -67,7 +66,7 @@ public sealed class MiniMax : Component
     {
         positionsChecked++;
         if (depth == 0 || board.endGame) return board.boardScore;
-        var moves = VirtualMove.instance.GenerateMoves(board, redPlayer);
+        var moves = MoveLists.Of(board, redPlayer);
         if (redPlayer)
         {
             var value = -Window;

@@ -1,7 +1,5 @@
 using System.Collections;
-using System.Globalization;
 using Riverhold.Engine;
-using Riverhold.Game.Flow;
 using Riverhold.Rules;
 
 namespace Riverhold.Game.AI;
@@ -22,7 +20,6 @@ public sealed class MonteCarlo : Component
     public const int WinScore = 10;
     public const int LossScore = -10;
     public const int UnfinishedScore = -20;
-    public const string ProgressText = "Interations left: ";
 
     public static MonteCarlo? instance;
 
@@ -44,10 +41,16 @@ public sealed class MonteCarlo : Component
         if (instance == this) instance = null;
     }
 
-    /// <summary>Abandons any earlier search and starts one of <paramref name="cycles"/> iterations; the first runs at once.</summary>
-    public void StartInteration(VirtualBoard board, int cycles)
+    private Action<int>? _progress;
+
+    /// <summary>
+    /// Abandons any earlier search and starts one of <paramref name="cycles"/> iterations; the first
+    /// runs at once. After each, <paramref name="progress"/> hears how many are left.
+    /// </summary>
+    public void StartInteration(VirtualBoard board, int cycles, Action<int>? progress = null)
     {
         StopAllCoroutines();
+        _progress = progress;
         StartCoroutine(Interate(board, cycles));
     }
 
@@ -61,8 +64,7 @@ public sealed class MonteCarlo : Component
             RunIteration();
             cycles--;
             simulationCycles--;
-            var label = GameManager.instance?.scoreBoard;
-            if (label != null) label.Text = ProgressText + simulationCycles.ToString(CultureInfo.InvariantCulture);
+            _progress?.Invoke(simulationCycles);
             yield return null;
         }
         runningSimulation = false;
@@ -84,7 +86,7 @@ public sealed class MonteCarlo : Component
     /// </summary>
     public void Expand(MonteCarloNode node)
     {
-        var moves = VirtualMove.instance.GenerateMoves(node.board, node.board.redTurn);
+        var moves = MoveLists.Of(node.board, node.board.redTurn);
         var kept = RefineMoveSet(new List<Move>(moves), node.board);
         var source = kept.Count > 0 ? kept : moves;
         var children = new MonteCarloNode[source.Count];

@@ -1,4 +1,3 @@
-using Riverhold.Game.MatchLog;
 using Riverhold.Rules;
 
 namespace Riverhold.Game.AI;

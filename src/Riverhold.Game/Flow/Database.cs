@@ -32,37 +32,25 @@ public sealed class Database : Component
     {
         Rules = rules;
         Looks = looks;
+        book = new OpeningBook(rules.Catalogue);
     }
+
+    /// <summary>The opening book the computer player reads.</summary>
+    public OpeningBook book { get; private set; } = null!;
 
     /// <summary>The first kind whose letter matches the code, upper-cased; null for "0" and unknown codes.</summary>
     public PieceData? GetPieceData(char id) => Rules.GetPieceData(id);
 
     /// <summary>Draws among the opening-book candidates; the arena seeds it.</summary>
-    public Random bookRandom = new();
+    public Random bookRandom
+    {
+        get => book.random;
+        set => book.random = value;
+    }
 
     /// <summary>A move from the opening book for the board after the game's history so far, or none.</summary>
     public Move? GetInitialMove(VirtualBoard board) => GetInitialMove(board, GameManager.instance?.history ?? []);
 
-    /// <summary>
-    /// Every entry for the side to move whose history is as long as the game's and whose first pair
-    /// is a move of the game's history adds a candidate, once per such move; an entry with an empty
-    /// history does so for a game with none. A candidate carries the codes the board holds on its
-    /// cells. One candidate is drawn uniformly; none without any.
-    /// </summary>
-    public Move? GetInitialMove(VirtualBoard board, IReadOnlyList<Move> history)
-    {
-        var candidates = new List<Move>();
-        foreach (var entry in initialMoves)
-        {
-            if (entry.redTurn != board.redTurn) continue;
-            var (from, to) = (entry.move.from, entry.move.to);
-            if ((uint)from >= BoardShape.CellCount || (uint)to >= BoardShape.CellCount) continue;
-            var candidate = new Move(from, board.pieces[from], to, board.pieces[to]);
-            foreach (var played in history)
-                if (history.Count == entry.history.Count && played.from == entry.history[0].from && played.to == entry.history[0].to)
-                    candidates.Add(candidate);
-            if (history.Count == 0 && entry.history.Count == 0) candidates.Add(candidate);
-        }
-        return candidates.Count == 0 ? null : candidates[bookRandom.Next(candidates.Count)];
-    }
+    /// <summary>A move from the opening book after the given history (newest first), or none; see <see cref="OpeningBook.Find"/>.</summary>
+    public Move? GetInitialMove(VirtualBoard board, IReadOnlyList<Move> history) => book.Find(board, history);
 }

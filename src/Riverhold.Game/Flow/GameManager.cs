@@ -3,6 +3,7 @@ using Riverhold.Engine;
 using Riverhold.Game.Audio;
 using Riverhold.Game.Board;
 using Riverhold.Game.MatchLog;
+using Riverhold.Game.Seats;
 using Riverhold.Rules;
 using Riverhold.Game.Prefs;
 using Riverhold.Game.Art;
@@ -13,7 +14,8 @@ namespace Riverhold.Game.Flow;
 /// The running game: the seats, the rules-level board, whose turn it is and how many moves are
 /// left in it, the two clocks, the move history and undo, and the background in the colour of the
 /// side to move. One exists per game root. Every move, whoever makes it, is completed here once
-/// it has landed (<see cref="MoveLanded"/>): the game ends or the turn goes on.
+/// it has landed (<see cref="MoveLanded"/>): the game ends or the turn goes on. The seat of the
+/// side to move is then served a <see cref="SeatTurn"/>; the game never asks what kind of seat it is.
 /// </summary>
 public sealed class GameManager : Component, IBoardGame
 {
@@ -25,10 +27,16 @@ public sealed class GameManager : Component, IBoardGame
     public static Action? backToMenu;
 
     public bool battleAnimations;
+    /// <summary>What this game was started with; the game root's builder hands it over.</summary>
+    public MatchSettings settings = MatchSettings.Default;
     public int topPlayerColor = 1;
     public int bottomPlayerColor;
-    public int topPlayerAI;
-    public int bottomPlayerAI;
+    /// <summary>Who plays each side; the game root's builder makes them from the settings' player kinds.</summary>
+    public ISeat topSeat = null!;
+    public ISeat bottomSeat = null!;
+    /// <summary>The seats' player kinds (0 a human here, above 0 a computer player, -1 the online opponent).</summary>
+    public int topPlayerAI => topSeat.PlayerKind;
+    public int bottomPlayerAI => bottomSeat.PlayerKind;
     public bool topPlayerTurn;
     public int movesLeft = 1;
     public VirtualBoard vBoard = null!;
@@ -61,10 +69,8 @@ public sealed class GameManager : Component, IBoardGame
         Board.Board.game = this;
         VictoryConditions.instance = GetComponent<VictoryConditions>() ?? VictoryConditions.instance;
 
-        topPlayerColor = MatchSettings.topColor;
-        bottomPlayerColor = MatchSettings.bottomColor;
-        topPlayerAI = MatchSettings.topAI;
-        bottomPlayerAI = MatchSettings.bottomAI;
+        topPlayerColor = settings.topColor;
+        bottomPlayerColor = settings.bottomColor;
 
         CreateBoard();
         ChangeBg();
@@ -75,12 +81,21 @@ public sealed class GameManager : Component, IBoardGame
 
     protected override void OnDestroy()
     {
+        CancelSeats();
         if (instance == this) instance = null;
         if (Board.Board.game == this) Board.Board.game = null;
     }
 
     /// <summary>The player kind of the side to move: 0 human here, 1 to 3 computer, -1 online opponent.</summary>
-    public int SideToMoveKind => topPlayerTurn ? topPlayerAI : bottomPlayerAI;
+    public int SideToMoveKind => SeatToMove.PlayerKind;
+
+    /// <summary>The seat of the side to move.</summary>
+    public ISeat SeatToMove => topPlayerTurn ? topSeat : bottomSeat;
+
+    /// <summary>The turn the seat to move is working on, while it is open.</summary>
+    public SeatTurn? CurrentTurn => _turn is { IsOpen: true } ? _turn : null;
+
+    private SeatTurn? _turn;
 
     public void CreateBoard()
     {
@@ -92,18 +107,14 @@ public sealed class GameManager : Component, IBoardGame
         if (botBoard != null) botBoard.Color = bottom;
         if (clockBot != null) clockBot.Color = bottom;
 
-        if (MatchSettings.timer <= 0)
+        var minutes = settings.ClockMinutes;
+        if (minutes <= 0)
         {
             clockTop?.Node.SetActive(false);
             clockBot?.Node.SetActive(false);
             return;
         }
-        var (text, minutes) = MatchSettings.timer switch
-        {
-            1 => ("03:00", 3),
-            2 => ("05:00", 5),
-            _ => ("10:00", 10),
-        };
+        var text = $"{minutes:00}:00";
         if (timerTop != null) timerTop.Text = text;
         if (timerBot != null) timerBot.Text = text;
         topMinutes = botMinutes = minutes;
@@ -114,7 +125,7 @@ public sealed class GameManager : Component, IBoardGame
 
     private void TickClock(float deltaTime)
     {
-        if (MatchSettings.timer <= 0) return;
+        if (settings.ClockMinutes <= 0) return;
         // Behind an end-of-game screen the game is decided; a clock that kept running would count
         // below zero and could only mislead.
         if (VictoryConditions.instance?.IsGameOver == true) return;
@@ -188,12 +199,75 @@ public sealed class GameManager : Component, IBoardGame
     /// <summary>The board view has built its cells: a computer in the bottom seat makes the first move.</summary>
     public void BoardReady() => ServeSideToMove();
 
-    /// <summary>The side to move passes when it cannot move; otherwise a computer seat is asked for its move.</summary>
-    private void ServeSideToMove()
+    /// <summary>The side to move passes when it cannot move; otherwise its seat is asked for its move.</summary>
+    public void ServeSideToMove()
     {
+        if (IsDecided) return;
         if (!HasLegalMove()) PassTurn();
-        else if (SideToMoveKind > 0) AI.AI.instance?.MakeMove();
+        else Serve(SeatToMove);
     }
+
+    /// <summary>The game is decided: an end-of-game screen is up, or a winning move waits for it.</summary>
+    private bool IsDecided => _ending != null || VictoryConditions.instance?.IsGameOver == true;
+
+    private void Serve(ISeat seat)
+    {
+        _turn?.Close();
+        SeatTurn? turn = null;
+        turn = new SeatTurn(vBoard, history, new SeatTurn.Answer(
+            move => PlayFromSeat(turn!, move),
+            () => PassFromSeat(turn!),
+            cell => ShowFromSeat(turn!, cell),
+            ShowProgress));
+        _turn = turn;
+        seat.Serve(turn);
+    }
+
+    /// <summary>
+    /// Closes the open turn and tells both seats to stop: undo, giving up, the end of the game and
+    /// leaving it all take the turn away from whoever was working on it.
+    /// </summary>
+    public void CancelSeats()
+    {
+        _turn?.Close();
+        _turn = null;
+        bottomSeat?.Cancel();
+        if (!ReferenceEquals(topSeat, bottomSeat)) topSeat?.Cancel();
+    }
+
+    /// <summary>A seat's move goes through the single door, as a press on the piece and one on its destination would.</summary>
+    private void PlayFromSeat(SeatTurn turn, Move move)
+    {
+        if (turn != _turn) return;
+        var moves = MoveManager.instance;
+        if (moves == null) return;
+        if (moves.selectedCell != move.from)
+        {
+            moves.SelectCell(-1);
+            moves.SelectCell(move.from);
+        }
+        moves.SelectCell(move.to);
+    }
+
+    private void PassFromSeat(SeatTurn turn)
+    {
+        if (turn == _turn) PassTurn();
+    }
+
+    /// <summary>A seat shows the piece it is about to move.</summary>
+    private void ShowFromSeat(SeatTurn turn, int cell)
+    {
+        if (turn == _turn) MoveManager.instance?.SelectCell(cell);
+    }
+
+    /// <summary>A seat that thinks for a while says how much is left, in the score line.</summary>
+    private void ShowProgress(int left)
+    {
+        if (scoreBoard != null) scoreBoard.Text = ProgressText + left.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>The score line while the computer's tree search counts its iterations down.</summary>
+    public const string ProgressText = "Interations left: ";
 
     VirtualBoard IBoardGame.Board => vBoard;
     bool IBoardGame.TopPlayerTurn => topPlayerTurn;
@@ -266,10 +340,20 @@ public sealed class GameManager : Component, IBoardGame
             Log.Warning("Neither side has a legal move; the game cannot go on");
             return;
         }
-        if (SideToMoveKind > 0) AI.AI.instance?.MakeMove();
+        Serve(SeatToMove);
     }
 
     public void AddHistory(Move move) => history.Insert(0, move);
+
+    /// <summary>Every move the single door executes, whoever made it, as it starts to be shown (an online seat reports its side's moves from here).</summary>
+    public event Action<Move>? MovePlayed;
+
+    /// <summary>A side gave up or left: true for the top side. Raised once the end-of-game screen says so.</summary>
+    public event Action<bool>? Forfeited;
+
+    internal void RaiseMovePlayed(Move move) => MovePlayed?.Invoke(move);
+
+    internal void RaiseForfeited(bool top) => Forfeited?.Invoke(top);
 
     // Each pass: how many moves had been made, and the turn it passed. The history holds moves only
     // (it is what the match log keeps), so a takeback reaching a pass restores that turn from here.
@@ -295,7 +379,7 @@ public sealed class GameManager : Component, IBoardGame
         }
         for (var i = 0; i < count; i++) TakeBackNewest();
 
-        AI.AI.instance?.StopThinking();
+        CancelSeats();
         // A game-ending move taken back during its pause does not end the game after all.
         if (_ending != null) StopCoroutine(_ending);
         _ending = null;
@@ -310,8 +394,7 @@ public sealed class GameManager : Component, IBoardGame
         MoveManager.instance?.SelectCell(-1);
         if (scoreBoard != null) scoreBoard.Text = ScoreText(vBoard);
         ChangeBg();
-
-        if (SideToMoveKind > 0) AI.AI.instance?.MakeMove();
+        ServeSideToMove();
     }
 
     /// <summary>One side is a player at this device and the other the computer.</summary>
@@ -358,12 +441,6 @@ public sealed class GameManager : Component, IBoardGame
         label.Color = Skin(color).baseColor;
         label.Text = PreferenceStore.GetString(kind == -1 ? PreferenceKeys.AdversaryName : PreferenceKeys.Username);
     }
-
-    /// <summary>One rank point up: the online opponent has left.</summary>
-    public static void AddRankPoint() => Multiplayer.RankLadder.Load().AddPoint().Store();
-
-    /// <summary>One rank point down: the local player gave up or left an online game.</summary>
-    public static void RemoveRankPoint() => Multiplayer.RankLadder.Load().RemovePoint().Store();
 
     /// <summary>Either side is the online opponent.</summary>
     public bool IsOnline => topPlayerAI == -1 || bottomPlayerAI == -1;

@@ -1,13 +1,16 @@
 using Riverhold.Engine;
 using Riverhold.Game.Board;
+using Riverhold.Game.Seats;
 
 namespace Riverhold.Game.Flow;
 
 /// <summary>
-/// Turns presses on the board into cell selections for a human playing at this device, shows the
-/// piece information button while a piece is selected, and lets Esc back out of a panel or a selection.
+/// The seat of a human playing at this device: while its turn is open, presses on the board become
+/// cell selections through the move manager, which plays the move on the second one. It shows the
+/// piece information button while a piece is selected, and lets Esc back out of a panel or a
+/// selection. Between two players at this device it is both sides' seat.
 /// </summary>
-public sealed class InputManager : Component
+public sealed class InputManager : Component, ISeat
 {
     public static InputManager? instance;
 
@@ -18,7 +21,18 @@ public sealed class InputManager : Component
     /// <summary>Panels Esc closes, the topmost first (the end-of-game screen is not one of them).</summary>
     public Node[] closablePanels = [];
 
+    private SeatTurn? _turn;
+
     protected override void Awake() => instance = this;
+
+    public int PlayerKind => 0;
+
+    public void Serve(SeatTurn turn) => _turn = turn;
+
+    public void Cancel() => _turn = null;
+
+    /// <summary>A person at this device is to move: presses on the board count.</summary>
+    private bool Serving => _turn is { IsOpen: true } turn && GameManager.instance?.CurrentTurn == turn;
 
     protected override void OnDestroy()
     {
@@ -41,7 +55,7 @@ public sealed class InputManager : Component
         // The last reported cell only counts while the pointer is still on it: a press beside the
         // board must not select the cell the pointer crossed on its way there.
         if (highlightedCell == null || highlightedCell.IsDestroyed || !highlightedCell.Node.Contains(Input.PointerPosition)) return;
-        if (game.SideToMoveKind != 0) return;
+        if (!Serving) return;
         var index = highlightedCell.index;
         if (index == game.vBoard.playedCell) return;
         if (index == moves.selectedCell)
@@ -86,7 +100,7 @@ public sealed class InputManager : Component
         }
         var moves = MoveManager.instance;
         // A computer's selection is half of a move in progress; only a human's may be dropped.
-        if (moves == null || moves.selectedCell == -1 || GameManager.instance?.SideToMoveKind != 0) return;
+        if (moves == null || moves.selectedCell == -1 || !Serving) return;
         moves.SelectCell(-1);
         pieceInfoButton?.SetActive(false);
     }

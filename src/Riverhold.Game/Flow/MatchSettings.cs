@@ -1,15 +1,22 @@
 namespace Riverhold.Game.Flow;
 
 /// <summary>
-/// The match settings the menu writes and a new game copies: each seat's player kind (0 a human
-/// here, 1 to 3 a computer player, -1 the online opponent) and colour scheme, and the clock choice
-/// (0 none, 1 three minutes, 2 five, 3 ten). One set per process.
+/// What a new game is started with: each seat's player kind (0 a human here, above 0 a computer
+/// player, -1 the online opponent) and colour scheme, and the clock choice (0 none, 1 three
+/// minutes, 2 five, 3 ten). A value: the menu or the online match makes one and hands it to the
+/// game root, which keeps its own.
 /// </summary>
-public static class MatchSettings
+public sealed record MatchSettings(int bottomAI, int topAI, int bottomColor, int topColor, int timer)
 {
-    public static int bottomAI;
-    public static int topAI;
-    public static int bottomColor;
-    public static int topColor = 1;
-    public static int timer;
+    /// <summary>Two players at this machine in the first two colour schemes, without a clock.</summary>
+    public static readonly MatchSettings Default = new(0, 0, 0, 1, 0);
+
+    /// <summary>The clock's minutes per side; 0 without a clock.</summary>
+    public int ClockMinutes => timer switch
+    {
+        <= 0 => 0,
+        1 => 3,
+        2 => 5,
+        _ => 10,
+    };
 }

@@ -16,8 +16,6 @@ public sealed class MoveManager : Component
     public static MoveManager? instance;
 
     public int selectedCell = -1;
-    /// <summary>The local player's presence during an online game: every executed move is reported through it.</summary>
-    public Multiplayer.PlayerPresence? playerOnlineController;
     /// <summary>The selected piece's destinations as they were when it was selected.</summary>
     public List<int> validMoveList = new();
 
@@ -81,8 +79,9 @@ public sealed class MoveManager : Component
         var move = new Move(from, board.pieces[from], to, board.pieces[to]);
 
         SoundManager.Instance?.PlaySound(MoveSoundName(board, move));
-        // The opponent's relayed moves are reported too; the server knows them as echoes.
-        if (playerOnlineController is { IsDestroyed: false } presence) presence.CmdMoveServerPiece(presence.netId, from, to);
+        // Reported whoever made it: an online seat sends the server the local side's moves, and the
+        // opponent's relayed ones too, which the server knows as echoes.
+        Game.RaiseMovePlayed(move);
 
         BoardView.MovePiece(from, to, UsedCell(move));
         Game.AddHistory(move);

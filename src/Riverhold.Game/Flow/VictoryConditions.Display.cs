@@ -60,15 +60,8 @@ public partial class VictoryConditions
         ShowPictures(10, tintTop: top);
         SetText(Winner(!top), $"{Side(top)} has left the game");
         SwapMusic(!top);
-        var game = GameManager.instance!;
-        if (!game.IsOnline) return;
-        StopOnlineClient();
-        // The winner is the side that stayed; if that is the online opponent, the local player has lost.
-        if ((top ? game.bottomPlayerAI : game.topPlayerAI) == -1) GameManager.RemoveRankPoint();
+        GameManager.instance!.RaiseForfeited(top);
     }
-
-    private static void StopOnlineClient() =>
-        Scene.Find(Multiplayer.SceneNames.Multiplayer)?.GetComponent<Multiplayer.MultiPlayerSetup>()?.StopClient();
 
     /// <summary>The forfeit button: the local human gives up (between two humans, the one to move).</summary>
     public void DisplayForfeit()
@@ -80,9 +73,7 @@ public partial class VictoryConditions
         ShowPictures(10, tintTop: topGivesUp);
         SetText(Winner(!topGivesUp), $"{Side(topGivesUp)} gives up");
         SwapMusic(!topGivesUp);
-        if (!game.IsOnline) return;
-        StopOnlineClient();
-        GameManager.RemoveRankPoint();
+        game.RaiseForfeited(topGivesUp);
     }
 
     /// <summary>Plays the victory tune when the winner is a human here, the defeat tune otherwise.</summary>
@@ -98,8 +89,8 @@ public partial class VictoryConditions
     private bool OpenScreen()
     {
         if (victoryScreen == null || IsGameOver) return false;
-        // The game is decided: a computer still thinking or about to play stops here.
-        AI.AI.instance?.StopThinking();
+        // The game is decided: a seat still thinking or about to play stops here.
+        GameManager.instance?.CancelSeats();
         victoryScreen.SetActive(true);
         victoryScreen.SetAsLastSibling();
         return true;

@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Riverhold.Engine;
 using Riverhold.Rules;
 
@@ -23,18 +22,11 @@ public sealed class VirtualMove : Component
     public bool traceMoves;
 #endif
 
-    // One per thread, so lists can be asked for from worker threads too.
-    [ThreadStatic] private static MoveBuffer? _scratch;
-
     protected override void Awake() => instance = this;
 
     public List<Move> GenerateMoves(VirtualBoard board, bool redPieces)
     {
-        var buffer = _scratch ??= new MoveBuffer();
-        var count = board.GenerateMoves(redPieces, buffer);
-        var moves = new List<Move>(count);
-        CollectionsMarshal.SetCount(moves, count);
-        buffer.AsSpan().CopyTo(CollectionsMarshal.AsSpan(moves));
+        var moves = MoveLists.Of(board, redPieces);
 
         // A finished trace replaces the last one whole, so callers on several threads never write into one list.
         if (traceMoves) possibleMoves = Trace(board, redPieces);

@@ -8,16 +8,20 @@ namespace Riverhold.Game.Front;
 
 /// <summary>
 /// Runs the menu root: the intro (once per run), the menu music, the seat choices and the buttons
-/// that start a local or online game or quit. Owns the match settings the game root copies.
+/// that start a local or online game or quit. Holds the setup's choice, which a new game is
+/// handed as its match settings.
 /// </summary>
 public sealed class MainMenu : Component
 {
-    // The match settings live with the game flow, which copies them when a game root is created.
-    public static int bottomAI { get => MatchSettings.bottomAI; set => MatchSettings.bottomAI = value; }
-    public static int topAI { get => MatchSettings.topAI; set => MatchSettings.topAI = value; }
-    public static int bottomColor { get => MatchSettings.bottomColor; set => MatchSettings.bottomColor = value; }
-    public static int topColor { get => MatchSettings.topColor; set => MatchSettings.topColor = value; }
-    public static int timer { get => MatchSettings.timer; set => MatchSettings.timer = value; }
+    /// <summary>What the setup panels show and change; Start hands it to the new game as a value.</summary>
+    public static MatchSettings Choice { get; set; } = MatchSettings.Default;
+
+    // The choice field by field, as the setup panels change it.
+    public static int bottomAI { get => Choice.bottomAI; set => Choice = Choice with { bottomAI = value }; }
+    public static int topAI { get => Choice.topAI; set => Choice = Choice with { topAI = value }; }
+    public static int bottomColor { get => Choice.bottomColor; set => Choice = Choice with { bottomColor = value }; }
+    public static int topColor { get => Choice.topColor; set => Choice = Choice with { topColor = value }; }
+    public static int timer { get => Choice.timer; set => Choice = Choice with { timer = value }; }
     public static bool playedIntro;
 
     public const float IntroCountdown = 5f;
@@ -152,7 +156,10 @@ public sealed class MainMenu : Component
         if (aiText != null) aiText.Text = StrengthLabel(value);
     }
 
-    public void PlayGame() => SceneStateManager.instance?.GoToGame();
+    public void PlayGame() => PlayGame(Choice);
+
+    /// <summary>Enters a new game with the given settings.</summary>
+    public void PlayGame(MatchSettings settings) => SceneStateManager.instance?.GoToGame(settings);
 
     /// <summary>Starts the network client of "Multiplayer"; the presence registers once the server has let it in.</summary>
     public void PlayOnlineGame()
@@ -163,6 +170,8 @@ public sealed class MainMenu : Component
             notice?.Show(OnlineUnavailableText);
             return;
         }
+        // The server is told the colour and clock asked for here; the match's own settings come from it.
+        multiplayer.request = Choice;
         multiplayer.StartClient();
     }
 

@@ -13,7 +13,7 @@ public sealed class SceneStateManager : Component
     public static SceneStateManager? instance;
 
     public Func<Node> mainMenu = () => new Node("Menu");
-    public Func<Node> game = () => new Node("Game");
+    public Func<MatchSettings, Node> game = _ => new Node("Game");
     public Node? currentScene;
     /// <summary>Open a game straight away instead of the menu (a quick start from the command line).</summary>
     public bool startInGame;
@@ -46,13 +46,14 @@ public sealed class SceneStateManager : Component
 
     private void OpenFirstScreen()
     {
-        if (startInGame) GoToGame();
+        if (startInGame) GoToGame(MatchSettings.Default);
         else GoToMainMenu();
     }
 
     public void GoToMainMenu() => SwitchTo(mainMenu);
 
-    public void GoToGame() => SwitchTo(game);
+    /// <summary>Opens a new game root for the given settings.</summary>
+    public void GoToGame(MatchSettings settings) => SwitchTo(() => game(settings));
 
     private void SwitchTo(Func<Node> template)
     {

@@ -14,6 +14,11 @@ namespace Riverhold.Game.MatchLog;
 public sealed class MatchLogCache
 {
     public const string FileName = "matchlog-cache.txt";
+    /// <summary>
+    /// Well above the most the game writes (the newest records within <see cref="MatchLogDownload.MaxKeptChars"/>,
+    /// with their numbers); a larger file is not one of ours and is not read.
+    /// </summary>
+    public const long MaxFileBytes = 48L * 1024 * 1024;
 
     private readonly string? _path;
 
@@ -26,7 +31,9 @@ public sealed class MatchLogCache
 
     /// <summary>
     /// The cached records of the page at <paramref name="pageUrl"/>, by increasing number; none when the
-    /// file is missing, unreadable or from another page. Lines that are not "number, tab, text" are skipped.
+    /// file is missing, unreadable, too large, from another page, or numbered out of order (a file the
+    /// game did not write that way: it is built again from the service). Lines that are not "number,
+    /// tab, text" are skipped.
     /// </summary>
     public List<PageCell> Load(string pageUrl)
     {
@@ -34,13 +41,25 @@ public sealed class MatchLogCache
         if (_path == null || !File.Exists(_path)) return cells;
         try
         {
+            var size = new FileInfo(_path).Length;
+            if (size > MaxFileBytes)
+            {
+                Log.Warning($"The match log cache {_path} is larger than {MaxFileBytes / (1024 * 1024)} MB ({size} bytes); it is not read, and the whole log is asked for");
+                return cells;
+            }
             using var reader = new StreamReader(_path, Encoding.UTF8);
             if (reader.ReadLine() != pageUrl) return cells;
             var last = 0L;
             while (reader.ReadLine() is { } line)
             {
                 var tab = line.IndexOf('\t');
-                if (tab <= 0 || !long.TryParse(line.AsSpan(0, tab), NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n <= last) continue;
+                if (tab <= 0 || !long.TryParse(line.AsSpan(0, tab), NumberStyles.None, CultureInfo.InvariantCulture, out var n)) continue;
+                if (n <= last)
+                {
+                    Log.Warning($"The match log cache {_path} has its records out of order (record {n} after record {last}); the whole log is asked for");
+                    cells.Clear();
+                    return cells;
+                }
                 cells.Add(new PageCell(n, line[(tab + 1)..]));
                 last = n;
             }

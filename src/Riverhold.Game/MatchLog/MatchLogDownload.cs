@@ -16,6 +16,17 @@ public static class MatchLogDownload
     public const int MaxPageBytes = 32 * 1024 * 1024;
     public const int MaxRecords = 100_000;
     public const int MaxKeptChars = 32 * 1024 * 1024;
+    /// <summary>The header in which the log service gives its newest record's number.</summary>
+    public const string NewestHeader = "Log-Newest-Record";
+
+    /// <summary>
+    /// Whether the service's newest number (from <see cref="NewestHeader"/>) lies below the newest cached one:
+    /// then the cache holds another log's numbers (a fresh database behind the same address, or a damaged
+    /// file) and the log must be read whole again. A service that does not say is taken at its word.
+    /// </summary>
+    public static bool IsBehindCache(long after, IReadOnlyDictionary<string, string> headers) =>
+        after > 0 && headers.TryGetValue(NewestHeader, out var text) &&
+        long.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var newest) && newest < after;
 
     /// <summary>The page with only the records after <paramref name="after"/>, or the whole page when nothing is cached.</summary>
     public static string PageAddress(string pageUrl, long after) =>

@@ -108,8 +108,10 @@ public sealed class MatchLogOutbox
         var temporary = path + ".tmp";
         try
         {
-            Directory.CreateDirectory(_folder);
-            File.WriteAllText(temporary, entry.Record);
+            MakePrivateFolder(_folder);
+            using (var file = new FileStream(temporary, PrivateFile))
+            using (var writer = new StreamWriter(file))
+                writer.Write(entry.Record);
             File.Move(temporary, path, overwrite: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -159,6 +161,26 @@ public sealed class MatchLogOutbox
         {
             Log.Warning($"Cannot take over the old match log outbox {old}: {e.Message}");
         }
+    }
+
+    // A record names the players' moves and the outbox sits in the user's home: for this user alone.
+    private const UnixFileMode OwnerOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+
+    private static readonly FileStreamOptions PrivateFile = OperatingSystem.IsWindows()
+        ? new() { Mode = FileMode.Create, Access = FileAccess.Write }
+        : new() { Mode = FileMode.Create, Access = FileAccess.Write, UnixCreateMode = OwnerOnly };
+
+    /// <summary>Creates the folder for this user alone, and closes one an earlier version left open to others.</summary>
+    private static void MakePrivateFolder(string folder)
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            Directory.CreateDirectory(folder);
+            return;
+        }
+        const UnixFileMode mode = OwnerOnly | UnixFileMode.UserExecute;
+        if (!Directory.Exists(folder)) Directory.CreateDirectory(folder, mode);
+        else if (File.GetUnixFileMode(folder) != mode) File.SetUnixFileMode(folder, mode);
     }
 
     private static void TryDelete(string path)

@@ -14,8 +14,11 @@ public sealed record MatchLogSettings(string FormUrl, string PageUrl)
     public static readonly MatchLogSettings Default =
         new("http://127.0.0.1:5170/forms/log/formResponse", "http://127.0.0.1:5170/log");
 
-    private static readonly DeploymentSettings.Key FormKey = new("matchLog", "formUrl", "RIVERHOLD_LOG_FORM_URL", "--log-form-url");
-    private static readonly DeploymentSettings.Key PageKey = new("matchLog", "pageUrl", "RIVERHOLD_LOG_PAGE_URL", "--log-page-url");
+    public const string FormOption = "--log-form-url";
+    public const string PageOption = "--log-page-url";
+
+    private static readonly DeploymentSettings.Key FormKey = new("matchLog", "formUrl", "RIVERHOLD_LOG_FORM_URL", FormOption);
+    private static readonly DeploymentSettings.Key PageKey = new("matchLog", "pageUrl", "RIVERHOLD_LOG_PAGE_URL", PageOption);
 
     /// <summary>The settings of this run: the content folder's file, the environment and the program's command line.</summary>
     public static MatchLogSettings Load() =>

@@ -101,8 +101,11 @@ public sealed class MoveTrackerManager : Component
         }
     }
 
-    /// <summary>The service answered that it will never take this record (too large or malformed): resending cannot help.</summary>
-    private static bool IsRefusedForGood(WebRequest request) => !request.Success && request.StatusCode == 400;
+    /// <summary>
+    /// The service answered that it will never take this record (too large or malformed, 400, or its key
+    /// already stored with another record, 422): resending cannot help.
+    /// </summary>
+    private static bool IsRefusedForGood(WebRequest request) => !request.Success && request.StatusCode is 400 or 422;
 
     /// <summary>Moves a refused record out of the outbox into the refused box, so it no longer holds back the records after it.</summary>
     private void SetAside(OutboxEntry entry, WebRequest request)
@@ -129,8 +132,17 @@ public sealed class MoveTrackerManager : Component
         yield return loading;
         var cached = loading.Result ?? [];
 
-        var request = WebRequest.Get(MatchLogDownload.PageAddress(pageUrl, cached.Count > 0 ? cached[^1].Number : 0), MatchLogDownload.MaxPageBytes);
+        var after = cached.Count > 0 ? cached[^1].Number : 0;
+        var request = WebRequest.Get(MatchLogDownload.PageAddress(pageUrl, after), MatchLogDownload.MaxPageBytes);
         yield return request;
+        if (request.Success && MatchLogDownload.IsBehindCache(after, request.Headers))
+        {
+            Log.Warning($"Match log: the service's newest record is {request.Headers[MatchLogDownload.NewestHeader]}, below the newest cached one ({after}); " +
+                        "it keeps another log now, which is read whole");
+            cached = [];
+            request = WebRequest.Get(pageUrl, MatchLogDownload.MaxPageBytes);
+            yield return request;
+        }
         if (!request.Success) Log.Warning($"Match log download failed: {request.Error}");
 
         var page = request.Success ? request.Text : null;

@@ -4,40 +4,27 @@ using Riverhold.Game.Flow;
 using Riverhold.Game.Prefs;
 using Riverhold.Rules;
 using Riverhold.Net;
+using Riverhold.Online;
 
 namespace Riverhold.Game.Multiplayer;
 
 /// <summary>
-/// The player's networked presence: one per connected client, on the server and on that client.
-/// Through it the client registers, pings, leaves the queue and reports its moves; the server starts
-/// the match, relays the opponent's moves and reports a departed opponent.
+/// The client's half of the player's networked presence: it registers, pings, leaves the queue and
+/// reports its moves, and acts on the server's start of a match, its relayed moves and its news of a
+/// departed opponent. The server's half is the matchmaking server's own.
 /// </summary>
-public sealed class PlayerPresence : NetworkBehaviour
+public sealed class PlayerPresence : PresenceProtocol
 {
-    public const int LastCell = 96;
-
     /// <summary>On a client: the local player's own presence. One whose object has gone counts as none.</summary>
     public static PlayerPresence? instance;
 
     public float timer;
-    /// <summary>Enters the game root; set by the scene switcher.</summary>
-    public static Action? goToGame;
+    /// <summary>Enters a game root for the given settings; set by the scene switcher.</summary>
+    public static Action<MatchSettings>? goToGame;
+    /// <summary>On a client: the seat of the online opponent in the running game, which plays the relayed moves.</summary>
+    internal RemoteSeat? seat;
     /// <summary>Relayed moves not yet played: one that arrives while a move is still being shown waits for it.</summary>
     private readonly Queue<(int From, int To)> _pendingMoves = new();
-
-    static PlayerPresence()
-    {
-        RemoteCalls.RegisterCommand<PlayerPresence>(nameof(CmdPingServer), (_, _) => { });
-        RemoteCalls.RegisterCommand<PlayerPresence>(nameof(CmdRegisterPlayer), (p, r) =>
-            p.OnRegisterPlayer(r.ReadUInt(), r.ReadString(), r.ReadInt(), r.ReadInt(), r.ReadInt()));
-        RemoteCalls.RegisterCommand<PlayerPresence>(nameof(CmdLeaveQueue), (p, r) => p.OnLeaveQueue(r.ReadUInt()));
-        RemoteCalls.RegisterCommand<PlayerPresence>(nameof(CmdMoveServerPiece), (p, r) =>
-            p.OnMoveServerPiece(r.ReadUInt(), r.ReadInt(), r.ReadInt()));
-        RemoteCalls.RegisterClientRpc<PlayerPresence>(nameof(RpcStartMatch), (p, r) =>
-            p.OnStartMatch(r.ReadBool(), r.ReadString(), r.ReadInt(), r.ReadInt()));
-        RemoteCalls.RegisterClientRpc<PlayerPresence>(nameof(RpcMakeMove), (p, r) => p.OnMakeMove(r.ReadInt(), r.ReadInt()));
-        RemoteCalls.RegisterClientRpc<PlayerPresence>(nameof(RpcSurrender), (p, r) => p.OnSurrender(r.ReadBool()));
-    }
 
     /// <summary>The local presence, if it is still there.</summary>
     public static PlayerPresence? Local => instance is { IsDestroyed: false } p && !p.identity.IsGone ? p : null;
@@ -55,7 +42,8 @@ public sealed class PlayerPresence : NetworkBehaviour
     {
         // The object is a root of its own, so switching between menu and game leaves it alone.
         if (!isLocalPlayer) return;
-        CmdRegisterPlayer(netId, PreferenceStore.GetString(PreferenceKeys.Username), MatchSettings.topColor, MatchSettings.timer,
+        var request = Request;
+        CmdRegisterPlayer(netId, PreferenceStore.GetString(PreferenceKeys.Username), request.topColor, request.timer,
             PreferenceStore.GetInt(PreferenceKeys.Rank));
         instance = this;
     }
@@ -72,117 +60,44 @@ public sealed class PlayerPresence : NetworkBehaviour
         PlayPendingMoves();
     }
 
-    // ---- Client to server --------------------------------------------------------------------
-
-    public void CmdPingServer() => SendCommand(nameof(CmdPingServer));
-
-    public void CmdRegisterPlayer(uint netId, string name, int color, int timer, int elo) =>
-        SendCommand(nameof(CmdRegisterPlayer), w =>
-        {
-            w.WriteUInt(netId);
-            w.WriteString(name);
-            w.WriteInt(color);
-            w.WriteInt(timer);
-            w.WriteInt(elo);
-        });
-
-    public void CmdLeaveQueue(uint netId) => SendCommand(nameof(CmdLeaveQueue), w => w.WriteUInt(netId));
-
-    public void CmdMoveServerPiece(uint id, int from, int to) => SendCommand(nameof(CmdMoveServerPiece), w =>
-    {
-        w.WriteUInt(id);
-        w.WriteInt(from);
-        w.WriteInt(to);
-    });
-
-    // ---- Server to client --------------------------------------------------------------------
-
-    public void RpcStartMatch(bool top, string adversaryName, int adversaryColor, int timer) =>
-        SendClientRpc(nameof(RpcStartMatch), w =>
-        {
-            w.WriteBool(top);
-            w.WriteString(adversaryName);
-            w.WriteInt(adversaryColor);
-            w.WriteInt(timer);
-        });
-
-    public void RpcMakeMove(int from, int to) => SendClientRpc(nameof(RpcMakeMove), w =>
-    {
-        w.WriteInt(from);
-        w.WriteInt(to);
-    });
-
-    public void RpcSurrender(bool top) => SendClientRpc(nameof(RpcSurrender), w => w.WriteBool(top));
-
-    // ---- Server bodies ----------------------------------------------------------------------
-
-    private static ServerController? Queue =>
-        Scene.Find(SceneNames.ServerController)?.GetComponent<ServerController>();
-
-    private bool IsOwn(uint id, string call)
-    {
-        if (id == netId) return true;
-        Log.Warning($"{call} from presence {netId} names player {id}; ignored");
-        return false;
-    }
-
-    private void OnRegisterPlayer(uint id, string name, int color, int timer, int elo)
-    {
-        if (!IsOwn(id, nameof(CmdRegisterPlayer))) return;
-        name = PlayerName.Clean(name);
-        Log.Info("Received player id:" + id + " name: " + name + " color: " + color + " timer:" + timer + " elo:" + elo);
-        Queue?.StartQueue(id, name, color, timer, elo, this);
-    }
-
-    private void OnLeaveQueue(uint id)
-    {
-        if (!IsOwn(id, nameof(CmdLeaveQueue))) return;
-        Log.Info("Leaving queue player id:" + id);
-        Queue?.LeaveQueue(id);
-    }
-
-    private void OnMoveServerPiece(uint id, int from, int to)
-    {
-        if (!IsOwn(id, nameof(CmdMoveServerPiece))) return;
-        Queue?.MovePlayer(id, from, to);
-        Log.Info("id: " + id + " from: " + from + " to: " + to);
-    }
+    /// <summary>The colour and clock the local player asked for.</summary>
+    private static MatchSettings Request =>
+        Scene.Find(SceneNames.Multiplayer)?.GetComponent<MultiPlayerSetup>()?.request ?? MatchSettings.Default;
 
     // ---- Client bodies (the local player's copy only) ------------------------------------------
+
+    protected override void OnRpcStartMatch(bool top, string adversaryName, int adversaryColor, int timer) =>
+        OnStartMatch(top, adversaryName, adversaryColor, timer);
+
+    protected override void OnRpcMakeMove(int from, int to) => OnMakeMove(from, to);
+
+    protected override void OnRpcSurrender(bool top) => OnSurrender(top);
 
     private void OnStartMatch(bool top, string adversaryName, int adversaryColor, int timer)
     {
         if (!isLocalPlayer) return;
         PreferenceStore.SetString(PreferenceKeys.AdversaryName, PlayerName.Clean(adversaryName));
-        MatchSettings.timer = timer;
-        var mine = MatchSettings.topColor;
+        var mine = Request.topColor;
         var theirs = MatchColours.Theirs(mine, adversaryColor, Database.instance.skinsList.Length);
-        if (top)
-        {
-            MatchSettings.topAI = 0;
-            MatchSettings.bottomAI = -1;
-            MatchSettings.bottomColor = theirs;
-        }
-        else
-        {
-            MatchSettings.bottomAI = 0;
-            MatchSettings.topAI = -1;
-            MatchSettings.bottomColor = mine;
-            MatchSettings.topColor = theirs;
-        }
+        var settings = top
+            ? new MatchSettings(bottomAI: -1, topAI: 0, bottomColor: theirs, topColor: mine, timer: timer)
+            : new MatchSettings(bottomAI: 0, topAI: -1, bottomColor: mine, topColor: theirs, timer: timer);
+        lastMatch = settings;
         _pendingMoves.Clear();
-        StartCoroutine(SetMult());
+        StartCoroutine(SetMult(settings));
     }
 
+    /// <summary>The settings of the last match the server started for this client.</summary>
+    private MatchSettings? lastMatch;
+
     /// <summary>Enters the online game: the loading screen, two seconds, the game root, then the online wiring of the game screen.</summary>
-    public IEnumerator SetMult()
+    public IEnumerator SetMult(MatchSettings settings)
     {
         Scene.Find(SceneNames.Canvas)?.Child(SceneNames.Loading)?.SetActive(true);
         yield return new WaitForSeconds(2f);
-        goToGame?.Invoke();
+        goToGame?.Invoke(settings);
         Node? system;
         while ((system = Scene.Find(SceneNames.System)) == null || system.GetComponent<MoveManager>() == null) yield return null;
-        system.GetComponent<MoveManager>()!.playerOnlineController = this;
         GameManager.instance?.SetUserNames();
         Scene.Find(SceneNames.Game)?.Child(SceneNames.Canvas)?.Child(SceneNames.UndoButton)?.SetActive(false);
     }
@@ -195,7 +110,7 @@ public sealed class PlayerPresence : NetworkBehaviour
             Log.Warning($"Relayed move {from} => {to} is off the board; dropped");
             return;
         }
-        if (Scene.Find(SceneNames.System)?.GetComponent<MoveManager>() == null)
+        if (seat is not { IsLive: true })
         {
             Log.Warning($"Relayed move {from} => {to} arrived with no game running; dropped");
             return;
@@ -208,9 +123,7 @@ public sealed class PlayerPresence : NetworkBehaviour
     {
         while (_pendingMoves.Count > 0)
         {
-            var mover = Scene.Find(SceneNames.System)?.GetComponent<MoveManager>();
-            var game = GameManager.instance;
-            if (mover == null || game == null)
+            if (seat is not { IsLive: true } opponent)
             {
                 _pendingMoves.Clear();
                 return;
@@ -218,24 +131,13 @@ public sealed class PlayerPresence : NetworkBehaviour
             // A move that arrives before the board has built its cells, or while one is being shown, waits.
             if (Board.Board.instance is not { IsShowingMove: false, cells.Length: > 0 }) return;
             var (from, to) = _pendingMoves.Dequeue();
-            if (!IsPlayable(game, from, to))
+            if (!opponent.Play(from, to))
             {
                 Log.Warning($"Relayed move {from} => {to} is not the opponent's to play here; dropped");
                 continue;
             }
-            mover.SelectCell(-1);
-            mover.SelectCell(from);
-            mover.SelectCell(to);
             Log.Info(" from: " + from + " to: " + to);
         }
-    }
-
-    /// <summary>The online opponent is to move, the game is not over and the move is legal on this board.</summary>
-    private static bool IsPlayable(GameManager game, int from, int to)
-    {
-        if (game.SideToMoveKind != -1) return false;
-        if (VictoryConditions.instance?.IsGameOver == true) return false;
-        return game.vBoard.TestLegalMove(from, to);
     }
 
     internal void OnSurrender(bool top)
@@ -243,12 +145,12 @@ public sealed class PlayerPresence : NetworkBehaviour
         if (!isLocalPlayer) return;
         var game = GameManager.instance;
         var departedKind = game == null ? LastOpponentKind(top) : top ? game.topPlayerAI : game.bottomPlayerAI;
-        if (departedKind == -1) GameManager.AddRankPoint();
+        if (departedKind == -1) StoredLadder.Load().AddPoint().Store();
         if (game != null) VictoryConditions.instance?.DisplayForfeit(top);
     }
 
-    /// <summary>With no game root live the recorded seats are the match settings the game was started with.</summary>
-    private static int LastOpponentKind(bool top) => top ? MatchSettings.topAI : MatchSettings.bottomAI;
+    /// <summary>With no game root live the recorded seats are those of the last match started here.</summary>
+    private int LastOpponentKind(bool top) => lastMatch is { } m ? (top ? m.topAI : m.bottomAI) : 0;
 
     /// <summary>Tells the server, stops the client and hides the queue panel.</summary>
     public void LeaveQueue()

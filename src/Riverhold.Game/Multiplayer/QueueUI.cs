@@ -17,8 +17,8 @@ public sealed class QueueUI : Component
     public float timer;
     public int seconds;
     public int minutes;
-    /// <summary>The menu's PlayGame: enters the game root.</summary>
-    public Action? playGame;
+    /// <summary>The menu's PlayGame: enters a game root with the given settings.</summary>
+    public Action<MatchSettings>? playGame;
     /// <summary>Shows why the search stopped by itself (server unreachable or gone), with the way back.</summary>
     public Label? problemText;
 
@@ -73,13 +73,12 @@ public sealed class QueueUI : Component
     /// <summary>Five minutes without an opponent: play the "Normal" computer, in the colour one index lower.</summary>
     public void GiveUp()
     {
-        MatchSettings.bottomAI = 0;
-        MatchSettings.topAI = 2;
-        MatchSettings.bottomColor = MatchSettings.topColor;
-        var lower = MatchSettings.topColor - 1;
-        MatchSettings.topColor = lower < 0 ? Database.instance.skinsList.Length - 1 : lower;
+        var request = Multiplayer()?.request ?? MatchSettings.Default;
+        var lower = request.topColor - 1;
+        var settings = new MatchSettings(bottomAI: 0, topAI: 2, bottomColor: request.topColor,
+            topColor: lower < 0 ? Database.instance.skinsList.Length - 1 : lower, timer: request.timer);
         Multiplayer()?.StopClient();
-        playGame?.Invoke();
+        playGame?.Invoke(settings);
     }
 
     private static MultiPlayerSetup? Multiplayer() =>

@@ -37,10 +37,10 @@ public static class Boot
         WarnAboutUnknownSounds(looks);
         if (startInGame)
         {
-            // The seats the menu would offer first, without a clock; the quick start counts as this
-            // run's intro, so a later return to the menu goes straight to it.
-            MainMenu.ResetSeats();
-            MainMenu.timer = 0;
+            // The quick start is a game between two players without a clock (the scene switcher opens
+            // it with the default settings) and counts as this run's intro, so a later return to
+            // the menu goes straight to it.
+            MainMenu.Choice = MatchSettings.Default;
             MainMenu.playedIntro = true;
         }
         system.AddComponent<SceneStateManager>(s =>
@@ -58,11 +58,11 @@ public static class Boot
             };
             s.mainMenu = MenuRoot.Build;
             // The board reads the kinds' sprites as it builds, so they are in place before the first game.
-            s.game = () =>
+            s.game = settings =>
             {
                 warmUp.BeginBattle();
                 PieceSpriteFiller.Fill(looks);
-                return GameRoot.Build();
+                return GameRoot.Build(settings);
             };
         });
         return system;

@@ -8,6 +8,9 @@ using Riverhold.Game.Moves;
 using Riverhold.Rules;
 using static Riverhold.Game.Scenes.MenuWidgets;
 using static Riverhold.Game.Art.Palette;
+using Riverhold.Game.Seats;
+using Riverhold.Game.MatchLog;
+using Riverhold.Game.Multiplayer;
 
 namespace Riverhold.Game.Scenes;
 
@@ -27,7 +30,8 @@ public static class GameRoot
 
     private static readonly Vector2 SmallButton = new(165, 96);
 
-    public static Node Build()
+    /// <summary>The game root for a new game with the given settings; its seats are made from the settings' player kinds.</summary>
+    public static Node Build(MatchSettings settings)
     {
         var root = new Node("Game");
         var music = MusicNode.Playlist(root, SoundLibrary.MusicTracks, SoundLibrary.MusicVolumes);
@@ -77,6 +81,7 @@ public static class GameRoot
         });
         var game = root.AddComponent<GameManager>(g =>
         {
+            g.settings = settings;
             g.scoreBoard = score;
             g.timerTop = topSeat.Digits;
             g.timerBot = botSeat.Digits;
@@ -101,15 +106,27 @@ public static class GameRoot
         battle.SetAsLastSibling();
         // Online play finds the move manager on "System" of the game root.
         root.AddChild("System").AddComponent<MoveManager>();
-        root.AddComponent<InputManager>(i =>
+        var input = root.AddComponent<InputManager>(i =>
         {
             i.pieceInfo = pieceInfo;
             i.pieceInfoButton = infoButton.Node;
             i.closablePanels = [confirm.panel!, options.panel!, pieceInfo, moveList.Panel, moveList.Viewer.overlay];
         });
-        root.AddComponent<AI.AI>();
+        var computer = root.AddComponent<AI.AI>(a =>
+        {
+            a.book = Database.instance.book;
+            a.recordedMatches = () => MoveTrackerManager.Instance?.matches ?? [];
+        });
         root.AddComponent<AI.MonteCarlo>();
         root.AddComponent<AI.MiniMax>();
+        ISeat SeatFor(int kind) => kind switch
+        {
+            0 => input,
+            < 0 => new RemoteSeat(PlayerPresence.Local, game),
+            _ => new AI.ComputerSeat(computer, kind),
+        };
+        game.bottomSeat = SeatFor(settings.bottomAI);
+        game.topSeat = SeatFor(settings.topAI);
         root.AddComponent<TurnIndicator>(t => t.label = turn);
         topSeat.Player.Text = GameScreenParts.SeatText(game.SideName(top: true), game.topPlayerAI);
         botSeat.Player.Text = GameScreenParts.SeatText(game.SideName(top: false), game.bottomPlayerAI);

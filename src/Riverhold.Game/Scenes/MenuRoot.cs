@@ -78,7 +78,7 @@ public static class MenuRoot
             m.clickQuit = Effect("Click_Quit");
             m.clickSound = canvas.AddComponent<AudioSource>();
         });
-        online.Queue.playGame = menu.PlayGame;
+        online.Queue.playGame = settings => menu.PlayGame(settings);
         return root;
     }
 

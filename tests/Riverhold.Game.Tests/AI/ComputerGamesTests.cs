@@ -47,5 +47,5 @@ public class ComputerGamesTests
         }
     }
 
-    private static string BoardPicture(VirtualBoard board) => Rules.BoardPicture.Draw(board.pieces);
+    private static string BoardPicture(VirtualBoard board) => Riverhold.Rules.Tests.BoardPicture.Draw(board.pieces);
 }

@@ -27,7 +27,7 @@ public class DriverTests
         return t;
     }
 
-    private static (int From, int To) QuietOpening(VirtualBoard start)
+    internal static (int From, int To) QuietOpening(VirtualBoard start)
     {
         var book = Database.instance.initialMoves.Where(e => e.history.Count == 1).Select(e => (e.history[0].from, e.history[0].to)).ToHashSet();
         foreach (var move in VirtualMove.instance.GenerateMoves(start, true))

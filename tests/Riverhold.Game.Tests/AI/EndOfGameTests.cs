@@ -2,7 +2,7 @@ using Riverhold.Engine;
 using Riverhold.Game.Flow;
 using Riverhold.Game.MatchLog;
 using Riverhold.Game.Tests.Flow;
-using Riverhold.Game.Tests.Rules;
+using Riverhold.Rules.Tests;
 using Computer = Riverhold.Game.AI.AI;
 
 namespace Riverhold.Game.Tests.AI;

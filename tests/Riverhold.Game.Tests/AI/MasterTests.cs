@@ -2,7 +2,7 @@ using Riverhold.Game.AI;
 using Riverhold.Game.Flow;
 using Riverhold.Rules;
 using Riverhold.Game.Tests.Flow;
-using Riverhold.Game.Tests.Rules;
+using Riverhold.Rules.Tests;
 using Computer = Riverhold.Game.AI.AI;
 
 namespace Riverhold.Game.Tests.AI;
@@ -45,7 +45,7 @@ public class MasterTests
         try
         {
             Computer.instance!.masterThinkSeconds = 30;
-            Computer.instance.MakeMove();
+            t.Game.ServeSideToMove();
             var frames = 0;
             for (; frames < 20; frames++) t.Host.Frames();
             Assert.Empty(t.Game.history);

@@ -3,7 +3,7 @@ using System.Reflection;
 using Riverhold.Engine;
 using Riverhold.Game.AI;
 using Riverhold.Rules;
-using Riverhold.Game.Tests.Rules;
+using Riverhold.Rules.Tests;
 
 namespace Riverhold.Game.Tests.AI;
 

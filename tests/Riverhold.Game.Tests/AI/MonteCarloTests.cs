@@ -3,7 +3,7 @@ using Riverhold.Engine;
 using Riverhold.Game.AI;
 using Riverhold.Rules;
 using Riverhold.Game.Tests.Flow;
-using Riverhold.Game.Tests.Rules;
+using Riverhold.Rules.Tests;
 
 namespace Riverhold.Game.Tests.AI;
 
@@ -109,7 +109,8 @@ public class MonteCarloTests
         var board = t.Game.vBoard;
         var before = BoardState.Of(board);
 
-        search.StartInteration(board, 1);
+        var reported = new List<int>();
+        search.StartInteration(board, 1, reported.Add);
 
         var root = search.rootNode;
         Assert.NotEmpty(root.childs);
@@ -117,7 +118,7 @@ public class MonteCarloTests
         Assert.Single(root.childs, c => c.visits == 1);
         Assert.Equal(0, search.simulationCycles);
         Assert.True(search.runningSimulation);
-        Assert.Equal("Interations left: 0", t.Game.scoreBoard!.Text);
+        Assert.Equal([0], reported);
         t.Host.Frames();
         Assert.False(search.runningSimulation);
         Assert.Empty(BoardState.Differences(before, BoardState.Of(board)));

@@ -1,6 +1,6 @@
 using Riverhold.Game.Flow;
 using Riverhold.Rules;
-using Riverhold.Game.Tests.Rules;
+using Riverhold.Rules.Tests;
 using Computer = Riverhold.Game.AI.AI;
 
 namespace Riverhold.Game.Tests.AI;

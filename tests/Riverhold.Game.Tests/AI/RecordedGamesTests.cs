@@ -2,7 +2,7 @@ using Riverhold.Game.Flow;
 using Riverhold.Game.AI;
 using Riverhold.Game.MatchLog;
 using Riverhold.Rules;
-using Riverhold.Game.Tests.Rules;
+using Riverhold.Rules.Tests;
 using Computer = Riverhold.Game.AI.AI;
 
 namespace Riverhold.Game.Tests.AI;

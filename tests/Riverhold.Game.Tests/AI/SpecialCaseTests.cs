@@ -2,7 +2,7 @@ using Riverhold.Game.Flow;
 using Riverhold.Engine;
 using Riverhold.Rules;
 using Riverhold.Game.Tests.Flow;
-using Riverhold.Game.Tests.Rules;
+using Riverhold.Rules.Tests;
 using Computer = Riverhold.Game.AI.AI;
 
 namespace Riverhold.Game.Tests.AI;
@@ -152,7 +152,7 @@ public class SpecialCaseTests
         var ai = Start(Picture(position));
         ai.specialCase = true;
 
-        var move = ai.SpecialCase();
+        var move = ai.SpecialCaseOn(GameManager.instance!.vBoard);
 
         Assert.Equal((from, to), (move?.from, move?.to));
         // Only the defences clear a waiting plan; a win or a capture leaves it alone.
@@ -164,7 +164,7 @@ public class SpecialCaseTests
     {
         var ai = Start(AngelAttackedTwice);
 
-        var move = ai.SpecialCase();
+        var move = ai.SpecialCaseOn(GameManager.instance!.vBoard);
 
         Assert.Equal(19, move?.from);
         Assert.True(ai.specialCase);
@@ -176,7 +176,7 @@ public class SpecialCaseTests
     {
         var ai = Start(KingAttackedTwice);
 
-        var move = ai.SpecialCase();
+        var move = ai.SpecialCaseOn(GameManager.instance!.vBoard);
 
         Assert.Equal((3, 2), (move?.from, move?.to));
         Assert.True(ai.specialCase);
@@ -191,7 +191,7 @@ public class SpecialCaseTests
         var ai = Start(AngelAttackedTwice, playerTurn: 2);
         var first = VirtualMove.instance.GenerateMoves(GameBoard(), true).First(m => m.pieceFrom != 'm');
 
-        var move = ai.SpecialCase();
+        var move = ai.SpecialCaseOn(GameManager.instance!.vBoard);
 
         Assert.Equal(first, move);
         Assert.False(ai.specialCase);
@@ -202,7 +202,7 @@ public class SpecialCaseTests
     {
         using var log = Log.Capture();
         var ai = Start(TwoCaptures);
-        ai.SpecialCase();
+        ai.SpecialCaseOn(GameManager.instance!.vBoard);
         Assert.Equal(["p P 5", "s A 4"], log.Lines.Select(l => l.Message).Where(m => m.Length == 5 && m[1] == ' '));
     }
 
@@ -211,7 +211,7 @@ public class SpecialCaseTests
     {
         var ai = Start(Positions.Quiet);
         ai.specialCase = true;
-        Assert.Null(ai.SpecialCase());
+        Assert.Null(ai.SpecialCaseOn(GameManager.instance!.vBoard));
         Assert.False(ai.specialCase);
     }
 
@@ -220,7 +220,7 @@ public class SpecialCaseTests
     {
         var ai = Start(TwoCaptures);
         GameBoard().playedCell = 37;
-        var move = ai.SpecialCase();
+        var move = ai.SpecialCaseOn(GameManager.instance!.vBoard);
         Assert.Equal((40, 48), (move?.from, move?.to));
     }
 
@@ -237,7 +237,7 @@ public class SpecialCaseTests
             var board = GameBoard();
             var before = BoardState.Of(board);
 
-            ai.SpecialCase();
+            ai.SpecialCaseOn(GameManager.instance!.vBoard);
 
             Assert.Empty(BoardState.Differences(before, BoardState.Of(board)));
             plainTrialsChangedSomething |= TrialsAloneChange(board);

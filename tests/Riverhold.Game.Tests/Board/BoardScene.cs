@@ -24,11 +24,6 @@ internal sealed class BoardScene
     {
         Scene.Reset();
         PreferenceStore.UseMemory();
-        MainMenu.bottomAI = bottomAI;
-        MainMenu.topAI = topAI;
-        MainMenu.bottomColor = 0;
-        MainMenu.topColor = 1;
-        MainMenu.timer = 0;
         Scene.AddRoot(RulesSetup.LoadDefault());
         GiveEveryKindFrames();
 
@@ -37,7 +32,11 @@ internal sealed class BoardScene
         VictoryConditions.instance.victoryScreen = VictoryScreen;
 
         var root = new Node("Game");
-        Game = root.AddComponent<GameManager>();
+        Game = root.AddComponent<GameManager>(g =>
+        {
+            g.bottomSeat = new IdleSeat(bottomAI);
+            g.topSeat = new IdleSeat(topAI);
+        });
         if (edit != null)
         {
             var table = FenTranslator.StringToTable(FenTranslator.defaultPositions);

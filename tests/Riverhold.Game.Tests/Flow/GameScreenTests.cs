@@ -40,7 +40,7 @@ public class GameScreenTests
         Assert.False(t.Game.botUserName!.Node.ActiveSelf);
         PreferenceStore.SetString("Username", "Ada");
         PreferenceStore.SetString("AdversaryName", "Grace");
-        t.Game.topPlayerAI = -1;
+        t.Game.topSeat = new Riverhold.Game.Multiplayer.RemoteSeat(null, t.Game);
 
         t.Game.SetUserNames();
 

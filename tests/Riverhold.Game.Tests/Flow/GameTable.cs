@@ -5,7 +5,7 @@ using Riverhold.Game.Front;
 using Riverhold.Game.MatchLog;
 using Riverhold.Rules;
 using Riverhold.Game.Scenes;
-using Riverhold.Game.Tests.Rules;
+using Riverhold.Rules.Tests;
 using BoardView = Riverhold.Game.Board.Board;
 
 namespace Riverhold.Game.Tests.Flow;
@@ -42,14 +42,8 @@ internal sealed class GameTable
         var system = Scene.AddRoot(RulesSetup.LoadDefault());
         if (matchLog != null) MatchLogBuilder.Attach(system, matchLog);
         Scene.AddRoot(SoundRecorder.Build());
-        MainMenu.bottomAI = bottomAI;
-        MainMenu.topAI = topAI;
-        MainMenu.bottomColor = bottomColor;
-        MainMenu.topColor = topColor;
-        MainMenu.timer = timer;
-
         var table = new GameTable();
-        table.Root = Scene.AddRoot(GameRoot.Build());
+        table.Root = Scene.AddRoot(GameRoot.Build(new MatchSettings(bottomAI, topAI, bottomColor, topColor, timer)));
         if (picture != null) table.Game.vBoard = BoardPicture.Board(picture);
         table.Host.Frames(1);
         return table;

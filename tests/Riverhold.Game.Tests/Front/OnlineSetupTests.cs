@@ -29,7 +29,7 @@ public class OnlineSetupTests
 
         Assert.Equal("Guest", setup.nameInput!.Text);
         Assert.Equal("Guest", PreferenceStore.GetString(PreferenceKeys.Username));
-        Assert.Equal(new RankLadder(0, 0, 3), RankLadder.Load());
+        Assert.Equal(new RankLadder(0, 0, 3), StoredLadder.Load());
         Assert.Equal(tier0.rankName + " V", setup.rankName!.Text);
         Assert.NotNull(setup.rankIcon!.Sprite);
         Assert.Equal(tier0.color, setup.rankIcon.Color);
@@ -44,7 +44,7 @@ public class OnlineSetupTests
         Assert.Equal(Enumerable.Repeat("on", 6), Pips(scene, tier2.color));
 
         scene.Host.PressKey(Key.S);
-        Assert.Equal(new RankLadder(0, 0, 3), RankLadder.Load());
+        Assert.Equal(new RankLadder(0, 0, 3), StoredLadder.Load());
         Assert.Equal(tier0.rankName + " V", setup.rankName.Text);
     }
 
@@ -74,6 +74,8 @@ public class OnlineSetupTests
         var (scene, _) = Open();
         MainMenu.topColor = 0;
         MainMenu.timer = 2;
+        // What "Find a match" hands the network manager as the search's request.
+        Scene.Find("Multiplayer")!.GetComponent<MultiPlayerSetup>()!.request = MainMenu.Choice;
         var queue = scene.At("SetupMult/Queue");
         var label = queue.Child("Box")!.Child("Text")!.GetComponent<Label>()!;
         queue.SetActive(true);
@@ -90,9 +92,8 @@ public class OnlineSetupTests
 
         host.Seconds(1);
         Assert.Equal("Looking for a Match...\n05:00", label.Text);
-        Assert.Equal((0, 2, 0, 3, 2), (MainMenu.bottomAI, MainMenu.topAI, MainMenu.bottomColor, MainMenu.topColor, MainMenu.timer));
         host.Frames(1);
-        Assert.NotNull(GameManager.instance);
+        Assert.Equal(new MatchSettings(bottomAI: 0, topAI: 2, bottomColor: 0, topColor: 3, timer: 2), GameManager.instance!.settings);
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using Riverhold.Engine;
 using Riverhold.Game.Front;
+using Riverhold.Game.Flow;
 
 namespace Riverhold.Game.Tests.Front;
 
@@ -14,7 +15,7 @@ public class SceneSwitchTests
         var manager = system.AddComponent<SceneStateManager>(s =>
         {
             s.mainMenu = () => { var n = new Node("Menu"); built.Add(n); return n; };
-            s.game = () => { var n = new Node("Game"); built.Add(n); return n; };
+            s.game = _ => { var n = new Node("Game"); built.Add(n); return n; };
         });
         Scene.AddRoot(system);
         var host = new HeadlessHost();
@@ -22,7 +23,7 @@ public class SceneSwitchTests
         var menu = Assert.Single(built);
         Assert.Same(menu, manager.currentScene);
 
-        manager.GoToGame();
+        manager.GoToGame(MatchSettings.Default);
         Assert.Equal("Game", manager.currentScene!.Name);
         Assert.False(menu.IsDestroyed);
         host.Frames(1);

@@ -81,4 +81,30 @@ public sealed class MatchLogDownloadTests : IDisposable
         Assert.Equal(MatchRecord.NamedFaults + 1, _log.Messages(LogLevel.Warning).Count());
         Assert.Contains(_log.Messages(LogLevel.Warning), m => m == "Match log: 20 more malformed records skipped");
     }
+
+    [Fact]
+    public void A_cache_whose_numbers_do_not_rise_is_refused_whole_so_it_is_built_again()
+    {
+        File.WriteAllText(_folder.File(MatchLogCache.FileName), $"{PageUrl}\n1\tR*a\n5\tR*b\n3\tR*c\n");
+
+        var cached = Cache.Load(PageUrl);
+
+        Assert.Empty(cached);
+        Assert.Contains(_log.Messages(LogLevel.Warning), m => m.Contains("out of order"));
+    }
+
+    [Fact]
+    public void A_cache_file_far_larger_than_the_game_ever_writes_is_not_read()
+    {
+        using (var file = File.Create(_folder.File(MatchLogCache.FileName)))
+        {
+            file.Write(System.Text.Encoding.UTF8.GetBytes(PageUrl + "\n1\tR*a\n"));
+            file.SetLength(MatchLogCache.MaxFileBytes + 1);
+        }
+
+        var cached = Cache.Load(PageUrl);
+
+        Assert.Empty(cached);
+        Assert.Contains(_log.Messages(LogLevel.Warning), m => m.Contains("larger than"));
+    }
 }

@@ -77,4 +77,19 @@ public sealed class MatchLogOutboxTests : IDisposable
         Assert.Empty(MatchLogOutbox.In(_folder.Path).Records());
         Assert.Equal([entry], MatchLogOutbox.In(_folder.Path).Refused().Records());
     }
+
+    [Fact]
+    public void Waiting_and_refused_records_are_for_this_user_alone()
+    {
+        var outbox = MatchLogOutbox.In(_folder.Path);
+        var entry = outbox.Add("R*private record");
+        var other = outbox.Add("R*refused record");
+        outbox.MoveTo(outbox.Refused(), other);
+
+        const UnixFileMode owner = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+        Assert.Equal(owner | UnixFileMode.UserExecute, File.GetUnixFileMode(outbox.FolderPath!));
+        Assert.Equal(owner, File.GetUnixFileMode(Path.Combine(outbox.FolderPath!, entry.FileName)));
+        Assert.Equal(owner | UnixFileMode.UserExecute, File.GetUnixFileMode(outbox.Refused().FolderPath!));
+        Assert.Equal(owner, File.GetUnixFileMode(Path.Combine(outbox.Refused().FolderPath!, other.FileName)));
+    }
 }

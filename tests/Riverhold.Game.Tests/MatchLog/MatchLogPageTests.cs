@@ -20,6 +20,7 @@ public class MatchLogPageTests
         Assert.Equal(FormEndpoint.IdempotencyHeader, MoveTrackerManager.IdempotencyHeader);
         Assert.Equal(LogPage.CellMarker, MatchLogPage.CellMarker);
         Assert.Equal(LogPage.NumberAttribute, MatchLogPage.NumberAttribute);
+        Assert.Equal(PageEndpoint.NewestHeader, MatchLogDownload.NewestHeader);
     }
 
     [Fact]

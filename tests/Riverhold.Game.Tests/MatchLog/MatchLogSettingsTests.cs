@@ -60,4 +60,19 @@ public sealed class MatchLogSettingsTests : IDisposable
         Assert.Equal(MatchLogSettings.Default, settings);
         Assert.NotEmpty(log.Messages(LogLevel.Warning));
     }
+
+    [Theory]
+    [InlineData("""{ "matchLog": "http://file.test/form" }""")]
+    [InlineData("""{ "matchLog": ["http://file.test/form"] }""")]
+    [InlineData("""{ "matchLog": { "formUrl": 5, "pageUrl": true } }""")]
+    public void A_match_log_setting_of_the_wrong_kind_gives_one_warning_and_the_built_in_addresses(string json)
+    {
+        WriteSettings(json);
+        using var log = Log.Capture();
+
+        var settings = MatchLogSettings.Load(_content.Path, []);
+
+        Assert.Equal(MatchLogSettings.Default, settings);
+        Assert.Contains("matchLog", Assert.Single(log.Messages(LogLevel.Warning)));
+    }
 }

@@ -138,27 +138,33 @@ public sealed class MoveTrackerManagerTests : IAsyncLifetime
     }
 
     [Fact]
-    public async Task Malformed_records_on_the_page_are_skipped_with_a_warning_and_the_others_read()
+    public void Malformed_records_on_the_page_are_skipped_with_a_warning_and_the_others_read()
     {
-        // The service refuses such records now, but a log kept from before still holds them.
-        using (var db = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={_folder.File("log.db")};Pooling=False"))
-        {
-            db.Open();
-            foreach (var text in new[] { "R*R:37:p:45*", "tiny", PlayedGame.RedWinRecord, "B*B:x:P:51:0:key*" })
-            {
-                using var insert = db.CreateCommand();
-                insert.CommandText = "INSERT INTO records (value, received) VALUES ($value, '2026-01-01T00:00:00Z')";
-                insert.Parameters.AddWithValue("$value", text);
-                insert.ExecuteNonQuery();
-            }
-        }
+        // The service neither takes nor publishes such records now, but an older one may still publish them.
+        using var page = new FakeLogPage();
+        page.Publish("R*R:37:p:45*", "tiny", PlayedGame.RedWinRecord, "B*B:x:P:51:0:key*");
         using var log = Log.Capture();
 
-        var manager = StartGame(Live, log);
+        var manager = StartGame(WithPage(page), log);
 
         var match = Assert.Single(manager.matches);
         Assert.Equal(PlayedGame.OldestFirst, match.steps.Select(s => s.move));
         Assert.Equal(2, log.Messages(LogLevel.Warning).Count(m => m.StartsWith("Match log record skipped: step 1")));
+    }
+
+    [Fact]
+    public void Control_characters_in_published_records_reach_no_log_line()
+    {
+        using var page = new FakeLogPage();
+        page.Publish("R*R:37:p:\u001b[2J\u001b]0;owned\u0007:0:key*", "B*B:x:P:51:0:\u0000\r\n[error] forged*", "R*R:1\u202e:p:45:0:key*", PlayedGame.RedWinRecord);
+        using var log = Log.Capture();
+
+        var manager = StartGame(WithPage(page), log);
+
+        Assert.Single(manager.matches);
+        // The one with a line break is no record at all; the other two are named in a warning each.
+        Assert.Equal(2, log.Messages(LogLevel.Warning).Count(m => m.StartsWith("Match log record skipped")));
+        Assert.All(log.Lines, l => Assert.DoesNotMatch("[\\u0000-\\u001f\\u007f-\\u009f\\u202a-\\u202e\\u2066-\\u2069]", l.Message));
     }
 
     private static readonly string BlueWinRecord = "B" + PlayedGame.RedWinRecord[1..];
@@ -265,5 +271,57 @@ public sealed class MoveTrackerManagerTests : IAsyncLifetime
 
         Assert.Equal([true, false, true], third.matches.Select(m => m.redWin));
         Assert.Contains(log.Messages(LogLevel.Info), m => m.StartsWith("Match log page: ") && m.Contains("1 new record after record 2"));
+    }
+
+    /// <summary>The service at the address the cache came from now keeps another log, numbered from 1 again.</summary>
+    [Fact]
+    public async Task A_fresh_log_behind_the_same_address_is_read_whole_and_replaces_the_cache()
+    {
+        var port = new Uri(_service.BaseAddress).Port;
+        using var log = Log.Capture();
+        foreach (var record in new[] { PlayedGame.RedWinRecord, BlueWinRecord, PlayedGame.RedWinRecord })
+            (await _http.PostAsync(_service.FormUrl, new FormUrlEncodedContent([new(LogServiceApp.RecordField, record)]))).EnsureSuccessStatusCode();
+        var settings = Live;
+        Assert.Equal(3, StartGame(settings, log).matches.Count);
+
+        await _service.DisposeAsync();
+        _service = await RunningLogService.Start(["--urls", $"http://127.0.0.1:{port}", "--db", _folder.File("fresh.db")]);
+        (await _http.PostAsync(_service.FormUrl, new FormUrlEncodedContent([new(LogServiceApp.RecordField, BlueWinRecord)]))).EnsureSuccessStatusCode();
+        var afterSwap = StartGame(settings, log);
+        var later = StartGame(settings, log);
+
+        Assert.Equal([false], afterSwap.matches.Select(m => m.redWin));
+        Assert.Equal([false], later.matches.Select(m => m.redWin));
+        Assert.Equal([1L], MatchLogCache.In(_folder.Path).Load(settings.PageUrl).Select(c => c.Number));
+    }
+
+    [Fact]
+    public async Task A_cache_with_a_number_past_the_log_is_read_whole_again()
+    {
+        foreach (var record in new[] { PlayedGame.RedWinRecord, BlueWinRecord })
+            (await _http.PostAsync(_service.FormUrl, new FormUrlEncodedContent([new(LogServiceApp.RecordField, record)]))).EnsureSuccessStatusCode();
+        File.WriteAllText(_folder.File(MatchLogCache.FileName), $"{_service.PageUrl}\n1\t{PlayedGame.RedWinRecord}\n99999999999\t{BlueWinRecord}\n");
+        using var log = Log.Capture();
+
+        var manager = StartGame(Live, log);
+
+        Assert.Equal([true, false], manager.matches.Select(m => m.redWin));
+        Assert.Equal([1L, 2L], MatchLogCache.In(_folder.Path).Load(_service.PageUrl).Select(c => c.Number));
+    }
+
+    [Fact]
+    public void A_record_whose_key_the_service_refuses_is_set_aside()
+    {
+        using var log = Log.Capture();
+        var first = MatchLogOutbox.In(_folder.Path).Add(PlayedGame.RedWinRecord);
+        StartGame(Live, log);
+        // The same key once more, with another record: the service will not take it, now or ever.
+        Directory.CreateDirectory(_folder.File(MatchLogOutbox.FolderName));
+        File.WriteAllText(Path.Combine(_folder.File(MatchLogOutbox.FolderName), first.FileName), BlueWinRecord);
+
+        StartGame(Live, log);
+
+        Assert.Empty(OutboxRecords());
+        Assert.Equal([BlueWinRecord], MatchLogOutbox.In(_folder.Path).Refused().Records().Select(e => e.Record));
     }
 }

@@ -57,7 +57,7 @@ public class BootTests
         var host = new HeadlessHost();
         host.Frames(1);
 
-        SceneStateManager.instance!.GoToGame();
+        SceneStateManager.instance!.GoToGame(MatchSettings.Default);
 
         Assert.All(Database.instance.Looks.pieceLooks, p =>
         {

@@ -1,0 +1,79 @@
+using System.Buffers;
+using System.Globalization;
+using System.Text;
+
+namespace Riverhold.Wire;
+
+/// <summary>
+/// The match record, one line of text per finished game: a head "R*" or "B*" for the winner, then
+/// one step per move, oldest first, "side:from:piece:to:piece:position*". Sides are "R" or "B", cells
+/// decimal 0-96 without leading zeros, pieces one letter ("0" for an empty destination), positions
+/// letters, digits and "/". Nothing else (no spaces, no control characters, nothing outside ASCII)
+/// is ever written; <see cref="Fault"/> holds a posted record to exactly that, while
+/// <see cref="RecordReader"/> reads what the shared log already holds as the game always has.
+/// </summary>
+public static class RecordGrammar
+{
+    /// <summary>The board's cells; a record names none past them.</summary>
+    public const int CellCount = 97;
+    private const int MaxPositionLength = 2 * CellCount;
+    private static readonly SearchValues<char> PositionCharacters =
+        SearchValues.Create("0123456789abcdefghijklmnopqrstuvwxyzABCDEFGHIJKLMNOPQRSTUVWXYZ/");
+
+    public static StringBuilder AppendHead(StringBuilder record, bool redWon) => record.Append(redWon ? "R*" : "B*");
+
+    public static StringBuilder AppendStep(StringBuilder record, in RecordStep step) =>
+        record.Append(step.Red ? "R:" : "B:")
+            .Append(step.From.ToString(CultureInfo.InvariantCulture)).Append(':')
+            .Append(step.PieceFrom).Append(':')
+            .Append(step.To.ToString(CultureInfo.InvariantCulture)).Append(':')
+            .Append(step.PieceTo).Append(':')
+            .Append(step.Position).Append('*');
+
+    /// <summary>Null when <paramref name="record"/> is a well-formed record, else what is wrong with it.</summary>
+    public static string? Fault(string record)
+    {
+        if (record.Length < 2 || !IsSide(record[0]) || record[1] != '*')
+            return "it does not start with \"R*\" or \"B*\"";
+        var at = 2;
+        var steps = 0;
+        while (at < record.Length)
+        {
+            var end = record.IndexOf('*', at);
+            if (end < 0) return $"step {steps + 1} does not end with \"*\"";
+            var fault = StepFault(record.AsSpan(at, end - at));
+            if (fault != null) return $"step {steps + 1} {fault}";
+            steps++;
+            at = end + 1;
+        }
+        return steps == 0 ? "it has no move" : null;
+    }
+
+    private static string? StepFault(ReadOnlySpan<char> step)
+    {
+        Span<Range> fields = stackalloc Range[7];
+        if (step.Split(fields, ':') != 6) return "does not have the six fields side:from:piece:to:piece:position";
+        if (!(step[fields[0]] is [var side] && IsSide(side))) return "has a side other than \"R\" or \"B\"";
+        if (!IsCell(step[fields[1]]) || !IsCell(step[fields[3]])) return "names a cell that is not 0-96";
+        if (!(step[fields[2]] is [var from] && char.IsAsciiLetter(from))) return "has a moving piece that is not one letter";
+        if (!(step[fields[4]] is [var to] && (char.IsAsciiLetter(to) || to == '0'))) return "has a captured piece that is not one letter or \"0\"";
+        var position = step[fields[5]];
+        if (position.IsEmpty || position.Length > MaxPositionLength) return "has no position or one too long";
+        if (position.ContainsAnyExcept(PositionCharacters)) return "has a position with a character other than letters, digits and \"/\"";
+        return null;
+    }
+
+    private static bool IsSide(char c) => c is 'R' or 'B';
+
+    private static bool IsCell(ReadOnlySpan<char> text)
+    {
+        if (text.IsEmpty || text.Length > 2 || (text.Length == 2 && text[0] == '0')) return false;
+        var cell = 0;
+        foreach (var c in text)
+        {
+            if (!char.IsAsciiDigit(c)) return false;
+            cell = cell * 10 + (c - '0');
+        }
+        return cell < CellCount;
+    }
+}
