@@ -122,13 +122,19 @@ public class MoveListTests
     [Fact]
     public void The_list_follows_the_game_and_the_wheel_scrolls_it_back()
     {
-        var t = GameTable.Start(bottomAI: 1, topAI: 1);
+        var t = GameTable.Start();
         var history = Riverhold.Game.Moves.GameHistory.instance!;
-        Assert.True(t.RunWhile(() => history.Turns.Turns.Count <= List.VisibleRows + 3 && !t.Victory.IsGameOver, 120));
-        // The players sit down at the board, so the game holds still while the list is read.
-        t.Game.topPlayerAI = t.Game.bottomPlayerAI = 0;
-        Riverhold.Game.AI.AI.instance!.StopThinking();
-        t.Host.Seconds(1);
+        // Quiet moves of pieces other than pawns take nothing and cross nothing: the game goes on.
+        var random = new Random(7);
+        while (history.Turns.Turns.Count < 24)
+        {
+            var board = t.Game.vBoard;
+            var quiet = Riverhold.Game.Flow.VirtualMove.instance.GenerateMoves(board, board.redTurn)
+                .Where(m => m.pieceTo == '0' && char.ToUpperInvariant(m.pieceFrom) != 'P' && board.TestLegalMove(m.from, m.to)).ToList();
+            var move = quiet[random.Next(quiet.Count)];
+            t.Play(move.from, move.to);
+            t.Host.Frames();
+        }
         t.Tap("MovesButton");
         var turns = history.Turns.Turns.Count;
         Assert.True(List.Following);

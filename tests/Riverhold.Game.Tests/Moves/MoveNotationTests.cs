@@ -1,6 +1,6 @@
 using Riverhold.Game.Flow;
 using Riverhold.Game.Moves;
-using Riverhold.Game.Tests.Rules;
+using Riverhold.Rules.Tests;
 using Riverhold.Rules;
 
 namespace Riverhold.Game.Tests.Moves;

@@ -3,7 +3,7 @@ using Riverhold.Game.Flow;
 using Riverhold.Game.Moves;
 using Riverhold.Game.Tests.AI;
 using Riverhold.Game.Tests.Flow;
-using Riverhold.Game.Tests.Rules;
+using Riverhold.Rules.Tests;
 using Riverhold.Rules;
 
 namespace Riverhold.Game.Tests.Moves;
