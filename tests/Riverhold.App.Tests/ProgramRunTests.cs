@@ -76,14 +76,10 @@ public sealed class ProgramRunTests : IDisposable
         Assert.Contains("Riverhold cannot start: cannot open a window", run.Stderr);
     }
 
-    [Fact]
+    [SkippableFact]
     public void The_window_draws_the_menu_and_saves_it_as_a_screenshot()
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            _output.WriteLine("Skipped: no display (run under xvfb-run, as .ci/run does).");
-            return;
-        }
+        SkipWithoutDisplay();
         var shot = Path.Combine(_home.Path, "menu.png");
 
         // Past the intro (about 6 s), so the menu itself is on screen.
@@ -94,14 +90,10 @@ public sealed class ProgramRunTests : IDisposable
         AssertDrawn(PngImage.Read(shot));
     }
 
-    [Fact]
+    [SkippableFact]
     public void A_quick_start_draws_the_board_in_the_start_position()
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            _output.WriteLine("Skipped: no display (run under xvfb-run, as .ci/run does).");
-            return;
-        }
+        SkipWithoutDisplay();
         var shot = Path.Combine(_home.Path, "board.png");
 
         var run = RunWindowed("--play", "--frames", "90", "--screenshot", shot);
@@ -165,4 +157,7 @@ public sealed class ProgramRunTests : IDisposable
             _output.WriteLine($"Attempt {attempt}: the window library crashed before the window opened; trying again.");
         }
     }
+
+    private static void SkipWithoutDisplay() =>
+        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no display (run under xvfb-run, as .ci/run does)");
 }
