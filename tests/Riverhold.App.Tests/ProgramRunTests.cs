@@ -34,6 +34,8 @@ public sealed class ProgramRunTests : IDisposable
         var run = AppProcess.Run(_home.Path, NoDisplay, "--headless", "--frames", "30", "--stats");
         Assert.True(run.ExitCode == 0, run.Stderr);
         Assert.Contains("Frames: 30;", run.Stdout);
+        Assert.Contains("first game frame drawn after", run.Stdout);
+        Assert.DoesNotContain("window's first picture", run.Stdout);
         Assert.True(File.Exists(Path.Combine(_home.Path, "riverhold.log")));
 
         AppProcess.Run(_home.Path, NoDisplay, "--headless", "--frames", "1");
@@ -88,6 +90,11 @@ public sealed class ProgramRunTests : IDisposable
 
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}: {run.Stderr}");
         AssertDrawn(PngImage.Read(shot));
+        // The player sees the window's first picture before the game's own first frame, which waits for the art.
+        var moments = System.Text.RegularExpressions.Regex.Match(run.Stdout, @"window's first picture after ([\d.]+) s, first game frame drawn after ([\d.]+) s");
+        Assert.True(moments.Success, run.Stdout);
+        Assert.True(double.Parse(moments.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture) <=
+                    double.Parse(moments.Groups[2].Value, System.Globalization.CultureInfo.InvariantCulture), run.Stdout);
     }
 
     [SkippableFact]
