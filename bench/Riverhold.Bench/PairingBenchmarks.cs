@@ -1,6 +1,6 @@
 using BenchmarkDotNet.Attributes;
-using Riverhold.Game.Multiplayer;
-using Riverhold.Game.Tests.Multiplayer;
+using Riverhold.Server;
+using Riverhold.Server.Tests;
 
 namespace Riverhold.Bench;
 

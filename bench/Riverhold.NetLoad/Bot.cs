@@ -7,7 +7,7 @@ public sealed class Bot
 {
     public readonly string Name;
     public readonly int Elo;
-    public readonly NetClient Client = new(PlayerPresence.Prefab) { ManualMode = true };
+    public readonly NetClient Client = new(BotPresence.Prefab) { ManualMode = true };
     public string? Opponent;
     public bool IsMatched;
     public readonly List<double> LatenciesMs = new();
@@ -19,10 +19,10 @@ public sealed class Bot
         Elo = elo;
     }
 
-    public PlayerPresence? Presence =>
-        Client.Spawned.FirstOrDefault()?.GetComponent<PlayerPresence>() is { } p ? Bind(p) : null;
+    public BotPresence? Presence =>
+        Client.Spawned.FirstOrDefault()?.GetComponent<BotPresence>() is { } p ? Bind(p) : null;
 
-    private PlayerPresence Bind(PlayerPresence p)
+    private BotPresence Bind(BotPresence p)
     {
         p.Owner = this;
         return p;
@@ -36,6 +36,6 @@ public sealed class Bot
         var sender = Opponent == null ? null : Find(Opponent)?.Presence;
         if (sender == null || sender.InFlight.Count == 0) return;
         var sent = sender.InFlight.Dequeue();
-        LatenciesMs.Add((PlayerPresence.Clock.ElapsedTicks - sent) * 1000.0 / System.Diagnostics.Stopwatch.Frequency);
+        LatenciesMs.Add((BotPresence.Clock.ElapsedTicks - sent) * 1000.0 / System.Diagnostics.Stopwatch.Frequency);
     }
 }

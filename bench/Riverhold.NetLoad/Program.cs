@@ -3,8 +3,8 @@ using System.Net;
 using System.Net.Sockets;
 using System.Text;
 using Riverhold.Engine;
-using Riverhold.Game.Scenes;
 using Riverhold.NetLoad;
+using Riverhold.Rules;
 
 // Load console for the matchmaking server: the real server program in its own process, a web host
 // for its address document, and N bots on 127.0.0.1 that register, get paired and play random legal
@@ -17,8 +17,7 @@ var probePairs = Arg("--probe-pairs", 4);
 const string key = "load-key";
 
 Log.ToConsole = false;
-PreferenceStore.UseMemory();
-CoreBoot.Start();
+RulesContext.Default = RulesContext.Load(Application.ContentDirectory);
 
 var gamePort = FreeUdpPort();
 var web = new HttpListener();
@@ -124,12 +123,12 @@ void Drive(Bot bot, int thinkMs)
     bot.Client.Poll();
     var p = bot.Presence;
     if (p == null) return;
-    var now = PlayerPresence.Clock.ElapsedMilliseconds;
+    var now = BotPresence.Clock.ElapsedMilliseconds;
     if (!p.Registered) p.Register(bot.Name, bot.Elo);
     if (now >= p.NextPing)
     {
         p.NextPing = now + 1000;
-        p.Ping();
+        p.CmdPingServer();
     }
     if (p.Board != null && now >= p.NextMove && p.TryPlay(random)) p.NextMove = now + thinkMs;
 }

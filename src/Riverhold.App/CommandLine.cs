@@ -3,6 +3,7 @@ using System.Globalization;
 using Riverhold.Engine;
 using Riverhold.Game.MatchLog;
 using Riverhold.Game.Multiplayer;
+using Riverhold.Online;
 
 namespace Riverhold.App;
 

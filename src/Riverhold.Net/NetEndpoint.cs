@@ -149,7 +149,7 @@ public abstract class NetEndpoint
                 Log.Warning($"Dropped {call.Name} from {from}: object {netId} belongs to another connection");
                 return;
             }
-            var target = identity.Node.Components.FirstOrDefault(c => c.GetType() == call.ClassType) as NetworkBehaviour;
+            var target = identity.Node.Components.FirstOrDefault(call.ClassType.IsInstanceOfType) as NetworkBehaviour;
             if (target == null) throw new MalformedPacketException($"object {netId} has no {call.ClassType.Name}");
             call.Reader(target, reader);
         }

@@ -5,7 +5,9 @@ namespace Riverhold.Net;
 /// <summary>
 /// The process-wide table of remote calls, registered by class and call name. A call travels as a
 /// 32-bit id derived from "Class.Name", so a server and its clients agree on it without a handshake.
-/// Registration happens once per class (the class's static constructor is a good place).
+/// The class part is the class's name or its <see cref="RemoteCallClassAttribute"/>; a call registered
+/// on a base class runs on any presence derived from it. Registration happens once per class (the
+/// class's static constructor is a good place).
 /// </summary>
 public static class RemoteCalls
 {
@@ -20,7 +22,11 @@ public static class RemoteCalls
     public static void RegisterClientRpc<T>(string name, Action<T, NetReader> reader) where T : NetworkBehaviour =>
         Register(typeof(T), name, CallSide.ClientRpc, false, reader);
 
-    public static int IdOf(Type classType, string name) => Fnv1a($"{classType.Name}.{name}");
+    public static int IdOf(Type classType, string name) => Fnv1a($"{ClassName(classType)}.{name}");
+
+    /// <summary>The class name a class's calls travel under.</summary>
+    public static string ClassName(Type classType) =>
+        (Attribute.GetCustomAttribute(classType, typeof(RemoteCallClassAttribute)) as RemoteCallClassAttribute)?.Name ?? classType.Name;
 
     internal static RemoteCall? Find(int id) => _byId.GetValueOrDefault(id);
 

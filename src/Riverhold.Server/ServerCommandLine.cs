@@ -1,7 +1,7 @@
 using System.CommandLine;
 using System.Net;
 using Riverhold.Engine;
-using Riverhold.Game.Multiplayer;
+using Riverhold.Online;
 
 namespace Riverhold.Server;
 

@@ -2,15 +2,13 @@ using System.Diagnostics;
 using System.Net;
 using System.Runtime.InteropServices;
 using Riverhold.Engine;
-using Riverhold.Game.Multiplayer;
-using Riverhold.Game.Scenes;
 
 namespace Riverhold.Server;
 
 /// <summary>
-/// The matchmaking server: the game's core (rules, match log, network manager) without window, sound
-/// or display, plus "ServerController". It reads the server address document, starts the server
-/// half a second later, and runs the frame loop until Ctrl-C or SIGTERM.
+/// The matchmaking server: the rules, the network manager and "ServerController", with no window,
+/// sound or display. It reads the server address document, starts the server half a second later,
+/// and runs the frame loop until Ctrl-C or SIGTERM.
 /// </summary>
 public static class ServerProgram
 {
@@ -47,20 +45,17 @@ public static class ServerProgram
 
     public static int Run(IPAddress listen, CancellationToken stop)
     {
-        PreferenceStore.UseMemory();
-        Audio.Device = new SilentAudioDevice();
-        Node core;
+        Node root;
         try
         {
-            core = CoreBoot.Start();
+            root = ServerBoot.Start(Application.ContentDirectory, Environment.GetCommandLineArgs());
         }
         catch (Exception e)
         {
             Log.Error($"Riverhold server cannot start: {e.Message}");
             return 1;
         }
-        core.AddChild(SceneNames.ServerController).AddComponent<ServerController>();
-        var multiplayer = core.Child(SceneNames.Multiplayer)!.GetComponent<MultiPlayerSetup>()!;
+        var multiplayer = root.Child(ServerBoot.MultiplayerName)!.GetComponent<MatchServerSetup>()!;
         multiplayer.listenAddress = listen;
 
         var clock = Stopwatch.StartNew();

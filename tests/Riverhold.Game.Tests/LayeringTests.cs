@@ -54,6 +54,20 @@ public class LayeringTests
         Assert.Empty(wrong);
     }
 
+    /// <summary>The matchmaking server carries no art, sound or window: it stands on the shared online code, which stands on the rules and the network.</summary>
+    [Theory]
+    [InlineData("Riverhold.Server", new[] { "Riverhold.Online" })]
+    [InlineData("Riverhold.Online", new[] { "Riverhold.Net", "Riverhold.Rules", "Riverhold.Wire" })]
+    public void The_server_and_the_shared_online_code_stand_on_the_rules_and_the_network_alone(string project, string[] references)
+    {
+        var folder = Path.Combine(Source, project);
+        var csproj = File.ReadAllText(Path.Combine(folder, project + ".csproj"));
+        Assert.Equal(references, Regex.Matches(csproj, @"ProjectReference Include=""[^""]*\\(\w+(?:\.\w+)*)\.csproj""")
+            .Select(m => m.Groups[1].Value).Order());
+        var wrong = Files(folder).Where(f => Regex.IsMatch(Code(f), @"\bRiverhold\.(Game|App|Engine\.Raylib)\b")).Select(Path.GetFileName).ToList();
+        Assert.Empty(wrong);
+    }
+
     /// <summary>The reader of references is what the tests above stand on: it must see both kinds and no false ones.</summary>
     [Fact]
     public void Qualified_names_count_as_much_as_using_lines()

@@ -64,8 +64,8 @@ public sealed class OnlineMatchSetup : Component
     {
         if (!PreferenceStore.HasKey(PreferenceKeys.Username)) PreferenceStore.SetString(PreferenceKeys.Username, DefaultName);
         if (nameInput != null) nameInput.Text = PreferenceStore.GetString(PreferenceKeys.Username);
-        RankLadder.CreateMissing();
-        var ladder = RankLadder.Load();
+        StoredLadder.CreateMissing();
+        var ladder = StoredLadder.Load();
         var ranks = Database.instance.rankList;
         var entry = ranks[Math.Clamp(ladder.Rank, 0, ranks.Length - 1)];
         if (rankIcon != null)

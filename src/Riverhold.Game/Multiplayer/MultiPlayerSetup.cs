@@ -1,22 +1,19 @@
-using System.Collections;
 using Riverhold.Engine;
 using Riverhold.Net;
 using Riverhold.Game.Flow;
-using Riverhold.Wire;
+using Riverhold.Online;
 
 namespace Riverhold.Game.Multiplayer;
 
 /// <summary>
 /// The game's network manager, on "Multiplayer" under the persistent root so a connection outlives
 /// the switch from menu to game. At start it fetches the server address document from
-/// <see cref="link"/> and applies it; in a server build it then starts the matchmaking server.
+/// <see cref="OnlineNetworkManager.link"/> and applies it; the client connects when the player asks for an online game.
 /// </summary>
-public sealed class MultiPlayerSetup : NetworkManager
+public sealed class MultiPlayerSetup : OnlineNetworkManager
 {
     public const string CannotReachText = "Cannot reach the game server.\nCheck the connection and try again.";
     public const string ConnectionLostText = "The connection to the game server was lost.";
-
-    public string link = MultiplayerSettings.Default.Link;
 
     /// <summary>What the local player asks the server for while searching: its colour (<c>topColor</c>) and clock.</summary>
     public MatchSettings request = MatchSettings.Default;
@@ -27,31 +24,6 @@ public sealed class MultiPlayerSetup : NetworkManager
     private bool _everConnected;
 
     protected override void Awake() => playerPrefab = PlayerPresence.Prefab;
-
-    protected override void Start() => StartCoroutine(GetData());
-
-    public IEnumerator GetData()
-    {
-        var request = WebRequest.Get(link);
-        yield return request;
-        if (!request.Success && request.StatusCode == 0)
-        {
-            Log.Error("ERROR: Could not retrive data");
-            yield break;
-        }
-        var data = ServerAddressDocument.Read(request.Text);
-        if (data == null)
-        {
-            Log.Warning($"The server address document at {link} is not one; the configured address stays");
-            yield break;
-        }
-        networkAddress = data.ip;
-        port = data.Port;
-        maxConnections = data.maxConnections;
-        Log.InfoLines("=== RETRIEVED DATA === ", "IP:" + data.ip, "PORT:" + data.port, "MAX CONNECTIONS:" + data.maxConnections);
-        yield return new WaitForSeconds(0.5f);
-        Scene.Find(SceneNames.ServerController)?.GetComponent<ServerController>()?.Setup();
-    }
 
     /// <summary>Starts the client; the player asked for an online game.</summary>
     public override bool StartClient()

@@ -4,18 +4,17 @@ using Riverhold.Game.Flow;
 using Riverhold.Game.Prefs;
 using Riverhold.Rules;
 using Riverhold.Net;
+using Riverhold.Online;
 
 namespace Riverhold.Game.Multiplayer;
 
 /// <summary>
-/// The player's networked presence: one per connected client, on the server and on that client.
-/// Through it the client registers, pings, leaves the queue and reports its moves; the server starts
-/// the match, relays the opponent's moves and reports a departed opponent.
+/// The client's half of the player's networked presence: it registers, pings, leaves the queue and
+/// reports its moves, and acts on the server's start of a match, its relayed moves and its news of a
+/// departed opponent. The server's half is the matchmaking server's own.
 /// </summary>
-public sealed class PlayerPresence : NetworkBehaviour
+public sealed class PlayerPresence : PresenceProtocol
 {
-    public const int LastCell = 96;
-
     /// <summary>On a client: the local player's own presence. One whose object has gone counts as none.</summary>
     public static PlayerPresence? instance;
 
@@ -26,20 +25,6 @@ public sealed class PlayerPresence : NetworkBehaviour
     internal RemoteSeat? seat;
     /// <summary>Relayed moves not yet played: one that arrives while a move is still being shown waits for it.</summary>
     private readonly Queue<(int From, int To)> _pendingMoves = new();
-
-    static PlayerPresence()
-    {
-        RemoteCalls.RegisterCommand<PlayerPresence>(nameof(CmdPingServer), (_, _) => { });
-        RemoteCalls.RegisterCommand<PlayerPresence>(nameof(CmdRegisterPlayer), (p, r) =>
-            p.OnRegisterPlayer(r.ReadUInt(), r.ReadString(), r.ReadInt(), r.ReadInt(), r.ReadInt()));
-        RemoteCalls.RegisterCommand<PlayerPresence>(nameof(CmdLeaveQueue), (p, r) => p.OnLeaveQueue(r.ReadUInt()));
-        RemoteCalls.RegisterCommand<PlayerPresence>(nameof(CmdMoveServerPiece), (p, r) =>
-            p.OnMoveServerPiece(r.ReadUInt(), r.ReadInt(), r.ReadInt()));
-        RemoteCalls.RegisterClientRpc<PlayerPresence>(nameof(RpcStartMatch), (p, r) =>
-            p.OnStartMatch(r.ReadBool(), r.ReadString(), r.ReadInt(), r.ReadInt()));
-        RemoteCalls.RegisterClientRpc<PlayerPresence>(nameof(RpcMakeMove), (p, r) => p.OnMakeMove(r.ReadInt(), r.ReadInt()));
-        RemoteCalls.RegisterClientRpc<PlayerPresence>(nameof(RpcSurrender), (p, r) => p.OnSurrender(r.ReadBool()));
-    }
 
     /// <summary>The local presence, if it is still there.</summary>
     public static PlayerPresence? Local => instance is { IsDestroyed: false } p && !p.identity.IsGone ? p : null;
@@ -75,87 +60,18 @@ public sealed class PlayerPresence : NetworkBehaviour
         PlayPendingMoves();
     }
 
-    // ---- Client to server --------------------------------------------------------------------
-
-    public void CmdPingServer() => SendCommand(nameof(CmdPingServer));
-
-    public void CmdRegisterPlayer(uint netId, string name, int color, int timer, int elo) =>
-        SendCommand(nameof(CmdRegisterPlayer), w =>
-        {
-            w.WriteUInt(netId);
-            w.WriteString(name);
-            w.WriteInt(color);
-            w.WriteInt(timer);
-            w.WriteInt(elo);
-        });
-
-    public void CmdLeaveQueue(uint netId) => SendCommand(nameof(CmdLeaveQueue), w => w.WriteUInt(netId));
-
-    public void CmdMoveServerPiece(uint id, int from, int to) => SendCommand(nameof(CmdMoveServerPiece), w =>
-    {
-        w.WriteUInt(id);
-        w.WriteInt(from);
-        w.WriteInt(to);
-    });
-
-    // ---- Server to client --------------------------------------------------------------------
-
-    public void RpcStartMatch(bool top, string adversaryName, int adversaryColor, int timer) =>
-        SendClientRpc(nameof(RpcStartMatch), w =>
-        {
-            w.WriteBool(top);
-            w.WriteString(adversaryName);
-            w.WriteInt(adversaryColor);
-            w.WriteInt(timer);
-        });
-
-    public void RpcMakeMove(int from, int to) => SendClientRpc(nameof(RpcMakeMove), w =>
-    {
-        w.WriteInt(from);
-        w.WriteInt(to);
-    });
-
-    public void RpcSurrender(bool top) => SendClientRpc(nameof(RpcSurrender), w => w.WriteBool(top));
-
-    // ---- Server bodies ----------------------------------------------------------------------
-
     /// <summary>The colour and clock the local player asked for.</summary>
     private static MatchSettings Request =>
         Scene.Find(SceneNames.Multiplayer)?.GetComponent<MultiPlayerSetup>()?.request ?? MatchSettings.Default;
 
-    private static ServerController? Queue =>
-        Scene.Find(SceneNames.ServerController)?.GetComponent<ServerController>();
-
-    private bool IsOwn(uint id, string call)
-    {
-        if (id == netId) return true;
-        Log.Warning($"{call} from presence {netId} names player {id}; ignored");
-        return false;
-    }
-
-    private void OnRegisterPlayer(uint id, string name, int color, int timer, int elo)
-    {
-        if (!IsOwn(id, nameof(CmdRegisterPlayer))) return;
-        name = PlayerName.Clean(name);
-        Log.Info("Received player id:" + id + " name: " + name + " color: " + color + " timer:" + timer + " elo:" + elo);
-        Queue?.StartQueue(id, name, color, timer, elo, this);
-    }
-
-    private void OnLeaveQueue(uint id)
-    {
-        if (!IsOwn(id, nameof(CmdLeaveQueue))) return;
-        Log.Info("Leaving queue player id:" + id);
-        Queue?.LeaveQueue(id);
-    }
-
-    private void OnMoveServerPiece(uint id, int from, int to)
-    {
-        if (!IsOwn(id, nameof(CmdMoveServerPiece))) return;
-        Queue?.MovePlayer(id, from, to);
-        Log.Info("id: " + id + " from: " + from + " to: " + to);
-    }
-
     // ---- Client bodies (the local player's copy only) ------------------------------------------
+
+    protected override void OnRpcStartMatch(bool top, string adversaryName, int adversaryColor, int timer) =>
+        OnStartMatch(top, adversaryName, adversaryColor, timer);
+
+    protected override void OnRpcMakeMove(int from, int to) => OnMakeMove(from, to);
+
+    protected override void OnRpcSurrender(bool top) => OnSurrender(top);
 
     private void OnStartMatch(bool top, string adversaryName, int adversaryColor, int timer)
     {
@@ -229,7 +145,7 @@ public sealed class PlayerPresence : NetworkBehaviour
         if (!isLocalPlayer) return;
         var game = GameManager.instance;
         var departedKind = game == null ? LastOpponentKind(top) : top ? game.topPlayerAI : game.bottomPlayerAI;
-        if (departedKind == -1) RankLadder.Load().AddPoint().Store();
+        if (departedKind == -1) StoredLadder.Load().AddPoint().Store();
         if (game != null) VictoryConditions.instance?.DisplayForfeit(top);
     }
 

@@ -54,6 +54,6 @@ public sealed class RemoteSeat : ISeat
         Scene.Find(SceneNames.Multiplayer)?.GetComponent<MultiPlayerSetup>()?.StopClient();
         // The winner is the side that stayed; when that is this seat, the local player has lost.
         var remoteTop = ReferenceEquals(_game.topSeat, this);
-        if (top != remoteTop) RankLadder.Load().RemovePoint().Store();
+        if (top != remoteTop) StoredLadder.Load().RemovePoint().Store();
     }
 }

@@ -2,14 +2,15 @@ using Riverhold.Engine;
 using Riverhold.Game.MatchLog;
 using Riverhold.Game.Flow;
 using Riverhold.Game.Multiplayer;
+using Riverhold.Online;
 using Riverhold.Rules;
 
 namespace Riverhold.Game.Scenes;
 
 /// <summary>
-/// The part of the start that every build needs, a headless server included: the persistent root
-/// "Core" with the rules components (catalogue, weights, victory rules, move generator), the match
-/// log and the network manager "Multiplayer". ("System" is the game root's node with the move manager.) It paints no art, synthesises no sound and needs no display; <see cref="Boot"/> adds
+/// The part of the game's start that needs no window: the persistent root "Core" with the rules
+/// components (catalogue, weights, victory rules, move generator), the match log and the network
+/// manager "Multiplayer". ("System" is the game root's node with the move manager.) It paints no art, synthesises no sound and needs no display; <see cref="Boot"/> adds
 /// those for the window client.
 /// </summary>
 public static class CoreBoot

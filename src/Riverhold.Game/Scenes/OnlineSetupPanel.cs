@@ -4,6 +4,7 @@ using Riverhold.Game.Art;
 using Riverhold.Game.Flow;
 using Riverhold.Game.Front;
 using Riverhold.Game.Multiplayer;
+using Riverhold.Online;
 using static Riverhold.Game.Scenes.MenuWidgets;
 using static Riverhold.Game.Art.Palette;
 

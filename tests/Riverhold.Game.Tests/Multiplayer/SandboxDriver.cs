@@ -33,9 +33,9 @@ public static class SandboxDriver
     public static void BootServer(string content, string link, string key)
     {
         Fresh();
-        var core = CoreBoot.Start(content);
-        core.AddChild(SceneNames.ServerController).AddComponent<ServerController>(s => s.random = new Random(5));
-        var multiplayer = Multiplayer();
+        var root = Server.ServerBoot.Start(content, []);
+        root.Child(Server.ServerBoot.ServerControllerName)!.GetComponent<Server.ServerController>()!.random = new Random(5);
+        var multiplayer = root.Child(Server.ServerBoot.MultiplayerName)!.GetComponent<Server.MatchServerSetup>()!;
         multiplayer.link = link;
         multiplayer.connectionKey = key;
         multiplayer.listenAddress = IPAddress.Loopback;
@@ -58,7 +58,8 @@ public static class SandboxDriver
 
     public static void Frames(int count) => _host.Frames(count);
 
-    public static bool ServerRunning() => Multiplayer().IsServerActive;
+    public static bool ServerRunning() =>
+        Scene.Find(Server.ServerBoot.MultiplayerName)!.GetComponent<Server.MatchServerSetup>()!.IsServerActive;
 
     public static string LogText() => string.Join("\n", _log.Lines.Select(l => $"{l.Level}: {l.Message}"));
 
@@ -95,7 +96,7 @@ public static class SandboxDriver
 
     public static string Ladder()
     {
-        var l = RankLadder.Load();
+        var l = StoredLadder.Load();
         return $"{l.Rank},{l.SubRank},{l.Points}";
     }
 

@@ -47,6 +47,7 @@ public class CoreBootTests
             var folder = Path.GetDirectoryName(typeof(CoreBoot).Assembly.Location)!;
             var engine = context.LoadFromAssemblyPath(Path.Combine(folder, "Riverhold.Engine.dll"));
             context.LoadFromAssemblyPath(Path.Combine(folder, "Riverhold.Net.dll"));
+            context.LoadFromAssemblyPath(Path.Combine(folder, "Riverhold.Online.dll"));
             var game = context.LoadFromAssemblyPath(Path.Combine(folder, "Riverhold.Game.dll"));
             Call(engine, "Riverhold.Engine.Log", "set_ToConsole", false);
             Call(engine, "Riverhold.Engine.PreferenceStore", "UseMemory");

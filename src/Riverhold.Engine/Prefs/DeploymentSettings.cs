@@ -1,7 +1,6 @@
 using System.Text.Json;
-using Riverhold.Engine;
 
-namespace Riverhold.Game.Prefs;
+namespace Riverhold.Engine;
 
 /// <summary>
 /// Values a deployment sets: a section of content/settings.json, overridden by an environment

@@ -1,6 +1,6 @@
-using Riverhold.Game.Multiplayer;
+using Riverhold.Server;
 
-namespace Riverhold.Game.Tests.Multiplayer;
+namespace Riverhold.Server.Tests;
 
 /// <summary>
 /// The pairing step exactly as the matchmaking rules state it: for each A in queue order, scan every

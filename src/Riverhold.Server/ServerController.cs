@@ -1,6 +1,7 @@
 using Riverhold.Engine;
+using Riverhold.Online;
 
-namespace Riverhold.Game.Multiplayer;
+namespace Riverhold.Server;
 
 /// <summary>
 /// The matchmaking server: the queue of waiting players, paired by tier with a tolerance that widens
@@ -9,7 +10,7 @@ namespace Riverhold.Game.Multiplayer;
 /// </summary>
 public sealed class ServerController : Component
 {
-    public MultiPlayerSetup? mult;
+    public MatchServerSetup? mult;
     public readonly List<PlayerQueue> playersInQueue = new();
     public readonly List<OpenMatch> currentMatchs = new();
     public float timer = 1;
@@ -19,7 +20,7 @@ public sealed class ServerController : Component
     /// <summary>Starts the server on the network manager "Multiplayer".</summary>
     public void Setup()
     {
-        mult = Scene.Find(SceneNames.Multiplayer)?.GetComponent<MultiPlayerSetup>();
+        mult = Scene.Find(ServerBoot.MultiplayerName)?.GetComponent<MatchServerSetup>();
         if (mult == null)
         {
             Log.Error("No network manager \"Multiplayer\"; the matchmaking server cannot start");
@@ -38,7 +39,7 @@ public sealed class ServerController : Component
         else timer += FrameClock.DeltaTime;
     }
 
-    public void StartQueue(uint netId, string name, int color, int timer, int elo, PlayerPresence? playerRef)
+    public void StartQueue(uint netId, string name, int color, int timer, int elo, PresenceProtocol? playerRef)
     {
         // A player is in at most one of the two lists; a second registration changes nothing.
         if (playersInQueue.Any(p => p.netId == netId) || currentMatchs.Any(m => m.Has(netId)))
@@ -120,5 +121,5 @@ public sealed class ServerController : Component
         Presence(other)?.RpcMakeMove(from, to);
     }
 
-    private static PlayerPresence? Presence(PlayerQueue player) => player.playerRef as PlayerPresence;
+    private static PresenceProtocol? Presence(PlayerQueue player) => player.playerRef as PresenceProtocol;
 }

@@ -1,4 +1,4 @@
-namespace Riverhold.Game.Multiplayer;
+namespace Riverhold.Server;
 
 /// <summary>
 /// The pairing step of a queue check. Walk the queue in order; the first player A with a partner B

@@ -1,6 +1,7 @@
+using Riverhold.Online;
 using Riverhold.Rules;
 
-namespace Riverhold.Game.Multiplayer;
+namespace Riverhold.Server;
 
 /// <summary>
 /// A running match: <see cref="p1"/> plays the top (blue) side, <see cref="p2"/> the bottom (red) side.
@@ -29,7 +30,7 @@ public sealed class OpenMatch
     /// <summary>Why the player <paramref name="id"/> may not play from-to now, or null when the move is theirs and legal.</summary>
     public string? Refusal(uint id, int from, int to)
     {
-        if ((uint)from > PlayerPresence.LastCell || (uint)to > PlayerPresence.LastCell) return "off the board";
+        if ((uint)from > PresenceProtocol.LastCell || (uint)to > PresenceProtocol.LastCell) return "off the board";
         if (board.endGame) return "the game is over";
         var moverId = board.redTurn ? p2.netId : p1.netId;
         if (id != moverId) return "not this player's turn";

@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace Riverhold.Game.Multiplayer;
+namespace Riverhold.Online;
 
 /// <summary>Names come from strangers: at most <see cref="MaxLength"/> characters, no control characters, never empty.</summary>
 public static class PlayerName

@@ -1,6 +1,6 @@
-using Riverhold.Game.Prefs;
+using Riverhold.Engine;
 
-namespace Riverhold.Game.Multiplayer;
+namespace Riverhold.Online;
 
 /// <summary>
 /// Where online play finds its server: the address of the server address document and the key a

@@ -1,6 +1,6 @@
-using Riverhold.Game.Multiplayer;
+using Riverhold.Server;
 
-namespace Riverhold.Game.Tests.Multiplayer;
+namespace Riverhold.Server.Tests;
 
 public class QueuePairingTests
 {

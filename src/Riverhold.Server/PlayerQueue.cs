@@ -1,6 +1,6 @@
 using Riverhold.Net;
 
-namespace Riverhold.Game.Multiplayer;
+namespace Riverhold.Server;
 
 /// <summary>One player waiting for a match or playing one, as the matchmaking server knows it.</summary>
 public sealed class PlayerQueue

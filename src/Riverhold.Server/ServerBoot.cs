@@ -1,0 +1,34 @@
+using Riverhold.Engine;
+using Riverhold.Online;
+using Riverhold.Rules;
+
+namespace Riverhold.Server;
+
+/// <summary>
+/// Builds the server's scene: the rules read from content/ (every match keeps a board of its own),
+/// the network manager "Multiplayer" and the matchmaking logic "ServerController".
+/// </summary>
+public static class ServerBoot
+{
+    public const string RootName = "Server";
+    public const string MultiplayerName = "Multiplayer";
+    public const string ServerControllerName = "ServerController";
+
+    /// <exception cref="ContentException">A content file is missing or broken; nothing has been added to the scene.</exception>
+    public static Node Start(string contentDirectory, IReadOnlyList<string> commandLine)
+    {
+        var rules = RulesContext.Load(contentDirectory);
+        var online = MultiplayerSettings.Load(contentDirectory, commandLine);
+        RulesLog.Warning = Log.Warning;
+        RulesContext.Default = rules;
+
+        var root = new Node(RootName);
+        root.AddChild(MultiplayerName).AddComponent<MatchServerSetup>(m =>
+        {
+            m.link = online.Link;
+            m.connectionKey = online.ConnectionKey;
+        });
+        root.AddChild(ServerControllerName).AddComponent<ServerController>();
+        return Scene.AddRoot(root);
+    }
+}
