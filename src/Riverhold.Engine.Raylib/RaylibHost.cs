@@ -45,6 +45,7 @@ public sealed class RaylibHost : IDisposable
         InitWindow(width, height, Title);
         if (!IsWindowReady()) throw new InvalidOperationException("cannot open a window (is there a display?)");
         ShowPlain(firstFrame ?? Color.Black);
+        var firstPicture = DateTime.Now;
         Log.Info($"{WindowOpenMessage} ({GetScreenWidth()} x {GetScreenHeight()})");
         SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
         if (placement is { } wanted) PutBack(wanted);
@@ -54,7 +55,7 @@ public sealed class RaylibHost : IDisposable
         try
         {
             GameFont.CheckPresent(Application.ContentDirectory);
-            var host = new RaylibHost(Application.ContentDirectory);
+            var host = new RaylibHost(Application.ContentDirectory) { FirstPictureAt = firstPicture };
             host.NoteWindowed();
             return host;
         }
@@ -75,6 +76,9 @@ public sealed class RaylibHost : IDisposable
     }
 
     public bool CloseRequested => WindowShouldClose();
+
+    /// <summary>When the window showed its first picture (the plain colour of <see cref="Open"/>), before any scene was drawn.</summary>
+    public DateTime FirstPictureAt { get; private init; }
 
     /// <summary>The window's place and size the last time it was not full screen.</summary>
     public WindowPlacement Placement => _windowed;
