@@ -43,7 +43,8 @@ internal static class Program
             }
 
             var stats = new FrameStats();
-            var loop = new GameLoop(options.Frames, stats);
+            if (host != null) stats.WindowShowedFirstPicture(host.FirstPictureAt);
+            var loop = new GameLoop(options.Frames, stats, () => Riverhold.Game.Flow.GameManager.instance != null);
             try
             {
                 if (host == null) loop.RunHeadless();

@@ -17,8 +17,12 @@ public sealed class PieceDisplay : Component
     public Label pieceName = null!;
     public string piecesList = "";
     public int currentPiece;
-    public int promotion;
-    public int demotion;
+    /// <summary>The page of the kind the shown kind promotes (demotes) to; -1 when it does not.</summary>
+    public int promotion = -1;
+    public int demotion = -1;
+    /// <summary>The buttons that jump to those pages, named after them; hidden for a kind without one.</summary>
+    public Node? promotionButton;
+    public Node? demotionButton;
     /// <summary>Protects neighbours, blocks jumpers, ranged attack, limited movement, dies on attack,
     /// can jump to walls, cannot cross the river, cannot enter the castle, promotes, demotes.</summary>
     public Node[] abilities = [];
@@ -57,6 +61,9 @@ public sealed class PieceDisplay : Component
         ];
         for (var i = 0; i < has.Length && i < abilities.Length; i++) abilities[i].SetActive(has[i]);
 
+        promotion = JumpTo(promotionButton, "Promoted: ", d.promotesTo);
+        demotion = JumpTo(demotionButton, "Demoted: ", d.demotesTo);
+
         move.Text = "Movement: " + d.move;
         atk.Text = $"Attack: {d.minAttack} - {d.maxAttack}";
         // A kind without a promotion (demotion) clears the line rather than keep the last kind's words.
@@ -87,8 +94,10 @@ public sealed class PieceDisplay : Component
     {
         var d = Looks.Default.Of(id);
         if (d == null) return;
-        piece.GetComponent<Image>()!.Sprite = First(d.baseSprite);
-        Texture?[] layers = [First(d.colorSprite), First(d.detailSprite), First(d.detail2Sprite)];
+        // Outside a game (the help screen) the kinds' sprites may not be handed out yet: the art itself has them.
+        var art = d.baseSprite.Length == 0 ? PieceArt.For(id) : null;
+        piece.GetComponent<Image>()!.Sprite = First(art?.Base ?? d.baseSprite);
+        Texture?[] layers = [First(art?.Color ?? d.colorSprite), First(art?.Detail ?? d.detailSprite), First(art?.Detail2 ?? d.detail2Sprite)];
         for (var i = 0; i < layers.Length; i++)
         {
             var child = piece.Child(i);
@@ -101,13 +110,24 @@ public sealed class PieceDisplay : Component
 
     public void DemotionButton() => UpdatePiece(demotion);
 
+    /// <summary>Shows a jump button named after the kind <paramref name="target"/> on its page, or hides it when there is none.</summary>
+    private int JumpTo(Node? button, string caption, char target)
+    {
+        var page = target == '0' ? -1 : piecesList.IndexOf(target);
+        if (button == null) return page;
+        button.SetActive(page >= 0);
+        if (page >= 0 && button.Child("Label")?.GetComponent<Label>() is { } label) label.Text = caption + NameOf(target);
+        return page;
+    }
+
     /// <summary>The panel paints every kind in the bottom seat's colours; paging only swaps the pictures.</summary>
     private static void TintWithBottomSeat(Node piece)
     {
-        if (Board.game is not { } game) return;
+        // Outside a game (the help screen) the first scheme, the bottom seat's default.
+        var index = Board.game?.BottomPlayerColor ?? 0;
         var skins = Looks.Default.skinsList;
-        if ((uint)game.BottomPlayerColor >= (uint)skins.Length) return;
-        var skin = skins[game.BottomPlayerColor];
+        if ((uint)index >= (uint)skins.Length) return;
+        var skin = skins[index];
         Color[] tints = [skin.baseColor, skin.detail1, skin.detail2];
         for (var i = 0; i < tints.Length && i < piece.ChildCount; i++)
             if (piece.Child(i).GetComponent<Image>() is { } layer) layer.Color = tints[i];
