@@ -16,6 +16,8 @@ public sealed class OnlineMatchSetup : Component
     public static readonly Color Grey = new(0.5f, 0.5f, 0.5f, 1);
 
     public Node? topPieces;
+    /// <summary>The colours asked for, by name.</summary>
+    public Label? schemeName;
     public int selectTimer;
     public Node[] options = [];
     public Image? rankIcon;
@@ -43,7 +45,12 @@ public sealed class OnlineMatchSetup : Component
         }
     }
 
-    public void UpdatePieces() => MatchSetup.Paint(topPieces, Database.instance.skinsList[MainMenu.topColor]);
+    public void UpdatePieces()
+    {
+        var skin = Database.instance.skinsList[MainMenu.topColor];
+        MatchSetup.Paint(topPieces, skin);
+        if (schemeName != null) schemeName.Text = MatchSetup.SchemeName(skin, top: true);
+    }
 
     public void NextColor(bool topPiece)
     {
