@@ -24,8 +24,9 @@ public sealed class GroupCommitWriter : IAsyncDisposable
             // FULL: the write-ahead log is synced at every commit, so an answered post survives a crash.
             // A WalCheckpointer copies the log into the database in the background, so the checkpoint the
             // writer still makes every 1000 pages (which lets the log start over) finds little left to copy.
-            // The log file is cut back to 4 MB whenever it starts over, so a burst does not leave it large for good.
-            pragma.CommandText = "PRAGMA synchronous=FULL; PRAGMA wal_autocheckpoint=1000; PRAGMA journal_size_limit=4194304";
+            // The log file is cut back to 64 MB whenever it starts over, so a burst does not leave it large for good
+            // (a smaller limit would cut and regrow it under steady load).
+            pragma.CommandText = "PRAGMA synchronous=FULL; PRAGMA wal_autocheckpoint=1000; PRAGMA journal_size_limit=67108864";
             pragma.ExecuteNonQuery();
         }
         _insert = connection.CreateCommand();

@@ -71,9 +71,11 @@ public sealed class StartupTests : IDisposable
         Assert.Contains("--db", line);
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task A_read_only_database_stops_the_start_instead_of_failing_every_post()
     {
+        Skip.If(Environment.UserName == "root" && !File.Exists("/usr/bin/chattr") && !File.Exists("/bin/chattr"),
+            "chattr is not installed, and for root only the immutable flag makes a file read-only (apt-get install e2fsprogs)");
         await (await RunningLogService.StartOnLoopback(_db.Path)).DisposeAsync();
         MakeReadOnly(_db.Path, readOnly: true);
         try
