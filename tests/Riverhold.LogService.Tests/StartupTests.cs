@@ -16,9 +16,12 @@ public sealed class StartupTests : IDisposable
         _elsewhere.Dispose();
     }
 
-    private async Task<string> FailedStart(params string[] args)
+    private Task<string> FailedStart(params string[] args) => FailedStart(_elsewhere.Path, args);
+
+    /// <summary>Starts the program, which must fail; gives the one line it writes.</summary>
+    public static async Task<string> FailedStart(string folder, string[] args)
     {
-        using var service = ServiceProcess.Start(_elsewhere.Path, null, args);
+        using var service = ServiceProcess.Start(folder, null, args);
         Assert.Equal(1, await service.Exit());
         var lines = service.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
         Assert.DoesNotMatch(@"(?m)^\s+at \S+\(", service.Output + service.Errors);
