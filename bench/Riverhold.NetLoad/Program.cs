@@ -40,7 +40,7 @@ _ = Task.Run(async () =>
 });
 
 var serverDll = Path.GetFullPath(Path.Combine(AppContext.BaseDirectory, "../../../../../src/Riverhold.Server/bin/Release/net10.0/Riverhold.Server.dll"));
-var start = new ProcessStartInfo("dotnet", $"\"{serverDll}\" --listen 127.0.0.1 --multiplayer-link http://127.0.0.1:{webPort}/server.json --connection-key {key}")
+var start = new ProcessStartInfo("dotnet", $"\"{serverDll}\" --listen 127.0.0.1 --multiplayer-link http://127.0.0.1:{webPort}/server.json --connection-key {key} --connections-per-address {clients + 2 * probePairs + 10}")
 {
     RedirectStandardOutput = true,
     RedirectStandardError = true,

@@ -29,6 +29,10 @@ public sealed class NetClient : NetEndpoint
             _connection = null;
             WasRefused = info.Reason is DisconnectReason.ConnectionFailed or DisconnectReason.ConnectionRejected
                 or DisconnectReason.HostUnreachable or DisconnectReason.NetworkUnreachable or DisconnectReason.InvalidProtocol;
+            Refusal = !WasRefused ? ConnectionRefusal.None
+                : info.Reason == DisconnectReason.ConnectionRejected && info.AdditionalData.TryGetByte(out var code)
+                    && Enum.IsDefined((ConnectionRefusal)code) && code != 0 ? (ConnectionRefusal)code
+                : ConnectionRefusal.NoAnswer;
             foreach (var p in Presences.Values.ToList()) p.Vanish();
             Presences.Clear();
             Disconnected?.Invoke(connection);
@@ -45,10 +49,14 @@ public sealed class NetClient : NetEndpoint
     /// <summary>True when the last attempt ended without ever reaching the server (no answer, refused, wrong key).</summary>
     public bool WasRefused { get; private set; }
 
+    /// <summary>Why the last attempt was refused, as the server said; <see cref="ConnectionRefusal.None"/> while not refused.</summary>
+    public ConnectionRefusal Refusal { get; private set; }
+
     /// <summary>Starts connecting; <see cref="Connected"/> or <see cref="Disconnected"/> follows in a later <see cref="NetEndpoint.Poll"/>.</summary>
     public bool Start(string address, int port, string connectionKey)
     {
         WasRefused = false;
+        Refusal = ConnectionRefusal.None;
         if (!StartTransport(IPAddress.Any, 0)) return false;
         try
         {

@@ -20,6 +20,9 @@ public static class ServerCommandLine
         // The network manager's settings read these two themselves (DeploymentSettings); they are declared so they are accepted.
         Table.Value(MultiplayerSettings.LinkOption, "URL", "the server address document (default from content/settings.json)");
         Table.Value(MultiplayerSettings.ConnectionKeyOption, "KEY", "the key clients must present");
+        Table.Value(ServerSettings.ReconnectWindowOption, "SECONDS", "how long a match waits for a lost player (default 60)");
+        Table.Value(ServerSettings.ConnectionsPerAddressOption, "N", "connections one address may hold (default 8)");
+        Table.Value(ServerSettings.RegistrationDeadlineOption, "SECONDS", "time a new connection has to register (default 10)");
         Help = Table.Switch("--help", help: null, "-h");
     }
 

@@ -21,6 +21,9 @@ public partial class VictoryConditions
     /// <summary>How the game ended, in words, under the pictures.</summary>
     public Label? victoryText;
 
+    /// <summary>Which side the screen shows as the winner; null while it is hidden or names no winner.</summary>
+    public bool? shownTopWins;
+
     /// <summary>The end-of-game screen is up: the game is decided and every display operation does nothing.</summary>
     public bool IsGameOver => victoryScreen?.ActiveSelf == true;
 
@@ -51,6 +54,7 @@ public partial class VictoryConditions
         var bottomRanOut = game.vBoard.redTurn;
         ShowPictures(8, tintTop: !bottomRanOut);
         SetText(Winner(bottomRanOut), $"{Side(!bottomRanOut)}'s time is over");
+        shownTopWins = bottomRanOut;
     }
 
     /// <summary>The player of side <paramref name="top"/> has gone; the other side wins.</summary>
@@ -59,6 +63,7 @@ public partial class VictoryConditions
         if (!OpenScreen()) return;
         ShowPictures(10, tintTop: top);
         SetText(Winner(!top), $"{Side(top)} has left the game");
+        shownTopWins = !top;
         SwapMusic(!top);
         GameManager.instance!.RaiseForfeited(top);
     }
@@ -72,6 +77,7 @@ public partial class VictoryConditions
         var topGivesUp = kindToMove == 0 ? game.topPlayerTurn : !game.topPlayerTurn;
         ShowPictures(10, tintTop: topGivesUp);
         SetText(Winner(!topGivesUp), $"{Side(topGivesUp)} gives up");
+        shownTopWins = !topGivesUp;
         SwapMusic(!topGivesUp);
         game.RaiseForfeited(topGivesUp);
     }
@@ -101,6 +107,21 @@ public partial class VictoryConditions
         ShowPictures(pair, tintTop);
         SetText(Winner(top), reason);
         SwapMusic(top);
+        shownTopWins = top;
+    }
+
+    /// <summary>
+    /// Shows a result decided elsewhere (online, by the game server): the screen opens if it is not
+    /// up yet, and its pictures, tint and words become these whatever it showed before.
+    /// </summary>
+    public void DisplayDecided(int pair, bool tintTop, bool? topWins, string title, string text)
+    {
+        if (victoryScreen == null) return;
+        var opened = OpenScreen();
+        ShowPictures(pair, tintTop);
+        SetText(title, text);
+        if (topWins is { } top && (opened || shownTopWins != top)) SwapMusic(top);
+        shownTopWins = topWins;
     }
 
     private static string Winner(bool top) => $"{Side(top)} wins";
