@@ -71,6 +71,13 @@ public sealed class NetClient : NetEndpoint
         }
     }
 
+    /// <summary>Stops as a killed process would: the server is not told and finds out by its timeout.</summary>
+    internal void Abandon()
+    {
+        _connection = null;
+        StopTransport(sendDisconnects: false);
+    }
+
     public void Stop()
     {
         SendQueuedCalls();

@@ -90,9 +90,9 @@ public abstract class NetEndpoint
         }
     }
 
-    protected void StopTransport()
+    protected void StopTransport(bool sendDisconnects = true)
     {
-        Transport.Stop(true);
+        Transport.Stop(sendDisconnects);
         foreach (var p in Presences.Values.ToList()) p.Vanish();
         Presences.Clear();
     }

@@ -50,9 +50,10 @@ public sealed class NetServer : NetEndpoint
     /// <summary>Listens on <paramref name="bind"/>:<paramref name="port"/> (0 picks a free port, see <see cref="Port"/>).</summary>
     public bool Start(IPAddress bind, int port) => StartTransport(bind, port);
 
-    public void Stop()
+    /// <param name="tellClients">False stops as a killed process would: the clients are not told and find out by their timeouts.</param>
+    public void Stop(bool tellClients = true)
     {
-        StopTransport();
+        StopTransport(tellClients);
         _connections.Clear();
         _admitted.Clear();
         _perAddress.Clear();
