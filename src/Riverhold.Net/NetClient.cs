@@ -39,6 +39,9 @@ public sealed class NetClient : NetEndpoint
         };
     }
 
+    /// <summary>The local address the client sends from; any unless set (a test can speak from 127.0.0.2).</summary>
+    public IPAddress BindAddress { get; init; } = IPAddress.Any;
+
     public event Action<NetworkConnection>? Connected;
     public event Action<NetworkConnection>? Disconnected;
 
@@ -57,7 +60,7 @@ public sealed class NetClient : NetEndpoint
     {
         WasRefused = false;
         Refusal = ConnectionRefusal.None;
-        if (!StartTransport(IPAddress.Any, 0)) return false;
+        if (!StartTransport(BindAddress, 0)) return false;
         try
         {
             Transport.Connect(address, port, connectionKey);

@@ -6,8 +6,7 @@ namespace Riverhold.Net;
 public sealed class NetworkConnection
 {
     private readonly NetPeer _peer;
-    private long _windowStart;
-    private int _windowCount;
+    private readonly MessageWindow _messages = new();
 
     internal NetworkConnection(NetPeer peer) => _peer = peer;
 
@@ -32,13 +31,5 @@ public sealed class NetworkConnection
     public void MarkRegistered() => IsRegistered = true;
 
     /// <summary>Counts one received packet; false once more than <paramref name="limit"/> arrived within the current second.</summary>
-    internal bool CountMessage(long nowMs, int limit)
-    {
-        if (nowMs - _windowStart >= 1000)
-        {
-            _windowStart = nowMs;
-            _windowCount = 0;
-        }
-        return ++_windowCount <= limit;
-    }
+    internal bool CountMessage(long nowMs, int limit) => _messages.Count(nowMs, limit);
 }

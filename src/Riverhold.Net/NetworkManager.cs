@@ -28,6 +28,8 @@ public class NetworkManager : Component
     /// thread of its own): a test stepping frames then steps the network's time too.
     /// </summary>
     public bool manualTransport { get; set; }
+    /// <summary>The local address a client sends from; any unless set.</summary>
+    public IPAddress clientBindAddress { get; set; } = IPAddress.Any;
     /// <summary>The address the server binds to; all interfaces unless set.</summary>
     public IPAddress listenAddress { get; set; } = IPAddress.Any;
     /// <summary>Builds the presence object made for every connection, on the server and on its client.</summary>
@@ -71,7 +73,7 @@ public class NetworkManager : Component
     public virtual bool StartClient()
     {
         StopClient();
-        var client = new NetClient(playerPrefab) { ManualMode = manualTransport, Clock = FrameMillis };
+        var client = new NetClient(playerPrefab) { ManualMode = manualTransport, Clock = FrameMillis, BindAddress = clientBindAddress };
         client.Connected += OnClientConnect;
         client.Disconnected += conn =>
         {

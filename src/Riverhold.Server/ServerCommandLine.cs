@@ -14,7 +14,7 @@ public static class ServerCommandLine
 
     static ServerCommandLine()
     {
-        Table = new OptionTable("Riverhold matchmaking server\n", nameColumn: 24);
+        Table = new OptionTable("Riverhold matchmaking server\n", nameColumn: 31);
         Listen = Table.Value<IPAddress?>("--listen", "ADDRESS", "the address to bind (default all)", IPAddress.TryParse,
             text => $"--listen needs an IP address, not \"{text}\"");
         // The network manager's settings read these two themselves (DeploymentSettings); they are declared so they are accepted.
