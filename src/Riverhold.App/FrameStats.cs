@@ -7,8 +7,9 @@ namespace Riverhold.App;
 /// Time spent on each frame's work (input, scene step, drawing, presenting), not counting the wait
 /// for the next frame. The first frames load the font and compile code, so they are left out.
 /// Also the bytes the main thread allocated per frame over the last second (the steady state, past
-/// the building of a screen), when the first frame was shown, counted from the start of the process,
-/// and the resident set at the end.
+/// the building of a screen), two moments counted from the start of the process: when the window
+/// showed its first picture (a player sees the game start then) and when the game drew its first frame
+/// (the scene set up and its art made), and the resident set at the end.
 /// </summary>
 public sealed class FrameStats
 {
@@ -23,13 +24,20 @@ public sealed class FrameStats
     private int _overBudget;
 
     public int Frames { get; private set; }
-    /// <summary>Seconds from the start of the process until the first frame was on screen; none before it.</summary>
+    /// <summary>Seconds from the start of the process until the game's first frame was drawn; none before it.</summary>
     public double? FirstFrameSeconds { get; private set; }
+
+    /// <summary>Seconds from the start of the process until the window showed its first picture; none without a window.</summary>
+    public double? FirstPictureSeconds { get; private set; }
+
+    public void WindowShowedFirstPicture(DateTime at) => FirstPictureSeconds = SinceStart(at);
+
+    private static double SinceStart(DateTime at) => (at - Process.GetCurrentProcess().StartTime).TotalSeconds;
 
     public void Add(double workSeconds, long allocatedBytes = 0)
     {
         Frames++;
-        if (Frames == 1) FirstFrameSeconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+        if (Frames == 1) FirstFrameSeconds = SinceStart(DateTime.Now);
         _recentAllocations[Frames % RecentFrames] = allocatedBytes;
         if (Frames <= WarmUpFrames) return;
         _workSeconds += workSeconds;
@@ -47,7 +55,8 @@ public sealed class FrameStats
 
     public override string ToString() => string.Format(CultureInfo.InvariantCulture,
         "Frames: {0}; average frame time {1:0.00} ms over the last {2} frames; longest {3:0.00} ms, {4} over 16.7 ms; " +
-        "{5:0} bytes allocated per frame in the last second; first frame after {6:0.00} s; resident set {7:0} MB, of it {8:0} MB managed",
+        "{5:0} bytes allocated per frame in the last second; {6}first game frame drawn after {7:0.00} s; resident set {8:0} MB, of it {9:0} MB managed",
         Frames, AverageMilliseconds, _measured, LongestMilliseconds, _overBudget, AllocatedBytesPerFrame,
+        FirstPictureSeconds is { } picture ? string.Format(CultureInfo.InvariantCulture, "window's first picture after {0:0.00} s, ", picture) : "",
         FirstFrameSeconds ?? 0, Environment.WorkingSet / 1048576.0, GC.GetGCMemoryInfo().HeapSizeBytes / 1048576.0);
 }

@@ -43,6 +43,7 @@ internal static class Program
             }
 
             var stats = new FrameStats();
+            if (host != null) stats.WindowShowedFirstPicture(host.FirstPictureAt);
             var loop = new GameLoop(options.Frames, stats);
             try
             {

@@ -19,9 +19,9 @@ public sealed class RaylibHost : IDisposable
     private RenderTexture2D _target;
     private WindowPlacement _windowed;
 
-    private RaylibHost(string fontFolder, RenderTexture2D target)
+    private RaylibHost(string fontFolder)
     {
-        _target = target;
+        _target = NewTarget(Application.VirtualWidth);
         _renderer = new SceneRenderer(new GameFont(fontFolder));
     }
 
@@ -45,6 +45,7 @@ public sealed class RaylibHost : IDisposable
         InitWindow(width, height, Title);
         if (!IsWindowReady()) throw new InvalidOperationException("cannot open a window (is there a display?)");
         ShowPlain(firstFrame ?? Color.Black);
+        var firstPicture = DateTime.Now;
         Log.Info($"{WindowOpenMessage} ({GetScreenWidth()} x {GetScreenHeight()})");
         SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
         if (placement is { } wanted) PutBack(wanted);
@@ -54,7 +55,7 @@ public sealed class RaylibHost : IDisposable
         try
         {
             GameFont.CheckPresent(Application.ContentDirectory);
-            var host = new RaylibHost(Application.ContentDirectory, NewTarget(Application.VirtualWidth));
+            var host = new RaylibHost(Application.ContentDirectory) { FirstPictureAt = firstPicture };
             host.NoteWindowed();
             return host;
         }
@@ -75,6 +76,9 @@ public sealed class RaylibHost : IDisposable
     }
 
     public bool CloseRequested => WindowShouldClose();
+
+    /// <summary>When the window showed its first picture (the plain colour of <see cref="Open"/>), before any scene was drawn.</summary>
+    public DateTime FirstPictureAt { get; private init; }
 
     /// <summary>The window's place and size the last time it was not full screen.</summary>
     public WindowPlacement Placement => _windowed;
@@ -108,6 +112,7 @@ public sealed class RaylibHost : IDisposable
     /// <summary>Runs one frame of <paramref name="deltaSeconds"/>: input, scene step, drawing.</summary>
     public void Frame(double deltaSeconds)
     {
+        Application.FitWindow(GetScreenWidth(), GetScreenHeight());
         var box = Letterbox.Fit(GetScreenWidth(), GetScreenHeight());
         RaylibInput.Feed(box);
         HandleFullScreenKeys();
@@ -132,15 +137,19 @@ public sealed class RaylibHost : IDisposable
     private void FitTarget(Letterbox box)
     {
         var pixelsPerPoint = GetScreenWidth() > 0 ? GetRenderWidth() / (float)GetScreenWidth() : 1f;
-        var width = Math.Clamp((int)MathF.Round(box.Size.X * pixelsPerPoint), 1, Application.VirtualWidth);
-        if (width == _target.Texture.Width) return;
+        var width = Math.Clamp((int)MathF.Round(box.Size.X * pixelsPerPoint), 1, (int)box.VirtualWidth);
+        // The side room coming or going changes the shape at the same width.
+        if (width == _target.Texture.Width && box.VirtualWidth == _targetVirtualWidth) return;
         UnloadRenderTexture(_target);
         _target = NewTarget(width);
     }
 
-    private static RenderTexture2D NewTarget(int width)
+    private float _targetVirtualWidth = Application.VirtualWidth;
+
+    private RenderTexture2D NewTarget(int width)
     {
-        var height = Math.Max(1, (int)MathF.Round(width * (float)Application.VirtualHeight / Application.VirtualWidth));
+        _targetVirtualWidth = Application.ScreenWidth;
+        var height = Math.Max(1, (int)MathF.Round(width * (float)Application.VirtualHeight / _targetVirtualWidth));
         var target = LoadRenderTexture(width, height);
         SetTextureFilter(target.Texture, TextureFilter.Bilinear);
         return target;
@@ -150,16 +159,16 @@ public sealed class RaylibHost : IDisposable
     private void DrawSceneInto(RenderTexture2D target)
     {
         BeginTextureMode(target);
-        BeginMode2D(new Camera2D { Zoom = target.Texture.Width / (float)Application.VirtualWidth });
+        BeginMode2D(new Camera2D { Zoom = target.Texture.Width / _targetVirtualWidth });
         _renderer.Draw();
         EndMode2D();
         EndTextureMode();
     }
 
-    /// <summary>Draws the current frame again at the full virtual resolution and saves it as a PNG; false (and one error line) on failure.</summary>
+    /// <summary>Draws the current frame again at the full virtual resolution (side room included) and saves it as a PNG; false (and one error line) on failure.</summary>
     public bool SaveScreenshot(string path)
     {
-        var frame = NewTarget(Application.VirtualWidth);
+        var frame = NewTarget((int)Application.ScreenWidth);
         DrawSceneInto(frame);
         var image = LoadImageFromTexture(frame.Texture);
         UnloadRenderTexture(frame);

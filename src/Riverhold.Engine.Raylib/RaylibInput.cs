@@ -24,6 +24,7 @@ internal static class RaylibInput
         var (wentDown, wentUp) = MouseButtonLatch.Take();
         Input.FeedPointer(letterbox.ToVirtual(pointer), held, wentDown, wentUp);
         Input.FeedTouchCount(touches);
+        Input.FeedScroll(GetMouseWheelMove());
         // A quick Alt+Enter may go down and up between frames: a modifier pressed this frame counts as held.
         bool control = AnyDown(ControlKeys), alt = AnyDown(AltKeys);
         for (var k = (KeyboardKey)GetKeyPressed(); k != KeyboardKey.Null; k = (KeyboardKey)GetKeyPressed())

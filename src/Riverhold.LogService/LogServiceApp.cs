@@ -5,7 +5,8 @@ namespace Riverhold.LogService;
 
 /// <summary>
 /// The match log service: a form endpoint that stores each submitted record as a row, a page that
-/// publishes the rows, oldest first, in the markup the game reads back, and the server address document.
+/// publishes the rows, oldest first, in the markup the game reads back, the server address document, and
+/// the players' ranks for the game server.
 /// </summary>
 public static class LogServiceApp
 {
@@ -43,6 +44,10 @@ public static class LogServiceApp
         var store = SqliteRecordStore.Open(settings.DatabasePath);
         builder.Services.AddSingleton<IRecordStore>(_ => store);
         builder.Services.AddSingleton<FormEndpoint>();
+        var ranks = SqliteRankStore.Open(settings.DatabasePath);
+        builder.Services.AddSingleton<IRankStore>(_ => ranks);
+        builder.Services.AddSingleton(settings.Ranks);
+        builder.Services.AddSingleton<RankEndpoint>();
 
         var app = builder.Build();
         app.Logger.LogInformation("Match log stored in {Path}; at most {Connections} connections", settings.DatabasePath, maxConnections);
@@ -57,6 +62,11 @@ public static class LogServiceApp
             context.Response.ContentType = ServerAddressDocument.ContentType;
             return context.Response.WriteAsync(document);
         });
+        app.MapPost(RankEndpoint.ReadPath, (HttpRequest request, RankEndpoint ranks) => ranks.Read(request));
+        app.MapPost(RankEndpoint.ApplyPath, (HttpRequest request, RankEndpoint ranks) => ranks.Apply(request));
+        if (!app.Services.GetRequiredService<RankEndpoint>().HasKey)
+            app.Logger.LogInformation("No game server key is set ({Section}:ServerKey or {Variable}): every rank call is refused",
+                RankSettings.Section, RankSettings.KeyEnvironmentVariable);
         return app;
     }
 }

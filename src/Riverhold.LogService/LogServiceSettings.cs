@@ -4,7 +4,8 @@ namespace Riverhold.LogService;
 
 /// <summary>
 /// Everything the service can be told: where it listens and stores, how many connections it keeps,
-/// how much anonymous writers may post and readers read at once, and the game server it announces.
+/// how much anonymous writers may post and readers read at once, the game server it announces and the
+/// key that server proves itself with.
 /// </summary>
 public sealed record LogServiceSettings(
     string Urls,
@@ -12,7 +13,8 @@ public sealed record LogServiceSettings(
     ConnectionSettings Connections,
     WriterLimits Writers,
     ReaderLimits Readers,
-    GameServerSettings GameServer)
+    GameServerSettings GameServer,
+    RankSettings Ranks)
 {
     public const string DefaultUrls = "http://127.0.0.1:5170";
     public const string DatabaseEnvironmentVariable = "RIVERHOLD_LOG_DB";
@@ -35,7 +37,8 @@ public sealed record LogServiceSettings(
             Bind(configuration, ConnectionSettings.Section, new ConnectionSettings()),
             Bind(configuration, WriterLimits.Section, new WriterLimits()),
             Bind(configuration, ReaderLimits.Section, new ReaderLimits()),
-            Bind(configuration, GameServerSettings.Section, new GameServerSettings()));
+            Bind(configuration, GameServerSettings.Section, new GameServerSettings()),
+            Bind(configuration, RankSettings.Section, new RankSettings()));
     }
 
     /// <summary>$XDG_DATA_HOME/riverhold, else ~/.local/share/riverhold.</summary>

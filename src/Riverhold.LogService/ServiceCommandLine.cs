@@ -14,7 +14,7 @@ public static class ServiceCommandLine
         "  --urls URL              where the service listens (default http://127.0.0.1:5170)\n" +
         "  --db PATH               the SQLite file of the match log\n" +
         "  --Section:Name=value    any setting of appsettings.json: Connections:..., Writers:..., Readers:...,\n" +
-        "                          GameServer:..., Logging:... (the README lists them)\n" +
+        "                          GameServer:..., Ranks:..., Logging:... (the README lists them)\n" +
         "  --help                  this text\n";
 
     private static readonly string[] PlainOptions = ["urls", "db", "Database", "environment", "contentRoot"];
@@ -25,6 +25,7 @@ public static class ServiceCommandLine
         [WriterLimits.Section] = typeof(WriterLimits),
         [ReaderLimits.Section] = typeof(ReaderLimits),
         [GameServerSettings.Section] = typeof(GameServerSettings),
+        [RankSettings.Section] = typeof(RankSettings),
     };
 
     public static bool AsksForHelp(IReadOnlyList<string> args) => args.Any(a => a is "--help" or "-h");

@@ -1,8 +1,11 @@
 using System.Numerics;
+using Riverhold.Engine;
 using Riverhold.Engine.Raylib;
 
 namespace Riverhold.App.Tests;
 
+// Beside the window tests: the side room is the window's to read.
+[Collection(RaylibCollection.Name)]
 public sealed class LetterboxTests
 {
     [Theory]
@@ -38,5 +41,36 @@ public sealed class LetterboxTests
     {
         var box = Letterbox.Fit(0, 0);
         Assert.True(float.IsFinite(box.ToVirtual(Vector2.Zero).X));
+    }
+
+    [Theory]
+    [InlineData(540, 960, 0)]      // the default portrait window keeps the whole of its width for the board
+    [InlineData(720, 1280, 0)]
+    [InlineData(1280, 1024, 600)]  // a landscape window has room beside it
+    [InlineData(960, 960, 600)]    // square: the portrait screen gives up nothing to show the room
+    [InlineData(700, 960, 0)]      // showing the room would shrink the board by more than a tenth
+    [InlineData(0, 0, 0)]
+    public void Side_room_is_granted_only_to_a_window_wide_enough_for_it(float w, float h, float granted)
+    {
+        Application.SideRoom = 600;
+        try
+        {
+            Application.FitWindow(w, h);
+            Assert.Equal(granted, Application.SideWidth);
+            var box = Letterbox.Fit(w, h);
+            Assert.Equal(1080 + granted, box.VirtualWidth);
+            if (w > 0) Assert.Equal(new Vector2(1080 + granted, 960), box.ToVirtual(new Vector2(w / 2, h / 2)) * new Vector2(2, 1), new Vector2Comparer());
+        }
+        finally
+        {
+            Application.SideRoom = 0;
+            Application.FitWindow(0, 0);
+        }
+    }
+
+    private sealed class Vector2Comparer : IEqualityComparer<Vector2>
+    {
+        public bool Equals(Vector2 a, Vector2 b) => Vector2.Distance(a, b) < 0.01f;
+        public int GetHashCode(Vector2 v) => 0;
     }
 }

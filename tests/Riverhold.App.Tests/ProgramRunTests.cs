@@ -34,6 +34,8 @@ public sealed class ProgramRunTests : IDisposable
         var run = AppProcess.Run(_home.Path, NoDisplay, "--headless", "--frames", "30", "--stats");
         Assert.True(run.ExitCode == 0, run.Stderr);
         Assert.Contains("Frames: 30;", run.Stdout);
+        Assert.Contains("first game frame drawn after", run.Stdout);
+        Assert.DoesNotContain("window's first picture", run.Stdout);
         Assert.True(File.Exists(Path.Combine(_home.Path, "riverhold.log")));
 
         AppProcess.Run(_home.Path, NoDisplay, "--headless", "--frames", "1");
@@ -76,14 +78,10 @@ public sealed class ProgramRunTests : IDisposable
         Assert.Contains("Riverhold cannot start: cannot open a window", run.Stderr);
     }
 
-    [Fact]
+    [SkippableFact]
     public void The_window_draws_the_menu_and_saves_it_as_a_screenshot()
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            _output.WriteLine("Skipped: no display (run under xvfb-run, as .ci/run does).");
-            return;
-        }
+        SkipWithoutDisplay();
         var shot = Path.Combine(_home.Path, "menu.png");
 
         // Past the intro (about 6 s), so the menu itself is on screen.
@@ -92,16 +90,17 @@ public sealed class ProgramRunTests : IDisposable
 
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}: {run.Stderr}");
         AssertDrawn(PngImage.Read(shot));
+        // The player sees the window's first picture before the game's own first frame, which waits for the art.
+        var moments = System.Text.RegularExpressions.Regex.Match(run.Stdout, @"window's first picture after ([\d.]+) s, first game frame drawn after ([\d.]+) s");
+        Assert.True(moments.Success, run.Stdout);
+        Assert.True(double.Parse(moments.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture) <=
+                    double.Parse(moments.Groups[2].Value, System.Globalization.CultureInfo.InvariantCulture), run.Stdout);
     }
 
-    [Fact]
+    [SkippableFact]
     public void A_quick_start_draws_the_board_in_the_start_position()
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            _output.WriteLine("Skipped: no display (run under xvfb-run, as .ci/run does).");
-            return;
-        }
+        SkipWithoutDisplay();
         var shot = Path.Combine(_home.Path, "board.png");
 
         var run = RunWindowed("--play", "--frames", "90", "--screenshot", shot);
@@ -165,4 +164,7 @@ public sealed class ProgramRunTests : IDisposable
             _output.WriteLine($"Attempt {attempt}: the window library crashed before the window opened; trying again.");
         }
     }
+
+    private static void SkipWithoutDisplay() =>
+        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no display (run under xvfb-run, as .ci/run does)");
 }

@@ -20,14 +20,11 @@ public sealed unsafe partial class QuickTapTests
 
     public QuickTapTests(ITestOutputHelper output, SharedWindow window) => (_output, _window) = (output, window);
 
-    [Fact]
+    [SkippableFact]
     public void A_press_and_release_within_one_poll_reach_the_game_as_a_press_and_a_release()
     {
-        if (WhyNoX11Window() is { } why)
-        {
-            _output.WriteLine($"Skipped: {why}.");
-            return;
-        }
+        var why = WhyNoX11Window();
+        Skip.If(why != null, why);
         var frames = new List<PointerFrame>();
         var host = _window.Host(out _)!;
         try

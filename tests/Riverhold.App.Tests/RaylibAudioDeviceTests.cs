@@ -38,21 +38,20 @@ public sealed partial class RaylibAudioDeviceTests : IDisposable
     [LibraryImport("libc", StringMarshalling = StringMarshalling.Utf8)]
     private static partial int unsetenv(string name);
 
-    /// <summary>The device, or none (and a note) when ALSA is missing and there is nothing to play into.</summary>
-    private RaylibAudioDevice? OpenDevice()
+    /// <summary>The device; the test is skipped when ALSA is missing and there is nothing to play into.</summary>
+    private static RaylibAudioDevice OpenDevice()
     {
         Audio.Device = RaylibAudioDevice.Open();
-        if (Audio.Device is RaylibAudioDevice device) return device;
-        _output.WriteLine("Skipped: ALSA is not installed, so there is no null device to play into.");
-        return null;
+        Skip.IfNot(Audio.Device is RaylibAudioDevice, "ALSA is not installed, so there is no null device to play into");
+        return (RaylibAudioDevice)Audio.Device;
     }
 
     private static AudioSource Source(AudioClip clip) => new Node("Sound").AddComponent<AudioSource>(s => s.Clip = clip);
 
-    [Fact]
+    [SkippableFact]
     public void Sources_of_one_clip_overlap_and_stop_independently()
     {
-        if (OpenDevice() is not { } device) return;
+        var device = OpenDevice();
         // Long enough to outlast the test: the null device consumes sound far faster than real time.
         var samples = Enumerable.Range(0, 44100 * 120).Select(i => MathF.Sin(i * 0.05f) * 1.5f).ToArray();
         var clip = new AudioClip("tone", samples);
@@ -78,10 +77,10 @@ public sealed partial class RaylibAudioDeviceTests : IDisposable
         Assert.Equal(0, device.VoiceCount);
     }
 
-    [Fact]
+    [SkippableFact]
     public void A_looping_source_is_started_again_when_its_sound_runs_out_and_a_plain_one_is_not()
     {
-        if (OpenDevice() is not { } device) return;
+        var device = OpenDevice();
         // The null device plays far faster than real time, so a restarted voice may already have run
         // out again by the time it is looked at: the restart is read from the device's own count.
         var clip = new AudioClip("blip", new float[4410]);

@@ -15,14 +15,10 @@ public sealed class TextureUploadTests
 
     public TextureUploadTests(ITestOutputHelper output, SharedWindow window) => (_output, _window) = (output, window);
 
-    [Fact]
+    [SkippableFact]
     public unsafe void Offered_textures_are_uploaded_ahead_within_the_budget_at_least_one_a_call_with_their_premultiplied_pixels()
     {
-        if (_window.Host(out var why) == null)
-        {
-            _output.WriteLine($"Skipped: {why}.");
-            return;
-        }
+        Skip.If(_window.Host(out var why) == null, why + " (run under xvfb-run, as .ci/run does)");
         using var cache = new TextureCache();
         while (TextureUploads.TryTake(out _)) { }
         // 4 x 2: opaque red, half-transparent white, clear, opaque blue; then a grey row.

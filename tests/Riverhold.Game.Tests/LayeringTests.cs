@@ -22,6 +22,7 @@ public class LayeringTests
         ["MatchLog"] = (4, false),
         ["Flow"] = (5, false),
         ["Multiplayer"] = (6, false),
+        ["Moves"] = (6, false),
         ["Front"] = (7, false),
         ["Scenes"] = (8, false),
     };

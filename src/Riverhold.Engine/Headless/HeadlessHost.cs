@@ -72,6 +72,14 @@ public sealed class HeadlessHost
         Input.FeedModifiers(false, false);
     }
 
+    /// <summary>Turns the mouse wheel by <paramref name="notches"/> (positive scrolls up) over a point and runs a frame.</summary>
+    public void Scroll(Vector2 position, float notches)
+    {
+        _pointer = position;
+        Input.FeedScroll(notches);
+        Frames();
+    }
+
     public void Type(string text)
     {
         Input.FeedText(text);

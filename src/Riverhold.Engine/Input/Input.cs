@@ -19,6 +19,11 @@ public static class Input
     /// <summary>The primary button (or a touch) went up this frame.</summary>
     public static bool PrimaryReleased { get; private set; }
     public static int TouchCount { get; private set; }
+    /// <summary>How far the mouse wheel turned this frame, in notches: positive away from the player (scroll up).</summary>
+    public static float ScrollDelta { get; private set; }
+
+    public static void FeedScroll(float notches) => ScrollDelta += notches;
+
     /// <summary>Characters typed this frame (for text inputs).</summary>
     public static string TypedText { get; private set; } = "";
 
@@ -55,6 +60,7 @@ public static class Input
         PrimaryReleased = false;
         _pressed.Clear();
         TypedText = "";
+        ScrollDelta = 0;
     }
 
     internal static void Reset()

@@ -199,5 +199,7 @@ public static class Scene
         AudioSource.ResetAll();
         Camera.BackgroundColor = Color.Black;
         Application.QuitRequested = false;
+        Application.SideRoom = 0;
+        Application.FitWindow(0, 0);
     }
 }

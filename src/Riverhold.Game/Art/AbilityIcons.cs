@@ -11,6 +11,7 @@ internal static class AbilityIcons
     [
         "rangedAttack", "diesOnAttack", "protectNext", "blockJumpers",
         "limitedMovement", "cantEnterCastle", "canJumpToWalls", "cantCrossTheRiver",
+        "promotesTo", "demotesTo",
     ];
 
     public static bool Has(string name) => Names.Contains(name);
@@ -54,6 +55,15 @@ internal static class AbilityIcons
             case "cantCrossTheRiver":
                 c.FillShaded(Emblems.Waves(0f, 0f, 0.6f, 3), 0.95f, 0.04f);
                 c.Fill(Emblems.Forbidden(0f, 0f, 0.85f, 0.09f), grey);
+                break;
+            // A rank badge over the river, its chevrons rising or falling: a fact of the kind, drawn
+            // unlike the panel's arrow buttons so that it is not taken for one.
+            case "promotesTo":
+            case "demotesTo":
+                var up = name == "promotesTo";
+                c.FillShaded(Emblems.Waves(0f, -0.62f, 0.5f, 2), 0.8f, 0.04f);
+                var chevrons = Emblems.Chevrons(0f, 0.18f, 0.62f, 2);
+                c.FillShaded(up ? chevrons : Shapes.Turn(chevrons, 0f, 0.18f, MathF.PI), 0.95f, 0.06f);
                 break;
         }
     }

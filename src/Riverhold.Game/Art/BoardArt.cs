@@ -56,6 +56,50 @@ public static class BoardArt
         c.Fill(rim, Color.White);
     });
 
+    /// <summary>
+    /// Where a piece of the last turn arrived: a dark rim with a light one inside it round the tile
+    /// and a light wash over it, in ink and white so it reads on every tile and beside every
+    /// colour scheme. Drawn untinted.
+    /// </summary>
+    public static Texture LastMoveTo => ArtCache.Paint("board.last.to", TileWidth, TileHeight, c =>
+    {
+        var tile = Emblems.Hex(0, 0, TileRadius * 0.93f, 0.14f);
+        c.Fill(tile, new Color(1, 1, 1, 0.22f));
+        c.Fill(Shell(Emblems.Hex(0, 0, TileRadius * 0.88f, 0.14f), 0.05f), new Color(0.11f, 0.10f, 0.14f, 0.95f));
+        c.Fill(Shell(Emblems.Hex(0, 0, TileRadius * 0.79f, 0.13f), 0.022f), new Color(1, 1, 1, 0.95f));
+    });
+
+    /// <summary>Where a piece of the last turn set out from: the same rims, broken into dashes, round an empty middle.</summary>
+    public static Texture LastMoveFrom => ArtCache.Paint("board.last.from", TileWidth, TileHeight, c =>
+    {
+        Sdf dashes = (x, y) =>
+        {
+            // Six gaps, one at each corner of the hexagon.
+            var a = MathF.Atan2(y, x) + MathF.PI / 2;
+            var toCorner = MathF.Abs(MathF.IEEERemainder(a, MathF.PI / 3));
+            return toCorner - 0.16f;
+        };
+        c.Fill(Subtract(Shell(Emblems.Hex(0, 0, TileRadius * 0.86f, 0.14f), 0.04f), dashes), new Color(0.11f, 0.10f, 0.14f, 0.9f));
+        c.Fill(Subtract(Shell(Emblems.Hex(0, 0, TileRadius * 0.78f, 0.13f), 0.018f), dashes), new Color(1, 1, 1, 0.9f));
+        c.Fill(Ring(0, 0, 0.16f, 0.03f), new Color(0.11f, 0.10f, 0.14f, 0.8f));
+    });
+
+    /// <summary>The last turn took a piece here: crossed blades, white on an ink disc with a red rim. Drawn untinted.</summary>
+    public static Texture CaptureBadge => ArtCache.Paint("board.last.capture", 128, 128, c =>
+    {
+        c.Fill(Circle(0, 0, 0.9f), new Color(0.85f, 0.16f, 0.12f));
+        c.Fill(Circle(0, 0, 0.76f), new Color(0.11f, 0.10f, 0.14f));
+        var blade = Capsule(-0.42f, -0.42f, 0.42f, 0.42f, 0.1f, 0.05f);
+        c.Fill(Union(blade, Mirror(blade)), Color.White);
+    });
+
+    /// <summary>A burst of rays round a bright middle, white, for the moment a piece falls.</summary>
+    public static Texture FallBurst => ArtCache.Paint("board.last.burst", 256, 256, c =>
+    {
+        c.Glow(Circle(0, 0, 0.15f), new Color(1, 1, 1, 0.8f), 0.5f);
+        c.Fill(Star(0, 0, 0.95f, 0.32f, 8), new Color(1, 1, 1, 0.85f));
+    });
+
     /// <summary>A warning badge (a triangle with an exclamation mark cut through) for a piece in danger.</summary>
     public static Texture DangerMark => ArtCache.Paint("board.danger", 128, 128, c =>
     {

@@ -25,9 +25,14 @@ public sealed partial class Board
     /// <summary>A move is being shown and has not landed yet: its cut-in, its delayed start or its flight.</summary>
     public bool IsShowingMove => _unlanded != null || movingAnimation;
 
+    /// <summary>A move is on its way and has not reached the game yet (its landing); false once it has landed, game over or not.</summary>
+    public bool MoveInFlight => _unlanded != null;
+
     /// <summary>Starts showing a move; the game board still holds the position before it.</summary>
     public void MovePiece(int from, int to, int usedCell)
     {
+        // A move being made is shown on the game's own position, whatever the player was looking at.
+        viewed = null;
         LandAbandonedMove();
         var game = Game;
         var board = game.Board;

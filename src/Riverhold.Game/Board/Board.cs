@@ -31,6 +31,21 @@ public sealed partial class Board : Component
     public Node piece = null!;
     public int notUpdateCellA = -1;
     public int notUpdateCellB = -1;
+    /// <summary>A position of the past shown in place of the game's own while the player looks at it; null shows the game.</summary>
+    public VirtualBoard? viewed;
+
+    /// <summary>The position the cells draw: the one looked at, else the game's.</summary>
+    public VirtualBoard ShownBoard => viewed ?? Game.Board;
+
+    /// <summary>Shows a position of the past in place of the game's (null: the game's again) and redraws.</summary>
+    public void ShowPosition(VirtualBoard? position)
+    {
+        viewed = position;
+        UpdatePieces();
+    }
+
+    /// <summary>Layers drawn above the cells but below the moving piece (badges, a fallen piece), in order.</summary>
+    public Node[] overCells = [];
 
     protected override void Awake() => instance = this;
 
@@ -72,6 +87,7 @@ public sealed partial class Board : Component
             built[i] = cell;
         }
         cells = built;
+        foreach (var layer in overCells) layer.SetAsLastSibling();
         // The moving piece flies above every cell.
         piece?.SetAsLastSibling();
         inputShield?.SetAsLastSibling();
@@ -93,11 +109,19 @@ public sealed partial class Board : Component
         DisplayDangerPieces(false);
     }
 
+    /// <summary>The numbering the toggle shows: each cell's index, the numbers the move list writes moves with.</summary>
+    public const int CellNumbers = 2;
+
+    /// <summary>Switches the cell numbers on, or off again; the legend shows while they are on.</summary>
     public void ToggleCoordinates()
     {
-        displayedCoord = (displayedCoord + 1) % 4;
+        displayedCoord = displayedCoord == 0 ? CellNumbers : 0;
         foreach (var cell in cells) cell.DisplayCoordinates(displayedCoord);
+        coordinateLegend?.SetActive(displayedCoord != 0);
     }
+
+    /// <summary>One line that says what the numbers on the cells are; shown with them.</summary>
+    public Node? coordinateLegend;
 
     public void DisplaySel(int index)
     {
@@ -149,8 +173,10 @@ public sealed partial class Board : Component
     {
         var game = Game;
         var (redReach, blueReach) = ReachLists();
-        var topHuman = game.TopPlayerTurn && game.TopPlayerKind == 0;
-        var bottomHuman = !game.TopPlayerTurn && game.BottomPlayerKind == 0;
+        // A position of the past is only looked at: nothing on it is in danger now.
+        var live = viewed == null;
+        var topHuman = live && game.TopPlayerTurn && game.TopPlayerKind == 0;
+        var bottomHuman = live && !game.TopPlayerTurn && game.BottomPlayerKind == 0;
         foreach (var cell in cells)
         {
             var side = cell.OcupiedSpace;

@@ -43,6 +43,7 @@ public static class BoardBuilder
             b.cellObj = BuildCell;
         });
         BoardGround.Build(node, board);
+        BuildLastTurnMarks(node, board);
 
         board.piece = BuildCell();
         board.piece.Name = "Piece";
@@ -60,17 +61,42 @@ public static class BoardBuilder
         return node;
     }
 
+    /// <summary>The last turn's rims (on the ground, under the cells), its badges and the fall of a piece (above them).</summary>
+    private static void BuildLastTurnMarks(Node boardNode, Board board)
+    {
+        var rims = boardNode.AddChild("LastTurn");
+        var badges = boardNode.AddChild("LastTurnBadges");
+        var fallen = BuildCell();
+        fallen.Name = "FallenPiece";
+        // Like the flying piece: it must not catch pointer-enter reports meant for the cells.
+        fallen.Size = Vector2.Zero;
+        fallen.SetActive(false);
+        badges.AddChild(fallen);
+        var burst = badges.AddChild("FallBurst", Vector2.Zero, new Vector2(200f, 200f));
+        burst.AddComponent<SpriteRenderer>(s => s.Sprite = BoardArt.FallBurst);
+        burst.SetActive(false);
+        rims.AddComponent<LastTurnMarks>(m =>
+        {
+            m.board = board;
+            m.badges = badges;
+            m.fallenPiece = fallen;
+            m.fallBurst = burst;
+        });
+        board.overCells = [badges];
+    }
+
     /// <summary>The cell template: 0 label, 1 move, 2 attack, 3 selection ring, 4 danger mark, 5 the piece.</summary>
     public static Node BuildCell()
     {
         var cell = new Node("Cell") { Size = CellSize };
         cell.AddComponent<Cell>();
 
-        // In the hexagon's top corner, above the piece.
-        var label = cell.AddChild("Coord", new Vector2(0f, -58f), new Vector2(70f, 24f));
+        // At the hexagon's foot, below the piece's middle; large and outlined so that it reads at the
+        // window's default size (half the virtual screen) over the piece's base.
+        var label = cell.AddChild("Coord", new Vector2(0f, 56f), new Vector2(84f, 34f));
         label.AddComponent<Label>(l =>
         {
-            l.FontSize = 22f;
+            l.FontSize = 32f;
             l.Color = new Color(1f, 1f, 0.85f);
             l.Outline = Color.Black;
         });
@@ -124,5 +150,24 @@ public static class BoardBuilder
             l.FontSize = 44f;
             l.Color = Color.White;
         });
+
+        // Across the board's foot, between row 0 and the bottom bar.
+        var legend = boardNode.AddChild("CoordinatesLegend", new Vector2(Application.VirtualWidth / 2f, row0 + 84f), new Vector2(900f, 44f));
+        legend.AddComponent<Image>(i =>
+        {
+            i.Color = Palette.ButtonFace;
+            i.CornerRadius = 22f;
+            i.RaycastTarget = false;
+        });
+        legend.AddChild("Text", Vector2.Zero, new Vector2(880f, 44f)).AddComponent<Label>(l =>
+        {
+            l.Text = CoordinatesLegendText;
+            l.FontSize = 30f;
+            l.Color = Color.White;
+        });
+        legend.SetActive(false);
+        board.coordinateLegend = legend;
     }
+
+    public const string CoordinatesLegendText = "Cell numbers: the move list's k 31-38 goes from cell 31 to 38";
 }

@@ -32,7 +32,7 @@ public sealed class Cell : Component, IPointerEnterHandler
     public int frame;
     public float timer = 0.5f;
 
-    private static VirtualBoard Shown => Board.Game.Board;
+    private static VirtualBoard Shown => Board.instance?.ShownBoard ?? Board.Game.Board;
 
     private char Code => Shown.pieces[index];
 
@@ -110,7 +110,7 @@ public sealed class Cell : Component, IPointerEnterHandler
     private void DrawLayers(PieceData data, bool red, int spriteFrame)
     {
         var game = Board.Game;
-        var board = game.Board;
+        var board = Shown;
         // Blue pieces face the other way.
         pieceOutline.Node.LocalScale = new Vector2(red ? PieceScale : -PieceScale, PieceScale);
 
@@ -134,7 +134,9 @@ public sealed class Cell : Component, IPointerEnterHandler
             pieceDetail2.Color = skin.detail2;
         }
 
-        var waiting = red == game.TopPlayerTurn;
+        // A position looked at shows its own side to move as waiting or not.
+        var topToMove = Board.instance?.viewed is { } viewed ? !viewed.redTurn : game.TopPlayerTurn;
+        var waiting = red == topToMove;
         pieceOverlay.Node.SetActive(waiting || index == board.playedCell);
     }
 

@@ -17,8 +17,12 @@ public sealed class PieceDisplay : Component
     public Label pieceName = null!;
     public string piecesList = "";
     public int currentPiece;
-    public int promotion;
-    public int demotion;
+    /// <summary>The page of the kind the shown kind promotes (demotes) to; -1 when it does not.</summary>
+    public int promotion = -1;
+    public int demotion = -1;
+    /// <summary>The buttons that jump to those pages, named after them; hidden for a kind without one.</summary>
+    public Node? promotionButton;
+    public Node? demotionButton;
     /// <summary>Protects neighbours, blocks jumpers, ranged attack, limited movement, dies on attack,
     /// can jump to walls, cannot cross the river, cannot enter the castle, promotes, demotes.</summary>
     public Node[] abilities = [];
@@ -56,6 +60,9 @@ public sealed class PieceDisplay : Component
             d.canJumpToWalls, d.cantCrossTheRiver, d.cantEnterCastle, d.promotesTo != '0', d.demotesTo != '0',
         ];
         for (var i = 0; i < has.Length && i < abilities.Length; i++) abilities[i].SetActive(has[i]);
+
+        promotion = JumpTo(promotionButton, "Promoted: ", d.promotesTo);
+        demotion = JumpTo(demotionButton, "Demoted: ", d.demotesTo);
 
         move.Text = "Movement: " + d.move;
         atk.Text = $"Attack: {d.minAttack} - {d.maxAttack}";
@@ -101,13 +108,24 @@ public sealed class PieceDisplay : Component
 
     public void DemotionButton() => UpdatePiece(demotion);
 
+    /// <summary>Shows a jump button named after the kind <paramref name="target"/> on its page, or hides it when there is none.</summary>
+    private int JumpTo(Node? button, string caption, char target)
+    {
+        var page = target == '0' ? -1 : piecesList.IndexOf(target);
+        if (button == null) return page;
+        button.SetActive(page >= 0);
+        if (page >= 0 && button.Child("Label")?.GetComponent<Label>() is { } label) label.Text = caption + NameOf(target);
+        return page;
+    }
+
     /// <summary>The panel paints every kind in the bottom seat's colours; paging only swaps the pictures.</summary>
     private static void TintWithBottomSeat(Node piece)
     {
-        if (Board.game is not { } game) return;
+        // Outside a game (the help screen) the first scheme, the bottom seat's default.
+        var index = Board.game?.BottomPlayerColor ?? 0;
         var skins = Looks.Default.skinsList;
-        if ((uint)game.BottomPlayerColor >= (uint)skins.Length) return;
-        var skin = skins[game.BottomPlayerColor];
+        if ((uint)index >= (uint)skins.Length) return;
+        var skin = skins[index];
         Color[] tints = [skin.baseColor, skin.detail1, skin.detail2];
         for (var i = 0; i < tints.Length && i < piece.ChildCount; i++)
             if (piece.Child(i).GetComponent<Image>() is { } layer) layer.Color = tints[i];

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Riverhold.Engine;
 using Riverhold.Game.Art;
-using Riverhold.Rules;
 
 namespace Riverhold.Game.Board;
 
@@ -24,15 +23,14 @@ public static class PieceDisplayBuilder
     private const float CardWidth = 1000f;
     private const float IconSize = 80f;
 
-    /// <summary>The catalogue flag each ability icon stands for, in the order of the panel's icons.</summary>
+    /// <summary>The catalogue field each ability icon stands for, in the order of the panel's icons.</summary>
     private static readonly string[] AbilityFlags =
     [
         "protectNext", "blockJumpers", "rangedAttack", "limitedMovement", "diesOnAttack",
-        "canJumpToWalls", "cantCrossTheRiver", "cantEnterCastle",
+        "canJumpToWalls", "cantCrossTheRiver", "cantEnterCastle", "promotesTo", "demotesTo",
     ];
 
-    /// <summary>The icon of ability <paramref name="i"/>: the flag's own, arrows for promotion and demotion.</summary>
-    private static Texture? AbilityIcon(int i) => i < AbilityFlags.Length ? UiArt.AbilityIcon(AbilityFlags[i]) : UiArt.Arrow(left: i == 9);
+    private static Texture? AbilityIcon(int i) => UiArt.AbilityIcon(AbilityFlags[i]);
 
     public static Node Build(Node parent)
     {
@@ -43,7 +41,7 @@ public static class PieceDisplayBuilder
         var card = root.AddChild("Card", Vector2.Zero, new Vector2(CardWidth, 1560f));
         card.AddComponent<Image>(i => { i.Color = new Color(0.16f, 0.15f, 0.2f, 0.97f); i.CornerRadius = 40f; });
 
-        var name = Text(card, "Name", new Vector2(0f, -700f), new Vector2(700f, 70f), 56f);
+        var name = Text(card, "Name", new Vector2(0f, -700f), new Vector2(760f, 70f), 56f);
         var picture = card.AddChild("Picture", new Vector2(0f, -470f), new Vector2(380f, 380f));
         picture.AddComponent<Image>(i => { i.RaycastTarget = false; i.Color = Color.Black; });
         // Tinted with the bottom seat's colours by the panel itself, once it knows the game.
@@ -74,8 +72,6 @@ public static class PieceDisplayBuilder
             d.diesTo = diesTo;
             d.pieceName = name;
             d.piecesList = PageOrder;
-            d.promotion = PageOrder.IndexOf('S');
-            d.demotion = PageOrder.IndexOf('P');
             d.abilities = abilities;
             d.move = move;
             d.atk = atk;
@@ -83,19 +79,21 @@ public static class PieceDisplayBuilder
             d.dem = dem;
         });
 
-        Button(card, "Previous", new Vector2(-420f, -700f), new Vector2(110f, 90f), "<", () => display.ChangePiece(false));
-        Button(card, "Next", new Vector2(420f, -700f), new Vector2(110f, 90f), ">", () => display.ChangePiece(true));
-        Button(root, "Close", new Vector2(440f, -850f), new Vector2(100f, 100f), "X", () => root.SetActive(false));
-        Button(card, "PromotionButton", new Vector2(-230f, 730f), new Vector2(400f, 80f), "Promoted: " + NameOf('S'), display.PromotionButton);
-        Button(card, "DemotionButton", new Vector2(230f, 730f), new Vector2(400f, 80f), "Demoted: " + NameOf('P'), display.DemotionButton);
+        // Paging flanks the picture; the close button sits in the card's own corner, clear of the
+        // game's top bar and its Menu button.
+        Button(card, "Previous", new Vector2(-380f, -470f), new Vector2(120f, 120f), "<", () => display.ChangePiece(false));
+        Button(card, "Next", new Vector2(380f, -470f), new Vector2(120f, 120f), ">", () => display.ChangePiece(true));
+        Button(card, "Close", new Vector2(430f, -710f), new Vector2(90f, 90f), "X", () => root.SetActive(false));
+        // Named and shown by the panel for the kind on show: only a kind that promotes (demotes) has one.
+        display.promotionButton = Button(card, "PromotionButton", new Vector2(-230f, 730f), new Vector2(420f, 80f), "", display.PromotionButton);
+        display.demotionButton = Button(card, "DemotionButton", new Vector2(230f, 730f), new Vector2(420f, 80f), "", display.DemotionButton);
+        display.UpdatePiece(display.currentPiece);
 
         root.SetActive(false);
         return root;
     }
 
     private static readonly string[] PictureLayers = ["Color", "Detail1", "Detail2"];
-
-    private static string NameOf(char id) => RulesContext.Default.GetPieceData(id)?.fullName ?? id.ToString();
 
     /// <summary>One icon per page of the panel, in page order, each the kind's letter on a token.</summary>
     private static Node IconRow(Node section, string name, float y)
@@ -154,11 +152,12 @@ public static class PieceDisplayBuilder
         return node.AddComponent<Label>(l => l.FontSize = fontSize);
     }
 
-    private static void Button(Node parent, string name, Vector2 at, Vector2 size, string text, Action onClick)
+    private static Node Button(Node parent, string name, Vector2 at, Vector2 size, string text, Action onClick)
     {
         var node = parent.AddChild(name, at, size);
         node.AddComponent<Image>(i => { i.Color = new Color(0.3f, 0.45f, 0.75f); i.CornerRadius = 24f; });
         node.AddComponent<Button>(b => b.OnClick = onClick);
         Text(node, "Label", Vector2.Zero, size, Math.Min(44f, size.Y * 0.5f)).Text = text;
+        return node;
     }
 }

@@ -14,6 +14,9 @@ public sealed class MatchSetup : Component
     /// <summary>Preview containers: three previews each, an outline image with three tinted child images.</summary>
     public Node? topPieces;
     public Node? bottomPieces;
+    /// <summary>Each side's colours by name, under its previews.</summary>
+    public Label? topName;
+    public Label? bottomName;
     public int selectTimer;
     /// <summary>One marker per clock choice: none, 3, 5 and 10 minutes.</summary>
     public Node[] options = [];
@@ -34,7 +37,13 @@ public sealed class MatchSetup : Component
         var skins = Database.instance.skinsList;
         Paint(topPieces, skins[MainMenu.topColor]);
         Paint(bottomPieces, skins[MainMenu.bottomColor]);
+        if (topName != null) topName.Text = SchemeName(skins[MainMenu.topColor], top: true);
+        if (bottomName != null) bottomName.Text = SchemeName(skins[MainMenu.bottomColor], top: false);
     }
+
+    /// <summary>What the game will call a side wearing <paramref name="skin"/>: its name, or the rules' red and blue for a scheme without one.</summary>
+    public static string SchemeName(SkinSet skin, bool top) =>
+        string.IsNullOrEmpty(skin.name) ? (top ? "Blue" : "Red") : skin.name;
 
     public void NextColor(bool topPiece)
     {

@@ -16,6 +16,8 @@ public sealed class OnlineMatchSetup : Component
     public static readonly Color Grey = new(0.5f, 0.5f, 0.5f, 1);
 
     public Node? topPieces;
+    /// <summary>The colours asked for, by name.</summary>
+    public Label? schemeName;
     public int selectTimer;
     public Node[] options = [];
     public Image? rankIcon;
@@ -43,7 +45,12 @@ public sealed class OnlineMatchSetup : Component
         }
     }
 
-    public void UpdatePieces() => MatchSetup.Paint(topPieces, Database.instance.skinsList[MainMenu.topColor]);
+    public void UpdatePieces()
+    {
+        var skin = Database.instance.skinsList[MainMenu.topColor];
+        MatchSetup.Paint(topPieces, skin);
+        if (schemeName != null) schemeName.Text = MatchSetup.SchemeName(skin, top: true);
+    }
 
     public void NextColor(bool topPiece)
     {
@@ -64,8 +71,8 @@ public sealed class OnlineMatchSetup : Component
     {
         if (!PreferenceStore.HasKey(PreferenceKeys.Username)) PreferenceStore.SetString(PreferenceKeys.Username, DefaultName);
         if (nameInput != null) nameInput.Text = PreferenceStore.GetString(PreferenceKeys.Username);
-        RankLadder.CreateMissing();
-        var ladder = RankLadder.Load();
+        StoredLadder.CreateMissing();
+        var ladder = StoredLadder.Load();
         var ranks = Database.instance.rankList;
         var entry = ranks[Math.Clamp(ladder.Rank, 0, ranks.Length - 1)];
         if (rankIcon != null)

@@ -205,7 +205,7 @@ public sealed class MatchSession : Component
     private void Settle(OnlineResult result)
     {
         _pending = null;
-        var ladder = RankLadder.Load();
+        var ladder = StoredLadder.Load();
         for (var i = 0; i < result.RankChange; i++) ladder = ladder.AddPoint();
         for (var i = 0; i > result.RankChange; i--) ladder = ladder.RemovePoint();
         ladder.Store();

@@ -11,6 +11,10 @@ public static class ConfirmPanel
 {
     public const string GiveUpQuestion = "Give up this game?";
     public const string LeaveQuestion = "Leave this game?";
+    public const string QuitQuestion = "Quit Riverhold?";
+
+    /// <summary>Between two players at this machine the question names the side that would give up.</summary>
+    public static string GiveUpFor(string side) => $"Give up for {side}?";
 
     public static Confirmation Build(Node canvas, Action click)
     {

@@ -4,6 +4,7 @@ using Riverhold.Game.Art;
 using Riverhold.Game.Audio;
 using Riverhold.Game.Board;
 using Riverhold.Game.Flow;
+using Riverhold.Game.Moves;
 using Riverhold.Rules;
 using static Riverhold.Game.Scenes.MenuWidgets;
 using static Riverhold.Game.Art.Palette;
@@ -45,7 +46,8 @@ public static class GameRoot
         var bottom = GameScreenParts.Bar(canvas, "BottomBar", h - BarHeight / 2);
         var topSeat = GameScreenParts.Seat(top, "Top");
         var botSeat = GameScreenParts.Seat(bottom, "Bottom");
-        var score = Text(top, "ScoreBoard", new Vector2(90, 40), new Vector2(440, 50), "", 32, Parchment);
+        // Left of the Moves and Menu buttons.
+        var score = Text(top, "ScoreBoard", new Vector2(-40, 40), new Vector2(360, 50), "", 32, Parchment);
         score.Outline = InterfaceInk;
         // Between the top bar and the board: the board's top row starts about 45 pixels below the bar.
         var turn = Text(canvas, "TurnText", new Vector2(w / 2f, BarHeight + 22), new Vector2(1000, 44), "", 36);
@@ -66,6 +68,8 @@ public static class GameRoot
         var abortButton = Button(canvas, "AbortButton", bottom.LocalPosition + new Vector2(-100, 0), SmallButton, "Abort", () => { }, Ember, 40);
         abortButton.Node.SetActive(false);
 
+        var history = root.AddComponent<GameHistory>(h => h.marks = root.GetComponentInChildren<LastTurnMarks>());
+        var moveList = MoveListBuilder.Build(canvas, top, history);
         var pieceInfo = PieceDisplayBuilder.Build(canvas);
         pieceInfo.SetActive(false);
         var end = EndScreen.Build(canvas);
@@ -113,7 +117,7 @@ public static class GameRoot
         {
             i.pieceInfo = pieceInfo;
             i.pieceInfoButton = infoButton.Node;
-            i.closablePanels = [confirm.panel!, options.panel!, pieceInfo];
+            i.closablePanels = [confirm.panel!, options.panel!, pieceInfo, moveList.Panel, moveList.Viewer.overlay];
         });
         var computer = root.AddComponent<AI.AI>(a =>
         {
@@ -149,16 +153,22 @@ public static class GameRoot
         undoButton.OnClick = () => { game.ClickSound(); game.UndoMove(); };
         infoButton.OnClick = () => { game.ClickSound(); InputManager.instance?.DisplayPieceInfo(); };
         optionsButton.OnClick = () => { game.SettingSound(); options.DisplayOptions(true); };
-        forfeitButton.OnClick = () => { game.ClickSound(); AskFirst(ConfirmPanel.GiveUpQuestion, victory.DisplayForfeit); };
+        forfeitButton.OnClick = () => { game.ClickSound(); AskFirst(GiveUpQuestion(game), victory.DisplayForfeit); };
         end.BackButton.OnClick = () => { game.ClickSound(); game.BackToMain(); };
         root.AddComponent<GameShortcuts>(k =>
         {
             k.undo = undoButton;
             k.info = infoButton;
-            k.blockers = [confirm.panel!, options.panel!, pieceInfo, end.Panel];
+            k.blockers = [confirm.panel!, options.panel!, pieceInfo, end.Panel, moveList.Panel];
         });
         return root;
     }
+
+    /// <summary>With two players at this machine, the one to move gives up, and the question says who that is.</summary>
+    private static string GiveUpQuestion(GameManager game) =>
+        game.topPlayerAI == 0 && game.bottomPlayerAI == 0
+            ? ConfirmPanel.GiveUpFor(game.SideName(game.topPlayerTurn))
+            : ConfirmPanel.GiveUpQuestion;
 
     private static AudioClip? SoundEffect(string name) =>
         Array.Find(SoundManager.Instance?._soundSources ?? [], clip => clip.Name == name);

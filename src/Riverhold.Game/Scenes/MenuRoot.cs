@@ -26,6 +26,7 @@ public static class MenuRoot
         // The buttons are built before the components they call, so they capture these and read them on press.
         MainMenu menu = null!;
         Options options = null!;
+        Confirmation quit = null!;
         Rect(canvas, "Background", ScreenCentre, ScreenSize, Color.White).Sprite = UiArt.Background;
         canvas.AddChild("Logo", new Vector2(CentreX, 450), new Vector2(780, 780))
             .AddComponent<Image>(i => { i.Sprite = UiArt.Logo; i.RaycastTarget = false; });
@@ -35,7 +36,7 @@ public static class MenuRoot
             ("PlayButton", "Play", InterfaceGold, () => { menu.PlaySound(); menu.Play(true); }),
             ("OnlineButton", "Online", River, () => { menu.ClickSound(); menu.PlayOnline(true); }),
             ("OptionsButton", "Options", Slate, () => { menu.SettingSound(); options.DisplayOptions(true); }),
-            ("QuitButton", "Quit", Ember, () => { menu.QuitSound(); menu.Exit(); }),
+            ("QuitButton", "Quit", Ember, () => { menu.QuitSound(); quit.Ask(ConfirmPanel.QuitQuestion, menu.Exit); }),
         };
         for (var i = 0; i < buttons.Length; i++)
         {
@@ -50,6 +51,7 @@ public static class MenuRoot
         var online = OnlineSetupPanel.Build(canvas, () => menu);
         options = OptionsPanel.Build(canvas, menuAudio);
         var notice = NoticeBox(canvas);
+        quit = ConfirmPanel.Build(canvas, () => menu.ClickSound());
 
         var introPanel = Rect(canvas, "IntroPanel", ScreenCentre, ScreenSize, IntroLogo.Backdrop, catchesPointer: true).Node;
         var intro = IntroLogo.Build(canvas, SoundLibrary.IntroTheme);
@@ -69,7 +71,7 @@ public static class MenuRoot
             m.topAITextContainer = setup.Top.StrengthContainer;
             m.botAITextContainer = setup.Bottom.StrengthContainer;
             m.notice = notice;
-            m.closablePanels = [options.panel!, setup.Panel, online.Panel];
+            m.closablePanels = [quit.panel!, options.panel!, setup.Panel, online.Panel];
             m.click = Effect("Click");
             m.clickPlay = Effect("Click_Play");
             m.clickSettings = Effect("Click_Settings");

@@ -78,10 +78,13 @@ public static class MenuWidgets
         return rim.Node;
     }
 
-    /// <summary>A full-screen shade that dims what lies behind a panel and swallows presses meant for it.</summary>
+    /// <summary>
+    /// A full-screen shade that dims what lies behind a panel and swallows presses meant for it;
+    /// wide enough to cover the room beside the portrait screen too (the move list's column).
+    /// </summary>
     public static Node Shade(Node parent, string name) =>
         Rect(parent, name, new Vector2(Application.VirtualWidth / 2f, Application.VirtualHeight / 2f),
-            new Vector2(Application.VirtualWidth, Application.VirtualHeight), ShadeColor, catchesPointer: true).Node;
+            new Vector2(Application.VirtualWidth * 3, Application.VirtualHeight), ShadeColor, catchesPointer: true).Node;
 
     public static Color Darker(Color c, float factor) => new(c.R * factor, c.G * factor, c.B * factor, c.A);
 }

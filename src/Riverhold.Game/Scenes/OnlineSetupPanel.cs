@@ -57,6 +57,7 @@ public static class OnlineSetupPanel
             PiecePreview.Build(pieces, new Vector2(-210 + i * 210, 0), kind, facingLeft: true);
         IconButton(box, "NextColor", new Vector2(410, -20), new Vector2(100, 150), UiArt.Arrow(false),
             () => { menu().ClickSound(); setup.NextColor(true); }, Slate);
+        var schemeName = Text(box, "SchemeName", new Vector2(0, 76), new Vector2(700, 44), "", 38, InterfaceGold);
 
         Text(box, "ClockCaption", new Vector2(0, 170), new Vector2(800, 80), "Clock per side", 52, Parchment.WithAlpha(0.8f));
         var markers = new Node[SetupPanel.ClockTexts.Length];
@@ -76,6 +77,7 @@ public static class OnlineSetupPanel
         setup = panel.AddComponent<OnlineMatchSetup>(s =>
         {
             s.topPieces = pieces;
+            s.schemeName = schemeName;
             s.options = markers;
             s.rankIcon = rankIcon;
             s.rankName = rankName;

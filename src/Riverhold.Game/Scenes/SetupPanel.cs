@@ -13,7 +13,7 @@ namespace Riverhold.Game.Scenes;
 /// </summary>
 public static class SetupPanel
 {
-    public sealed record Seat(Label PlayerText, Label StrengthText, Node StrengthContainer, Node Pieces);
+    public sealed record Seat(Label PlayerText, Label StrengthText, Node StrengthContainer, Node Pieces, Label SchemeName);
 
     public sealed record Parts(Node Panel, MatchSetup Setup, Seat Top, Seat Bottom);
 
@@ -51,6 +51,8 @@ public static class SetupPanel
         {
             s.topPieces = top.Pieces;
             s.bottomPieces = bottom.Pieces;
+            s.topName = top.SchemeName;
+            s.bottomName = bottom.SchemeName;
             s.options = markers;
         });
         panel.SetActive(false);
@@ -81,7 +83,9 @@ public static class SetupPanel
             PiecePreview.Build(pieces, new Vector2(-210 + i * 210, 0), kind, facingLeft: top);
         IconButton(block, "NextColor", new Vector2(410, 300), new Vector2(100, 150), UiArt.Arrow(false),
             () => { menu().ClickSound(); setup().NextColor(top); }, Slate);
+        // The name the game will call this side by; the setup writes it whenever the colours change.
+        var schemeName = Text(block, "SchemeName", new Vector2(0, 410), new Vector2(700, 40), "", 34, InterfaceGold);
 
-        return new Seat(seat.Node.Child("Label")!.GetComponent<Label>()!, strengthText, strength, pieces);
+        return new Seat(seat.Node.Child("Label")!.GetComponent<Label>()!, strengthText, strength, pieces, schemeName);
     }
 }

@@ -61,7 +61,7 @@ public class UiArtTests
         var ranks = Enumerable.Range(0, 5).Select(UiArt.RankIcon).ToArray();
         for (var i = 1; i < 5; i++) Assert.NotEqual(ranks[i - 1].Pixels, ranks[i].Pixels);
         Assert.All(ranks, t => Assert.True(TextureChecks.IsGreyscale(t)));
-        string[] flags = ["rangedAttack", "diesOnAttack", "protectNext", "blockJumpers", "limitedMovement", "cantEnterCastle", "canJumpToWalls", "cantCrossTheRiver"];
+        string[] flags = ["rangedAttack", "diesOnAttack", "protectNext", "blockJumpers", "limitedMovement", "cantEnterCastle", "canJumpToWalls", "cantCrossTheRiver", "promotesTo", "demotesTo"];
         Assert.Equal(flags, UiArt.AbilityNames);
         var icons = flags.Select(f => UiArt.AbilityIcon(f)!).ToArray();
         Assert.All(icons, t => Assert.True(TextureChecks.OpaquePixels(t) > 300));

@@ -56,37 +56,35 @@ public class BoardMarkerTests
     }
 
     [Fact]
-    public void Coordinate_modes_cycle_through_place_index_and_code_back_to_empty()
+    public void Each_coordinate_mode_labels_the_cells_its_own_way()
     {
         var scene = new BoardScene();
-        var board = scene.Board;
-        Assert.All(board.cells, c => Assert.Equal("", c.coordText.Text));
-
-        var expected = new[]
+        Assert.All(scene.Board.cells, c => Assert.Equal("", c.coordText.Text));
+        var expected = new[] { (Mode: 1, Cell: 7, Text: "0/1"), (2, 5, "05"), (3, 18, "0"), (3, 3, "r"), (3, 93, "R"), (0, 93, "") };
+        foreach (var (mode, cell, text) in expected)
         {
-            (Cell: 7, Text: "0/1"), (Cell: 5, Text: "05"), (Cell: 18, Text: "0"),
-        };
-        for (var mode = 1; mode <= 3; mode++)
-        {
-            board.ToggleCoordinates();
-            Assert.Equal(mode, board.displayedCoord);
-            Assert.Equal(expected[mode - 1].Text, scene[expected[mode - 1].Cell].coordText.Text);
+            scene[cell].DisplayCoordinates(mode);
+            Assert.Equal(text, scene[cell].coordText.Text);
         }
-        Assert.Equal("r", scene[3].coordText.Text);
-        Assert.Equal("R", scene[93].coordText.Text);
-
-        board.ToggleCoordinates();
-        Assert.Equal(0, board.displayedCoord);
-        Assert.All(board.cells, c => Assert.Equal("", c.coordText.Text));
     }
 
     [Fact]
-    public void The_coordinates_button_steps_the_mode()
+    public void The_coordinates_button_switches_the_cell_numbers_and_their_legend_on_and_off()
     {
         var scene = new BoardScene();
         var button = Scene.Find("CoordinatesButton")!;
+        var legend = scene.Board.coordinateLegend!;
+        Assert.False(legend.ActiveSelf);
+
         scene.Host.Tap(button);
-        Assert.Equal(1, scene.Board.displayedCoord);
-        Assert.Equal("6/12", scene[96].coordText.Text);
+        Assert.Equal(2, scene.Board.displayedCoord);
+        Assert.Equal("96", scene[96].coordText.Text);
+        Assert.Equal("05", scene[5].coordText.Text);
+        Assert.True(legend.ActiveSelf);
+
+        scene.Host.Tap(button);
+        Assert.Equal(0, scene.Board.displayedCoord);
+        Assert.All(scene.Board.cells, c => Assert.Equal("", c.coordText.Text));
+        Assert.False(legend.ActiveSelf);
     }
 }

@@ -54,12 +54,52 @@ public class PieceDisplayTests
         _host.Tap(_panel.Find("Card/Previous")!);
         _host.Tap(_panel.Find("Card/Previous")!);
         Assert.Equal(10, _display.currentPiece);
+        _display.UpdatePiece('P');
         _host.Tap(_panel.Find("Card/PromotionButton")!);
-        Assert.Equal(_display.promotion, _display.currentPiece);
+        Assert.Equal('S', _display.piecesList[_display.currentPiece]);
         _host.Tap(_panel.Find("Card/DemotionButton")!);
-        Assert.Equal(_display.demotion, _display.currentPiece);
-        _host.Tap(_panel.Find("Close")!);
+        Assert.Equal('P', _display.piecesList[_display.currentPiece]);
+        _host.Tap(_panel.Find("Card/Close")!);
         Assert.False(_panel.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData('P', "Promoted: Soldier", null)]
+    [InlineData('S', null, "Demoted: Pawn")]
+    [InlineData('A', "Promoted: Ranger", null)]
+    [InlineData('W', null, "Demoted: Medic")]
+    [InlineData('K', null, null)]
+    [InlineData('B', null, null)]
+    public void Only_a_kind_that_promotes_or_demotes_offers_the_jump_named_after_its_other_kind(char id, string? promoted, string? demoted)
+    {
+        _display.UpdatePiece('M');
+        _display.UpdatePiece(id);
+        string? Shown(string name)
+        {
+            var button = _panel.Find("Card/" + name)!;
+            return button.ActiveSelf ? button.Child("Label")!.GetComponent<Label>()!.Text : null;
+        }
+        Assert.Equal(promoted, Shown("PromotionButton"));
+        Assert.Equal(demoted, Shown("DemotionButton"));
+    }
+
+    [Fact]
+    public void The_close_button_stays_inside_the_card_below_the_game_screens_top_bar()
+    {
+        var close = _panel.Find("Card/Close")!;
+        var card = _panel.Find("Card")!;
+        Assert.True(close.WorldRect.Min.Y > Riverhold.Game.Scenes.GameRoot.BarHeight);
+        Assert.True(close.WorldRect.Max.X <= card.WorldRect.Max.X && close.WorldRect.Min.Y >= card.WorldRect.Min.Y);
+    }
+
+    [Fact]
+    public void The_ability_icons_take_no_presses()
+    {
+        foreach (var slot in _display.abilities)
+        {
+            Assert.Null(slot.GetComponentInChildren<Widget>());
+            Assert.All(slot.Children, c => Assert.False(c.GetComponent<Image>()?.RaycastTarget ?? false));
+        }
     }
 
     [Theory]

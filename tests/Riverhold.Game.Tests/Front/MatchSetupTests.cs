@@ -45,6 +45,26 @@ public class MatchSetupTests
         AssertPainted(scene.Seat(false).Find("Pieces")!, FrontScene.FourSchemes[0]);
     }
 
+    [Fact]
+    public void Each_side_names_the_colours_it_wears()
+    {
+        var scene = FrontScene.Start();
+        FrontScene.FourSchemes[2].name = "Green";
+        try
+        {
+            scene.OpenSetup();
+            string Name(bool top) => scene.Seat(top).Find("SchemeName")!.GetComponent<Label>()!.Text;
+            // Schemes without a name are called by the rules' names, as the game will call them.
+            Assert.Equal(("Blue", "Red"), (Name(true), Name(false)));
+            scene.TapSeat(true, "NextColor");
+            Assert.Equal("Green", Name(true));
+        }
+        finally
+        {
+            FrontScene.FourSchemes[2].name = "";
+        }
+    }
+
     private static void AssertPainted(Node pieces, Riverhold.Game.Art.SkinSet skin)
     {
         Assert.Equal(3, pieces.ChildCount);

@@ -63,10 +63,19 @@ public class MenuButtonTests
     }
 
     [Fact]
-    public void Quit_asks_the_application_to_quit()
+    public void Quit_asks_first_and_only_Yes_quits()
     {
         var scene = FrontScene.Start();
         scene.Tap("QuitButton");
+        Assert.Equal("Quit Riverhold?", scene.At("Confirm/Box/Question").GetComponent<Label>()!.Text);
+        scene.Tap("Confirm/Box/NoButton");
+        Assert.False(scene.At("Confirm").ActiveSelf);
+        scene.Tap("QuitButton");
+        scene.Host.PressKey(Key.Escape);
+        Assert.False(Application.QuitRequested);
+
+        scene.Tap("QuitButton");
+        scene.Tap("Confirm/Box/YesButton");
         Assert.True(Application.QuitRequested);
     }
 

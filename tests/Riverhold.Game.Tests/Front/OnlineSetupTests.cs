@@ -29,7 +29,7 @@ public class OnlineSetupTests
 
         Assert.Equal("Guest", setup.nameInput!.Text);
         Assert.Equal("Guest", PreferenceStore.GetString(PreferenceKeys.Username));
-        Assert.Equal(new RankLadder(0, 0, 3), RankLadder.Load());
+        Assert.Equal(new RankLadder(0, 0, 3), StoredLadder.Load());
         Assert.Equal(tier0.rankName + " V", setup.rankName!.Text);
         Assert.NotNull(setup.rankIcon!.Sprite);
         Assert.Equal(tier0.color, setup.rankIcon.Color);
@@ -44,7 +44,7 @@ public class OnlineSetupTests
         Assert.Equal(Enumerable.Repeat("on", 6), Pips(scene, tier2.color));
 
         scene.Host.PressKey(Key.S);
-        Assert.Equal(new RankLadder(0, 0, 3), RankLadder.Load());
+        Assert.Equal(new RankLadder(0, 0, 3), StoredLadder.Load());
         Assert.Equal(tier0.rankName + " V", setup.rankName.Text);
     }
 

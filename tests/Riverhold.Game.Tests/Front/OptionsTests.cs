@@ -129,7 +129,9 @@ public class OptionsTests
 
         Assert.Same(music, options.music);
         var (min, max) = canvas.Find("Options/Panel")!.WorldRect;
-        Assert.Equal((0f, 0f, 1080f, 1920f), (min.X, min.Y, max.X, max.Y));
+        // The portrait screen and the room a wide window may show beside it.
+        Assert.Equal((0f, 1920f), (min.Y, max.Y));
+        Assert.True(min.X <= 0f && max.X >= 1080f + Riverhold.Game.Moves.MoveListLayout.ColumnWidth);
     }
 
     [Fact]

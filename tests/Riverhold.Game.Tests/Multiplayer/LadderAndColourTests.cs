@@ -1,5 +1,6 @@
 using Riverhold.Game.Multiplayer;
 using Riverhold.Online;
+using Riverhold.Rules;
 
 namespace Riverhold.Game.Tests.Multiplayer;
 

@@ -1,6 +1,7 @@
 namespace Riverhold.Game.Tests.Multiplayer;
 
 /// <summary>The real server and two clients built from the real roots, on 127.0.0.1, each in its own sandbox.</summary>
+[Collection(OnlineRig.WholeGames)]
 public class OnlineGameTests
 {
     [Fact]

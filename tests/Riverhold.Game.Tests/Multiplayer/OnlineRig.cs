@@ -11,6 +11,13 @@ namespace Riverhold.Game.Tests.Multiplayer;
 /// </summary>
 public sealed class OnlineRig : IDisposable
 {
+    // Collections of their own: each program of a rig lives in its own sandbox, so they run beside the
+    // assembly's other tests (and each other) instead of after them.
+    public const string WholeGames = "Online: whole games";
+    public const string RefusedMoves = "Online: refused moves";
+    public const string ServerDecides = "Online: the server decides";
+    public const string Reconnection = "Online: reconnection";
+
     public const string Key = "rig-key";
     public readonly Sandbox Server = new("server");
     public readonly List<Sandbox> Clients = new();
@@ -81,6 +88,12 @@ public sealed class OnlineRig : IDisposable
     }
 
     private readonly HashSet<Sandbox> _held = new();
+
+    /// <summary>Frames of every program for <paramref name="seconds"/> of their own clock (a fixed step each).</summary>
+    public void Frames(double seconds)
+    {
+        for (var i = 0; i < Math.Ceiling(seconds / Step - 1e-9); i++) Frame();
+    }
 
     /// <summary>
     /// Frames until <paramref name="condition"/> holds; false after <paramref name="seconds"/> of the

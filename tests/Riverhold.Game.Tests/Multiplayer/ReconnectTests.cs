@@ -1,6 +1,7 @@
 namespace Riverhold.Game.Tests.Multiplayer;
 
 /// <summary>A lost connection survived, or told: the real server and clients, the network on their frame clocks.</summary>
+[Collection(OnlineRig.Reconnection)]
 public class ReconnectTests
 {
     private static (Sandbox Top, Sandbox Bottom) PairAndPlay(OnlineRig rig, int clock = 2)

@@ -1,6 +1,7 @@
 namespace Riverhold.Game.Tests.Multiplayer;
 
 /// <summary>What a modified client might send, and what the server and the receiving client make of it.</summary>
+[Collection(OnlineRig.RefusedMoves)]
 public class RefusedMoveTests
 {
     [Fact]
@@ -31,13 +32,15 @@ public class RefusedMoveTests
         }
         bottom.Call("SendGarbage", 7);
         Assert.True(rig.Until(() => rig.Server.Call<string>("LogText").Contains("Dropped a packet")));
-        rig.Until(() => false, seconds: 0.3);
         Assert.Equal(0, top.Call<int>("HistoryCount"));
         Assert.Equal(0, bottom.Call<int>("HistoryCount"));
 
-        // The match goes on: the mover's real move still reaches the other side.
+        // The match goes on: the mover's real move still reaches the other side. The server's calls to a
+        // client arrive in order, so once this one is there, any refused move relayed before it would be too:
+        // one move in the history and the same board on both sides show that none was.
         bottom.Call("PlayMove");
-        Assert.True(rig.Until(() => top.Call<int>("HistoryCount") == 1));
+        Assert.True(rig.Until(() => top.Call<int>("HistoryCount") == 1 && top.Call<string>("BoardKey") == bottom.Call<string>("BoardKey")));
+        Assert.Equal(1, top.Call<int>("HistoryCount"));
 
         // The one left waiting goes back: the server is told before the client stops.
         var lonerId = loner.Call<uint>("NetId");
@@ -59,14 +62,15 @@ public class RefusedMoveTests
         bottom.Call("Relayed", theirs[0], theirs[1]);
         bottom.Call("Relayed", mine[0], mine[1]);
         bottom.Call("Relayed", -1, 200);
-        rig.Until(() => false, seconds: 0.2);
+        rig.Frames(0.5);
         Assert.Equal(0, bottom.Call<int>("HistoryCount"));
 
         // Bottom opens; then the opponent's two moves arrive in one frame, the second while the first is shown.
         bottom.Call("PlayMove");
         Assert.True(rig.Until(() => bottom.Call<int>("HistoryCount") == 1 && !bottom.Call<bool>("MyTurn")
             && bottom.Call<string>("TwoMoves") != ""));
-        rig.Until(() => false, seconds: 1);
+        // A second of the game's clock: the opening move has landed and the board is still.
+        rig.Frames(1);
         var two = bottom.Call<string>("TwoMoves").Split(' ').Select(m => m.Split('-').Select(int.Parse).ToArray()).ToArray();
         bottom.Call("Relayed", two[0][0], two[0][1]);
         bottom.Call("Relayed", two[1][0], two[1][1]);

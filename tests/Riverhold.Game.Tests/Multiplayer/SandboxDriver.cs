@@ -132,7 +132,7 @@ public static class SandboxDriver
 
     public static string Ladder()
     {
-        var l = RankLadder.Load();
+        var l = StoredLadder.Load();
         return $"{l.Rank},{l.SubRank},{l.Points}";
     }
 

@@ -4,6 +4,7 @@ namespace Riverhold.Game.Tests.Multiplayer;
 /// The real server and two real clients (each its own program in a sandbox, the network on their
 /// frame clocks): the server decides how each match ends and both screens show its word.
 /// </summary>
+[Collection(OnlineRig.ServerDecides)]
 public class ServerDecidesTests
 {
     private static void PlayOneMoveEach(OnlineRig rig, Sandbox top, Sandbox bottom)
