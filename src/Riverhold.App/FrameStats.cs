@@ -34,16 +34,49 @@ public sealed class FrameStats
 
     private static double SinceStart(DateTime at) => (at - Process.GetCurrentProcess().StartTime).TotalSeconds;
 
-    public void Add(double workSeconds, long allocatedBytes = 0)
+    public void Add(double workSeconds, long allocatedBytes = 0, bool inGame = false)
     {
         Frames++;
         if (Frames == 1) FirstFrameSeconds = SinceStart(DateTime.Now);
         _recentAllocations[Frames % RecentFrames] = allocatedBytes;
+        if (inGame) Game.Add(workSeconds);
+        else if (Frames > WarmUpFrames) Menu.Add(workSeconds);
         if (Frames <= WarmUpFrames) return;
         _workSeconds += workSeconds;
         _measured++;
         _longestSeconds = Math.Max(_longestSeconds, workSeconds);
         if (workSeconds > BudgetSeconds) _overBudget++;
+    }
+
+    /// <summary>The frames drawn while a game was on screen, every one of them counted; and those of the menu and the rest past the warm-up.</summary>
+    public ScreenFrames Game { get; } = new();
+    public ScreenFrames Menu { get; } = new();
+
+    /// <summary>How many frames one kind of screen drew, how long the longest took and how many went over the budget, overall and among its first ones.</summary>
+    public sealed class ScreenFrames
+    {
+        public const int FirstFrames = 900;
+        public int Frames { get; private set; }
+        public double LongestMilliseconds { get; private set; }
+        public int OverBudget { get; private set; }
+        public int OverBudgetInFirst { get; private set; }
+        public double LongestInFirstMilliseconds { get; private set; }
+
+        public void Add(double workSeconds)
+        {
+            Frames++;
+            var ms = workSeconds * 1000;
+            var over = workSeconds > BudgetSeconds;
+            LongestMilliseconds = Math.Max(LongestMilliseconds, ms);
+            if (over) OverBudget++;
+            if (Frames > FirstFrames) return;
+            LongestInFirstMilliseconds = Math.Max(LongestInFirstMilliseconds, ms);
+            if (over) OverBudgetInFirst++;
+        }
+
+        public override string ToString() => string.Format(CultureInfo.InvariantCulture,
+            "{0} frames, longest {1:0.00} ms, {2} over 16.7 ms ({3} of the first {4}, longest of those {5:0.00} ms)",
+            Frames, LongestMilliseconds, OverBudget, OverBudgetInFirst, Math.Min(Frames, FirstFrames), LongestInFirstMilliseconds);
     }
 
     public double AverageMilliseconds => _measured == 0 ? 0 : _workSeconds / _measured * 1000;
@@ -58,5 +91,6 @@ public sealed class FrameStats
         "{5:0} bytes allocated per frame in the last second; {6}first game frame drawn after {7:0.00} s; resident set {8:0} MB, of it {9:0} MB managed",
         Frames, AverageMilliseconds, _measured, LongestMilliseconds, _overBudget, AllocatedBytesPerFrame,
         FirstPictureSeconds is { } picture ? string.Format(CultureInfo.InvariantCulture, "window's first picture after {0:0.00} s, ", picture) : "",
-        FirstFrameSeconds ?? 0, Environment.WorkingSet / 1048576.0, GC.GetGCMemoryInfo().HeapSizeBytes / 1048576.0);
+        FirstFrameSeconds ?? 0, Environment.WorkingSet / 1048576.0, GC.GetGCMemoryInfo().HeapSizeBytes / 1048576.0)
+        + (Game.Frames > 0 ? $"; in a game: {Game}; elsewhere: {Menu}" : "");
 }

@@ -13,11 +13,14 @@ public sealed class GameLoop
 
     private readonly int? _frameLimit;
     private readonly FrameStats _stats;
+    private readonly Func<bool> _inGame;
 
-    public GameLoop(int? frameLimit, FrameStats stats)
+    /// <param name="inGame">Whether a game is on screen, so the statistics tell its frames from the menu's.</param>
+    public GameLoop(int? frameLimit, FrameStats stats, Func<bool>? inGame = null)
     {
         _frameLimit = frameLimit;
         _stats = stats;
+        _inGame = inGame ?? (() => false);
     }
 
     public void RunWindow(RaylibHost host)
@@ -30,7 +33,7 @@ public sealed class GameLoop
             var allocated = GC.GetAllocatedBytesForCurrentThread();
             host.Frame(Math.Min(start - previousStart, MaxStepSeconds));
             previousStart = start;
-            _stats.Add(clock.Elapsed.TotalSeconds - start, GC.GetAllocatedBytesForCurrentThread() - allocated);
+            _stats.Add(clock.Elapsed.TotalSeconds - start, GC.GetAllocatedBytesForCurrentThread() - allocated, _inGame());
             WaitForNextFrame(clock, start);
         }
     }
@@ -45,7 +48,7 @@ public sealed class GameLoop
             var start = clock.Elapsed.TotalSeconds;
             var allocated = GC.GetAllocatedBytesForCurrentThread();
             host.Frames(1);
-            _stats.Add(clock.Elapsed.TotalSeconds - start, GC.GetAllocatedBytesForCurrentThread() - allocated);
+            _stats.Add(clock.Elapsed.TotalSeconds - start, GC.GetAllocatedBytesForCurrentThread() - allocated, _inGame());
             if (_frameLimit == null) WaitForNextFrame(clock, start);
         }
     }

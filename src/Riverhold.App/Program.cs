@@ -44,7 +44,7 @@ internal static class Program
 
             var stats = new FrameStats();
             if (host != null) stats.WindowShowedFirstPicture(host.FirstPictureAt);
-            var loop = new GameLoop(options.Frames, stats);
+            var loop = new GameLoop(options.Frames, stats, () => Riverhold.Game.Flow.GameManager.instance != null);
             try
             {
                 if (host == null) loop.RunHeadless();

@@ -94,8 +94,10 @@ public sealed class PieceDisplay : Component
     {
         var d = Looks.Default.Of(id);
         if (d == null) return;
-        piece.GetComponent<Image>()!.Sprite = First(d.baseSprite);
-        Texture?[] layers = [First(d.colorSprite), First(d.detailSprite), First(d.detail2Sprite)];
+        // Outside a game (the help screen) the kinds' sprites may not be handed out yet: the art itself has them.
+        var art = d.baseSprite.Length == 0 ? PieceArt.For(id) : null;
+        piece.GetComponent<Image>()!.Sprite = First(art?.Base ?? d.baseSprite);
+        Texture?[] layers = [First(art?.Color ?? d.colorSprite), First(art?.Detail ?? d.detailSprite), First(art?.Detail2 ?? d.detail2Sprite)];
         for (var i = 0; i < layers.Length; i++)
         {
             var child = piece.Child(i);
