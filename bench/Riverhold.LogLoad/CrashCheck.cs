@@ -7,7 +7,7 @@ namespace Riverhold.LogLoad;
 /// <summary>
 /// crash --service path/Riverhold.LogService.dll --db path --clients 64 --kill-after 3: starts the service,
 /// posts from many clients, kills it with SIGKILL mid-load, starts it again and checks that every record
-/// it had answered is stored, and nothing that was never sent.
+/// it had answered is stored, once, and nothing that was never sent.
 /// </summary>
 public static partial class CrashCheck
 {
@@ -55,13 +55,15 @@ public static partial class CrashCheck
         try
         {
             var page = await http.GetStringAsync(again + "/log");
-            var stored = Cells(page).ToHashSet();
+            var cells = Cells(page).ToList();
+            var stored = cells.ToHashSet();
             var lost = acknowledged.Count(r => !stored.Contains(r));
             var unknown = stored.Count(r => !sent.Contains(r));
+            var duplicated = cells.Count - stored.Count;
             Console.WriteLine($"killed after {killAfter.TotalSeconds:F0} s under {clients} clients: {acknowledged.Count} answered, " +
                               $"{sent.Count - acknowledged.Count} unanswered when killed, {stored.Count} stored after restart; " +
-                              $"answered but missing {lost}, stored but never sent {unknown}");
-            return lost == 0 && unknown == 0 ? 0 : 1;
+                              $"answered but missing {lost}, stored twice {duplicated}, stored but never sent {unknown}");
+            return lost == 0 && unknown == 0 && duplicated == 0 ? 0 : 1;
         }
         finally
         {

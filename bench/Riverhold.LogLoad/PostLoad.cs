@@ -5,12 +5,13 @@ namespace Riverhold.LogLoad;
 /// <summary>
 /// posts --url http://127.0.0.1:5170 --clients 64 --seconds 10 --moves 189: each client posts records
 /// one after the other, each with its own Idempotency-Key, as a game does; prints posts/s and answer times.
+/// Several instances: --url http://a,http://b spreads the clients over them in turn.
 /// </summary>
 public static class PostLoad
 {
     public static async Task<int> Run(Options options)
     {
-        var url = options.Text("url", "http://127.0.0.1:5170") + "/forms/log/formResponse";
+        var urls = options.Text("url", "http://127.0.0.1:5170").Split(',').Select(u => u + "/forms/log/formResponse").ToArray();
         var clients = options.Number("clients", 64);
         var seconds = options.Number("seconds", 10);
         var records = LoadRecords.Games(64, options.Number("moves", 189));
@@ -24,7 +25,7 @@ public static class PostLoad
         {
             for (var i = id; stop.Elapsed < end; i += clients)
             {
-                var request = new HttpRequestMessage(HttpMethod.Post, url)
+                var request = new HttpRequestMessage(HttpMethod.Post, urls[id % urls.Length])
                 {
                     Content = new FormUrlEncodedContent([new("entry.117858429", records[i % records.Length])]),
                 };
@@ -44,7 +45,7 @@ public static class PostLoad
         }
         await Task.WhenAll(Enumerable.Range(0, clients).Select(c => Task.Run(() => Client(c))));
         var elapsed = stop.Elapsed.TotalSeconds;
-        Console.WriteLine($"{clients} clients, {seconds} s, records of {records.Average(r => r.Length) / 1024:F1} KB: " +
+        Console.WriteLine($"{clients} clients on {urls.Length} instance(s), {seconds} s, records of {records.Average(r => r.Length) / 1024:F1} KB: " +
                           $"{latencies.Count / elapsed:F0} posts/s acknowledged, {failures} failed; {latencies.Summary()}");
         return failures == 0 ? 0 : 1;
     }

@@ -9,7 +9,7 @@ namespace Riverhold.LogService;
 /// was already stored with the same record is answered the same way without storing it again; one whose
 /// key was stored with another record is refused (422). Only records actually stored are charged.
 /// </summary>
-public sealed class FormEndpoint(IRecordStore store, WriteBudget budget, ILogger<FormEndpoint> logger)
+public sealed class FormEndpoint(IRecordStore store, IWriteBudget budget, ILogger<FormEndpoint> logger)
 {
     public const string IdempotencyHeader = "Idempotency-Key";
     public const int MaxKeyLength = 128;
@@ -30,26 +30,40 @@ public sealed class FormEndpoint(IRecordStore store, WriteBudget budget, ILogger
         if (RecordGrammar.Fault(record) is { } fault) return Results.BadRequest("The record is not a match record: " + fault + ".");
 
         var address = ClientAddress.Key(request.HttpContext.Connection.RemoteIpAddress);
-        if (!budget.TryTake(address, record.Length, out var retryAfter))
-            return TooMany(request.HttpContext, retryAfter, "The match log takes no more records from this address for now.");
-
+        BudgetTake take = default;
         StoreOutcome outcome;
         try
         {
+            take = await budget.TryTake(address, record.Length);
+            if (!take.Taken)
+                return TooMany(request.HttpContext, take.RetryAfter, "The match log takes no more records from this address for now.");
             outcome = await store.Add(record, key.Length == 0 ? null : key);
         }
-        catch (Exception e) when (e is Microsoft.Data.Sqlite.SqliteException or IOException)
+        catch (Exception e) when (StoreFailure.IsTransient(e))
         {
-            budget.Refund(address, record.Length);
+            await RefundQuietly(take);
             logger.LogError("A record could not be stored: {Reason}", e.Message);
             request.HttpContext.Response.Headers.RetryAfter = "30";
             return Results.Text("The record could not be stored; try again later.", statusCode: StatusCodes.Status503ServiceUnavailable);
         }
-        if (outcome != StoreOutcome.Stored) budget.Refund(address, record.Length);
+        if (outcome != StoreOutcome.Stored) await RefundQuietly(take);
         return outcome == StoreOutcome.KeyTaken
             ? Results.Text($"The {IdempotencyHeader} was already used for another record; nothing was stored.",
                 statusCode: StatusCodes.Status422UnprocessableEntity)
             : Results.Text(Recorded);
+    }
+
+    /// <summary>A refund that fails (the database is away) leaves the take charged: the budget errs on the safe side.</summary>
+    private async Task RefundQuietly(BudgetTake take)
+    {
+        try
+        {
+            await budget.Refund(take);
+        }
+        catch (Exception e) when (StoreFailure.IsTransient(e))
+        {
+            logger.LogWarning("A budget refund was lost: {Reason}", e.Message);
+        }
     }
 
     /// <summary>429 with Retry-After in whole seconds, at least one.</summary>

@@ -1,4 +1,3 @@
-using System.Threading.Channels;
 using Microsoft.Data.Sqlite;
 
 namespace Riverhold.LogService;
@@ -12,12 +11,10 @@ public sealed class GroupCommitWriter : IAsyncDisposable
 {
     private const int MaxBatch = 512;
 
-    private readonly Channel<PendingRecord> _queue = Channel.CreateUnbounded<PendingRecord>(
-        new UnboundedChannelOptions { SingleReader = true });
     private readonly SqliteConnection _connection;
     private readonly SqliteCommand _insert, _stored;
     private readonly SqliteParameter _value, _received, _key, _storedKey;
-    private readonly Task _loop;
+    private readonly BatchQueue<PendingRecord> _queue;
 
     public GroupCommitWriter(SqliteConnection connection)
     {
@@ -27,8 +24,9 @@ public sealed class GroupCommitWriter : IAsyncDisposable
             // FULL: the write-ahead log is synced at every commit, so an answered post survives a crash.
             // A WalCheckpointer copies the log into the database in the background, so the checkpoint the
             // writer still makes every 1000 pages (which lets the log start over) finds little left to copy.
-            // The log file is cut back to 4 MB whenever it starts over, so a burst does not leave it large for good.
-            pragma.CommandText = "PRAGMA synchronous=FULL; PRAGMA wal_autocheckpoint=1000; PRAGMA journal_size_limit=4194304";
+            // The log file is cut back to 64 MB whenever it starts over, so a burst does not leave it large for good
+            // (a smaller limit would cut and regrow it under steady load).
+            pragma.CommandText = "PRAGMA synchronous=FULL; PRAGMA wal_autocheckpoint=1000; PRAGMA journal_size_limit=67108864";
             pragma.ExecuteNonQuery();
         }
         _insert = connection.CreateCommand();
@@ -40,26 +38,19 @@ public sealed class GroupCommitWriter : IAsyncDisposable
         _stored = connection.CreateCommand();
         _stored.CommandText = "SELECT value FROM records WHERE idem_key = $key";
         _storedKey = _stored.Parameters.Add("$key", SqliteType.Text);
-        _loop = Task.Factory.StartNew(Run, TaskCreationOptions.LongRunning).Unwrap();
+        _queue = new BatchQueue<PendingRecord>(MaxBatch, batch =>
+        {
+            Commit(batch);
+            return Task.CompletedTask;
+        }, blocking: true);
     }
 
     /// <summary>Completes after the commit that holds the record, or, when its key was already there, says with which text.</summary>
     public Task<StoreOutcome> Add(string text, string? key)
     {
         var pending = new PendingRecord(text, key);
-        if (!_queue.Writer.TryWrite(pending)) return Task.FromException<StoreOutcome>(new ObjectDisposedException(nameof(GroupCommitWriter)));
+        if (!_queue.TryAdd(pending)) return Task.FromException<StoreOutcome>(new ObjectDisposedException(nameof(GroupCommitWriter)));
         return pending.Stored.Task;
-    }
-
-    private async Task Run()
-    {
-        var batch = new List<PendingRecord>(MaxBatch);
-        while (await _queue.Reader.WaitToReadAsync().ConfigureAwait(false))
-        {
-            batch.Clear();
-            while (batch.Count < MaxBatch && _queue.Reader.TryRead(out var next)) batch.Add(next);
-            Commit(batch);
-        }
     }
 
     private void Commit(List<PendingRecord> batch)
@@ -99,17 +90,9 @@ public sealed class GroupCommitWriter : IAsyncDisposable
 
     public async ValueTask DisposeAsync()
     {
-        _queue.Writer.TryComplete();
-        await _loop.ConfigureAwait(false);
+        await _queue.DisposeAsync().ConfigureAwait(false);
         _insert.Dispose();
         _stored.Dispose();
         await _connection.DisposeAsync().ConfigureAwait(false);
-    }
-
-    private sealed class PendingRecord(string text, string? key)
-    {
-        public string Text { get; } = text;
-        public string? Key { get; } = key;
-        public TaskCompletionSource<StoreOutcome> Stored { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
     }
 }

@@ -15,6 +15,7 @@ public sealed class IdleConnectionEvictor(int threshold)
 
     private readonly Lock _lock = new();
     private readonly List<TrackedConnection> _open = [];
+    private readonly FloodMemory _memory = new();
 
     public int Threshold => threshold;
 
@@ -44,6 +45,7 @@ public sealed class IdleConnectionEvictor(int threshold)
             _open.Add(connection);
         }
         victim?.Close();
+        _memory.Counted(_open.Count);
     }
 
     private void Unregister(TrackedConnection connection)
@@ -52,6 +54,7 @@ public sealed class IdleConnectionEvictor(int threshold)
         {
             if (connection.Slot >= 0) Remove(connection);
         }
+        _memory.Counted(_open.Count);
     }
 
     private TrackedConnection? LongestIdleOfSample()

@@ -41,17 +41,14 @@ public static class LogServiceApp
         if (settings.Readers.PagesPerAddress <= 0) throw new SettingException("Readers:PagesPerAddress must be 1 or more");
         builder.Services.AddSingleton(new PageReaders(settings.Readers.PagesPerAddress));
 
-        var store = SqliteRecordStore.Open(settings.DatabasePath);
-        builder.Services.AddSingleton<IRecordStore>(_ => store);
+        var storage = Storage.Open(settings, builder.Services);
         builder.Services.AddSingleton<FormEndpoint>();
-        var ranks = SqliteRankStore.Open(settings.DatabasePath);
-        builder.Services.AddSingleton<IRankStore>(_ => ranks);
         builder.Services.AddSingleton(settings.Ranks);
         builder.Services.AddSingleton<RankEndpoint>();
 
         var app = builder.Build();
-        app.Logger.LogInformation("Match log stored in {Path}; at most {Connections} connections", settings.DatabasePath, maxConnections);
-        if (!store.CheckedWhole)
+        app.Logger.LogInformation("Match log stored in {Path}; at most {Connections} connections", storage.Where, maxConnections);
+        if (!storage.CheckedWhole)
             app.Logger.LogWarning("The start-up check of {Path} took longer than {Seconds} s and was cut short; the rest of the file is unchecked",
                 settings.DatabasePath, IntegrityCheck.TimeLimit.TotalSeconds);
         app.UseRateLimiter();

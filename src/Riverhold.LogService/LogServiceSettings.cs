@@ -14,7 +14,8 @@ public sealed record LogServiceSettings(
     WriterLimits Writers,
     ReaderLimits Readers,
     GameServerSettings GameServer,
-    RankSettings Ranks)
+    RankSettings Ranks,
+    StorageSettings Storage)
 {
     public const string DefaultUrls = "http://127.0.0.1:5170";
     public const string DatabaseEnvironmentVariable = "RIVERHOLD_LOG_DB";
@@ -38,7 +39,15 @@ public sealed record LogServiceSettings(
             Bind(configuration, WriterLimits.Section, new WriterLimits()),
             Bind(configuration, ReaderLimits.Section, new ReaderLimits()),
             Bind(configuration, GameServerSettings.Section, new GameServerSettings()),
-            Bind(configuration, RankSettings.Section, new RankSettings()));
+            Bind(configuration, RankSettings.Section, new RankSettings()),
+            ReadStorage(configuration));
+    }
+
+    private static StorageSettings ReadStorage(IConfiguration configuration)
+    {
+        var storage = Bind(configuration, StorageSettings.Section, new StorageSettings());
+        storage.RecordsConnection = configuration.GetConnectionString(StorageSettings.ConnectionName) ?? "";
+        return storage;
     }
 
     /// <summary>$XDG_DATA_HOME/riverhold, else ~/.local/share/riverhold.</summary>

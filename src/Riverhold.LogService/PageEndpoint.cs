@@ -42,7 +42,7 @@ public static class PageEndpoint
         {
             head = store.Head();
         }
-        catch (Exception e) when (e is Microsoft.Data.Sqlite.SqliteException or IOException)
+        catch (Exception e) when (StoreFailure.IsTransient(e))
         {
             Logger(context).LogError("The match log could not be read: {Reason}", e.Message);
             response.StatusCode = StatusCodes.Status500InternalServerError;
@@ -77,7 +77,7 @@ public static class PageEndpoint
         {
             // The client went away mid-page; the database reader is closed and there is nobody to answer.
         }
-        catch (Exception e) when (e is Microsoft.Data.Sqlite.SqliteException or IOException)
+        catch (Exception e) when (StoreFailure.IsTransient(e))
         {
             Logger(context).LogError("The match log page broke off: {Reason}", e.Message);
             if (!response.HasStarted)

@@ -12,11 +12,14 @@ public sealed class PostgresDatabase : IAsyncDisposable
     {
         Source = source;
         Ranks = new PostgresRankStore(source);
+        Records = new PostgresRecordStore(source);
     }
 
     public NpgsqlDataSource Source { get; }
 
     public PostgresRankStore Ranks { get; }
+
+    public PostgresRecordStore Records { get; }
 
     public static async Task<PostgresDatabase> Open(string connectionString)
     {
@@ -33,5 +36,9 @@ public sealed class PostgresDatabase : IAsyncDisposable
         return new PostgresDatabase(source);
     }
 
-    public async ValueTask DisposeAsync() => await Source.DisposeAsync();
+    public async ValueTask DisposeAsync()
+    {
+        await Records.DisposeAsync();
+        await Source.DisposeAsync();
+    }
 }

@@ -11,6 +11,53 @@ internal static class PostgresSchema
     public const int Version = 1;
     private const long MigrationLock = 0x52697665726C6F67; // any constant all instances agree on
 
+    // The writers' budget (see PostgresWriteBudget). Every caller locks the total's row first, so callers
+    // take turns on it and never wait on each other in a circle; a take changes nothing unless it fits.
+    private const string BudgetFunctions =
+        "CREATE OR REPLACE FUNCTION riverhold_budget_row(p bigint, a text) RETURNS write_budget LANGUAGE plpgsql AS $fn$ " +
+        "DECLARE found_row write_budget%ROWTYPE; " +
+        "BEGIN " +
+        "  SELECT * INTO found_row FROM write_budget WHERE period = p AND address = a FOR UPDATE; " +
+        "  IF NOT FOUND THEN " +
+        "    INSERT INTO write_budget VALUES (p, a, 0, 0) ON CONFLICT DO NOTHING; " +
+        "    SELECT * INTO found_row FROM write_budget WHERE period = p AND address = a FOR UPDATE; " +
+        "  END IF; " +
+        "  RETURN found_row; " +
+        "END $fn$;" +
+        "CREATE OR REPLACE FUNCTION riverhold_take_budget(p bigint, addresses text[], sizes bigint[], own_records integer, own_bytes bigint, " +
+        "  all_records integer, all_bytes bigint, reserve_records integer, reserve_bytes bigint) RETURNS boolean[] " +
+        "LANGUAGE plpgsql AS $fn$ " +
+        "DECLARE mine write_budget%ROWTYPE; total write_budget%ROWTYPE; answers boolean[] := '{}'; i integer; " +
+        "  record_limit integer; byte_limit bigint; " +
+        "BEGIN " +
+        "  PERFORM set_config('synchronous_commit', 'off', true); " +
+        "  total := riverhold_budget_row(p, '" + PostgresWriteBudget.Everybody + "'); " +
+        "  FOR i IN 1 .. coalesce(array_length(addresses, 1), 0) LOOP " +
+        "    mine := riverhold_budget_row(p, addresses[i]); " +
+        "    record_limit := all_records; byte_limit := all_bytes; " +
+        "    IF mine.records = 0 THEN " +
+        "      record_limit := record_limit + reserve_records; byte_limit := byte_limit + greatest(reserve_bytes, sizes[i]); " +
+        "    END IF; " +
+        "    IF mine.records + 1 > own_records OR mine.bytes + sizes[i] > own_bytes " +
+        "       OR total.records + 1 > record_limit OR total.bytes + sizes[i] > byte_limit THEN " +
+        "      answers := answers || false; " +
+        "    ELSE " +
+        "      UPDATE write_budget SET records = records + 1, bytes = bytes + sizes[i] WHERE period = p AND address = addresses[i]; " +
+        "      total.records := total.records + 1; total.bytes := total.bytes + sizes[i]; " +
+        "      answers := answers || true; " +
+        "    END IF; " +
+        "  END LOOP; " +
+        "  UPDATE write_budget SET records = total.records, bytes = total.bytes WHERE period = p AND address = '" + PostgresWriteBudget.Everybody + "'; " +
+        "  RETURN answers; " +
+        "END $fn$;" +
+        "CREATE OR REPLACE FUNCTION riverhold_refund_budget(p bigint, a text, size bigint) RETURNS void LANGUAGE plpgsql AS $fn$ " +
+        "BEGIN " +
+        "  PERFORM set_config('synchronous_commit', 'off', true); " +
+        "  PERFORM riverhold_budget_row(p, '" + PostgresWriteBudget.Everybody + "'); " +
+        "  UPDATE write_budget SET records = greatest(records - 1, 0), bytes = greatest(bytes - size, 0) " +
+        "  WHERE period = p AND address IN (a, '" + PostgresWriteBudget.Everybody + "'); " +
+        "END $fn$;";
+
     public static async Task Apply(NpgsqlDataSource source)
     {
         await using var connection = await source.OpenConnectionAsync();
@@ -22,6 +69,8 @@ internal static class PostgresSchema
             if (found > Version)
                 throw new SchemaVersionException(
                     $"the database holds version {found} of the match log's tables and this service knows version {Version} at most; run a newer service or another database");
+            if (found == 0 && await HasForeignRecordsTable(connection))
+                throw new SchemaVersionException("it holds a table \"records\" that is not the match log's; use a database of its own");
             if (found == 0)
             {
                 await using var transaction = await connection.BeginTransactionAsync();
@@ -35,14 +84,44 @@ internal static class PostgresSchema
                     "points integer NOT NULL, updated timestamptz NOT NULL);" +
                     "CREATE TABLE IF NOT EXISTS rank_results (id text PRIMARY KEY, player text NOT NULL, change text NOT NULL, " +
                     "rank integer NOT NULL, sub_rank integer NOT NULL, points integer NOT NULL, applied timestamptz NOT NULL);" +
+                    "CREATE UNLOGGED TABLE IF NOT EXISTS write_budget (period bigint NOT NULL, address text NOT NULL, " +
+                    "records integer NOT NULL, bytes bigint NOT NULL, PRIMARY KEY (period, address));" +
+                    BudgetFunctions +
                     $"INSERT INTO riverhold_schema (version) VALUES ({Version})");
                 await transaction.CommitAsync();
+                await CompressFast(connection);
             }
         }
         finally
         {
             await Execute(connection, $"SELECT pg_advisory_unlock({MigrationLock})");
         }
+    }
+
+    /// <summary>
+    /// Records are kilobytes of text: lz4 compresses them several times faster than the default, and every
+    /// record is compressed by the one writer that holds the numbering lock. A server built without lz4 keeps the default.
+    /// </summary>
+    private static async Task CompressFast(NpgsqlConnection connection)
+    {
+        try
+        {
+            await Execute(connection, "ALTER TABLE records ALTER COLUMN value SET COMPRESSION lz4");
+        }
+        catch (PostgresException e) when (e.SqlState is "0A000" or "42704" or "22023")
+        {
+        }
+    }
+
+    private static async Task<bool> HasForeignRecordsTable(NpgsqlConnection connection)
+    {
+        await using var command = new NpgsqlCommand(
+            "SELECT count(*) FILTER (WHERE column_name IN ('id', 'value', 'received', 'idem_key')), count(*) " +
+            "FROM information_schema.columns WHERE table_schema = current_schema() AND table_name = 'records'", connection);
+        await using var reader = await command.ExecuteReaderAsync();
+        await reader.ReadAsync();
+        var (ours, all) = (reader.GetInt64(0), reader.GetInt64(1));
+        return all > 0 && (ours != 4 || all != 4);
     }
 
     private static async Task<int> StoredVersion(NpgsqlConnection connection)

@@ -14,7 +14,8 @@ public static class ServiceCommandLine
         "  --urls URL              where the service listens (default http://127.0.0.1:5170)\n" +
         "  --db PATH               the SQLite file of the match log\n" +
         "  --Section:Name=value    any setting of appsettings.json: Connections:..., Writers:..., Readers:...,\n" +
-        "                          GameServer:..., Ranks:..., Logging:... (the README lists them)\n" +
+        "                          GameServer:..., Ranks:..., Storage:Provider, ConnectionStrings:Records,\n" +
+        "                          Logging:... (the README lists them)\n" +
         "  --help                  this text\n";
 
     private static readonly string[] PlainOptions = ["urls", "db", "Database", "environment", "contentRoot"];
@@ -26,6 +27,7 @@ public static class ServiceCommandLine
         [ReaderLimits.Section] = typeof(ReaderLimits),
         [GameServerSettings.Section] = typeof(GameServerSettings),
         [RankSettings.Section] = typeof(RankSettings),
+        [StorageSettings.Section] = typeof(StorageSettings),
     };
 
     public static bool AsksForHelp(IReadOnlyList<string> args) => args.Any(a => a is "--help" or "-h");
@@ -63,6 +65,8 @@ public static class ServiceCommandLine
         if (colon <= 0) return false;
         var (section, setting) = (name[..colon], name[(colon + 1)..]);
         if (section.Equals("Logging", StringComparison.OrdinalIgnoreCase)) return setting.Length > 0;
+        if (section.Equals("ConnectionStrings", StringComparison.OrdinalIgnoreCase))
+            return setting.Equals(StorageSettings.ConnectionName, StringComparison.OrdinalIgnoreCase);
         return Sections.TryGetValue(section, out var type) &&
                type.GetProperty(setting, BindingFlags.Public | BindingFlags.Instance | BindingFlags.IgnoreCase) != null;
     }

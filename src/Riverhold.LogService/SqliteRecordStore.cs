@@ -12,8 +12,8 @@ namespace Riverhold.LogService;
 public sealed class SqliteRecordStore : IRecordStore
 {
     /// <summary>The most rows, and about the most text, one snapshot reads before it lets go.</summary>
-    public const int BatchRows = 1000;
-    public const int BatchChars = 1 << 20;
+    public const int BatchRows = RecordBatches.Rows;
+    public const int BatchChars = RecordBatches.Chars;
 
     private readonly string _connectionString;
     private readonly GroupCommitWriter _writer;
@@ -75,23 +75,11 @@ public sealed class SqliteRecordStore : IRecordStore
         return new LogHead(reader.GetInt64(0), arrival);
     }
 
-    public IEnumerable<StoredRecord> Read(long after, long upTo)
-    {
-        var batch = new List<StoredRecord>();
-        var last = after;
-        while (last < upTo)
-        {
-            ReadBatch(last, upTo, batch);
-            if (batch.Count == 0) yield break;
-            foreach (var record in batch) yield return record;
-            last = batch[^1].Number;
-        }
-    }
+    public IEnumerable<StoredRecord> Read(long after, long upTo) => RecordBatches.Read(after, upTo, ReadBatch);
 
     /// <summary>The next rows after <paramref name="after"/>, read and let go of before any of them is used.</summary>
     private void ReadBatch(long after, long upTo, List<StoredRecord> batch)
     {
-        batch.Clear();
         using var connection = Connect();
         using var command = connection.CreateCommand();
         command.CommandText = "SELECT id, value FROM records WHERE id > $after AND id <= $upTo ORDER BY id LIMIT $rows";

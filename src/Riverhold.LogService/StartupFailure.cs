@@ -1,5 +1,6 @@
 using System.Net.Sockets;
 using Microsoft.Data.Sqlite;
+using Npgsql;
 
 namespace Riverhold.LogService;
 
@@ -7,6 +8,8 @@ namespace Riverhold.LogService;
 public static class StartupFailure
 {
     private const string DatabaseSetting = "the Database setting (--db, RIVERHOLD_LOG_DB or \"Database\" in appsettings.json)";
+    private const string ConnectionSetting =
+        "ConnectionStrings:Records (--ConnectionStrings:Records, ConnectionStrings__Records or \"ConnectionStrings\" in appsettings.json)";
     private const string UrlsSetting = "the Urls setting (--urls, ASPNETCORE_URLS or \"Urls\" in appsettings.json)";
 
     /// <summary>The line for <paramref name="error"/>, or null when it is not a known start-up failure.</summary>
@@ -20,6 +23,13 @@ public static class StartupFailure
                 return $"Cannot start the match log: {setting.Message}.";
             case SqliteException sqlite:
                 return Database(sqlite, database);
+            case SchemaVersionException version:
+                return $"Cannot start the match log: {Postgres(settings)} cannot be used: {version.Message}. Change {ConnectionSetting}.";
+            case PostgresException refused:
+                return $"Cannot start the match log: {Postgres(settings)} refused the service ({PostgresCause(refused)}). Change {ConnectionSetting}.";
+            case NpgsqlException unreachable:
+                return $"Cannot start the match log: {Postgres(settings)} cannot be reached ({(unreachable.InnerException ?? unreachable).Message}). " +
+                       $"Start it, or change {ConnectionSetting}.";
             case DamagedDatabaseException damaged:
                 return $"Cannot start the match log: the database {database} is damaged ({damaged.Message}). " +
                        $"Restore it from a backup, or change {DatabaseSetting}.";
@@ -55,6 +65,17 @@ public static class StartupFailure
         var remedy = e.SqliteErrorCode == 13 ? $"Free space on that disk or change {DatabaseSetting}." : $"Change {DatabaseSetting}.";
         return $"Cannot start the match log: the database {database} {cause}. {remedy}";
     }
+
+    private static string Postgres(LogServiceSettings? settings) => settings?.Storage.Describe() ?? "the PostgreSQL database";
+
+    private static string PostgresCause(PostgresException e) => e.SqlState switch
+    {
+        "3D000" => "no such database",
+        "28P01" or "28000" => "the user name or password is wrong",
+        "42501" => "the user may not create or write the tables",
+        "57P03" => "it is starting up or shutting down",
+        _ => e.MessageText,
+    };
 
     private static bool IsDiskFull(IOException e) => (e.HResult & 0xFFFF) is 28 or 112;
 

@@ -9,6 +9,7 @@ namespace Riverhold.LogService;
 /// so only what is stored is ever charged.
 /// </summary>
 public sealed class WriteBudget(int records, long bytes, int recordsPerAddress, long bytesPerAddress, TimeSpan period, TimeProvider clock)
+    : IWriteBudget
 {
     /// <summary>The part of the budget kept for addresses that have stored nothing this period.</summary>
     public const int ReserveDivisor = 10;
@@ -62,5 +63,14 @@ public sealed class WriteBudget(int records, long bytes, int recordsPerAddress, 
             else _byAddress[address] = own;
             _total = new Usage(Math.Max(0, _total.Records - 1), Math.Max(0, _total.Bytes - size));
         }
+    }
+
+    Task<BudgetTake> IWriteBudget.TryTake(string address, long size) =>
+        Task.FromResult(TryTake(address, size, out var wait) ? BudgetTake.Granted(address, size, 0) : BudgetTake.Refused(wait));
+
+    Task IWriteBudget.Refund(BudgetTake take)
+    {
+        Refund(take.Address, take.Size);
+        return Task.CompletedTask;
     }
 }

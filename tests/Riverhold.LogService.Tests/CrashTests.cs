@@ -8,14 +8,6 @@ public sealed class CrashTests : IDisposable
 
     public void Dispose() => _db.Dispose();
 
-    /// <summary>A well-formed record told apart from the others by letters in its last position.</summary>
-    private static string Tagged(int n)
-    {
-        var tag = "";
-        for (var v = n; v > 0 || tag.Length == 0; v /= 26) tag += (char)('a' + v % 26);
-        return GameRecords.Short[..^1] + "x" + tag + "*";
-    }
-
     [Fact]
     public async Task Every_answered_record_is_there_after_the_service_is_killed_under_load()
     {
@@ -33,7 +25,7 @@ public sealed class CrashTests : IDisposable
         {
             while (true)
             {
-                var record = Tagged(Interlocked.Increment(ref next));
+                var record = GameRecords.Tagged(Interlocked.Increment(ref next));
                 sent.Add(record);
                 try
                 {

@@ -15,6 +15,14 @@ public static class GameRecords
 
     private static readonly Lock Rules = new();
 
+    /// <summary>A well-formed record told apart from the others by letters in its last position.</summary>
+    public static string Tagged(int n)
+    {
+        var tag = "";
+        for (var v = n; v > 0 || tag.Length == 0; v /= 26) tag += (char)('a' + v % 26);
+        return Short[..^1] + "x" + tag + "*";
+    }
+
     /// <summary>A well-formed record of exactly <paramref name="length"/> characters: whole steps, the last position filled out.</summary>
     public static string OfLength(int length, char filler = 'p')
     {

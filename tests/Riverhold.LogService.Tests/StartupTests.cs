@@ -16,9 +16,12 @@ public sealed class StartupTests : IDisposable
         _elsewhere.Dispose();
     }
 
-    private async Task<string> FailedStart(params string[] args)
+    private Task<string> FailedStart(params string[] args) => FailedStart(_elsewhere.Path, args);
+
+    /// <summary>Starts the program, which must fail; gives the one line it writes.</summary>
+    public static async Task<string> FailedStart(string folder, string[] args)
     {
-        using var service = ServiceProcess.Start(_elsewhere.Path, null, args);
+        using var service = ServiceProcess.Start(folder, null, args);
         Assert.Equal(1, await service.Exit());
         var lines = service.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
         Assert.DoesNotMatch(@"(?m)^\s+at \S+\(", service.Output + service.Errors);
@@ -68,9 +71,11 @@ public sealed class StartupTests : IDisposable
         Assert.Contains("--db", line);
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task A_read_only_database_stops_the_start_instead_of_failing_every_post()
     {
+        Skip.If(Environment.UserName == "root" && !File.Exists("/usr/bin/chattr") && !File.Exists("/bin/chattr"),
+            "chattr is not installed, and for root only the immutable flag makes a file read-only (apt-get install e2fsprogs)");
         await (await RunningLogService.StartOnLoopback(_db.Path)).DisposeAsync();
         MakeReadOnly(_db.Path, readOnly: true);
         try

@@ -1,0 +1,94 @@
+using System.Collections.Concurrent;
+
+namespace Riverhold.LogService.Tests;
+
+/// <summary>The records on PostgreSQL with two stores on one database, standing for two service instances.</summary>
+public sealed class PostgresRecordStoreTests : IAsyncLifetime
+{
+    private PostgresServer? _server;
+    private PostgresDatabase _first = null!, _second = null!;
+
+    public async Task InitializeAsync()
+    {
+        if (PostgresServer.MissingReason != null) return;
+        _server = PostgresServer.Start();
+        var database = _server.CreateDatabase();
+        (_first, _second) = (await PostgresDatabase.Open(database), await PostgresDatabase.Open(database));
+    }
+
+    public async Task DisposeAsync()
+    {
+        if (_server == null) return;
+        await _first.DisposeAsync();
+        await _second.DisposeAsync();
+        _server.Dispose();
+    }
+
+    private static string Record(int n) => GameRecords.Tagged(n);
+
+    [SkippableFact]
+    public async Task A_key_sent_to_both_instances_at_once_is_stored_once_and_a_reused_key_with_another_record_is_refused()
+    {
+        Skip.If(PostgresServer.MissingReason is not null, PostgresServer.MissingReason);
+
+        var outcomes = await Task.WhenAll(Enumerable.Range(0, 20).Select(i =>
+            Task.Run(() => (i % 2 == 0 ? _first : _second).Records.Add(Record(1), "game-1"))));
+        var other = await _second.Records.Add(Record(2), "game-1");
+
+        Assert.Equal(1, outcomes.Count(o => o == StoreOutcome.Stored));
+        Assert.All(outcomes.Where(o => o != StoreOutcome.Stored), o => Assert.Equal(StoreOutcome.AlreadyStored, o));
+        Assert.Equal(StoreOutcome.KeyTaken, other);
+        Assert.Equal([Record(1)], _first.Records.Read(0, long.MaxValue).Select(r => r.Text));
+    }
+
+    [SkippableFact]
+    public async Task A_reader_following_the_head_while_two_instances_write_never_misses_a_record()
+    {
+        Skip.If(PostgresServer.MissingReason is not null, PostgresServer.MissingReason);
+        var seen = new List<StoredRecord>();
+        using var writing = new CancellationTokenSource();
+        var written = 0;
+
+        async Task Writer(PostgresDatabase instance)
+        {
+            while (!writing.IsCancellationRequested)
+                await instance.Records.Add(Record(Interlocked.Increment(ref written)), null);
+        }
+
+        var writers = Enumerable.Range(0, 16).Select(i => Task.Run(() => Writer(i % 2 == 0 ? _first : _second))).ToList();
+        // The reader does what a game's cache does: ask for what came after the newest number it holds.
+        var last = 0L;
+        while (seen.Count < 3000)
+        {
+            var head = (seen.Count % 2 == 0 ? _first : _second).Records.Head().LastNumber;
+            var page = _first.Records.Read(last, head).ToList();
+            Assert.All(page, r => Assert.True(r.Number > last));
+            seen.AddRange(page);
+            last = Math.Max(last, head);
+        }
+        writing.Cancel();
+        await Task.WhenAll(writers);
+
+        var stored = _second.Records.Read(0, long.MaxValue).ToList();
+        var missed = stored.Where(r => r.Number <= last).Select(r => r.Number).Except(seen.Select(r => r.Number)).ToList();
+        Assert.Empty(missed);
+        Assert.Equal(stored.Select(r => r.Number).Order(), stored.Select(r => r.Number));
+    }
+
+    [SkippableFact]
+    public async Task A_page_longer_than_one_batch_comes_whole_and_in_order_and_the_head_names_the_newest()
+    {
+        Skip.If(PostgresServer.MissingReason is not null, PostgresServer.MissingReason);
+        var count = RecordBatches.Rows * 2 + 17;
+        await Task.WhenAll(Enumerable.Range(1, count).Select(i => _first.Records.Add(Record(i), "k" + i)));
+
+        var all = _second.Records.Read(0, long.MaxValue).ToList();
+        var head = _second.Records.Head();
+
+        Assert.Equal(count, all.Count);
+        Assert.Equal(all.Select(r => r.Number).Order(), all.Select(r => r.Number));
+        Assert.Equal(all[^1].Number, head.LastNumber);
+        Assert.NotNull(head.LastArrival);
+        Assert.Equal(all.Skip(count - 5), _first.Records.Read(all[^6].Number, head.LastNumber));
+    }
+}
