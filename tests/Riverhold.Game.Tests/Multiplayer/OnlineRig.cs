@@ -58,9 +58,9 @@ public sealed class OnlineRig : IDisposable
     {
         var client = new Sandbox("client-" + name);
         Clients.Add(client);
-        client.Call("BootClient", _content, _link, Key, name, color, seed);
-        // Let the client read the document too, so it connects where the server listens.
-        Assert.True(Ready(() => client.Call<string>("LogText").Contains("=== RETRIEVED DATA ===")), client.Call<string>("LogText"));
+        // A boot paints the client's art and reads the address document: the clients of a rig boot side by
+        // side, and the first call that needs one waits for it.
+        client.Begin("BootClient", _content, _link, Key, name, color, seed);
         return client;
     }
 

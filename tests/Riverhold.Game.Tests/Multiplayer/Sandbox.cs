@@ -20,9 +20,20 @@ public sealed class Sandbox : IDisposable
         _driver = tests.GetType(typeof(SandboxDriver).FullName!)!;
     }
 
+    private Task _begun = Task.CompletedTask;
+
     public T Call<T>(string method, params object[] args) => (T)Call(method, args)!;
 
     public object? Call(string method, params object[] args)
+    {
+        _begun.GetAwaiter().GetResult();
+        return Invoke(method, args);
+    }
+
+    /// <summary>Starts a call on a worker thread and returns; the next call waits for it (and throws what it threw).</summary>
+    public void Begin(string method, params object[] args) => _begun = Task.Run(() => Invoke(method, args));
+
+    private object? Invoke(string method, object[] args)
     {
         try
         {

@@ -61,6 +61,9 @@ public static class SandboxDriver
         // The menu resets the seats as it starts; the colour asked for is chosen after that.
         _host.Frames(3);
         MainMenu.topColor = color;
+        // The client reads the address document too, so it connects where the server listens.
+        if (!_host.Until(() => _log.Lines.Any(l => l.Message.Contains("=== RETRIEVED DATA ===")), 20))
+            throw new InvalidOperationException("the address document never came:\n" + LogText());
     }
 
     /// <summary>What a restarted game finds in its preferences: this install's secret and the mark of a match under way.</summary>
