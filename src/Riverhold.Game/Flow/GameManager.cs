@@ -178,7 +178,8 @@ public sealed class GameManager : Component, IBoardGame
             counter -= deltaTime;
             return;
         }
-        counter = 1f;
+        // Online the clock shows the server's time counting down, so no overshoot is dropped.
+        counter = IsOnline ? counter + 1f : 1f;
         if (seconds == 0)
         {
             minutes--;

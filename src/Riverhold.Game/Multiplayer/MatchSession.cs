@@ -137,10 +137,18 @@ public sealed class MatchSession : Component
         resuming = true;
     }
 
-    /// <summary>The server address document has been read: a match left by a restart is asked for.</summary>
-    public void DocumentRead()
+    /// <summary>The server address document has been read: a match left by a restart is asked for once the menu is up.</summary>
+    public void DocumentRead() => _askOnMenu = PreferenceStore.GetInt(PreferenceKeys.OnlineMatch, -1) >= 0;
+
+    private bool _askOnMenu;
+
+    /// <summary>The menu is shown (its canvas holds the online panel): the game has finished starting.</summary>
+    private static bool MenuShown => Scene.Find(SceneNames.Canvas)?.Child(SceneNames.SetupMult) != null;
+
+    private void AskForLeftMatch()
     {
-        if (PreferenceStore.GetInt(PreferenceKeys.OnlineMatch, -1) < 0 || match != null || Network is not { } network) return;
+        _askOnMenu = false;
+        if (match != null || Network is not { } network) return;
         Log.Info("An online match may still be waiting on the game server; asking for it");
         resuming = true;
         network.request = network.request with { topColor = RequestedColourStored };
@@ -168,6 +176,7 @@ public sealed class MatchSession : Component
 
     protected override void Update()
     {
+        if (_askOnMenu && MenuShown) AskForLeftMatch();
         if (_game == null && !_entering && GameManager.instance is { IsOnline: true } live && match != null) _game = live;
         // Leaving the game screen during a match is giving up.
         if (_game is { IsDestroyed: true } && match != null && _pending == null && _resume == null)

@@ -160,8 +160,10 @@ public sealed class PlayerPresence : PresenceProtocol
     /// <summary>The online parts of a game screen just entered: both names shown, no undo.</summary>
     public static void WireGameScreen()
     {
-        GameManager.instance?.SetUserNames();
-        Scene.Find(SceneNames.Game)?.Child(SceneNames.Canvas)?.Child(SceneNames.UndoButton)?.SetActive(false);
+        if (GameManager.instance is not { } game) return;
+        game.SetUserNames();
+        // This game's own root: a root being replaced can still be in the scene this frame.
+        game.Node.Child(SceneNames.Canvas)?.Child(SceneNames.UndoButton)?.SetActive(false);
     }
 
     internal void OnMakeMove(int from, int to)
