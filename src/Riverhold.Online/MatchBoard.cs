@@ -45,9 +45,11 @@ public sealed class MatchBoard
     {
         var move = new Move(from, Board.pieces[from], to, Board.pieces[to]);
         Board.MakeMove(move, true);
+        // The cell the mover ended on is blocked for the turn's second move, as the game blocks it.
+        if (Board.playerTurn is 2 or -2) Board.playedCell = Board.Context.UsedCell(move);
         _moves.Add((from, to));
         _played.Add(move);
-        if (!Board.endGame && Board.GenerateMoves(Board.redTurn, _buffer) == 0) Pass();
+        if (!Board.endGame && Board.GenerateMoves(Board.redTurn, _buffer) == 0) TurnReplay.Pass(Board);
     }
 
     /// <summary>The match rebuilt from its moves; null if one of them is not acceptable where it stands.</summary>
@@ -60,13 +62,5 @@ public sealed class MatchBoard
             match.Play(from, to);
         }
         return match;
-    }
-
-    /// <summary>The rest of the turn goes to the other side; if it cannot move either, the game stands still.</summary>
-    private void Pass()
-    {
-        Board.redTurn = !Board.redTurn;
-        Board.playerTurn = Board.redTurn ? 1 : -1;
-        Board.playedCell = -1;
     }
 }

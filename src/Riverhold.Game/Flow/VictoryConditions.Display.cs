@@ -21,11 +21,16 @@ public partial class VictoryConditions
     /// <summary>How the game ended, in words, under the pictures.</summary>
     public Label? victoryText;
 
-    /// <summary>Which side the screen shows as the winner; null while it is hidden or names no winner.</summary>
-    public bool? shownTopWins;
+    /// <summary>
+    /// The end-of-game screen has been shown: the game is decided and every display operation does
+    /// nothing, also while the player has put the screen aside to look at the board.
+    /// </summary>
+    public bool IsGameOver => _decided || victoryScreen?.ActiveSelf == true;
 
-    /// <summary>The end-of-game screen is up: the game is decided and every display operation does nothing.</summary>
-    public bool IsGameOver => victoryScreen?.ActiveSelf == true;
+    private bool _decided;
+
+    /// <summary>Whether the top (blue) side won the decided game; none before it is decided.</summary>
+    public bool? TopWon { get; private set; }
 
     protected override void OnDestroy()
     {
@@ -54,7 +59,6 @@ public partial class VictoryConditions
         var bottomRanOut = game.vBoard.redTurn;
         ShowPictures(8, tintTop: !bottomRanOut);
         SetText(Winner(bottomRanOut), $"{Side(!bottomRanOut)}'s time is over");
-        shownTopWins = bottomRanOut;
     }
 
     /// <summary>The player of side <paramref name="top"/> has gone; the other side wins.</summary>
@@ -63,7 +67,6 @@ public partial class VictoryConditions
         if (!OpenScreen()) return;
         ShowPictures(10, tintTop: top);
         SetText(Winner(!top), $"{Side(top)} has left the game");
-        shownTopWins = !top;
         SwapMusic(!top);
         GameManager.instance!.RaiseForfeited(top);
     }
@@ -77,7 +80,6 @@ public partial class VictoryConditions
         var topGivesUp = kindToMove == 0 ? game.topPlayerTurn : !game.topPlayerTurn;
         ShowPictures(10, tintTop: topGivesUp);
         SetText(Winner(!topGivesUp), $"{Side(topGivesUp)} gives up");
-        shownTopWins = !topGivesUp;
         SwapMusic(!topGivesUp);
         game.RaiseForfeited(topGivesUp);
     }
@@ -99,6 +101,7 @@ public partial class VictoryConditions
         GameManager.instance?.CancelSeats();
         victoryScreen.SetActive(true);
         victoryScreen.SetAsLastSibling();
+        _decided = true;
         return true;
     }
 
@@ -107,7 +110,6 @@ public partial class VictoryConditions
         ShowPictures(pair, tintTop);
         SetText(Winner(top), reason);
         SwapMusic(top);
-        shownTopWins = top;
     }
 
     /// <summary>
@@ -118,13 +120,19 @@ public partial class VictoryConditions
     {
         if (victoryScreen == null) return;
         var opened = OpenScreen();
+        // Put aside to look at the board, it comes back: what it said has changed.
+        victoryScreen.SetActive(true);
         ShowPictures(pair, tintTop);
         SetText(title, text);
-        if (topWins is { } top && (opened || shownTopWins != top)) SwapMusic(top);
-        shownTopWins = topWins;
+        if (topWins is { } top && (opened || TopWon != top)) SwapMusic(top);
+        TopWon = topWins;
     }
 
-    private static string Winner(bool top) => $"{Side(top)} wins";
+    private string Winner(bool top)
+    {
+        TopWon = top;
+        return $"{Side(top)} wins";
+    }
 
     /// <summary>A side by its colour scheme's name (see <see cref="GameManager.SideName"/>).</summary>
     private static string Side(bool top) => GameManager.instance?.SideName(top) ?? (top ? "Blue" : "Red");

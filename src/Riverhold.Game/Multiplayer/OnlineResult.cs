@@ -58,7 +58,7 @@ public sealed record OnlineResult(EndReason Reason, bool TopWins, int RankChange
     public void Show(VictoryConditions screen, bool localTop)
     {
         var winner = Reason == EndReason.Aborted ? (bool?)null : TopWins;
-        if (screen.IsGameOver && screen.shownTopWins is { } shown && shown != winner)
+        if (screen.IsGameOver && screen.TopWon is { } shown && shown != winner)
             Engine.Log.Error($"The game server ended the match: {Sentence}; this board had shown the other side winning. The server's result stands");
         // The soldier rule is shown in the winner's colour, every other end in the loser's (or, aborted, this player's own).
         var tintTop = Reason == EndReason.Aborted ? localTop : Reason == EndReason.SoldierRule ? TopWins : !TopWins;
