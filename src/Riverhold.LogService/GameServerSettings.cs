@@ -1,6 +1,9 @@
 namespace Riverhold.LogService;
 
-/// <summary>The matchmaking server this service announces to the game in its server address document.</summary>
+/// <summary>
+/// The matchmaking servers this service announces to the game in its server address document: the one of
+/// Ip and Port, or, when <see cref="Servers"/> lists several ("host:port" each), each of them in turn.
+/// </summary>
 public sealed class GameServerSettings
 {
     public const string Section = "GameServer";
@@ -10,6 +13,23 @@ public sealed class GameServerSettings
     public int Port { get; set; } = 7777;
 
     public int MaxConnections { get; set; } = 1000;
+
+    /// <summary>Several servers, "host:port" each; empty: the one of Ip and Port.</summary>
+    public List<string> Servers { get; set; } = [];
+
+    /// <summary>The documents to hand out in turn, one per server.</summary>
+    /// <exception cref="SettingException">A value the game could not use.</exception>
+    public IReadOnlyList<ServerAddressDocument> Documents()
+    {
+        if (Servers.Count == 0) return [Document()];
+        return Servers.Select((server, i) =>
+        {
+            var colon = server.LastIndexOf(':');
+            if (colon <= 0 || !int.TryParse(server[(colon + 1)..], out var port))
+                throw new SettingException($"GameServer:Servers:{i} is \"{server}\"; it must be host:port");
+            return new GameServerSettings { Ip = server[..colon], Port = port, MaxConnections = MaxConnections }.Document();
+        }).ToList();
+    }
 
     /// <summary><c>GET /server.json</c>: where the game finds the matchmaking server.</summary>
     /// <exception cref="SettingException">A value the game could not use.</exception>

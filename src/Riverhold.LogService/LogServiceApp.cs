@@ -29,7 +29,7 @@ public static class LogServiceApp
             ContentRootPath = AppContext.BaseDirectory,
         });
         settings = LogServiceSettings.From(builder.Configuration);
-        var document = settings.GameServer.Document().ToJson();
+        var servers = new ServerRotation(settings.GameServer.Documents());
         builder.WebHost.UseUrls(settings.Urls);
         // The form endpoint enforces its own smaller limit so that an oversized post is a plain 400.
         builder.WebHost.ConfigureKestrel(k => k.Limits.MaxRequestBodySize = MaxBodyBytes * 4L);
@@ -57,7 +57,7 @@ public static class LogServiceApp
         app.MapGet(ServerAddressDocument.Path, (HttpContext context) =>
         {
             context.Response.ContentType = ServerAddressDocument.ContentType;
-            return context.Response.WriteAsync(document);
+            return context.Response.WriteAsync(servers.Next());
         });
         app.MapPost(RankEndpoint.ReadPath, (HttpRequest request, RankEndpoint ranks) => ranks.Read(request));
         app.MapPost(RankEndpoint.ApplyPath, (HttpRequest request, RankEndpoint ranks) => ranks.Apply(request));

@@ -67,6 +67,8 @@ public static class ServiceCommandLine
         if (section.Equals("Logging", StringComparison.OrdinalIgnoreCase)) return setting.Length > 0;
         if (section.Equals("ConnectionStrings", StringComparison.OrdinalIgnoreCase))
             return setting.Equals(StorageSettings.ConnectionName, StringComparison.OrdinalIgnoreCase);
+        // A list's entries are named by their place: GameServer:Servers:0.
+        setting = setting.Split(':')[0];
         return Sections.TryGetValue(section, out var type) &&
                type.GetProperty(setting, BindingFlags.Public | BindingFlags.Instance | BindingFlags.IgnoreCase) != null;
     }

@@ -21,6 +21,32 @@ public class ServerAddressDocumentTests
     }
 
     [Fact]
+    public async Task Several_servers_are_handed_out_in_turn_each_in_the_document_the_game_reads()
+    {
+        await using var log = await ServiceUnderTest.Start(
+            "--GameServer:Servers:0=10.0.0.5:7000", "--GameServer:Servers:1=10.0.0.6:7001", "--GameServer:MaxConnections=50");
+
+        var handed = new List<string>();
+        for (var i = 0; i < 4; i++) handed.Add(await log.Http.GetStringAsync(log.Service.ServerDocumentUrl));
+
+        var first = "{\"ip\":\"10.0.0.5\",\"port\":\"7000\",\"maxConnections\":50}";
+        var second = "{\"ip\":\"10.0.0.6\",\"port\":\"7001\",\"maxConnections\":50}";
+        Assert.Equal([first, second, first, second], handed);
+    }
+
+    [Theory]
+    [InlineData("10.0.0.5")]
+    [InlineData("10.0.0.5:port")]
+    [InlineData("10.0.0.5:70000")]
+    [InlineData(":7000")]
+    public void A_server_entry_the_game_could_not_use_stops_the_service_naming_it(string entry)
+    {
+        var settings = new GameServerSettings { Servers = ["10.0.0.6:7001", entry] };
+
+        Assert.Contains("GameServer:", Assert.Throws<SettingException>(() => settings.Documents()).Message);
+    }
+
+    [Fact]
     public async Task Without_settings_it_announces_the_local_default_server()
     {
         await using var log = await ServiceUnderTest.Start();
