@@ -14,4 +14,6 @@ public sealed class AppOptions
     /// <summary>Open a game between two players at this machine at once, without the intro and menu.</summary>
     public bool Play { get; set; }
     public bool Help { get; set; }
+    /// <summary>A record file to open in the replay view.</summary>
+    public string? Replay { get; set; }
 }

@@ -16,6 +16,7 @@ public static class CommandLine
     private static readonly Option<bool> Headless;
     private static readonly Option<bool> Play;
     private static readonly Option<bool> Stats;
+    private static readonly Option<string?> Replay;
     private static readonly Option<bool> Help;
 
     static CommandLine()
@@ -27,6 +28,7 @@ public static class CommandLine
         Headless = Table.Switch("--headless", "run the game loop without a window or sound");
         Play = Table.Switch("--play", "start a game between two players at once, without the intro and menu");
         Stats = Table.Switch("--stats", "print the average frame time when the game ends");
+        Replay = Table.Value("--replay", "FILE", "open a saved game record in the replay view");
         // The match log and the network manager read these themselves (DeploymentSettings); they are declared so they are accepted.
         Table.Value(MatchLogSettings.FormOption, "URL", "post finished games' records to this address");
         Table.Value(MatchLogSettings.PageOption, "URL", "read the published match log from this address");
@@ -49,6 +51,7 @@ public static class CommandLine
             Headless = result.GetValue(Headless),
             Play = result.GetValue(Play),
             Stats = result.GetValue(Stats),
+            Replay = result.GetValue(Replay),
             Help = result.GetValue(Help),
         };
         if (options.Headless && options.Screenshot != null)

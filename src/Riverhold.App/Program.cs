@@ -81,7 +81,7 @@ internal static class Program
     /// </summary>
     private static RaylibHost? Start(AppOptions options)
     {
-        void Boot() => Riverhold.Game.Scenes.Boot.Start(startInGame: options.Play, waitForArt: options.Frames != null);
+        void Boot() => Riverhold.Game.Scenes.Boot.Start(startInGame: options.Play, waitForArt: options.Frames != null, replayFile: options.Replay);
         if (options.Headless)
         {
             Boot();

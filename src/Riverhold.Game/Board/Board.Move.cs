@@ -144,7 +144,10 @@ public sealed partial class Board
     /// move can) would otherwise abandon it before its landing, and the turn would never be counted.
     /// The earlier move lands at once instead; its picture is simply cut short.
     /// </summary>
-    private void LandAbandonedMove()
+    private void LandAbandonedMove() => FinishShowing();
+
+    /// <summary>Lands the move being shown at once, its picture cut short; nothing when none is on its way.</summary>
+    public void FinishShowing()
     {
         if (_unlanded is not { } earlier) return;
         StopAllCoroutines();

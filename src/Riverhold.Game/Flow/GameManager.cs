@@ -62,6 +62,12 @@ public sealed class GameManager : Component, IBoardGame
     public float counterTop;
     public Label? topUserName;
     public Label? botUserName;
+    /// <summary>A kept game to go on with instead of a new one; the game root's builder hands it over.</summary>
+    public SavedGame? restore;
+    /// <summary>Whether this game is kept on disk as it goes (a local game), so that it survives the program.</summary>
+    public bool keepsGame;
+    /// <summary>Whether a game won here goes to the match log (a replay of one does not).</summary>
+    public bool recordsMatch = true;
 
     protected override void Awake()
     {
@@ -73,6 +79,7 @@ public sealed class GameManager : Component, IBoardGame
         bottomPlayerColor = settings.bottomColor;
 
         CreateBoard();
+        if (restore != null) Restore(restore);
         ChangeBg();
         battleAnimations = PreferenceStore.GetInt(PreferenceKeys.Anim) == 1;
         topUserName?.Node.SetActive(false);
@@ -121,7 +128,47 @@ public sealed class GameManager : Component, IBoardGame
         counterTop = counterBot = 1f;
     }
 
-    protected override void Update() => TickClock(FrameClock.DeltaTime);
+    protected override void Update()
+    {
+        TickClock(FrameClock.DeltaTime);
+        // A decided game is not one to resume.
+        if (keepsGame && VictoryConditions.instance?.IsGameOver == true)
+        {
+            keepsGame = false;
+            SavedGame.Discard();
+        }
+    }
+
+    /// <summary>Rebuilds a kept game: every move played again from the start, passes and all, the turn and both clocks.</summary>
+    private void Restore(SavedGame saved)
+    {
+        foreach (var move in saved.Moves)
+        {
+            if (TurnReplay.IsRed(move) != vBoard.redTurn) _passes.Push((history.Count, vBoard.playerTurn));
+            TurnReplay.Play(vBoard, move);
+            history.Insert(0, move);
+        }
+        // The landing pass every move of a game gets.
+        vBoard.CalcDanger(true);
+        vBoard.CalcDanger(false);
+        vBoard.CalcPositions();
+        vBoard.Evaluate();
+        topPlayerTurn = !vBoard.redTurn;
+        movesLeft = vBoard.playerTurn is 2 or -2 ? 1 : 2;
+        if (settings.ClockMinutes <= 0) return;
+        (botMinutes, botSeconds) = (saved.BottomSeconds / 60, saved.BottomSeconds % 60);
+        (topMinutes, topSeconds) = (saved.TopSeconds / 60, saved.TopSeconds % 60);
+        if (timerBot != null) timerBot.Text = $"{botMinutes:00}:{botSeconds:00}";
+        if (timerTop != null) timerTop.Text = $"{topMinutes:00}:{topSeconds:00}";
+    }
+
+    /// <summary>Keeps the game on disk as it stands now (a local game only).</summary>
+    public void Keep()
+    {
+        if (!keepsGame) return;
+        var moves = Enumerable.Reverse(history).ToList();
+        new SavedGame(settings, moves, botMinutes * 60 + botSeconds, topMinutes * 60 + topSeconds).Store();
+    }
 
     private void TickClock(float deltaTime)
     {
@@ -148,6 +195,7 @@ public sealed class GameManager : Component, IBoardGame
         seconds--;
         var label = bottom ? timerBot : timerTop;
         if (label != null) label.Text = $"{minutes:00}:{seconds:00}";
+        Keep();
         if (minutes <= 0 && seconds <= 0) VictoryConditions.instance?.DisplayTimeOver();
     }
 
@@ -191,7 +239,7 @@ public sealed class GameManager : Component, IBoardGame
         var decidedBefore = victory.IsGameOver;
         victory.Add(vBoard.victory);
         victory.DisplayVictory();
-        if (!decidedBefore) MoveTrackerManager.Instance?.SaveMatch(history, vBoard.victory.BotVictory);
+        if (!decidedBefore && recordsMatch) MoveTrackerManager.Instance?.SaveMatch(history, vBoard.victory.BotVictory);
         victory.ResetAll();
         Board.Board.instance?.Release();
     }
@@ -286,6 +334,7 @@ public sealed class GameManager : Component, IBoardGame
     public void NextTurn(int cell)
     {
         movesLeft--;
+        Keep();
         if (scoreBoard != null) scoreBoard.Text = ScoreText(vBoard);
         passedSide = null;
         if (movesLeft == 1)
@@ -329,9 +378,7 @@ public sealed class GameManager : Component, IBoardGame
         var side = vBoard.redTurn ? "Red" : "Blue";
         Log.Info($"{side} has no legal move and passes the turn");
         passedSide = SideName(top: !vBoard.redTurn);
-        vBoard.redTurn = !vBoard.redTurn;
-        vBoard.playerTurn = vBoard.redTurn ? 1 : -1;
-        vBoard.playedCell = -1;
+        TurnReplay.Pass(vBoard);
         movesLeft = 2;
         topPlayerTurn = !vBoard.redTurn;
         ChangeBg();
@@ -394,6 +441,7 @@ public sealed class GameManager : Component, IBoardGame
         MoveManager.instance?.SelectCell(-1);
         if (scoreBoard != null) scoreBoard.Text = ScoreText(vBoard);
         ChangeBg();
+        Keep();
         ServeSideToMove();
     }
 
@@ -445,7 +493,13 @@ public sealed class GameManager : Component, IBoardGame
     /// <summary>Either side is the online opponent.</summary>
     public bool IsOnline => topPlayerAI == -1 || bottomPlayerAI == -1;
 
-    public void BackToMain() => backToMenu?.Invoke();
+    /// <summary>Leaves the game for the menu; a game left on purpose is not kept for resuming.</summary>
+    public void BackToMain()
+    {
+        if (keepsGame) SavedGame.Discard();
+        keepsGame = false;
+        backToMenu?.Invoke();
+    }
 
     public void ClickSound()
     {

@@ -31,6 +31,7 @@ public sealed class TurnIndicator : Component
         return passed + game.SideToMoveKind switch
         {
             > 0 => $"{side} (computer) is thinking — {moves}",
+            Seats.ReplaySeat.Kind => $"Replay: {side} to move — ▶ or Right for the next move",
             < 0 => $"Waiting for {side} — {moves}",
             _ => $"{side} to move — {moves}",
         };

@@ -21,8 +21,16 @@ public partial class VictoryConditions
     /// <summary>How the game ended, in words, under the pictures.</summary>
     public Label? victoryText;
 
-    /// <summary>The end-of-game screen is up: the game is decided and every display operation does nothing.</summary>
-    public bool IsGameOver => victoryScreen?.ActiveSelf == true;
+    /// <summary>
+    /// The end-of-game screen has been shown: the game is decided and every display operation does
+    /// nothing, also while the player has put the screen aside to look at the board.
+    /// </summary>
+    public bool IsGameOver => _decided || victoryScreen?.ActiveSelf == true;
+
+    private bool _decided;
+
+    /// <summary>Whether the top (blue) side won the decided game; none before it is decided.</summary>
+    public bool? TopWon { get; private set; }
 
     protected override void OnDestroy()
     {
@@ -93,6 +101,7 @@ public partial class VictoryConditions
         GameManager.instance?.CancelSeats();
         victoryScreen.SetActive(true);
         victoryScreen.SetAsLastSibling();
+        _decided = true;
         return true;
     }
 
@@ -103,7 +112,11 @@ public partial class VictoryConditions
         SwapMusic(top);
     }
 
-    private static string Winner(bool top) => $"{Side(top)} wins";
+    private string Winner(bool top)
+    {
+        TopWon = top;
+        return $"{Side(top)} wins";
+    }
 
     /// <summary>A side by its colour scheme's name (see <see cref="GameManager.SideName"/>).</summary>
     private static string Side(bool top) => GameManager.instance?.SideName(top) ?? (top ? "Blue" : "Red");

@@ -47,6 +47,8 @@ public sealed class MainMenu : Component
     public Node? topAITextContainer;
     public Node? botAITextContainer;
     public Notice? notice;
+    /// <summary>Asks whether to go on with a kept game, when there is one; called as the menu shows.</summary>
+    public Action? offerResume;
     /// <summary>Panels Esc closes, the topmost first.</summary>
     public Node[] closablePanels = [];
 
@@ -68,14 +70,16 @@ public sealed class MainMenu : Component
         topColor = 1;
     }
 
-    /// <summary>Resets the seats and colours, then either plays the intro or shows the menu with its music.</summary>
+    /// <summary>The seats and colours of the last local game (two players in the first two schemes before any), then either the intro or the menu with its music.</summary>
     public void MenuStart()
     {
-        ResetSeats();
+        Choice = LastMatch.Load(Database.instance.skinsList.Length) ?? MatchSettings.Default with { timer = timer };
+        ShowSeats();
         if (playedIntro)
         {
             intro?.Node.SetActive(false);
             introPanel?.SetActive(false);
+            offerResume?.Invoke();
             if (PreferenceStore.GetInt(PreferenceKeys.Music) == 1) menuAudio?.Play();
         }
         else
@@ -120,6 +124,19 @@ public sealed class MainMenu : Component
             return;
         }
         onlineSetupPanel.SetActive(active);
+    }
+
+    /// <summary>Shows each side's seat as the settings have it: player or computer, and the computer's strength.</summary>
+    public void ShowSeats()
+    {
+        foreach (var top in new[] { true, false })
+        {
+            var value = top ? topAI : bottomAI;
+            var playerText = top ? topPlayerText : botPlayerText;
+            if (playerText != null) playerText.Text = value == 0 ? "Player" : "AI";
+            (top ? topAITextContainer : botAITextContainer)?.SetActive(value > 0);
+            if (value > 0) SetSeat(top, value);
+        }
     }
 
     public void NextPlayer(bool top)

@@ -28,7 +28,12 @@ public sealed class MatchSetup : Component
     protected override void Update()
     {
         // Update runs only while the panel is shown, so a gap in frames means it has just been shown again.
-        if (FrameClock.FrameCount != _lastUpdateFrame + 1) SelectTimer(0);
+        // It opens on the settings last used: their colours and their clock.
+        if (FrameClock.FrameCount != _lastUpdateFrame + 1)
+        {
+            SelectTimer(MainMenu.timer);
+            UpdatePieces();
+        }
         _lastUpdateFrame = FrameClock.FrameCount;
     }
 

@@ -46,14 +46,59 @@ public sealed class SceneStateManager : Component
 
     private void OpenFirstScreen()
     {
-        if (startInGame) GoToGame(MatchSettings.Default);
+        if (startReplay != null) Replay(startReplay);
+        else if (startInGame) GoToGame(MatchSettings.Default);
         else GoToMainMenu();
     }
+
+    /// <summary>Open the replay of these moves straight away (a record given on the command line).</summary>
+    public IReadOnlyList<Riverhold.Rules.Move>? startReplay;
 
     public void GoToMainMenu() => SwitchTo(mainMenu);
 
     /// <summary>Opens a new game root for the given settings.</summary>
-    public void GoToGame(MatchSettings settings) => SwitchTo(() => game(settings));
+    /// <summary>Goes on with a kept game: a game root for its settings, rebuilt to where it stood.</summary>
+    public void Resume(SavedGame saved)
+    {
+        _resuming = saved;
+        GoToGame(saved.Settings);
+    }
+
+    private SavedGame? _resuming;
+
+    /// <summary>Replays a finished game's moves (oldest first) in a game root of their own, step by step.</summary>
+    public void Replay(IReadOnlyList<Riverhold.Rules.Move> moves)
+    {
+        _replaying = moves;
+        SwitchTo(() => game(ReplaySettings));
+    }
+
+    /// <summary>A replay's seats play back the record; the sides wear the first two schemes and no clock runs.</summary>
+    public static readonly MatchSettings ReplaySettings = MatchSettings.Default with { bottomAI = Seats.ReplaySeat.Kind, topAI = Seats.ReplaySeat.Kind };
+
+    private IReadOnlyList<Riverhold.Rules.Move>? _replaying;
+
+    /// <summary>The moves the game root being built is to replay, once; none for a game to play.</summary>
+    public IReadOnlyList<Riverhold.Rules.Move>? TakeReplaying()
+    {
+        var moves = _replaying;
+        _replaying = null;
+        return moves;
+    }
+
+    /// <summary>The kept game the game root being built is to rebuild, once; none for a new game.</summary>
+    public SavedGame? TakeResuming()
+    {
+        var saved = _resuming;
+        _resuming = null;
+        return saved;
+    }
+
+    public void GoToGame(MatchSettings settings)
+    {
+        LastMatch.Store(settings);
+        SwitchTo(() => game(settings));
+    }
 
     private void SwitchTo(Func<Node> template)
     {

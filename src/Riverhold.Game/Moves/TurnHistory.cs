@@ -1,3 +1,4 @@
+using Riverhold.Game.Flow;
 using Riverhold.Rules;
 
 namespace Riverhold.Game.Moves;

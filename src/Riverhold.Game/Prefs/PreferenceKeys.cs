@@ -35,4 +35,7 @@ public static class PreferenceKeys
     public const string WindowWidth = "WindowWidth";
 
     public const string WindowHeight = "WindowHeight";
+
+    /// <summary>Text: the settings of the last local game started, "bottomAI,topAI,bottomColor,topColor,timer"; the setup opens with them.</summary>
+    public const string LastMatch = "LastMatch";
 }

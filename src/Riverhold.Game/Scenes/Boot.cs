@@ -2,6 +2,7 @@ using Riverhold.Engine;
 using Riverhold.Game.Art;
 using Riverhold.Game.Audio;
 using Riverhold.Game.Front;
+using Riverhold.Game.MatchLog;
 using Riverhold.Game.Flow;
 using Riverhold.Rules;
 
@@ -22,9 +23,25 @@ public static class Boot
     /// are made on worker threads (<see cref="WarmUp"/>) while the window shows the intro's dark
     /// backdrop, and the first screen opens as soon as what it shows is ready.
     /// </param>
-    public static Node Start(string? contentDirectory = null, bool startInGame = false, bool waitForArt = false)
+    /// <param name="replayFile">A record file to open in the replay view at once, without the intro and menu.</param>
+    /// <exception cref="InvalidDataException">The record file cannot be replayed; the message says why in one line.</exception>
+    public static Node Start(string? contentDirectory = null, bool startInGame = false, bool waitForArt = false, string? replayFile = null)
     {
         var system = CoreBoot.Start(contentDirectory);
+        // A local game in progress is kept beside the preferences (nowhere when they live in memory).
+        SavedGame.Folder = PreferenceStore.Directory;
+        RecordFiles.Folder = PreferenceStore.Directory is { } home ? Path.Combine(home, RecordFiles.FolderName) : null;
+        IReadOnlyList<Move>? startReplay = null;
+        if (replayFile != null)
+        {
+            var record = RecordFiles.Read(replayFile, out var fault);
+            if (record == null)
+            {
+                Scene.Destroy(system);
+                throw new InvalidDataException($"{replayFile} cannot be replayed: {fault}");
+            }
+            startReplay = record.Value.Moves;
+        }
         var pieces = system.GetComponent<Database>()!.pieceList;
         var looks = system.GetComponent<Database>()!.Looks.pieceLooks;
         var warmUp = WarmUp.For(pieces);
@@ -35,6 +52,7 @@ public static class Boot
             if (warmUp.MenuReady) s._soundSources = warmUp.Effects();
         });
         WarnAboutUnknownSounds(looks);
+        if (startReplay != null) MainMenu.playedIntro = true;
         if (startInGame)
         {
             // The quick start is a game between two players without a clock (the scene switcher opens
@@ -46,13 +64,14 @@ public static class Boot
         system.AddComponent<SceneStateManager>(s =>
         {
             s.startInGame = startInGame;
+            s.startReplay = startReplay;
             s.waitingColor = IntroLogo.Backdrop;
             // Begun on the first frame, once the window is up: painting alongside the window's own
             // set-up would only hold the window back.
             s.prepare = warmUp.Begin;
             s.ready = () =>
             {
-                if (!(startInGame ? warmUp.GameReady : warmUp.MenuReady)) return false;
+                if (!(startInGame || startReplay != null ? warmUp.GameReady : warmUp.MenuReady)) return false;
                 if (sounds._soundSources.Length == 0) sounds._soundSources = warmUp.Effects();
                 return true;
             };
@@ -62,7 +81,8 @@ public static class Boot
             {
                 warmUp.BeginBattle();
                 PieceSpriteFiller.Fill(looks);
-                return GameRoot.Build(settings);
+                var scenes = SceneStateManager.instance;
+                return GameRoot.Build(settings, scenes?.TakeResuming(), scenes?.TakeReplaying());
             };
         });
         return system;

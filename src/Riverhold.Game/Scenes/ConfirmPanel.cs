@@ -12,6 +12,7 @@ public static class ConfirmPanel
     public const string GiveUpQuestion = "Give up this game?";
     public const string LeaveQuestion = "Leave this game?";
     public const string QuitQuestion = "Quit Riverhold?";
+    public const string ResumeQuestion = "Resume the game in progress?";
 
     /// <summary>Between two players at this machine the question names the side that would give up.</summary>
     public static string GiveUpFor(string side) => $"Give up for {side}?";
@@ -23,13 +24,15 @@ public static class ConfirmPanel
         var question = Text(box, "Question", new Vector2(0, -90), new Vector2(760, 110), "", 64, InterfaceGold);
         question.Outline = InterfaceInk;
         Confirmation confirmation = null!;
-        Button(box, "YesButton", new Vector2(-190, 110), new Vector2(300, 130), "Yes", () => { click(); confirmation.Yes(); }, Ember, 60);
-        Button(box, "NoButton", new Vector2(190, 110), new Vector2(300, 130), "No", () => { click(); confirmation.No(); }, Slate, 60);
+        var yes = Button(box, "YesButton", new Vector2(-190, 110), new Vector2(340, 130), "Yes", () => { click(); confirmation.Yes(); }, Ember, 56);
+        var no = Button(box, "NoButton", new Vector2(190, 110), new Vector2(340, 130), "No", () => { click(); confirmation.No(); }, Slate, 56);
         panel.SetActive(false);
         confirmation = canvas.AddComponent<Confirmation>(c =>
         {
             c.panel = panel;
             c.question = question;
+            c.yesLabel = yes.Node.Child("Label")!.GetComponent<Label>();
+            c.noLabel = no.Node.Child("Label")!.GetComponent<Label>();
         });
         return confirmation;
     }

@@ -9,6 +9,7 @@ using Riverhold.Rules;
 using static Riverhold.Game.Scenes.MenuWidgets;
 using static Riverhold.Game.Art.Palette;
 using Riverhold.Game.Seats;
+using Riverhold.Game.Front;
 using Riverhold.Game.MatchLog;
 using Riverhold.Game.Multiplayer;
 
@@ -31,7 +32,9 @@ public static class GameRoot
     private static readonly Vector2 SmallButton = new(165, 96);
 
     /// <summary>The game root for a new game with the given settings; its seats are made from the settings' player kinds.</summary>
-    public static Node Build(MatchSettings settings)
+    /// <param name="restore">A kept game to rebuild instead of starting afresh.</param>
+    /// <param name="replay">A finished game's moves, oldest first: both seats play them back, step by step.</param>
+    public static Node Build(MatchSettings settings, SavedGame? restore = null, IReadOnlyList<Move>? replay = null)
     {
         var root = new Node("Game");
         var music = MusicNode.Playlist(root, SoundLibrary.MusicTracks, SoundLibrary.MusicVolumes);
@@ -82,6 +85,9 @@ public static class GameRoot
         var game = root.AddComponent<GameManager>(g =>
         {
             g.settings = settings;
+            g.restore = restore;
+            g.keepsGame = replay == null && settings.bottomAI >= 0 && settings.topAI >= 0;
+            g.recordsMatch = replay == null;
             g.scoreBoard = score;
             g.timerTop = topSeat.Digits;
             g.timerBot = botSeat.Digits;
@@ -125,8 +131,9 @@ public static class GameRoot
             < 0 => new RemoteSeat(PlayerPresence.Local, game),
             _ => new AI.ComputerSeat(computer, kind),
         };
-        game.bottomSeat = SeatFor(settings.bottomAI);
-        game.topSeat = SeatFor(settings.topAI);
+        var replaySeat = replay == null ? null : new ReplaySeat(replay);
+        game.bottomSeat = replaySeat ?? SeatFor(settings.bottomAI);
+        game.topSeat = replaySeat ?? SeatFor(settings.topAI);
         root.AddComponent<TurnIndicator>(t => t.label = turn);
         topSeat.Player.Text = GameScreenParts.SeatText(game.SideName(top: true), game.topPlayerAI);
         botSeat.Player.Text = GameScreenParts.SeatText(game.SideName(top: false), game.bottomPlayerAI);
@@ -138,11 +145,21 @@ public static class GameRoot
             else confirm.Ask(question, act);
         }
         menuButton.OnClick = () => { game.ClickSound(); AskFirst(ConfirmPanel.LeaveQuestion, game.BackToMain); };
-        undoButton.OnClick = () => { game.ClickSound(); game.UndoMove(); };
+        // A decided game is looked at, not played on.
+        undoButton.OnClick = () => { game.ClickSound(); if (!victory.IsGameOver) game.UndoMove(); };
         infoButton.OnClick = () => { game.ClickSound(); InputManager.instance?.DisplayPieceInfo(); };
         optionsButton.OnClick = () => { game.SettingSound(); options.DisplayOptions(true); };
-        forfeitButton.OnClick = () => { game.ClickSound(); AskFirst(GiveUpQuestion(game), victory.DisplayForfeit); };
-        end.BackButton.OnClick = () => { game.ClickSound(); game.BackToMain(); };
+        // Once the game is decided and its screen put aside, this button brings the result back.
+        var forfeitLabel = forfeitButton.Node.Child("Label")!.GetComponent<Label>()!;
+        forfeitButton.OnClick = () =>
+        {
+            game.ClickSound();
+            if (victory.IsGameOver) { end.Panel.SetActive(true); end.Panel.SetAsLastSibling(); }
+            else AskFirst(GiveUpQuestion(game), victory.DisplayForfeit);
+        };
+        EndScreenActions.Wire(end, game, victory, moveList, forfeitLabel, replay != null);
+        if (replaySeat != null) ReplayBar(bottom, replaySeat, [undoButton.Node, infoButton.Node, forfeitButton.Node],
+            [confirm.panel!, options.panel!, pieceInfo, end.Panel, moveList.Panel]);
         root.AddComponent<GameShortcuts>(k =>
         {
             k.undo = undoButton;
@@ -150,6 +167,23 @@ public static class GameRoot
             k.blockers = [confirm.panel!, options.panel!, pieceInfo, end.Panel, moveList.Panel];
         });
         return root;
+    }
+
+    /// <summary>A replay's bottom bar: |◀ ◀ ▶ ▶| in place of the buttons a game has.</summary>
+    private static void ReplayBar(Node bottom, ReplaySeat seat, Node[] hidden, Node[] blockers)
+    {
+        foreach (var node in hidden) node.SetActive(false);
+        var controls = bottom.AddComponent<ReplayControls>(c => { c.seat = seat; c.blockers = blockers; });
+        (string Name, string Text, Action Act)[] buttons =
+        [
+            ("ReplayStart", "|◀", controls.ToStart), ("ReplayBack", "◀", controls.Back),
+            ("ReplayForward", "▶", controls.Forward), ("ReplayEnd", "▶|", controls.ToEnd),
+        ];
+        for (var i = 0; i < buttons.Length; i++)
+        {
+            var b = buttons[i];
+            Button(bottom, b.Name, new Vector2(-130 + i * 130 + (i >= 2 ? 0 : 0), 0), new Vector2(120, 96), b.Text, b.Act, i is 1 or 2 ? River : Slate, 40);
+        }
     }
 
     /// <summary>With two players at this machine, the one to move gives up, and the question says who that is.</summary>

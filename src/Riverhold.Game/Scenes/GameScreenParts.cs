@@ -39,6 +39,7 @@ internal static class GameScreenParts
     {
         0 => $"{side} · Player",
         > 0 => $"{side} · AI {MainMenu.StrengthLabel(kind)}",
+        Seats.ReplaySeat.Kind => $"{side} · Replay",
         _ => $"{side} · Online",
     };
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Riverhold.Engine;
 using Riverhold.Game.Art;
 using Riverhold.Game.Audio;
+using Riverhold.Game.Flow;
 using Riverhold.Game.Front;
 using static Riverhold.Game.Scenes.MenuWidgets;
 using static Riverhold.Game.Art.Palette;
@@ -82,6 +83,12 @@ public static class MenuRoot
             m.clickSound = canvas.AddComponent<AudioSource>();
         });
         online.Queue.playGame = settings => menu.PlayGame(settings);
+        // A kept game (the window closed, or the program stopped, during it) is offered first.
+        menu.offerResume = () =>
+        {
+            if (SavedGame.Load() is not { } saved) return;
+            quit.Ask(ConfirmPanel.ResumeQuestion, () => SceneStateManager.instance?.Resume(saved), "Resume", "New game", SavedGame.Discard);
+        };
         return root;
     }
 

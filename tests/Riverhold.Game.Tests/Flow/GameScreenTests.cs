@@ -102,7 +102,7 @@ public class GameScreenTests
         var switcher = node.AddComponent<SceneStateManager>(s =>
         {
             s.mainMenu = () => new Node("Menu");
-            s.game = GameRoot.Build;
+            s.game = settings => GameRoot.Build(settings);
         });
         switcher.currentScene = t.Root;
         // Its first run would open the menu at once; the test's game is the live root instead.

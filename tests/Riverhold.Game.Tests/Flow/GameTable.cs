@@ -33,7 +33,8 @@ internal sealed class GameTable
     /// single opening move.
     /// </summary>
     public static GameTable Start(int bottomAI = 0, int topAI = 0, int timer = 0, bool battleAnimations = false,
-        string? picture = null, MatchLogSettings? matchLog = null, int bottomColor = 0, int topColor = 1)
+        string? picture = null, MatchLogSettings? matchLog = null, int bottomColor = 0, int topColor = 1,
+        SavedGame? restore = null, IReadOnlyList<Move>? replay = null)
     {
         Scene.Reset();
         PreferenceStore.UseMemory();
@@ -43,7 +44,7 @@ internal sealed class GameTable
         if (matchLog != null) MatchLogBuilder.Attach(system, matchLog);
         Scene.AddRoot(SoundRecorder.Build());
         var table = new GameTable();
-        table.Root = Scene.AddRoot(GameRoot.Build(new MatchSettings(bottomAI, topAI, bottomColor, topColor, timer)));
+        table.Root = Scene.AddRoot(GameRoot.Build(restore?.Settings ?? new MatchSettings(bottomAI, topAI, bottomColor, topColor, timer), restore, replay));
         if (picture != null) table.Game.vBoard = BoardPicture.Board(picture);
         table.Host.Frames(1);
         return table;

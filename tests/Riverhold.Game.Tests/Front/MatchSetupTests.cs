@@ -78,7 +78,7 @@ public class MatchSetupTests
     }
 
     [Fact]
-    public void Choosing_a_clock_marks_only_that_choice_and_showing_the_panel_again_resets_it()
+    public void Choosing_a_clock_marks_only_that_choice_and_showing_the_panel_again_keeps_it()
     {
         var scene = FrontScene.Start();
         scene.OpenSetup();
@@ -94,7 +94,7 @@ public class MatchSetupTests
         Assert.Equal(2, MainMenu.timer);
 
         scene.OpenSetup();
-        Assert.Equal(0, MainMenu.timer);
-        Assert.Equal([true, false, false, false], markers.Select(m => m.ActiveSelf));
+        Assert.Equal(2, MainMenu.timer);
+        Assert.Equal([false, false, true, false], markers.Select(m => m.ActiveSelf));
     }
 }

@@ -38,7 +38,7 @@ public class SceneSwitchTests
     }
 
     [Fact]
-    public void Start_opens_a_fresh_game_and_its_menu_button_brings_back_a_reset_menu()
+    public void Start_opens_a_fresh_game_and_its_menu_button_brings_back_a_menu_set_as_the_game_was()
     {
         var scene = FrontScene.Start();
         var oldMenu = scene.Menu;
@@ -59,10 +59,13 @@ public class SceneSwitchTests
 
         Assert.True(game.IsDestroyed);
         Assert.NotSame(oldMenu, scene.Menu);
-        Assert.Equal((0, 0, 0, 1), (MainMenu.topAI, MainMenu.bottomAI, MainMenu.bottomColor, MainMenu.topColor));
+        // The setup opens with the last game's settings, ready for another like it.
+        Assert.Equal((1, 0, 2, 1, 3), (MainMenu.topAI, MainMenu.bottomAI, MainMenu.bottomColor, MainMenu.topColor, MainMenu.timer));
         Assert.False(scene.At("IntroPanel").ActiveSelf);
         Assert.False(scene.At("Setup").ActiveSelf);
         scene.OpenSetup();
-        Assert.Equal("Player", scene.Seat(true).Find("PlayerButton/Label")!.GetComponent<Label>()!.Text);
+        Assert.Equal("AI", scene.Seat(true).Find("PlayerButton/Label")!.GetComponent<Label>()!.Text);
+        Assert.True(scene.Seat(true).Find("Strength")!.ActiveSelf);
+        Assert.True(scene.At("Setup/Box/Clock3/Marker").ActiveSelf);
     }
 }

@@ -1,6 +1,4 @@
-using Riverhold.Rules;
-
-namespace Riverhold.Game.Moves;
+namespace Riverhold.Rules;
 
 /// <summary>
 /// Plays a game's moves on a board the way the game played them. The history keeps moves only, so
