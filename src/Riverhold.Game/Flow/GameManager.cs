@@ -155,6 +155,7 @@ public sealed class GameManager : Component, IBoardGame
         vBoard.Evaluate();
         topPlayerTurn = !vBoard.redTurn;
         movesLeft = vBoard.playerTurn is 2 or -2 ? 1 : 2;
+        if (scoreBoard != null && saved.Moves.Count > 0) scoreBoard.Text = ScoreText(vBoard);
         if (settings.ClockMinutes <= 0) return;
         (botMinutes, botSeconds) = (saved.BottomSeconds / 60, saved.BottomSeconds % 60);
         (topMinutes, topSeconds) = (saved.TopSeconds / 60, saved.TopSeconds % 60);

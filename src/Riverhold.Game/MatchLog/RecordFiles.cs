@@ -50,12 +50,12 @@ public static class RecordFiles
         {
             var info = new FileInfo(path);
             // A record of even a very long game is a few hundred kilobytes.
-            if (info.Exists && info.Length > 4 << 20) return Fail($"{path} is too large to be a record", out fault);
+            if (info.Exists && info.Length > 4 << 20) return Fail("it is too large to be a record", out fault);
             text = File.ReadAllText(path).Trim();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            return Fail($"{path} cannot be read: {e.Message}", out fault);
+            return Fail($"it cannot be read: {e.Message}", out fault);
         }
         return ReadText(text, out fault);
     }

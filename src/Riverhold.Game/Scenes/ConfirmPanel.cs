@@ -21,8 +21,9 @@ public static class ConfirmPanel
     {
         var panel = Shade(canvas, "Confirm");
         var box = MenuWidgets.Panel(panel, "Box", Vector2.Zero, new Vector2(820, 460));
-        var question = Text(box, "Question", new Vector2(0, -90), new Vector2(760, 110), "", 64, InterfaceGold);
+        var question = Text(box, "Question", new Vector2(0, -90), new Vector2(760, 150), "", 60, InterfaceGold);
         question.Outline = InterfaceInk;
+        question.Wrap = true;
         Confirmation confirmation = null!;
         var yes = Button(box, "YesButton", new Vector2(-190, 110), new Vector2(340, 130), "Yes", () => { click(); confirmation.Yes(); }, Ember, 56);
         var no = Button(box, "NoButton", new Vector2(190, 110), new Vector2(340, 130), "No", () => { click(); confirmation.No(); }, Slate, 56);

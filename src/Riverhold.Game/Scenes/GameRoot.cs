@@ -182,7 +182,8 @@ public static class GameRoot
         for (var i = 0; i < buttons.Length; i++)
         {
             var b = buttons[i];
-            Button(bottom, b.Name, new Vector2(-130 + i * 130 + (i >= 2 ? 0 : 0), 0), new Vector2(120, 96), b.Text, b.Act, i is 1 or 2 ? River : Slate, 40);
+            // Between the seat's corner and the Options button.
+            Button(bottom, b.Name, new Vector2(-250 + i * 115, 0), new Vector2(110, 96), b.Text, b.Act, i is 1 or 2 ? River : Slate, 40);
         }
     }
 

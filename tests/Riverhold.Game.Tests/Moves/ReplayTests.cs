@@ -98,6 +98,6 @@ public class ReplayTests
     public void A_missing_file_says_so()
     {
         Assert.Null(RecordFiles.Read("/nonexistent/game.record", out var why));
-        Assert.StartsWith("/nonexistent/game.record cannot be read", why);
+        Assert.StartsWith("it cannot be read", why);
     }
 }
