@@ -94,22 +94,38 @@ public sealed class WarmUp
     private void MenuStage()
     {
         var names = SoundLibrary.EffectNames;
+        Func<IEnumerable<Texture>>[] pictures =
+        [
+            () => [UiArt.LogoEmblem],
+            () => [UiArt.LogoTitle],
+            () => [UiArt.LogoShine],
+            () => [UiArt.Logo],
+            () => [UiArt.Background],
+            () => [UiArt.CheckMark, UiArt.Arrow(true), UiArt.Arrow(false)],
+            .. PiecePreview.Kinds.Select(BoardPictures),
+            .. Enumerable.Range(0, UiArt.RankTiers).Select(RankIcon),
+        ];
+        _menuParts = pictures.Length + names.Count + 2;
         // All side by side, the intro's own pictures and fanfare first: the menu is built with the
         // intro on top, and on most machines the slowest of these takes about half a second.
         Parallel.Invoke(
-            () => PaintAndOffer([
-                () => [UiArt.LogoEmblem],
-                () => [UiArt.LogoTitle],
-                () => [UiArt.LogoShine],
-                () => [UiArt.Logo],
-                () => [UiArt.Background],
-                () => [UiArt.CheckMark, UiArt.Arrow(true), UiArt.Arrow(false)],
-                .. PiecePreview.Kinds.Select(BoardPictures),
-                .. Enumerable.Range(0, UiArt.RankTiers).Select(RankIcon),
-            ]),
-            () => _ = SoundLibrary.IntroTheme,
-            () => Parallel.For(0, names.Count, i => _effects[i] = SoundLibrary.Effect(names[i])),
-            () => _ = SoundLibrary.MusicTrack(MenuRoot.MenuTheme));
+            () => PaintAndOffer(pictures.Select(p => (Func<IEnumerable<Texture>>)(() => Counted(p))).ToArray()),
+            () => { _ = SoundLibrary.IntroTheme; Interlocked.Increment(ref _menuDone); },
+            () => Parallel.For(0, names.Count, i => { _effects[i] = SoundLibrary.Effect(names[i]); Interlocked.Increment(ref _menuDone); }),
+            () => { _ = SoundLibrary.MusicTrack(MenuRoot.MenuTheme); Interlocked.Increment(ref _menuDone); });
+    }
+
+    private int _menuParts = 1;
+    private int _menuDone;
+
+    /// <summary>How much of what the menu shows is made, 0 to 1: the waiting screen's progress line.</summary>
+    public float MenuProgress => MenuReady ? 1f : Math.Clamp(Volatile.Read(ref _menuDone) / (float)Volatile.Read(ref _menuParts), 0f, 1f);
+
+    private IEnumerable<Texture> Counted(Func<IEnumerable<Texture>> group)
+    {
+        var made = group().ToArray();
+        Interlocked.Increment(ref _menuDone);
+        return made;
     }
 
     /// <summary>
