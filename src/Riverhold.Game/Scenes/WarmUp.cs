@@ -56,8 +56,10 @@ public sealed class WarmUp
     {
         var allocatedBefore = GC.GetTotalAllocatedBytes();
         stage();
-        if (GC.GetTotalAllocatedBytes() - allocatedBefore > ScratchWorthReturning)
-            GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        if (GC.GetTotalAllocatedBytes() - allocatedBefore <= ScratchWorthReturning) return;
+        var pausedBefore = GC.GetTotalPauseDuration();
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        Log.Info($"Art scratch handed back; the collection paused the game {(GC.GetTotalPauseDuration() - pausedBefore).TotalMilliseconds:0} ms");
     }
 
     /// <summary>Every effect, in the order of <see cref="SoundLibrary.EffectNames"/>; one the stage did not make is made now.</summary>
@@ -77,8 +79,10 @@ public sealed class WarmUp
         Begin();
         if (_battleBegun) return;
         _battleBegun = true;
-        // No collection after this one: it runs during a game, where a blocking collection would be a hitch.
-        _battle = _game.ContinueWith(_ => Run("battle", () => BattleStage(_kinds)), TaskScheduler.Default);
+        // Collected after it too, though it runs during a game: the collection holds the game up
+        // once (tens of milliseconds), but without it the stage's scratch, some 300 MB, would stay
+        // all run, since a game makes no garbage that would ever set a collection off.
+        _battle = _game.ContinueWith(_ => Collecting(() => Run("battle", () => BattleStage(_kinds))), TaskScheduler.Default);
     }
 
     /// <summary>
