@@ -47,6 +47,8 @@ public static class LogServiceApp
         builder.Services.AddSingleton<RankEndpoint>();
 
         var app = builder.Build();
+        // Made through the container so that the container closes it (and its connections) at shutdown.
+        app.Services.GetService<PostgresDatabase>();
         app.Logger.LogInformation("Match log stored in {Path}; at most {Connections} connections", storage.Where, maxConnections);
         if (!storage.CheckedWhole)
             app.Logger.LogWarning("The start-up check of {Path} took longer than {Seconds} s and was cut short; the rest of the file is unchecked",

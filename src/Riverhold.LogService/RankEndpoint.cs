@@ -13,8 +13,8 @@ namespace Riverhold.LogService;
 /// </summary>
 public sealed class RankEndpoint(IRankStore store, RankSettings settings, ILogger<RankEndpoint> logger)
 {
-    public const string ReadPath = "/ranks/read";
-    public const string ApplyPath = "/ranks/apply";
+    public const string ReadPath = RankRequest.ReadPath;
+    public const string ApplyPath = RankRequest.ApplyPath;
     public const int MaxBodyBytes = 4096;
     public const int MaxResultIdLength = 128;
 
@@ -51,7 +51,7 @@ public sealed class RankEndpoint(IRankStore store, RankSettings settings, ILogge
         try
         {
             var ladder = moving ? await store.Apply(player, change, body.Result!) : await store.Read(player);
-            return Results.Json(RankAnswer.Of(ladder));
+            return Results.Json(new RankAnswer(ladder.Rank, ladder.SubRank, ladder.Points));
         }
         catch (RankConflictException e)
         {
@@ -67,9 +67,9 @@ public sealed class RankEndpoint(IRankStore store, RankSettings settings, ILogge
 
     private static RankChange? ParseChange(string? text) => text switch
     {
-        "win" => RankChange.Win,
-        "loss" => RankChange.Loss,
-        "reset" => RankChange.Reset,
+        RankRequest.Win => RankChange.Win,
+        RankRequest.Loss => RankChange.Loss,
+        RankRequest.Reset => RankChange.Reset,
         _ => null,
     };
 

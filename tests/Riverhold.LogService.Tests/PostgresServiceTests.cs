@@ -64,8 +64,8 @@ public sealed class PostgresServiceTests : IAsyncLifetime
     public async Task The_page_ETag_and_after_agree_across_instances()
     {
         Skip.If(PostgresServer.MissingReason is not null, PostgresServer.MissingReason);
-        await using var a = await ServiceUnderTest.Start(OnPostgres(_database));
-        await using var b = await ServiceUnderTest.Start(OnPostgres(_database));
+        var a = await ServiceUnderTest.Start(OnPostgres(_database));
+        var b = await ServiceUnderTest.Start(OnPostgres(_database));
         for (var i = 1; i <= 5; i++) await (i % 2 == 0 ? a : b).Post(GameRecords.Tagged(i), "k" + i);
 
         var numbers = ServiceUnderTest.Numbers(await a.Page());
@@ -77,6 +77,12 @@ public sealed class PostgresServiceTests : IAsyncLifetime
         Assert.Equal(5, numbers.Count);
         Assert.Equal(numbers[3..], ServiceUnderTest.Numbers(tail));
         Assert.Equal(HttpStatusCode.NotModified, (await b.Http.SendAsync(again)).StatusCode);
+
+        // A stopped instance leaves no connection behind in the database.
+        await a.DisposeAsync();
+        await b.DisposeAsync();
+        var name = new Npgsql.NpgsqlConnectionStringBuilder(_database).Database!;
+        Assert.Equal("0", _server!.Query("postgres", $"SELECT count(*) FROM pg_stat_activity WHERE datname = '{name}'"));
     }
 
     [SkippableFact]
