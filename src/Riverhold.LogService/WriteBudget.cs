@@ -17,22 +17,27 @@ public sealed class WriteBudget(int records, long bytes, int recordsPerAddress, 
     private readonly Lock _lock = new();
     private readonly Dictionary<string, Usage> _byAddress = new();
     private DateTimeOffset _periodEnd = DateTimeOffset.MinValue;
+    private long _periodNumber;
     private Usage _total;
 
     private record struct Usage(int Records, long Bytes);
 
     /// <summary>Takes one record of <paramref name="size"/> bytes for <paramref name="address"/>, or gives the wait until the next period.</summary>
-    public bool TryTake(string address, long size, out TimeSpan retryAfter)
+    public bool TryTake(string address, long size, out TimeSpan retryAfter) => TryTake(address, size, out retryAfter, out _);
+
+    private bool TryTake(string address, long size, out TimeSpan retryAfter, out long periodNumber)
     {
         lock (_lock)
         {
             var now = clock.GetUtcNow();
             if (now >= _periodEnd)
             {
+                _periodNumber++;
                 _periodEnd = now + period;
                 _total = default;
                 _byAddress.Clear();
             }
+            periodNumber = _periodNumber;
             var own = _byAddress.GetValueOrDefault(address);
             var newcomer = own.Records == 0;
             var (recordLimit, byteLimit) = newcomer
@@ -51,12 +56,15 @@ public sealed class WriteBudget(int records, long bytes, int recordsPerAddress, 
         }
     }
 
-    /// <summary>Gives back what <see cref="TryTake"/> took for a record that was not stored after all.</summary>
-    public void Refund(string address, long size)
+    /// <summary>Gives back what <see cref="TryTake"/> took in this period for a record that was not stored after all.</summary>
+    public void Refund(string address, long size) => Refund(address, size, null);
+
+    private void Refund(string address, long size, long? periodNumber)
     {
         lock (_lock)
         {
-            // A refund that comes after the period ended has nothing left to give back to.
+            // A take of a period that has ended has nothing left to give back to.
+            if (periodNumber is { } taken && taken != _periodNumber) return;
             if (!_byAddress.TryGetValue(address, out var own)) return;
             own = new Usage(own.Records - 1, own.Bytes - size);
             if (own.Records <= 0) _byAddress.Remove(address);
@@ -66,11 +74,13 @@ public sealed class WriteBudget(int records, long bytes, int recordsPerAddress, 
     }
 
     Task<BudgetTake> IWriteBudget.TryTake(string address, long size) =>
-        Task.FromResult(TryTake(address, size, out var wait) ? BudgetTake.Granted(address, size, 0) : BudgetTake.Refused(wait));
+        Task.FromResult(TryTake(address, size, out var wait, out var periodNumber)
+            ? BudgetTake.Granted(address, size, periodNumber)
+            : BudgetTake.Refused(wait));
 
     Task IWriteBudget.Refund(BudgetTake take)
     {
-        Refund(take.Address, take.Size);
+        Refund(take.Address, take.Size, take.Period);
         return Task.CompletedTask;
     }
 }

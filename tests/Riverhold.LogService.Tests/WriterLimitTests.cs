@@ -52,6 +52,20 @@ public class WriterLimitTests
         Assert.True(budget.TryTake("a", 10, out _));
     }
 
+    [Fact]
+    public async Task A_take_given_back_after_its_period_ended_leaves_the_new_period_alone()
+    {
+        var clock = new ManualClock();
+        IWriteBudget budget = new WriteBudget(records: 10, bytes: 1000, recordsPerAddress: 1, bytesPerAddress: 1000, TimeSpan.FromMinutes(1), clock);
+
+        var old = await budget.TryTake("a", 10);
+        clock.Advance(TimeSpan.FromMinutes(1));
+        Assert.True((await budget.TryTake("a", 10)).Taken);
+        await budget.Refund(old);
+
+        Assert.False((await budget.TryTake("a", 10)).Taken);
+    }
+
     private sealed class ManualClock : TimeProvider
     {
         private DateTimeOffset _now = new(2026, 1, 1, 0, 0, 0, TimeSpan.Zero);

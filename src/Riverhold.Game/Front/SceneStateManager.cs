@@ -37,10 +37,31 @@ public sealed class SceneStateManager : Component
         else StartCoroutine(WaitThenOpen());
     }
 
+    /// <summary>How far the first screen's art is made, 0 to 1, for the progress line while it is waited for.</summary>
+    public Func<float> progress = () => 0f;
+
+    /// <summary>A press while the first screen was being made: kept, it skips the intro once the menu opens.</summary>
+    public bool PressKept { get; private set; }
+
     private IEnumerator WaitThenOpen()
     {
         Camera.BackgroundColor = waitingColor;
-        while (!ready()) yield return null;
+        // Plain shapes only, no picture and no text: they need nothing made or loaded, so they show from the first frame.
+        var waiting = Scene.AddRoot(WaitingScreen.Build(out var fill, out var ring));
+        var pressedAt = -1f;
+        while (!ready())
+        {
+            WaitingScreen.Show(fill, progress());
+            if (Input.PrimaryPressed && !PressKept)
+            {
+                PressKept = true;
+                pressedAt = (float)FrameClock.RealTime;
+            }
+            if (PressKept) WaitingScreen.Acknowledge(fill, ring, (float)FrameClock.RealTime - pressedAt);
+            yield return null;
+        }
+        Scene.Destroy(waiting);
+        if (PressKept) MainMenu.playedIntro = true;
         OpenFirstScreen();
     }
 

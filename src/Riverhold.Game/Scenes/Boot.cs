@@ -66,6 +66,7 @@ public static class Boot
             s.startInGame = startInGame;
             s.startReplay = startReplay;
             s.waitingColor = IntroLogo.Backdrop;
+            s.progress = () => startInGame || startReplay != null ? (warmUp.GameReady ? 1f : warmUp.MenuProgress * 0.5f) : warmUp.MenuProgress;
             // Begun on the first frame, once the window is up: painting alongside the window's own
             // set-up would only hold the window back.
             s.prepare = warmUp.Begin;

@@ -56,8 +56,10 @@ public sealed class WarmUp
     {
         var allocatedBefore = GC.GetTotalAllocatedBytes();
         stage();
-        if (GC.GetTotalAllocatedBytes() - allocatedBefore > ScratchWorthReturning)
-            GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        if (GC.GetTotalAllocatedBytes() - allocatedBefore <= ScratchWorthReturning) return;
+        var pausedBefore = GC.GetTotalPauseDuration();
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        Log.Info($"Art scratch handed back; the collection paused the game {(GC.GetTotalPauseDuration() - pausedBefore).TotalMilliseconds:0} ms");
     }
 
     /// <summary>Every effect, in the order of <see cref="SoundLibrary.EffectNames"/>; one the stage did not make is made now.</summary>
@@ -77,8 +79,10 @@ public sealed class WarmUp
         Begin();
         if (_battleBegun) return;
         _battleBegun = true;
-        // No collection after this one: it runs during a game, where a blocking collection would be a hitch.
-        _battle = _game.ContinueWith(_ => Run("battle", () => BattleStage(_kinds)), TaskScheduler.Default);
+        // Collected after it too, though it runs during a game: the collection holds the game up
+        // once (tens of milliseconds), but without it the stage's scratch, some 300 MB, would stay
+        // all run, since a game makes no garbage that would ever set a collection off.
+        _battle = _game.ContinueWith(_ => Collecting(() => Run("battle", () => BattleStage(_kinds))), TaskScheduler.Default);
     }
 
     /// <summary>
@@ -94,22 +98,38 @@ public sealed class WarmUp
     private void MenuStage()
     {
         var names = SoundLibrary.EffectNames;
+        Func<IEnumerable<Texture>>[] pictures =
+        [
+            () => [UiArt.LogoEmblem],
+            () => [UiArt.LogoTitle],
+            () => [UiArt.LogoShine],
+            () => [UiArt.Logo],
+            () => [UiArt.Background],
+            () => [UiArt.CheckMark, UiArt.Arrow(true), UiArt.Arrow(false)],
+            .. PiecePreview.Kinds.Select(BoardPictures),
+            .. Enumerable.Range(0, UiArt.RankTiers).Select(RankIcon),
+        ];
+        _menuParts = pictures.Length + names.Count + 2;
         // All side by side, the intro's own pictures and fanfare first: the menu is built with the
         // intro on top, and on most machines the slowest of these takes about half a second.
         Parallel.Invoke(
-            () => PaintAndOffer([
-                () => [UiArt.LogoEmblem],
-                () => [UiArt.LogoTitle],
-                () => [UiArt.LogoShine],
-                () => [UiArt.Logo],
-                () => [UiArt.Background],
-                () => [UiArt.CheckMark, UiArt.Arrow(true), UiArt.Arrow(false)],
-                .. PiecePreview.Kinds.Select(BoardPictures),
-                .. Enumerable.Range(0, UiArt.RankTiers).Select(RankIcon),
-            ]),
-            () => _ = SoundLibrary.IntroTheme,
-            () => Parallel.For(0, names.Count, i => _effects[i] = SoundLibrary.Effect(names[i])),
-            () => _ = SoundLibrary.MusicTrack(MenuRoot.MenuTheme));
+            () => PaintAndOffer(pictures.Select(p => (Func<IEnumerable<Texture>>)(() => Counted(p))).ToArray()),
+            () => { _ = SoundLibrary.IntroTheme; Interlocked.Increment(ref _menuDone); },
+            () => Parallel.For(0, names.Count, i => { _effects[i] = SoundLibrary.Effect(names[i]); Interlocked.Increment(ref _menuDone); }),
+            () => { _ = SoundLibrary.MusicTrack(MenuRoot.MenuTheme); Interlocked.Increment(ref _menuDone); });
+    }
+
+    private int _menuParts = 1;
+    private int _menuDone;
+
+    /// <summary>How much of what the menu shows is made, 0 to 1: the waiting screen's progress line.</summary>
+    public float MenuProgress => MenuReady ? 1f : Math.Clamp(Volatile.Read(ref _menuDone) / (float)Volatile.Read(ref _menuParts), 0f, 1f);
+
+    private IEnumerable<Texture> Counted(Func<IEnumerable<Texture>> group)
+    {
+        var made = group().ToArray();
+        Interlocked.Increment(ref _menuDone);
+        return made;
     }
 
     /// <summary>

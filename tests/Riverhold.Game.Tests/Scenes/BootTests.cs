@@ -120,13 +120,33 @@ public class BootTests
         });
         var host = new HeadlessHost();
 
+        var progress = 0.25f;
+        switcher.progress = () => progress;
+        MainMenu.playedIntro = false;
         host.Frames(5);
         Assert.Null(switcher.currentScene);
         Assert.Equal(IntroLogo.Backdrop, Camera.BackgroundColor);
+        // The progress line shows from the first frames, and grows as the art comes.
+        var fill = Scene.Find("Waiting")!.Find("Fill")!;
+        var before = fill.Size.X;
+        Assert.True(before > 0);
+        progress = 0.75f;
+        host.Frames(1);
+        Assert.True(fill.Size.X > before);
+
+        // A press meanwhile is kept, and shown kept, but reaches nothing yet.
+        host.Tap(new System.Numerics.Vector2(540, 900));
+        Assert.True(switcher.PressKept);
+        Assert.Equal(Riverhold.Game.Art.Palette.Parchment, fill.GetComponent<Image>()!.Color);
+        Assert.Null(switcher.currentScene);
 
         ready = true;
-        host.Frames(1);
+        host.Frames(2);
         Assert.Equal("Menu", switcher.currentScene?.Name);
+        Assert.Null(Scene.Find("Waiting"));
+        // It asked to get on with it: the menu opens without the intro.
+        Assert.True(MainMenu.playedIntro);
+        MainMenu.playedIntro = false;
         Scene.Reset();
     }
 
