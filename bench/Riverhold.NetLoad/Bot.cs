@@ -7,16 +7,18 @@ public sealed class Bot
 {
     public readonly string Name;
     public readonly int Elo;
-    public readonly NetClient Client = new(BotPresence.Prefab) { ManualMode = true };
+    public readonly NetClient Client;
     public string? Opponent;
     public bool IsMatched;
     public readonly List<double> LatenciesMs = new();
     public Func<string, Bot?> Find = _ => null;
 
-    public Bot(string name, int elo)
+    /// <param name="from">The local address the bot sends from; any unless given.</param>
+    public Bot(string name, int elo, System.Net.IPAddress? from = null)
     {
         Name = name;
         Elo = elo;
+        Client = new NetClient(BotPresence.Prefab) { ManualMode = true, BindAddress = from ?? System.Net.IPAddress.Any };
     }
 
     public BotPresence? Presence =>

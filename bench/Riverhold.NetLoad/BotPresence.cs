@@ -30,15 +30,17 @@ public sealed class BotPresence : PresenceProtocol
 
     private readonly MoveBuffer _moves = new();
 
+    /// <summary>Identifies (a secret of its own per bot) and registers for a ten-minute clock, so every relay carries clocks the server charged.</summary>
     public void Register(string name, int elo)
     {
         Registered = true;
-        CmdRegisterPlayer(netId, name, elo % 4, 0, elo);
+        CmdIdentify(netId, $"load-bot-secret-{name}-{Guid.NewGuid():N}");
+        CmdRegisterPlayer(netId, name, elo % 4, 3, elo);
     }
 
-    protected override void OnRpcSurrender(bool top) => Board = null;
+    protected override void OnRpcMatchEnded(EndReason reason, bool topWins, int rankChange, string topName, string bottomName) => Board = null;
 
-    protected override void OnRpcStartMatch(bool top, string adversary, int color, int timer)
+    protected override void OnRpcStartMatch(bool top, string adversary, int color, int timer, int reconnectWindowMs)
     {
         Board = new VirtualBoard(FenTranslator.StringToTable(FenTranslator.defaultPositions));
         Red = !top;
@@ -48,7 +50,7 @@ public sealed class BotPresence : PresenceProtocol
 
     private void Move(int from, int to) => CmdMoveServerPiece(netId, from, to);
 
-    protected override void OnRpcMakeMove(int from, int to)
+    protected override void OnRpcMakeMove(int from, int to, int bottomMs, int topMs)
     {
         Owner.Received(from, to);
         if (Board == null) return;

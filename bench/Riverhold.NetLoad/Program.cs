@@ -11,6 +11,9 @@ using Riverhold.Rules;
 // moves at a player's pace. A few probe pairs (a tier of their own, so they pair with each other) play
 // as fast as their turns allow and are polled far more often than the bots, so their relay latency is
 // the server's and the transport's rather than this console's.
+// With --idle-flood N it checks the connection slots instead: N connections from 127.0.0.1 that never
+// register, against the server's own limits, then a real pair from two other addresses.
+var idleFlood = Arg("--idle-flood", 0);
 var clients = Arg("--clients", 1000);
 var seconds = Arg("--seconds", 60);
 var probePairs = Arg("--probe-pairs", 4);
@@ -40,7 +43,8 @@ _ = Task.Run(async () =>
 });
 
 var serverDll = Path.GetFullPath(Path.Combine(AppContext.BaseDirectory, "../../../../../src/Riverhold.Server/bin/Release/net10.0/Riverhold.Server.dll"));
-var start = new ProcessStartInfo("dotnet", $"\"{serverDll}\" --listen 127.0.0.1 --multiplayer-link http://127.0.0.1:{webPort}/server.json --connection-key {key}")
+var perAddress = idleFlood > 0 ? "" : $" --connections-per-address {clients + 2 * probePairs + 10}";
+var start = new ProcessStartInfo("dotnet", $"\"{serverDll}\" --listen 127.0.0.1 --multiplayer-link http://127.0.0.1:{webPort}/server.json --connection-key {key}{perAddress}")
 {
     RedirectStandardOutput = true,
     RedirectStandardError = true,
@@ -60,6 +64,14 @@ server.BeginErrorReadLine();
 if (!online.Task.Wait(TimeSpan.FromSeconds(30))) return Fail("the server did not start");
 Thread.Sleep(500);
 var (rssIdle, _) = ServerStats(server.Id);
+if (idleFlood > 0)
+{
+    var code = IdleFlood.Run(idleFlood, gamePort, key, clients + 2 * probePairs + 10);
+    server.Kill();
+    server.WaitForExit();
+    web.Stop();
+    return code;
+}
 
 var random = new Random(42);
 var bots = Enumerable.Range(0, clients).Select(i => new Bot($"bot{i}", i % 5)).ToList();

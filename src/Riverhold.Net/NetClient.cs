@@ -29,11 +29,18 @@ public sealed class NetClient : NetEndpoint
             _connection = null;
             WasRefused = info.Reason is DisconnectReason.ConnectionFailed or DisconnectReason.ConnectionRejected
                 or DisconnectReason.HostUnreachable or DisconnectReason.NetworkUnreachable or DisconnectReason.InvalidProtocol;
+            Refusal = !WasRefused ? ConnectionRefusal.None
+                : info.Reason == DisconnectReason.ConnectionRejected && info.AdditionalData.TryGetByte(out var code)
+                    && Enum.IsDefined((ConnectionRefusal)code) && code != 0 ? (ConnectionRefusal)code
+                : ConnectionRefusal.NoAnswer;
             foreach (var p in Presences.Values.ToList()) p.Vanish();
             Presences.Clear();
             Disconnected?.Invoke(connection);
         };
     }
+
+    /// <summary>The local address the client sends from; any unless set (a test can speak from 127.0.0.2).</summary>
+    public IPAddress BindAddress { get; init; } = IPAddress.Any;
 
     public event Action<NetworkConnection>? Connected;
     public event Action<NetworkConnection>? Disconnected;
@@ -45,11 +52,15 @@ public sealed class NetClient : NetEndpoint
     /// <summary>True when the last attempt ended without ever reaching the server (no answer, refused, wrong key).</summary>
     public bool WasRefused { get; private set; }
 
+    /// <summary>Why the last attempt was refused, as the server said; <see cref="ConnectionRefusal.None"/> while not refused.</summary>
+    public ConnectionRefusal Refusal { get; private set; }
+
     /// <summary>Starts connecting; <see cref="Connected"/> or <see cref="Disconnected"/> follows in a later <see cref="NetEndpoint.Poll"/>.</summary>
     public bool Start(string address, int port, string connectionKey)
     {
         WasRefused = false;
-        if (!StartTransport(IPAddress.Any, 0)) return false;
+        Refusal = ConnectionRefusal.None;
+        if (!StartTransport(BindAddress, 0)) return false;
         try
         {
             Transport.Connect(address, port, connectionKey);
@@ -61,6 +72,13 @@ public sealed class NetClient : NetEndpoint
             Stop();
             return false;
         }
+    }
+
+    /// <summary>Stops as a killed process would: the server is not told and finds out by its timeout.</summary>
+    internal void Abandon()
+    {
+        _connection = null;
+        StopTransport(sendDisconnects: false);
     }
 
     public void Stop()

@@ -25,6 +25,8 @@ public abstract class NetEndpoint
     protected NetEndpoint(Func<Node> playerPrefab)
     {
         _playerPrefab = playerPrefab;
+        var stopwatch = Stopwatch.StartNew();
+        Clock = () => stopwatch.ElapsedMilliseconds;
         Transport = new NetManager(Listener)
         {
             AutoRecycle = true,
@@ -46,24 +48,37 @@ public abstract class NetEndpoint
 
     public IReadOnlyCollection<NetworkIdentity> Spawned => Presences.Values;
 
+    /// <summary>
+    /// Milliseconds on the clock this endpoint lives by: the flood limit and the registration
+    /// deadline count on it, and so does the transport's own timing in <see cref="ManualMode"/>. A
+    /// real stopwatch unless set; the network manager sets its frame clock, so a test stepping frames
+    /// also steps the network's time.
+    /// </summary>
+    public Func<long> Clock { get; init; }
+
     /// <summary>Delivers what arrived since the last call: connections, disconnections and remote calls, on the caller's thread.</summary>
     public void Poll()
     {
         if (!Transport.IsRunning) return;
-        if (ManualMode) Transport.ManualUpdate(_clock.ElapsedMilliseconds - _lastUpdate);
-        _lastUpdate = _clock.ElapsedMilliseconds;
+        var now = NowMs;
+        if (ManualMode) Transport.ManualUpdate(Math.Max(0, now - _lastUpdate));
+        _lastUpdate = now;
         Transport.PollEvents();
+        AfterPoll(now);
     }
 
-    private readonly Stopwatch _clock = Stopwatch.StartNew();
     private long _lastUpdate;
 
-    protected long NowMs => _clock.ElapsedMilliseconds;
+    protected long NowMs => Clock();
+
+    /// <summary>Time-driven work of the endpoint, after each poll.</summary>
+    protected virtual void AfterPoll(long nowMs) { }
 
     protected bool StartTransport(IPAddress bind, int port)
     {
         try
         {
+            _lastUpdate = NowMs;
             var started = ManualMode ? Transport.StartInManualMode(bind, IPAddress.IPv6Any, port) : Transport.Start(bind, IPAddress.IPv6Any, port);
             if (!started) Log.Error($"Cannot open UDP port {port} on {bind}");
             return started;
@@ -75,9 +90,9 @@ public abstract class NetEndpoint
         }
     }
 
-    protected void StopTransport()
+    protected void StopTransport(bool sendDisconnects = true)
     {
-        Transport.Stop(true);
+        Transport.Stop(sendDisconnects);
         foreach (var p in Presences.Values.ToList()) p.Vanish();
         Presences.Clear();
     }

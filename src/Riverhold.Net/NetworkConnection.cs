@@ -6,8 +6,7 @@ namespace Riverhold.Net;
 public sealed class NetworkConnection
 {
     private readonly NetPeer _peer;
-    private long _windowStart;
-    private int _windowCount;
+    private readonly MessageWindow _messages = new();
 
     internal NetworkConnection(NetPeer peer) => _peer = peer;
 
@@ -23,16 +22,14 @@ public sealed class NetworkConnection
 
     internal void Send(NetWriter writer) => _peer.Send(writer.Data, 0, DeliveryMethod.ReliableOrdered);
 
-    internal void Disconnect() => _peer.Disconnect();
+    /// <summary>Closes the connection; the other end is told.</summary>
+    public void Disconnect() => _peer.Disconnect();
+
+    /// <summary>The client has said who it is (server side); a connection that never does is closed after the server's deadline.</summary>
+    public bool IsRegistered { get; private set; }
+
+    public void MarkRegistered() => IsRegistered = true;
 
     /// <summary>Counts one received packet; false once more than <paramref name="limit"/> arrived within the current second.</summary>
-    internal bool CountMessage(long nowMs, int limit)
-    {
-        if (nowMs - _windowStart >= 1000)
-        {
-            _windowStart = nowMs;
-            _windowCount = 0;
-        }
-        return ++_windowCount <= limit;
-    }
+    internal bool CountMessage(long nowMs, int limit) => _messages.Count(nowMs, limit);
 }

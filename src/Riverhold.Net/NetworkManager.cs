@@ -19,6 +19,17 @@ public class NetworkManager : Component
     public string connectionKey { get; set; } = "riverhold";
     /// <summary>A client sending more than this in a second is not a player; the server drops it.</summary>
     public int maxMessagesPerSecond { get; set; } = 100;
+    /// <summary>Connections one address may hold on the server; 0 for no limit beyond <see cref="maxConnections"/>.</summary>
+    public int maxConnectionsPerAddress { get; set; }
+    /// <summary>How long a new connection may take to register before the server closes it; zero for no deadline.</summary>
+    public TimeSpan registrationDeadline { get; set; }
+    /// <summary>
+    /// The transport is driven from this manager's frames alone, its timing on the frame clock (no
+    /// thread of its own): a test stepping frames then steps the network's time too.
+    /// </summary>
+    public bool manualTransport { get; set; }
+    /// <summary>The local address a client sends from; any unless set.</summary>
+    public IPAddress clientBindAddress { get; set; } = IPAddress.Any;
     /// <summary>The address the server binds to; all interfaces unless set.</summary>
     public IPAddress listenAddress { get; set; } = IPAddress.Any;
     /// <summary>Builds the presence object made for every connection, on the server and on its client.</summary>
@@ -38,7 +49,8 @@ public class NetworkManager : Component
     public bool StartServer()
     {
         if (IsServerActive) return true;
-        var server = new NetServer(playerPrefab, connectionKey, maxConnections, maxMessagesPerSecond);
+        var server = new NetServer(playerPrefab, connectionKey, maxConnections, maxMessagesPerSecond, maxConnectionsPerAddress,
+            registrationDeadline) { ManualMode = manualTransport, Clock = FrameMillis };
         server.Connected += OnServerConnect;
         server.Disconnected += OnServerDisconnect;
         if (!server.Start(listenAddress, port)) return false;
@@ -61,10 +73,11 @@ public class NetworkManager : Component
     public virtual bool StartClient()
     {
         StopClient();
-        var client = new NetClient(playerPrefab);
+        var client = new NetClient(playerPrefab) { ManualMode = manualTransport, Clock = FrameMillis, BindAddress = clientBindAddress };
         client.Connected += OnClientConnect;
         client.Disconnected += conn =>
         {
+            LastRefusal = client.Refusal;
             if (Client == client) Client = null;
             client.Stop();
             OnClientDisconnect(conn);
@@ -88,8 +101,13 @@ public class NetworkManager : Component
         finally { ClientStopRequested = false; }
     }
 
+    /// <summary>Why the server refused the client's last attempt, as reported with its disconnection.</summary>
+    public ConnectionRefusal LastRefusal { get; private set; }
+
     /// <summary>True while <see cref="OnClientDisconnect"/> reports a stop this side asked for.</summary>
     protected bool ClientStopRequested { get; private set; }
+
+    private static long FrameMillis() => (long)(FrameClock.RealTime * 1000);
 
     public virtual void OnStartServer() =>
         Log.Info("=== Server IP:" + networkAddress + "PortNumber:" + port + " online ===");

@@ -1,5 +1,3 @@
-using Riverhold.Net;
-
 namespace Riverhold.Server;
 
 /// <summary>One player waiting for a match or playing one, as the matchmaking server knows it.</summary>
@@ -10,11 +8,13 @@ public sealed class PlayerQueue
     public int color;
     public int timer;
     public int elo;
-    public NetworkBehaviour? playerRef;
+    public IPlayerConnection? playerRef;
     /// <summary>Matching tolerance: grows by one for every check in which this player found nobody.</summary>
     public int priority;
+    /// <summary>A digest of the install's secret, by which the player is known again on a new connection; null if it gave none.</summary>
+    public string? secret;
 
-    public PlayerQueue(uint netId, string name, int color, int timer, int elo, NetworkBehaviour? playerRef)
+    public PlayerQueue(uint netId, string name, int color, int timer, int elo, IPlayerConnection? playerRef)
     {
         this.netId = netId;
         this.name = name;
@@ -25,7 +25,7 @@ public sealed class PlayerQueue
     }
 
     /// <summary>The player's client has disconnected and its presence is gone.</summary>
-    public bool IsGone => playerRef == null || playerRef.IsDestroyed || playerRef.identity.IsGone;
+    public bool IsGone => playerRef == null || playerRef.IsGone;
 
     /// <summary>Whether <paramref name="other"/>'s tier lies strictly inside this player's window; only this player's tolerance counts.</summary>
     public bool Accepts(PlayerQueue other) =>

@@ -19,6 +19,7 @@ public static class ServerBoot
     {
         var rules = RulesContext.Load(contentDirectory);
         var online = MultiplayerSettings.Load(contentDirectory, commandLine);
+        var settings = ServerSettings.Load(contentDirectory, commandLine);
         RulesLog.Warning = Log.Warning;
         RulesContext.Default = rules;
 
@@ -27,8 +28,10 @@ public static class ServerBoot
         {
             m.link = online.Link;
             m.connectionKey = online.ConnectionKey;
+            m.maxConnectionsPerAddress = settings.ConnectionsPerAddress;
+            m.registrationDeadline = settings.RegistrationDeadline;
         });
-        root.AddChild(ServerControllerName).AddComponent<ServerController>();
+        root.AddChild(ServerControllerName).AddComponent<ServerController>(c => c.reconnectWindow = settings.ReconnectWindow);
         return Scene.AddRoot(root);
     }
 }

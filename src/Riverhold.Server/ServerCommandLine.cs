@@ -14,12 +14,15 @@ public static class ServerCommandLine
 
     static ServerCommandLine()
     {
-        Table = new OptionTable("Riverhold matchmaking server\n", nameColumn: 24);
+        Table = new OptionTable("Riverhold matchmaking server\n", nameColumn: 31);
         Listen = Table.Value<IPAddress?>("--listen", "ADDRESS", "the address to bind (default all)", IPAddress.TryParse,
             text => $"--listen needs an IP address, not \"{text}\"");
         // The network manager's settings read these two themselves (DeploymentSettings); they are declared so they are accepted.
         Table.Value(MultiplayerSettings.LinkOption, "URL", "the server address document (default from content/settings.json)");
         Table.Value(MultiplayerSettings.ConnectionKeyOption, "KEY", "the key clients must present");
+        Table.Value(ServerSettings.ReconnectWindowOption, "SECONDS", "how long a match waits for a lost player (default 60)");
+        Table.Value(ServerSettings.ConnectionsPerAddressOption, "N", "connections one address may hold (default 8)");
+        Table.Value(ServerSettings.RegistrationDeadlineOption, "SECONDS", "time a new connection has to register (default 10)");
         Help = Table.Switch("--help", help: null, "-h");
     }
 

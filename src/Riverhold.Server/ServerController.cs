@@ -5,17 +5,30 @@ namespace Riverhold.Server;
 
 /// <summary>
 /// The matchmaking server: the queue of waiting players, paired by tier with a tolerance that widens
-/// while they wait; the running matches, each with its rules board; the relay of each legal move to
-/// the opponent; and the news to a player whose opponent has gone.
+/// while they wait; the running matches, each with its rules board and clocks; the relay of each
+/// legal move to the opponent; and the end of each match, decided here (a rule win, a player giving
+/// up or aborting, a time-over on this server's clock, a player away past the reconnect window) and
+/// told to both players once, after which the match is forgotten.
 /// </summary>
 public sealed class ServerController : Component
 {
     public MatchServerSetup? mult;
-    public readonly List<PlayerQueue> playersInQueue = new();
+    public IWaitingQueue playersInQueue = new LocalWaitingQueue();
     public readonly List<OpenMatch> currentMatchs = new();
     public float timer = 1;
     /// <summary>Draws the side split; a test may seed it.</summary>
     public Random random = new();
+    public IRankKeeper ranks = new LadderPoints();
+    /// <summary>How long a match waits for a player whose connection has gone.</summary>
+    public TimeSpan reconnectWindow = ServerSettings.Default.ReconnectWindow;
+    public readonly AwayVerdicts verdicts = new();
+
+    /// <summary>Moves relayed in matches that have ended, whose reports may still come back; kept a little while by player.</summary>
+    private readonly Dictionary<uint, (List<(int From, int To)> Moves, double Until)> _lateEchoes = new();
+    private const double LateEchoSeconds = 30;
+
+    /// <summary>The server's clock, in seconds: the frame clock's real time.</summary>
+    private static double Now => FrameClock.RealTime;
 
     /// <summary>Starts the server on the network manager "Multiplayer".</summary>
     public void Setup()
@@ -37,89 +50,228 @@ public sealed class ServerController : Component
             CheckMatch();
         }
         else timer += FrameClock.DeltaTime;
+        Watch(Now);
     }
 
-    public void StartQueue(uint netId, string name, int color, int timer, int elo, PresenceProtocol? playerRef)
+    public void StartQueue(uint netId, string name, int color, int timer, int elo, IPlayerConnection? playerRef, string? secret = null)
     {
         // A player is in at most one of the two lists; a second registration changes nothing.
-        if (playersInQueue.Any(p => p.netId == netId) || currentMatchs.Any(m => m.Has(netId)))
+        if (playersInQueue.Contains(netId) || currentMatchs.Exists(m => m.Has(netId)))
         {
             Log.Warning($"Player id:{netId} is already queued or playing; registration ignored");
             return;
         }
-        playersInQueue.Add(new PlayerQueue(netId, name, color, timer, elo, playerRef));
+        if (secret != null)
+        {
+            if (currentMatchs.Exists(m => m.SideOfSecret(secret) != null))
+            {
+                Log.Warning($"Player id:{netId} has a match waiting for it; registration ignored");
+                return;
+            }
+            // The same install searching again (a second window, a restart) replaces its older entry.
+            playersInQueue.RemoveSecret(secret);
+        }
+        playersInQueue.Add(new PlayerQueue(netId, name, color, timer, elo, playerRef) { secret = secret });
     }
 
-    public void LeaveQueue(uint netId)
-    {
-        var index = playersInQueue.FindIndex(p => p.netId == netId);
-        if (index >= 0) playersInQueue.RemoveAt(index);
-    }
+    public void LeaveQueue(uint netId) => playersInQueue.Remove(netId);
 
-    /// <summary>Purges departed players, pairs what can be paired, then tells the players whose opponent has gone.</summary>
+    /// <summary>Purges departed players and pairs what can be paired; once a second.</summary>
     public void CheckMatch()
     {
-        for (var i = playersInQueue.Count - 1; i >= 0; i--)
-            if (playersInQueue[i].IsGone) playersInQueue.RemoveAt(i);
-
-        foreach (var (a, b) in QueuePairing.Pair(playersInQueue)) CreateMatch(a, b);
-
-        for (var i = currentMatchs.Count - 1; i >= 0; i--)
-        {
-            var match = currentMatchs[i];
-            if (match.p1.IsGone)
-            {
-                if (!match.p2.IsGone) Presence(match.p2)?.RpcSurrender(true);
-                currentMatchs.RemoveAt(i);
-            }
-            else if (match.p2.IsGone)
-            {
-                Presence(match.p1)?.RpcSurrender(false);
-                currentMatchs.RemoveAt(i);
-            }
-        }
+        playersInQueue.Purge();
+        foreach (var (a, b) in playersInQueue.Pair()) CreateMatch(a, b);
+        var now = Now;
+        verdicts.Expire(now);
+        foreach (var (id, late) in _lateEchoes.ToList())
+            if (late.Until < now) _lateEchoes.Remove(id);
     }
 
     /// <summary>Opens a match: the player found second plays the top side six times in ten; the shorter clock wins.</summary>
     public void CreateMatch(PlayerQueue a, PlayerQueue b)
     {
-        playersInQueue.Remove(a);
-        playersInQueue.Remove(b);
-        var r = random.Next(0, 10);
-        var match = r <= 5 ? new OpenMatch(b, a) : new OpenMatch(a, b);
-        currentMatchs.Add(match);
+        playersInQueue.Remove(a.netId);
+        playersInQueue.Remove(b.netId);
         var t = Math.Min(a.timer, b.timer);
-        Presence(match.p1)?.RpcStartMatch(true, match.p2.name, match.p2.color, t);
-        Presence(match.p2)?.RpcStartMatch(false, match.p1.name, match.p1.color, t);
+        var firstTurnAt = Now + PresenceProtocol.EntryDelay.TotalSeconds;
+        var r = random.Next(0, 10);
+        var match = r <= 5 ? new OpenMatch(b, a, t, firstTurnAt) : new OpenMatch(a, b, t, firstTurnAt);
+        currentMatchs.Add(match);
+        var window = WindowMs;
+        match.p1.playerRef?.StartMatch(true, match.p2.name, match.p2.color, t, window);
+        match.p2.playerRef?.StartMatch(false, match.p1.name, match.p1.color, t, window);
     }
 
     /// <summary>
     /// Relays a move to the opponent. The receiving client reports the move it was sent; that echo
-    /// (a move relayed to that player and not yet reported, or the match's last move) goes no further. Any other move must be legal for the side to move
-    /// and come from that side's player, else it is logged and dropped.
+    /// (a move relayed to that player and not yet reported, or the match's last move) goes no further.
+    /// Any other move must be legal for the side to move and come from that side's player, in time,
+    /// else it is logged and dropped. A move after which a victory rule holds ends the match.
     /// </summary>
     public void MovePlayer(uint id, int from, int to)
     {
-        var match = currentMatchs.FirstOrDefault(m => m.Has(id));
+        var match = currentMatchs.Find(m => m.Has(id));
         if (match == null)
         {
+            if (IsLateEcho(id, from, to)) return;
             Log.Warning($"Move {from} => {to} from player id:{id}, who is in no match; dropped");
             return;
         }
-        if (match.TakeEcho(id, from, to) || (from, to) == match.lastMove) return;
+        var mover = match.SideOf(id)!;
+        if (match.TakeEcho(mover, from, to) || (from, to) == match.lastMove) return;
+        var now = Now;
+        if (match.clock.RanOut(match.board.RedToMove, now))
+        {
+            Log.Warning($"Move {from} => {to} from player id:{id} dropped: the time is over");
+            End(match, EndReason.TimeOver, topWins: match.board.RedToMove);
+            return;
+        }
         var refusal = match.Refusal(id, from, to);
         if (refusal != null)
         {
             Log.Warning($"Move {from} => {to} from player id:{id} dropped: {refusal}");
             return;
         }
-        match.Play(from, to);
+        match.Play(mover, from, to, now);
         match.lastMove = (from, to);
-        var other = match.p1.netId == id ? match.p2 : match.p1;
-        if (other.IsGone) return;
-        match.Relayed(other.netId, from, to);
-        Presence(other)?.RpcMakeMove(from, to);
+        var (bottomMs, topMs) = match.Clocks(now);
+        var other = match.Other(mover);
+        if (!other.IsAway && !other.player.IsGone)
+        {
+            match.Relayed(other, from, to);
+            other.player.playerRef!.MakeMove(from, to, bottomMs, topMs);
+        }
+        mover.player.playerRef?.Clocks(bottomMs, topMs);
+        if (MatchVerdict.Of(match.board.Board.victory) is { } verdict && match.board.Board.endGame)
+            End(match, verdict.Reason, verdict.TopWins);
     }
 
-    private static PresenceProtocol? Presence(PlayerQueue player) => player.playerRef as PresenceProtocol;
+    private bool IsLateEcho(uint id, int from, int to)
+    {
+        if (!_lateEchoes.TryGetValue(id, out var late) || late.Until < Now) return false;
+        var index = late.Moves.IndexOf((from, to));
+        if (index < 0) return false;
+        late.Moves.RemoveRange(0, index + 1);
+        return true;
+    }
+
+    /// <summary>The player <paramref name="id"/> gives up: the opponent wins.</summary>
+    public void GiveUp(uint id)
+    {
+        var match = currentMatchs.Find(m => m.Has(id));
+        if (match == null)
+        {
+            Log.Warning($"Player id:{id} gave up, but is in no match");
+            return;
+        }
+        End(match, EndReason.GaveUp, topWins: !match.SideOf(id)!.top);
+    }
+
+    /// <summary>The player <paramref name="id"/> calls the match off; taken only before both sides have moved.</summary>
+    public void Abort(uint id)
+    {
+        var match = currentMatchs.Find(m => m.Has(id));
+        if (match == null)
+        {
+            Log.Warning($"Player id:{id} asked to abort, but is in no match");
+            return;
+        }
+        if (match.BothMoved)
+        {
+            Log.Warning($"Player id:{id} asked to abort after both sides had moved; refused");
+            return;
+        }
+        End(match, EndReason.Aborted, topWins: false);
+    }
+
+    /// <summary>
+    /// A connection says which install it is. A player coming back to its running match gets the
+    /// match back (its moves and clocks), and the opponent hears it is back; one whose match ended while
+    /// it was away hears the result; anyone else hears there is nothing to resume.
+    /// </summary>
+    public void Identify(IPlayerConnection player, uint netId, string secret)
+    {
+        var now = Now;
+        foreach (var match in currentMatchs)
+        {
+            if (match.SideOfSecret(secret) is not { } side) continue;
+            Resume(match, side, player, netId, now);
+            return;
+        }
+        if (verdicts.Take(secret, now) is { } v) player.MatchEnded(v.Reason, v.TopWins, v.RankChange, v.TopName, v.BottomName);
+        else player.NothingToResume();
+    }
+
+    private void Resume(OpenMatch match, MatchSide side, IPlayerConnection player, uint netId, double now)
+    {
+        var old = side.player.playerRef;
+        side.player.playerRef = player;
+        side.player.netId = netId;
+        side.awaySince = null;
+        // The returning client rebuilds the board from the moves; it reports none of them back.
+        side.unechoed.Clear();
+        if (old != null && old != player && !old.IsGone) old.Close();
+        var other = match.Other(side);
+        var (bottomMs, topMs) = match.Clocks(now);
+        Log.Info($"Player id:{netId} ({side.player.name}) is back in its match");
+        player.ResumeMatch(side.top, other.player.name, other.player.color, match.timer, WindowMs, match.board.Moves, bottomMs, topMs);
+        if (other.IsAway) player.OpponentAway(WindowLeftMs(other, now));
+        else other.player.playerRef?.OpponentBack();
+    }
+
+    /// <summary>Every frame: notices departures, and ends matches whose side to move ran out of time or whose absent player did not come back.</summary>
+    private void Watch(double now)
+    {
+        for (var i = currentMatchs.Count - 1; i >= 0; i--)
+        {
+            var match = currentMatchs[i];
+            NoticeDeparture(match, match.top, now);
+            NoticeDeparture(match, match.bottom, now);
+            var redToMove = match.board.RedToMove;
+            if (match.clock.RanOut(redToMove, now))
+            {
+                End(match, EndReason.TimeOver, topWins: redToMove);
+                continue;
+            }
+            // When both are away past the window, the one who went first has left the game.
+            var gone = new[] { match.top, match.bottom }.Where(s => s.IsAway && now - s.awaySince >= reconnectWindow.TotalSeconds)
+                .OrderBy(s => s.awaySince).FirstOrDefault();
+            if (gone != null) End(match, EndReason.Left, topWins: !gone.top);
+        }
+    }
+
+    private void NoticeDeparture(OpenMatch match, MatchSide side, double now)
+    {
+        if (side.IsAway || !side.player.IsGone) return;
+        side.awaySince = now;
+        Log.Info($"Player id:{side.player.netId} ({side.player.name}) has lost its connection; the match waits {reconnectWindow.TotalSeconds:0} s");
+        var other = match.Other(side);
+        if (!other.IsAway) other.player.playerRef?.OpponentAway(WindowLeftMs(side, now));
+    }
+
+    private int WindowMs => (int)reconnectWindow.TotalMilliseconds;
+
+    private int WindowLeftMs(MatchSide away, double now) =>
+        (int)Math.Max(0, Math.Round((reconnectWindow.TotalSeconds - (now - away.awaySince ?? now)) * 1000));
+
+    /// <summary>Ends the match: both players hear how once (one who is away, on its return), and the match is forgotten.</summary>
+    private void End(OpenMatch match, EndReason reason, bool topWins)
+    {
+        var (topChange, bottomChange) = reason == EndReason.Aborted ? (0, 0) : ranks.Settle(match, reason, topWins);
+        currentMatchs.Remove(match);
+        var winner = reason == EndReason.Aborted ? "nobody wins" : $"{(topWins ? match.p1.name : match.p2.name)} wins";
+        Log.Info($"Match of {match.p1.name} (top) and {match.p2.name} (bottom) ended: {reason}, {winner}");
+        Tell(match, match.top, reason, topWins, topChange);
+        Tell(match, match.bottom, reason, topWins, bottomChange);
+        foreach (var side in new[] { match.top, match.bottom })
+            if (side.unechoed.Count > 0) _lateEchoes[side.player.netId] = (side.unechoed.ToList(), Now + LateEchoSeconds);
+    }
+
+    private void Tell(OpenMatch match, MatchSide side, EndReason reason, bool topWins, int rankChange)
+    {
+        var verdict = new AwayVerdicts.Verdict(reason, topWins, rankChange, match.p1.name, match.p2.name);
+        if (!side.IsAway && !side.player.IsGone)
+            side.player.playerRef!.MatchEnded(reason, topWins, rankChange, verdict.TopName, verdict.BottomName);
+        else if (side.player.secret is { } secret) verdicts.Hold(secret, verdict, Now);
+    }
 }

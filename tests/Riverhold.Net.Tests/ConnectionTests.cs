@@ -1,4 +1,3 @@
-using System.Net;
 using Riverhold.Engine;
 
 namespace Riverhold.Net.Tests;
@@ -19,7 +18,7 @@ public class ConnectionTests
         Assert.Same(a.OnServer.identity, rig.Server.Server!.Connections.Single(c => c.identity == a.OnServer.identity).identity);
 
         a.Client.StopClient();
-        Assert.True(rig.Host.Until(() => a.OnServer.identity.IsGone), "the server keeps the presence of a client that left");
+        Assert.True(rig.Until(() => a.OnServer.identity.IsGone), "the server keeps the presence of a client that left");
         rig.Server.StopServer();
         rig.Host.Frames();
 
@@ -31,27 +30,83 @@ public class ConnectionTests
         Assert.Contains(info, l => l.EndsWith(" Client desconnected"));
     }
 
+    /// <summary>Each refusal says why, so the player is sent looking at the right thing.</summary>
     [Theory]
-    [InlineData("wrong-key", 8)]
-    [InlineData(LoopbackRig.Key, 1)]
-    public void A_client_with_the_wrong_key_or_past_the_connection_limit_is_refused(string key, int limit)
+    [InlineData("wrong-key", 8, 0, 0, ConnectionRefusal.WrongKey)]
+    [InlineData(LoopbackRig.Key, 1, 0, 1, ConnectionRefusal.ServerFull)]
+    [InlineData(LoopbackRig.Key, 8, 2, 2, ConnectionRefusal.TooManyFromAddress)]
+    [InlineData(LoopbackRig.Key, 8, 2, 1, ConnectionRefusal.None)]
+    public void A_client_is_refused_for_a_wrong_key_a_full_server_or_a_full_address_and_told_which(
+        string key, int limit, int perAddress, int before, ConnectionRefusal expected)
     {
-        using var rig = new LoopbackRig(limit);
-        if (limit == 1) rig.Connect("First");
+        using var rig = new LoopbackRig(limit, perAddress);
+        for (var i = 0; i < before; i++) rig.Connect($"Earlier{i}");
         var late = rig.Manager("Late");
         late.port = rig.Server.port;
         late.connectionKey = key;
         Assert.True(late.StartClient());
         var client = late.Client!;
 
-        Assert.True(rig.Host.Until(() => !client.Active), "the refused client still waits");
+        if (expected == ConnectionRefusal.None)
+        {
+            Assert.True(rig.Until(() => client.IsConnected));
+            return;
+        }
+        Assert.True(rig.Until(() => !client.Active), "the refused client still waits");
         Assert.True(client.WasRefused);
+        Assert.Equal(expected, client.Refusal);
+        Assert.Equal(expected, late.LastRefusal);
         Assert.Null(late.Client);
-        Assert.Equal(limit == 1 ? 1 : 0, rig.Server.Server!.Connections.Count);
+        Assert.Equal(before, rig.Server.Server!.Connections.Count);
     }
 
     [Fact]
-    public void A_client_facing_no_server_gives_up_and_says_it_was_refused()
+    public void Requests_arriving_together_are_let_in_up_to_the_limit_exactly()
+    {
+        using var rig = new LoopbackRig(maxConnections: 3);
+        var clients = Enumerable.Range(0, 6).Select(i =>
+        {
+            var m = rig.Manager($"C{i}");
+            m.port = rig.Server.port;
+            Assert.True(m.StartClient());
+            return m.Client!;
+        }).ToList();
+        Assert.True(rig.Until(() => clients.All(c => c.IsConnected || !c.Active)));
+        Assert.Equal(3, clients.Count(c => c.IsConnected));
+        Assert.Equal(3, clients.Count(c => c.Refusal == ConnectionRefusal.ServerFull));
+        Assert.Equal(3, rig.Server.Server!.Connections.Count);
+    }
+
+    /// <summary>Idle connections from one address take at most its share, and only until the deadline; players from elsewhere still get in.</summary>
+    [Fact]
+    public void Idle_connections_from_one_address_keep_nobody_else_out_and_are_closed_at_the_deadline()
+    {
+        using var rig = new LoopbackRig(maxConnections: 12, perAddress: 8, registrationSeconds: 10);
+        var idle = Enumerable.Range(0, 30).Select(i =>
+        {
+            var m = rig.Manager($"Idle{i}");
+            m.port = rig.Server.port;
+            Assert.True(m.StartClient());
+            return m.Client!;
+        }).ToList();
+        Assert.True(rig.Until(() => idle.All(c => c.IsConnected || !c.Active)));
+        Assert.Equal(8, idle.Count(c => c.IsConnected));
+
+        var ann = rig.Connect("Ann", from: "127.0.0.2");
+        var bob = rig.Connect("Bob", from: "127.0.0.3");
+        ann.Mine.CmdSay(ann.Mine.netId, "hello", 1);
+        bob.Mine.CmdSay(bob.Mine.netId, "hello", 2);
+        Assert.True(rig.Until(() => ann.OnServer.Said.Count == 1 && bob.OnServer.Said.Count == 1));
+
+        // Past the deadline the idle ones are closed; the two who spoke stay.
+        Assert.True(rig.Until(() => idle.All(c => !c.IsConnected), seconds: 12));
+        Assert.Equal(2, rig.Server.Server!.Connections.Count);
+        Assert.Contains(rig.Log.Messages(LogLevel.Warning), l => l.Contains("did not register within 10 s; closed"));
+        Assert.True(ann.Client.IsClientActive && bob.Client.IsClientActive);
+    }
+
+    [Fact]
+    public void A_client_facing_no_server_gives_up_and_says_nothing_answered()
     {
         using var rig = new LoopbackRig();
         var port = rig.Server.port;
@@ -61,8 +116,9 @@ public class ConnectionTests
         Assert.True(lonely.StartClient());
         var client = lonely.Client!;
 
-        Assert.True(rig.Host.Until(() => !client.Active, maxRealSeconds: 15));
+        Assert.True(rig.Until(() => !client.Active));
         Assert.True(client.WasRefused);
+        Assert.Equal(ConnectionRefusal.NoAnswer, client.Refusal);
         Assert.Contains(rig.Log.Messages(LogLevel.Info), l => l.EndsWith(" Client desconnected"));
     }
 
@@ -76,10 +132,10 @@ public class ConnectionTests
         for (var i = 0; i < 300; i++) flood.Mine.CmdSay(flood.Mine.netId, "spam", i);
         calm.Mine.CmdSay(calm.Mine.netId, "hello", 1);
 
-        Assert.True(rig.Host.Until(() => flood.OnServer.identity.IsGone), "the flooding client is still connected");
+        Assert.True(rig.Until(() => flood.OnServer.identity.IsGone), "the flooding client is still connected");
         Assert.Contains(rig.Log.Messages(LogLevel.Warning), l => l.Contains("more than 100 messages in a second"));
         Assert.InRange(flood.OnServer.Said.Count, 1, 100);
-        Assert.True(rig.Host.Until(() => calm.OnServer.Said.Count == 1));
+        Assert.True(rig.Until(() => calm.OnServer.Said.Count == 1));
         Assert.True(calm.Client.IsClientActive);
     }
 }

@@ -35,8 +35,7 @@ public class FuzzTests
             if (i % 100 == 0) rig.Host.Frames();
         }
         int Ran() => towardsServer ? a.OnServer.Said.Count : a.Mine.Told.Count;
-        Assert.True(rig.Host.Until(() => Ran() + Dropped(rig) - before == count), $"ran {Ran()}, dropped {Dropped(rig) - before} of {count}");
-        rig.Settle();
+        Assert.True(rig.Until(() => Ran() + Dropped(rig) - before == count), $"ran {Ran()}, dropped {Dropped(rig) - before} of {count}");
 
         Assert.Equal(count, Ran() + Dropped(rig) - before);
         Assert.True(a.Client.IsClientActive);

@@ -15,8 +15,7 @@ public class RemoteCallTests
         a.OnServer.RpcTell(true, "for A");
         b.OnServer.RpcTell(false, "for B");
 
-        Assert.True(rig.Host.Until(() => a.OnServer.Said.Count == 1 && a.Mine.Told.Count == 1 && b.Mine.Told.Count == 1));
-        rig.Settle();
+        Assert.True(rig.Until(() => a.OnServer.Said.Count == 1 && a.Mine.Told.Count == 1 && b.Mine.Told.Count == 1));
         Assert.Equal((a.Mine.netId, "héllo", -7), a.OnServer.Said.Single());
         Assert.Empty(b.OnServer.Said);
         Assert.Equal((true, "for A"), a.Mine.Told.Single());
@@ -33,9 +32,10 @@ public class RemoteCallTests
         var packet = Packets.Call(victim.Mine.netId, RemoteCalls.IdOf(typeof(TestPresence), nameof(TestPresence.CmdSay)),
             w => { w.WriteUInt(victim.Mine.netId); w.WriteString("forged"); w.WriteInt(1); });
         forger.Client.Client!.SendRaw(forger.Client.Client.Connection!, packet);
-        rig.Settle();
+        Assert.True(rig.Until(() => rig.Log.Messages(LogLevel.Warning).Any(l => l.Contains("belongs to another connection"))));
+        rig.Flush(victim);
 
-        Assert.Empty(victim.OnServer.Said);
+        Assert.DoesNotContain(victim.OnServer.Said, s => s.Text == "forged");
         Assert.Contains(rig.Log.Messages(LogLevel.Warning), l => l.Contains("belongs to another connection"));
         Assert.True(forger.Client.IsClientActive);
     }
@@ -52,7 +52,7 @@ public class RemoteCallTests
             w => { w.WriteUInt(a.Mine.netId); w.WriteString("x"); w.WriteInt(0); });
         a.Client.Client!.SendRaw(a.Client.Client.Connection!, rpcToServer);
         rig.Server.Server!.SendRaw(rig.Server.Server.Connections.Single(), commandToClient);
-        rig.Settle();
+        Assert.True(rig.Until(() => rig.Log.Messages(LogLevel.Error).Count() >= 2));
 
         var errors = rig.Log.Messages(LogLevel.Error).ToList();
         Assert.Contains("RPC RpcTell called on server.", errors);

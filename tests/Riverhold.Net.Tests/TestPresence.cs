@@ -7,7 +7,12 @@ public sealed class TestPresence : NetworkBehaviour
 {
     static TestPresence()
     {
-        RemoteCalls.RegisterCommand<TestPresence>(nameof(CmdSay), (p, r) => p.Said.Add((r.ReadUInt(), r.ReadString(), r.ReadInt())));
+        RemoteCalls.RegisterCommand<TestPresence>(nameof(CmdSay), (p, r) =>
+        {
+            p.Said.Add((r.ReadUInt(), r.ReadString(), r.ReadInt()));
+            // Saying anything counts as registering, for the server's deadline.
+            p.identity.connectionToClient?.MarkRegistered();
+        });
         RemoteCalls.RegisterClientRpc<TestPresence>(nameof(RpcTell), (p, r) => p.Told.Add((r.ReadBool(), r.ReadString())));
     }
 

@@ -56,9 +56,12 @@ public sealed class ServerCommandLineTests
         Assert.Equal(0, code);
         Assert.Equal("""
             Riverhold matchmaking server
-              --listen ADDRESS         the address to bind (default all)
-              --multiplayer-link URL   the server address document (default from content/settings.json)
-              --connection-key KEY     the key clients must present
+              --listen ADDRESS                the address to bind (default all)
+              --multiplayer-link URL          the server address document (default from content/settings.json)
+              --connection-key KEY            the key clients must present
+              --reconnect-window SECONDS      how long a match waits for a lost player (default 60)
+              --connections-per-address N     connections one address may hold (default 8)
+              --registration-deadline SECONDS time a new connection has to register (default 10)
 
             """.ReplaceLineEndings("\n"), stdout);
         Assert.Equal("", stderr);

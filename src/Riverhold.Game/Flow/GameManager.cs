@@ -107,6 +107,7 @@ public sealed class GameManager : Component, IBoardGame
     public void CreateBoard()
     {
         vBoard = new VirtualBoard(FenTranslator.StringToTable(FenTranslator.defaultPositions));
+        if (settings.moves != null) Resume(settings.moves);
         var top = Skin(topPlayerColor).baseColor;
         var bottom = Skin(bottomPlayerColor).baseColor;
         if (topBoard != null) topBoard.Color = top;
@@ -126,6 +127,42 @@ public sealed class GameManager : Component, IBoardGame
         if (timerBot != null) timerBot.Text = text;
         topMinutes = botMinutes = minutes;
         counterTop = counterBot = 1f;
+    }
+
+    /// <summary>
+    /// Starts from a match already under way: the board is the start position with the moves made
+    /// (a side left without a move passing, as here), the history holds them, and the side to move
+    /// has the moves left of its turn. Moves that do not replay leave the start position.
+    /// </summary>
+    private void Resume(IReadOnlyList<(int From, int To)> moves)
+    {
+        var match = Online.MatchBoard.Replay(moves, vBoard.Context);
+        if (match == null)
+        {
+            Log.Error($"The {moves.Count} moves of the resumed match do not replay; the board starts afresh");
+            return;
+        }
+        vBoard = match.Board;
+        history = match.Played.Reverse().ToList();
+        topPlayerTurn = !vBoard.redTurn;
+        movesLeft = vBoard.playerTurn is 2 or -2 ? 1 : 2;
+    }
+
+    /// <summary>Sets a side's clock to the time the game server gave it; the side to move counts down from there.</summary>
+    public void SetClock(bool top, int milliseconds)
+    {
+        if (settings.ClockMinutes <= 0 || milliseconds < 0) return;
+        var whole = milliseconds / 1000;
+        if (top)
+        {
+            (topMinutes, topSeconds, counterTop) = (whole / 60, whole % 60, milliseconds % 1000 / 1000f);
+            if (timerTop != null) timerTop.Text = $"{topMinutes:00}:{topSeconds:00}";
+        }
+        else
+        {
+            (botMinutes, botSeconds, counterBot) = (whole / 60, whole % 60, milliseconds % 1000 / 1000f);
+            if (timerBot != null) timerBot.Text = $"{botMinutes:00}:{botSeconds:00}";
+        }
     }
 
     protected override void Update()
@@ -182,12 +219,15 @@ public sealed class GameManager : Component, IBoardGame
         ref var counter = ref bottom ? ref counterBot : ref counterTop;
         ref var minutes = ref bottom ? ref botMinutes : ref topMinutes;
         ref var seconds = ref bottom ? ref botSeconds : ref topSeconds;
+        // Online the game server keeps the time and says when it is over; this clock waits at zero.
+        if (IsOnline && minutes <= 0 && seconds <= 0) return;
         if (counter > 0)
         {
             counter -= deltaTime;
             return;
         }
-        counter = 1f;
+        // Online the clock shows the server's time counting down, so no overshoot is dropped.
+        counter = IsOnline ? counter + 1f : 1f;
         if (seconds == 0)
         {
             minutes--;
@@ -197,7 +237,7 @@ public sealed class GameManager : Component, IBoardGame
         var label = bottom ? timerBot : timerTop;
         if (label != null) label.Text = $"{minutes:00}:{seconds:00}";
         Keep();
-        if (minutes <= 0 && seconds <= 0) VictoryConditions.instance?.DisplayTimeOver();
+        if (minutes <= 0 && seconds <= 0 && !IsOnline) VictoryConditions.instance?.DisplayTimeOver();
     }
 
     /// <summary>0 empty, 1 a red piece, 2 any other code.</summary>

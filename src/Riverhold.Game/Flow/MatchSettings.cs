@@ -11,12 +11,9 @@ public sealed record MatchSettings(int bottomAI, int topAI, int bottomColor, int
     /// <summary>Two players at this machine in the first two colour schemes, without a clock.</summary>
     public static readonly MatchSettings Default = new(0, 0, 0, 1, 0);
 
+    /// <summary>Moves already played, oldest first: a game resumed from the game server starts after them.</summary>
+    public IReadOnlyList<(int From, int To)>? moves { get; init; }
+
     /// <summary>The clock's minutes per side; 0 without a clock.</summary>
-    public int ClockMinutes => timer switch
-    {
-        <= 0 => 0,
-        1 => 3,
-        2 => 5,
-        _ => 10,
-    };
+    public int ClockMinutes => Online.ClockChoice.Minutes(timer);
 }

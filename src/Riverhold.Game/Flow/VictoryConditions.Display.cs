@@ -112,6 +112,22 @@ public partial class VictoryConditions
         SwapMusic(top);
     }
 
+    /// <summary>
+    /// Shows a result decided elsewhere (online, by the game server): the screen opens if it is not
+    /// up yet, and its pictures, tint and words become these whatever it showed before.
+    /// </summary>
+    public void DisplayDecided(int pair, bool tintTop, bool? topWins, string title, string text)
+    {
+        if (victoryScreen == null) return;
+        var opened = OpenScreen();
+        // Put aside to look at the board, it comes back: what it said has changed.
+        victoryScreen.SetActive(true);
+        ShowPictures(pair, tintTop);
+        SetText(title, text);
+        if (topWins is { } top && (opened || TopWon != top)) SwapMusic(top);
+        TopWon = topWins;
+    }
+
     private string Winner(bool top)
     {
         TopWon = top;

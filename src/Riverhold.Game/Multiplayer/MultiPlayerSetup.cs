@@ -14,6 +14,9 @@ public sealed class MultiPlayerSetup : OnlineNetworkManager
 {
     public const string CannotReachText = "Cannot reach the game server.\nCheck the connection and try again.";
     public const string ConnectionLostText = "The connection to the game server was lost.";
+    public const string WrongKeyText = "The game server refused this game's connection key";
+    public const string ServerFullText = "The game server is full.\nTry again in a moment.";
+    public const string TooManyText = "Too many connections to the game server from this address.";
 
     /// <summary>What the local player asks the server for while searching: its colour (<c>topColor</c>) and clock.</summary>
     public MatchSettings request = MatchSettings.Default;
@@ -23,7 +26,13 @@ public sealed class MultiPlayerSetup : OnlineNetworkManager
 
     private bool _everConnected;
 
-    protected override void Awake() => playerPrefab = PlayerPresence.Prefab;
+    protected override void Awake()
+    {
+        playerPrefab = PlayerPresence.Prefab;
+        Node.AddComponent<MatchSession>();
+    }
+
+    protected override void DocumentApplied() => GetComponent<MatchSession>()?.DocumentRead();
 
     /// <summary>Starts the client; the player asked for an online game.</summary>
     public override bool StartClient()
@@ -44,6 +53,13 @@ public sealed class MultiPlayerSetup : OnlineNetworkManager
     public override void OnClientDisconnect(NetworkConnection conn)
     {
         base.OnClientDisconnect(conn);
-        clientProblem = ClientStopRequested ? null : _everConnected ? ConnectionLostText : CannotReachText;
+        clientProblem = ClientStopRequested ? null : _everConnected ? ConnectionLostText : LastRefusal switch
+        {
+            ConnectionRefusal.WrongKey => WrongKeyText,
+            ConnectionRefusal.ServerFull => ServerFullText,
+            ConnectionRefusal.TooManyFromAddress => TooManyText,
+            _ => CannotReachText,
+        };
+        if (!ClientStopRequested) GetComponent<MatchSession>()?.ConnectionDropped();
     }
 }

@@ -9,9 +9,11 @@ using Riverhold.Online;
 namespace Riverhold.Game.Multiplayer;
 
 /// <summary>
-/// The client's half of the player's networked presence: it registers, pings, leaves the queue and
-/// reports its moves, and acts on the server's start of a match, its relayed moves and its news of a
-/// departed opponent. The server's half is the matchmaking server's own.
+/// The client's half of the player's networked presence: it says which install it is, registers or
+/// asks for its match back, pings, leaves the queue, and acts on what the server says: the start of
+/// a match, the opponent's moves with both clocks, the opponent's lost connection, a match given
+/// back, and the end of the match. The match itself, across connections, is <see cref="MatchSession"/>'s.
+/// The server's half is the matchmaking server's own.
 /// </summary>
 public sealed class PlayerPresence : PresenceProtocol
 {
@@ -42,10 +44,13 @@ public sealed class PlayerPresence : PresenceProtocol
     {
         // The object is a root of its own, so switching between menu and game leaves it alone.
         if (!isLocalPlayer) return;
+        instance = this;
+        CmdIdentify(netId, InstallSecret.Get());
+        // Coming back to a match: the server answers the identification with it; no new search.
+        if (Session?.resuming == true) return;
         var request = Request;
         CmdRegisterPlayer(netId, PreferenceStore.GetString(PreferenceKeys.Username), request.topColor, request.timer,
             PreferenceStore.GetInt(PreferenceKeys.Rank));
-        instance = this;
     }
 
     protected override void Update()
@@ -64,42 +69,101 @@ public sealed class PlayerPresence : PresenceProtocol
     private static MatchSettings Request =>
         Scene.Find(SceneNames.Multiplayer)?.GetComponent<MultiPlayerSetup>()?.request ?? MatchSettings.Default;
 
+    private static MatchSession? Session => MatchSession.Of();
+
+    /// <summary>Relayed moves wait to be shown.</summary>
+    public bool HasPendingMoves => _pendingMoves.Count > 0;
+
     // ---- Client bodies (the local player's copy only) ------------------------------------------
 
-    protected override void OnRpcStartMatch(bool top, string adversaryName, int adversaryColor, int timer) =>
-        OnStartMatch(top, adversaryName, adversaryColor, timer);
+    protected override void OnRpcStartMatch(bool top, string adversaryName, int adversaryColor, int timer, int reconnectWindowMs)
+    {
+        if (isLocalPlayer) OnStartMatch(top, adversaryName, adversaryColor, timer, reconnectWindowMs);
+    }
 
-    protected override void OnRpcMakeMove(int from, int to) => OnMakeMove(from, to);
-
-    protected override void OnRpcSurrender(bool top) => OnSurrender(top);
-
-    private void OnStartMatch(bool top, string adversaryName, int adversaryColor, int timer)
+    protected override void OnRpcMakeMove(int from, int to, int bottomMs, int topMs)
     {
         if (!isLocalPlayer) return;
-        PreferenceStore.SetString(PreferenceKeys.AdversaryName, PlayerName.Clean(adversaryName));
-        var mine = Request.topColor;
-        var theirs = MatchColours.Theirs(mine, adversaryColor, Database.instance.skinsList.Length);
-        var settings = top
-            ? new MatchSettings(bottomAI: -1, topAI: 0, bottomColor: theirs, topColor: mine, timer: timer)
-            : new MatchSettings(bottomAI: 0, topAI: -1, bottomColor: mine, topColor: theirs, timer: timer);
-        lastMatch = settings;
+        Session?.Clocks(bottomMs, topMs);
+        OnMakeMove(from, to);
+    }
+
+    protected override void OnRpcClocks(int bottomMs, int topMs)
+    {
+        if (isLocalPlayer) Session?.Clocks(bottomMs, topMs);
+    }
+
+    protected override void OnRpcMatchEnded(EndReason reason, bool topWins, int rankChange, string topName, string bottomName)
+    {
+        if (isLocalPlayer) Session?.Ended(new OnlineResult(reason, topWins, Math.Clamp(rankChange, -1, 1), PlayerName.Clean(topName), PlayerName.Clean(bottomName)));
+    }
+
+    protected override void OnRpcOpponentAway(int windowMs)
+    {
+        if (isLocalPlayer) Session?.OpponentAway(windowMs);
+    }
+
+    protected override void OnRpcOpponentBack()
+    {
+        if (isLocalPlayer) Session?.OpponentBack();
+    }
+
+    protected override void OnRpcResumeMatch(bool top, string adversaryName, int adversaryColor, int timer, int reconnectWindowMs,
+        int moveCount, int bottomMs, int topMs)
+    {
+        if (!isLocalPlayer) return;
         _pendingMoves.Clear();
+        Session?.ResumeHeader(top, adversaryName, adversaryColor, timer, reconnectWindowMs, moveCount, bottomMs, topMs);
+    }
+
+    protected override void OnRpcMatchMoves(IReadOnlyList<(int From, int To)> moves)
+    {
+        if (isLocalPlayer) Session?.ResumeMoves(moves);
+    }
+
+    protected override void OnRpcNothingToResume()
+    {
+        if (isLocalPlayer) Session?.NothingToResume();
+    }
+
+    private void OnStartMatch(bool top, string adversaryName, int adversaryColor, int timer, int reconnectWindowMs)
+    {
+        PreferenceStore.SetString(PreferenceKeys.AdversaryName, PlayerName.Clean(adversaryName));
+        var settings = SettingsFor(top, Request.topColor, adversaryColor, timer);
+        _pendingMoves.Clear();
+        Session?.Started(settings, reconnectWindowMs);
         StartCoroutine(SetMult(settings));
     }
 
-    /// <summary>The settings of the last match the server started for this client.</summary>
-    private MatchSettings? lastMatch;
+    /// <summary>The settings of an online match: this player in the side the server gave it and in its own colour, the opponent in theirs unless that clashes.</summary>
+    public static MatchSettings SettingsFor(bool top, int mine, int adversaryColor, int timer)
+    {
+        var theirs = MatchColours.Theirs(mine, adversaryColor, Database.instance.skinsList.Length);
+        return top
+            ? new MatchSettings(bottomAI: -1, topAI: 0, bottomColor: theirs, topColor: mine, timer: timer)
+            : new MatchSettings(bottomAI: 0, topAI: -1, bottomColor: mine, topColor: theirs, timer: timer);
+    }
 
     /// <summary>Enters the online game: the loading screen, two seconds, the game root, then the online wiring of the game screen.</summary>
     public IEnumerator SetMult(MatchSettings settings)
     {
         Scene.Find(SceneNames.Canvas)?.Child(SceneNames.Loading)?.SetActive(true);
-        yield return new WaitForSeconds(2f);
+        Session?.Entering(true);
+        yield return new WaitForSeconds((float)EntryDelay.TotalSeconds);
         goToGame?.Invoke(settings);
+        Session?.Entering(false);
         Node? system;
         while ((system = Scene.Find(SceneNames.System)) == null || system.GetComponent<MoveManager>() == null) yield return null;
-        GameManager.instance?.SetUserNames();
-        Scene.Find(SceneNames.Game)?.Child(SceneNames.Canvas)?.Child(SceneNames.UndoButton)?.SetActive(false);
+        WireGameScreen();
+    }
+
+    /// <summary>The online parts of a game screen just entered: both names shown, no undo.</summary>
+    public static void WireGameScreen()
+    {
+        if (GameManager.instance is not { } game) return;
+        game.SetUserNames();
+        // This game's own root: a root being replaced can still be in the scene this frame.
+        game.Node.Child(SceneNames.Canvas)?.Child(SceneNames.UndoButton)?.SetActive(false);
     }
 
     internal void OnMakeMove(int from, int to)
@@ -139,18 +203,6 @@ public sealed class PlayerPresence : PresenceProtocol
             Log.Info(" from: " + from + " to: " + to);
         }
     }
-
-    internal void OnSurrender(bool top)
-    {
-        if (!isLocalPlayer) return;
-        var game = GameManager.instance;
-        var departedKind = game == null ? LastOpponentKind(top) : top ? game.topPlayerAI : game.bottomPlayerAI;
-        if (departedKind == -1) StoredLadder.Load().AddPoint().Store();
-        if (game != null) VictoryConditions.instance?.DisplayForfeit(top);
-    }
-
-    /// <summary>With no game root live the recorded seats are those of the last match started here.</summary>
-    private int LastOpponentKind(bool top) => lastMatch is { } m ? (top ? m.topAI : m.bottomAI) : 0;
 
     /// <summary>Tells the server, stops the client and hides the queue panel.</summary>
     public void LeaveQueue()

@@ -1,15 +1,14 @@
 using Riverhold.Game.Flow;
 using Riverhold.Game.Seats;
 using Riverhold.Rules;
-using Riverhold.Engine;
 
 namespace Riverhold.Game.Multiplayer;
 
 /// <summary>
 /// The seat of the online opponent: its moves are the server's relayed moves, which the local
 /// presence hands over once the board is free. It also speaks for the local side: every move the
-/// game plays is reported to the server, and a forfeit stops the client and costs the local player
-/// a rank point when the local side gave up.
+/// game plays is reported to the server, and the local side giving up is told to the server, whose
+/// word then ends the match and settles the rank.
 /// </summary>
 public sealed class RemoteSeat : ISeat
 {
@@ -51,9 +50,7 @@ public sealed class RemoteSeat : ISeat
 
     private void OnForfeit(bool top)
     {
-        Scene.Find(SceneNames.Multiplayer)?.GetComponent<MultiPlayerSetup>()?.StopClient();
-        // The winner is the side that stayed; when that is this seat, the local player has lost.
         var remoteTop = ReferenceEquals(_game.topSeat, this);
-        if (top != remoteTop) StoredLadder.Load().RemovePoint().Store();
+        if (top != remoteTop) MatchSession.Of()?.GiveUp();
     }
 }

@@ -27,6 +27,12 @@ public static class PreferenceKeys
     /// <summary>Integer 0 to 6: the points towards the next step.</summary>
     public const string RankPoints = "RankPoints";
 
+    /// <summary>Text: this install's own random secret, by which the game server knows the player again after a lost connection. Never shown or logged.</summary>
+    public const string InstallSecret = "InstallSecret";
+
+    /// <summary>Integer, 1 while an online match may be waiting on the server for this player (it is cleared when the match's end is known).</summary>
+    public const string OnlineMatch = "OnlineMatch";
+
     /// <summary>Integers, screen points: where the desktop window was and how large, when it last closed.</summary>
     public const string WindowX = "WindowX";
 

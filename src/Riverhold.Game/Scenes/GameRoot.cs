@@ -64,6 +64,13 @@ public static class GameRoot
         var optionsButton = Button(bottom, "OptionsButton", new Vector2(256, 0), SmallButton, "Options", () => { }, Slate, 36);
         var forfeitButton = Button(bottom, "ForfeitButton", new Vector2(434, 0), SmallButton, "Give up", () => { }, Ember, 36);
 
+        // Online: a line over the board while a connection is missing, and the abort button in the undo button's place.
+        var banner = Text(canvas, "OnlineStatus", new Vector2(w / 2f, BarHeight + 80), new Vector2(1000, 60), "", 42, InterfaceGold);
+        banner.Outline = InterfaceInk;
+        banner.Node.SetActive(false);
+        var abortButton = Button(canvas, "AbortButton", bottom.LocalPosition + new Vector2(-100, 0), SmallButton, "Abort", () => { }, Ember, 40);
+        abortButton.Node.SetActive(false);
+
         var history = root.AddComponent<GameHistory>(h => h.marks = root.GetComponentInChildren<LastTurnMarks>());
         var moveList = MoveListBuilder.Build(canvas, top, history);
         var pieceInfo = PieceDisplayBuilder.Build(canvas);
@@ -135,6 +142,11 @@ public static class GameRoot
         game.bottomSeat = replaySeat ?? SeatFor(settings.bottomAI);
         game.topSeat = replaySeat ?? SeatFor(settings.topAI);
         root.AddComponent<TurnIndicator>(t => t.label = turn);
+        if (game.IsOnline) root.AddComponent<OnlineGameView>(v =>
+        {
+            v.banner = banner;
+            v.abortButton = abortButton;
+        });
         topSeat.Player.Text = GameScreenParts.SeatText(game.SideName(top: true), game.topPlayerAI);
         botSeat.Player.Text = GameScreenParts.SeatText(game.SideName(top: false), game.bottomPlayerAI);
 

@@ -44,7 +44,7 @@ public class OnlineGameTests
     }
 
     [Fact]
-    public void A_player_who_gives_up_loses_a_point_and_the_opponent_gains_one_through_the_departure()
+    public void A_player_who_gives_up_loses_a_point_and_the_opponent_gains_one_both_by_the_servers_word()
     {
         using var rig = new OnlineRig();
         var ann = rig.Client("Ann", 0, 1);
@@ -59,11 +59,11 @@ public class OnlineGameTests
         Assert.True(rig.Until(() => top.Call<bool>("MyTurn")));
 
         top.Call("GiveUp");
-        Assert.Equal("0,0,2", top.Call<string>("Ladder"));
-        Assert.True(rig.Until(() => bottom.Call<bool>("GameOver")), "the remaining player was never told");
-        Assert.Equal("0,0,4", bottom.Call<string>("Ladder"));
-        // The end screen names the side that left by its colour scheme: 0 is Vermilion, 3 Bluish green.
-        var leaver = expected.StartsWith('0') ? "Vermilion" : "Bluish green";
-        Assert.Contains($"{leaver} has left the game", bottom.Call<string>("LogText") + bottom.Call<string>("EndText"));
+        Assert.True(rig.Until(() => top.Call<string>("Ladder") == "0,0,2"), "the player who gave up kept its point");
+        Assert.True(rig.Until(() => bottom.Call<bool>("GameOver") && bottom.Call<string>("Ladder") == "0,0,4"), "the remaining player was never told");
+        // Both screens name the players, not their colours, and agree.
+        var (winner, leaver) = top == ann ? ("Bob", "Ann") : ("Ann", "Bob");
+        Assert.Contains($"{winner} wins: {leaver} gave up", bottom.Call<string>("EndText"));
+        Assert.Contains($"{winner} wins: {leaver} gave up", top.Call<string>("EndText"));
     }
 }

@@ -15,6 +15,8 @@ public sealed class OnlineRig : IDisposable
     // assembly's other tests (and each other) instead of after them.
     public const string WholeGames = "Online: whole games";
     public const string RefusedMoves = "Online: refused moves";
+    public const string ServerDecides = "Online: the server decides";
+    public const string Reconnection = "Online: reconnection";
 
     public const string Key = "rig-key";
     public readonly Sandbox Server = new("server");
@@ -49,7 +51,7 @@ public sealed class OnlineRig : IDisposable
             }
         });
         Server.Call("BootServer", _content, _link, Key);
-        Assert.True(Until(() => Server.Call<bool>("ServerRunning")), "the server never started:\n" + Server.Call<string>("LogText"));
+        Assert.True(Ready(() => Server.Call<bool>("ServerRunning")), "the server never started:\n" + Server.Call<string>("LogText"));
     }
 
     public Sandbox Client(string name, int color, int seed)
@@ -62,37 +64,86 @@ public sealed class OnlineRig : IDisposable
         return client;
     }
 
-    /// <summary>One frame of every program.</summary>
+    /// <summary>The length of one frame of every program, in the programs' own clocks.</summary>
+    public const double Step = 1.0 / 60.0;
+
+    /// <summary>The client is killed (no goodbye to the server) and started again on the preferences it left.</summary>
+    public Sandbox Restart(Sandbox client, string name)
+    {
+        var kept = client.Call<string>("KeptPreferences");
+        Clients.Remove(client);
+        client.Call("Kill");
+        client.Dispose();
+        var again = new Sandbox("client-" + name + "-again");
+        Clients.Add(again);
+        again.Call("BootClientAgain", _content, _link, Key, name, kept);
+        return again;
+    }
+
+    /// <summary>One frame of every program, but those held (a stalled client gets no frames).</summary>
     public void Frame()
     {
         Server.Call("Frames", 1);
-        foreach (var c in Clients) c.Call("Frames", 1);
+        foreach (var c in Clients) if (!_held.Contains(c)) c.Call("Frames", 1);
     }
+
+    private readonly HashSet<Sandbox> _held = new();
 
     /// <summary>Frames of every program for <paramref name="seconds"/> of their own clock (a fixed step each).</summary>
     public void Frames(double seconds)
     {
-        for (var i = 0; i < Math.Ceiling(seconds * 60 - 1e-9); i++) Frame();
+        for (var i = 0; i < Math.Ceiling(seconds / Step - 1e-9); i++) Frame();
     }
 
-    /// <summary>Frames until <paramref name="condition"/> holds; false after <paramref name="seconds"/> of real time.</summary>
-    public bool Until(Func<bool> condition, double seconds = 20)
+    /// <summary>
+    /// Frames until <paramref name="condition"/> holds; false after <paramref name="seconds"/> of the
+    /// programs' own clocks. The network runs on those clocks too (each transport is stepped by its
+    /// program's frames), so a slow machine only makes the frames take longer.
+    /// </summary>
+    public bool Until(Func<bool> condition, double seconds = 60)
     {
-        var deadline = DateTime.UtcNow.AddSeconds(seconds);
-        while (!condition())
+        var frames = (int)Math.Ceiling(seconds / Step);
+        for (var i = 0; !condition(); i++)
         {
-            if (DateTime.UtcNow > deadline) return false;
+            if (i >= frames) return false;
             Frame();
+            // Let the packets just sent reach the sockets before the next frame reads them.
             Thread.Sleep(0);
         }
         return true;
     }
 
-    /// <summary>Both clients find each other; returns (top, bottom).</summary>
-    public (Sandbox Top, Sandbox Bottom) Pair(Sandbox a, Sandbox b)
+    /// <summary>
+    /// Frames until work outside the frames has landed (the address document fetched over HTTP): it
+    /// takes what it takes in real time, so the frames pause a little each, and only a wait far
+    /// beyond any machine's (two minutes) gives up.
+    /// </summary>
+    public bool Ready(Func<bool> condition)
     {
-        a.Call("FindMatch");
-        b.Call("FindMatch");
+        var giveUp = DateTime.UtcNow.AddMinutes(2);
+        while (!condition())
+        {
+            if (DateTime.UtcNow > giveUp) return false;
+            Frame();
+            Thread.Sleep(2);
+        }
+        return true;
+    }
+
+    /// <summary>Runs the others for <paramref name="seconds"/> while <paramref name="client"/> gets no frame, as a stopped process; then it wakes to one long frame.</summary>
+    public void Stall(Sandbox client, double seconds)
+    {
+        _held.Add(client);
+        try { Until(() => false, seconds); }
+        finally { _held.Remove(client); }
+        client.Call("Stalled", seconds);
+    }
+
+    /// <summary>Both clients find each other; returns (top, bottom).</summary>
+    public (Sandbox Top, Sandbox Bottom) Pair(Sandbox a, Sandbox b, int clock = 0)
+    {
+        a.Call("FindMatchWithClock", clock);
+        b.Call("FindMatchWithClock", clock);
         Assert.True(Until(() => a.Call<string>("Where").StartsWith("game") && b.Call<string>("Where").StartsWith("game")
             && a.Call<string>("Names") != "|" && b.Call<string>("Names") != "|"),
             "no match:\n" + Server.Call<string>("LogText"));

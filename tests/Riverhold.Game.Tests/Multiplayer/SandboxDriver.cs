@@ -39,18 +39,25 @@ public static class SandboxDriver
         multiplayer.link = link;
         multiplayer.connectionKey = key;
         multiplayer.listenAddress = IPAddress.Loopback;
+        // The transport's time is this program's frame clock, so the rig's frames are the network's time too.
+        multiplayer.manualTransport = true;
     }
 
-    public static void BootClient(string content, string link, string key, string name, int color, int seed)
+    public static void BootClient(string content, string link, string key, string name, int color, int seed) =>
+        BootClient(content, link, key, name, color, seed, preset: null);
+
+    private static void BootClient(string content, string link, string key, string name, int color, int seed, Action? preset)
     {
         Fresh();
         _random = new Random(seed);
         PreferenceStore.SetString(PreferenceKeys.Username, name);
+        preset?.Invoke();
         MainMenu.playedIntro = true;
         Boot.Start(content, waitForArt: true);
         var multiplayer = Multiplayer();
         multiplayer.link = link;
         multiplayer.connectionKey = key;
+        multiplayer.manualTransport = true;
         // The menu resets the seats as it starts; the colour asked for is chosen after that.
         _host.Frames(3);
         MainMenu.topColor = color;
@@ -59,7 +66,25 @@ public static class SandboxDriver
             throw new InvalidOperationException("the address document never came:\n" + LogText());
     }
 
+    /// <summary>What a restarted game finds in its preferences: this install's secret and the mark of a match under way.</summary>
+    public static string KeptPreferences() =>
+        $"{PreferenceStore.GetString(PreferenceKeys.InstallSecret)}|{PreferenceStore.GetInt(PreferenceKeys.OnlineMatch, -1)}";
+
+    /// <summary>A client started again on the preferences a killed one left.</summary>
+    public static void BootClientAgain(string content, string link, string key, string name, string kept)
+    {
+        var parts = kept.Split('|');
+        BootClient(content, link, key, name, 0, 7, preset: () =>
+        {
+            PreferenceStore.SetString(PreferenceKeys.InstallSecret, parts[0]);
+            PreferenceStore.SetInt(PreferenceKeys.OnlineMatch, int.Parse(parts[1]));
+        });
+    }
+
     public static void Frames(int count) => _host.Frames(count);
+
+    /// <summary>One frame as long as the time a stopped process has missed.</summary>
+    public static void Stalled(double seconds) => Scene.Step(seconds);
 
     public static bool ServerRunning() =>
         Scene.Find(Server.ServerBoot.MultiplayerName)!.GetComponent<Server.MatchServerSetup>()!.IsServerActive;
@@ -73,6 +98,17 @@ public static class SandboxDriver
         menu.PlayOnline(true);
         _host.Frames();
         Scene.FindComponent<OnlineMatchSetup>()!.FindMatch(menu);
+    }
+
+    /// <summary>As <see cref="FindMatch"/>, with a clock chosen on the panel first.</summary>
+    public static void FindMatchWithClock(int timer)
+    {
+        var menu = Scene.FindComponent<MainMenu>()!;
+        menu.PlayOnline(true);
+        _host.Frames();
+        var panel = Scene.FindComponent<OnlineMatchSetup>()!;
+        panel.SelectTimer(timer);
+        panel.FindMatch(menu);
     }
 
     public static uint NetId() => PlayerPresence.Local?.netId ?? 0;
@@ -170,6 +206,59 @@ public static class SandboxDriver
     public static bool ClientRunning() => Multiplayer().IsClientActive;
 
     public static void GiveUp() => VictoryConditions.instance!.DisplayForfeit();
+
+    // ---- The server's side of a match ---------------------------------------------------------
+
+    private static Server.ServerController Controller() =>
+        Scene.Find(Server.ServerBoot.ServerControllerName)!.GetComponent<Server.ServerController>()!;
+
+    public static void SetReconnectWindow(double seconds) => Controller().reconnectWindow = TimeSpan.FromSeconds(seconds);
+
+    public static int OpenMatches() => Controller().currentMatchs.Count;
+
+    public static string ServerBoardKey() => Controller().currentMatchs.FirstOrDefault()?.board.Board.ToStringTable() ?? "";
+
+    /// <summary>The first match's clocks on the server now, "bottom|top" in milliseconds.</summary>
+    public static string ServerClocks() =>
+        Controller().currentMatchs.FirstOrDefault() is { } m && m.Clocks(FrameClock.RealTime) is var c ? $"{c.BottomMs}|{c.TopMs}" : "";
+
+    /// <summary>The server dies: its socket closes and no client is told.</summary>
+    public static void KillServer() =>
+        Scene.Find(Server.ServerBoot.MultiplayerName)!.GetComponent<Server.MatchServerSetup>()!.Server!.Stop(tellClients: false);
+
+    // ---- A client in an online match --------------------------------------------------------------
+
+    /// <summary>The two clock labels, "top|bottom".</summary>
+    public static string ClockTexts() => $"{GameManager.instance?.timerTop?.Text}|{GameManager.instance?.timerBot?.Text}";
+
+    /// <summary>Seconds on this screen's clock of a side.</summary>
+    public static double ClockSeconds(bool top) => GameManager.instance is { } g
+        ? top ? g.topMinutes * 60 + g.topSeconds + g.counterTop : g.botMinutes * 60 + g.botSeconds + g.counterBot
+        : -1;
+
+    /// <summary>A client whose game clock no longer runs (its network still does).</summary>
+    public static void FreezeClock() => FrameClock.TimeScale = 0;
+
+    /// <summary>The line over the board, or "" when none shows.</summary>
+    public static string Banner() =>
+        Scene.Find(SceneNames.Game)?.Child(SceneNames.Canvas)?.Child("OnlineStatus") is { ActiveSelf: true } n
+            ? n.GetComponent<Label>()!.Text : "";
+
+    public static bool AbortShown() =>
+        Scene.Find(SceneNames.Game)?.Child(SceneNames.Canvas)?.Child("AbortButton")?.ActiveSelf == true;
+
+    public static void Abort() => MatchSession.Of()!.Abort();
+
+    public static void BackToMenu() => GameManager.instance!.BackToMain();
+
+    public static string EndTitle() => VictoryConditions.instance?.victoryTitle?.Text ?? "";
+
+    /// <summary>The program dies: its socket closes without a word to the server.</summary>
+    public static void Kill()
+    {
+        Multiplayer().Client?.Abandon();
+        Shutdown();
+    }
 
     public static void Shutdown()
     {
