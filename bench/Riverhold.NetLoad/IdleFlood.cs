@@ -16,13 +16,13 @@ public static class IdleFlood
         var idle = Enumerable.Range(0, count).Select(_ => new NetClient(BotPresence.Prefab) { ManualMode = true }).ToList();
         foreach (var c in idle) c.Start("127.0.0.1", port, key);
         var clock = Stopwatch.StartNew();
-        while (clock.Elapsed < TimeSpan.FromSeconds(4) && idle.Any(c => c.Active && !c.IsConnected))
+        while (clock.Elapsed < TimeSpan.FromSeconds(4) && idle.Any(c => !c.IsConnected && c.Refusal == ConnectionRefusal.None))
         {
             foreach (var c in idle) c.Poll();
             Thread.Sleep(1);
         }
         var admitted = idle.Count(c => c.IsConnected);
-        var refusals = idle.Where(c => !c.Active).GroupBy(c => c.Refusal).ToDictionary(g => g.Key, g => g.Count());
+        var refusals = idle.Where(c => c.Refusal != ConnectionRefusal.None).GroupBy(c => c.Refusal).ToDictionary(g => g.Key, g => g.Count());
         Console.WriteLine($"idle connections from 127.0.0.1: {count} tried, {admitted} let in (server limit {serverLimit}), refused: " +
             string.Join(", ", refusals.Select(r => $"{r.Value} {r.Key}")));
 

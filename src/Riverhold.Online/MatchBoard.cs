@@ -12,7 +12,8 @@ public sealed class MatchBoard
 {
     private readonly List<(int From, int To)> _moves = new();
     private readonly List<Move> _played = new();
-    private readonly MoveBuffer _buffer = new();
+    /// <summary>For the pass test only, so a server holding hundreds of matches keeps no move buffer for each.</summary>
+    [ThreadStatic] private static MoveBuffer? _buffer;
 
     public MatchBoard() : this(RulesContext.Default) { }
 
@@ -49,7 +50,7 @@ public sealed class MatchBoard
         if (Board.playerTurn is 2 or -2) Board.playedCell = Board.Context.UsedCell(move);
         _moves.Add((from, to));
         _played.Add(move);
-        if (!Board.endGame && Board.GenerateMoves(Board.redTurn, _buffer) == 0) TurnReplay.Pass(Board);
+        if (!Board.endGame && Board.GenerateMoves(Board.redTurn, _buffer ??= new MoveBuffer()) == 0) TurnReplay.Pass(Board);
     }
 
     /// <summary>The match rebuilt from its moves; null if one of them is not acceptable where it stands.</summary>

@@ -233,11 +233,17 @@ public sealed class ServerController : Component
                 End(match, EndReason.TimeOver, topWins: redToMove);
                 continue;
             }
-            // When both are away past the window, the one who went first has left the game.
-            var gone = new[] { match.top, match.bottom }.Where(s => s.IsAway && now - s.awaySince >= reconnectWindow.TotalSeconds)
-                .OrderBy(s => s.awaySince).FirstOrDefault();
-            if (gone != null) End(match, EndReason.Left, topWins: !gone.top);
+            if (GoneForGood(match, now) is { } gone) End(match, EndReason.Left, topWins: !gone.top);
         }
+    }
+
+    /// <summary>The side away past the window; when both are, the one who went first has left the game. Runs every frame for every match, so it allocates nothing.</summary>
+    private MatchSide? GoneForGood(OpenMatch match, double now)
+    {
+        var window = reconnectWindow.TotalSeconds;
+        bool topGone = match.top.awaySince is { } t && now - t >= window, bottomGone = match.bottom.awaySince is { } b && now - b >= window;
+        if (topGone && bottomGone) return match.top.awaySince <= match.bottom.awaySince ? match.top : match.bottom;
+        return topGone ? match.top : bottomGone ? match.bottom : null;
     }
 
     private void NoticeDeparture(OpenMatch match, MatchSide side, double now)

@@ -64,13 +64,7 @@ public class ConnectionTests
     public void Requests_arriving_together_are_let_in_up_to_the_limit_exactly()
     {
         using var rig = new LoopbackRig(maxConnections: 3);
-        var clients = Enumerable.Range(0, 6).Select(i =>
-        {
-            var m = rig.Manager($"C{i}");
-            m.port = rig.Server.port;
-            Assert.True(m.StartClient());
-            return m.Client!;
-        }).ToList();
+        var clients = StartClients(rig, 6);
         Assert.True(rig.Until(() => clients.All(c => c.IsConnected || !c.Active)));
         Assert.Equal(3, clients.Count(c => c.IsConnected));
         Assert.Equal(3, clients.Count(c => c.Refusal == ConnectionRefusal.ServerFull));
@@ -82,13 +76,7 @@ public class ConnectionTests
     public void Idle_connections_from_one_address_keep_nobody_else_out_and_are_closed_at_the_deadline()
     {
         using var rig = new LoopbackRig(maxConnections: 12, perAddress: 8, registrationSeconds: 10);
-        var idle = Enumerable.Range(0, 30).Select(i =>
-        {
-            var m = rig.Manager($"Idle{i}");
-            m.port = rig.Server.port;
-            Assert.True(m.StartClient());
-            return m.Client!;
-        }).ToList();
+        var idle = StartClients(rig, 30);
         Assert.True(rig.Until(() => idle.All(c => c.IsConnected || !c.Active)));
         Assert.Equal(8, idle.Count(c => c.IsConnected));
 
@@ -104,6 +92,15 @@ public class ConnectionTests
         Assert.Contains(rig.Log.Messages(LogLevel.Warning), l => l.Contains("did not register within 10 s; closed"));
         Assert.True(ann.Client.IsClientActive && bob.Client.IsClientActive);
     }
+
+    /// <summary>Clients that ask to connect, all in the same frame, and then say nothing.</summary>
+    private static List<NetClient> StartClients(LoopbackRig rig, int count) => Enumerable.Range(0, count).Select(i =>
+    {
+        var m = rig.Manager($"Client{i}");
+        m.port = rig.Server.port;
+        Assert.True(m.StartClient());
+        return m.Client!;
+    }).ToList();
 
     [Fact]
     public void A_client_facing_no_server_gives_up_and_says_nothing_answered()
