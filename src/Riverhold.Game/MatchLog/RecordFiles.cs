@@ -18,6 +18,21 @@ public static class RecordFiles
     public static string? Folder { get; set; }
 
     /// <summary>Writes the record of a game (history newest first) and gives the file's path; none, with one warning, when it cannot be written.</summary>
+    /// <summary>This machine's saved records, newest first.</summary>
+    public static IReadOnlyList<string> Saved()
+    {
+        if (Folder == null || !Directory.Exists(Folder)) return [];
+        try
+        {
+            return Directory.GetFiles(Folder, "*" + Extension).OrderByDescending(File.GetLastWriteTimeUtc).ToList();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"The saved records could not be listed: {e.Message}");
+            return [];
+        }
+    }
+
     public static string? Save(IReadOnlyList<Move> historyNewestFirst, bool redWinner, DateTime when)
     {
         if (Folder == null) return null;
@@ -65,6 +80,12 @@ public static class RecordFiles
     {
         var tracker = MatchRecord.Read(text, out var why);
         if (tracker == null) return Fail($"not a game record ({why})", out fault);
+        return Replayable(tracker, out fault);
+    }
+
+    /// <summary>A read record's moves, checked on the board from the start (a cached record of the match log, too).</summary>
+    public static (IReadOnlyList<Move> Moves, bool RedWon)? Replayable(BoardTracker tracker, out string? fault)
+    {
         var board = TurnReplay.StartBoard();
         var moves = new List<Move>();
         foreach (var step in tracker.steps)

@@ -29,6 +29,7 @@ public static class MenuRoot
         Options options = null!;
         Confirmation quit = null!;
         HelpScreen.Parts help = null!;
+        GamesList games = null!;
         Rect(canvas, "Background", ScreenCentre, ScreenSize, Color.White).Sprite = UiArt.Background;
         canvas.AddChild("Logo", new Vector2(CentreX, 450), new Vector2(780, 780))
             .AddComponent<Image>(i => { i.Sprite = UiArt.Logo; i.RaycastTarget = false; });
@@ -38,14 +39,15 @@ public static class MenuRoot
             ("PlayButton", "Play", InterfaceGold, () => { menu.PlaySound(); menu.Play(true); }),
             ("OnlineButton", "Online", River, () => { menu.ClickSound(); menu.PlayOnline(true); }),
             ("HelpButton", HelpScreen.Title, Slate, () => { menu.ClickSound(); help.Screen.SetActive(true); help.Screen.SetAsLastSibling(); }),
+            ("GamesButton", GamesScreen.Title, Slate, () => { menu.ClickSound(); games.Refresh(); games.Node.SetActive(true); games.Node.SetAsLastSibling(); }),
             ("OptionsButton", "Options", Slate, () => { menu.SettingSound(); options.DisplayOptions(true); }),
             ("QuitButton", "Quit", Ember, () => { menu.QuitSound(); quit.Ask(ConfirmPanel.QuitQuestion, menu.Exit); }),
         };
         for (var i = 0; i < buttons.Length; i++)
         {
             var b = buttons[i];
-            Button(canvas, b.Name, new Vector2(CentreX, 960 + i * 162), new Vector2(640, 132), b.Text, b.Press, b.Face,
-                68, i == 0 ? InterfaceInk : Parchment);
+            Button(canvas, b.Name, new Vector2(CentreX, 940 + i * 145), new Vector2(640, 122), b.Text, b.Press, b.Face,
+                64, i == 0 ? InterfaceInk : Parchment);
         }
         Text(canvas, "Footer", new Vector2(CentreX, 1840), new Vector2(1000, 50),
             "Two moves a turn. Guard your angel. Cross the river.", 34, Parchment.WithAlpha(0.55f));
@@ -55,6 +57,7 @@ public static class MenuRoot
         options = OptionsPanel.Build(canvas, menuAudio);
         var notice = NoticeBox(canvas);
         help = HelpScreen.Build(canvas, () => menu.ClickSound());
+        games = GamesScreen.Build(canvas, () => menu.ClickSound());
         quit = ConfirmPanel.Build(canvas, () => menu.ClickSound());
 
         var introPanel = Rect(canvas, "IntroPanel", ScreenCentre, ScreenSize, IntroLogo.Backdrop, catchesPointer: true).Node;
@@ -75,7 +78,7 @@ public static class MenuRoot
             m.topAITextContainer = setup.Top.StrengthContainer;
             m.botAITextContainer = setup.Bottom.StrengthContainer;
             m.notice = notice;
-            m.closablePanels = [quit.panel!, help.Info, help.Screen, options.panel!, setup.Panel, online.Panel];
+            m.closablePanels = [quit.panel!, help.Info, help.Screen, games.Node, options.panel!, setup.Panel, online.Panel];
             m.click = Effect("Click");
             m.clickPlay = Effect("Click_Play");
             m.clickSettings = Effect("Click_Settings");
