@@ -28,6 +28,8 @@ public static class CoreBoot
         var settings = MatchLogSettings.Load(contentDirectory, Environment.GetCommandLineArgs());
         var online = MultiplayerSettings.Load(contentDirectory, Environment.GetCommandLineArgs());
 
+        // Made on the first start and kept with the preferences: the game server knows this install by it.
+        InstallSecret.Get();
         var system = new Node(RootName);
         RulesSetup.AddTo(system, catalogue, weights, looks);
         MatchLogBuilder.Attach(system, settings);

@@ -88,6 +88,8 @@ public class ReconnectTests
         using var rig = new OnlineRig();
         var (top, bottom) = PairAndPlay(rig);
         var key = rig.Server.Call<string>("ServerBoardKey");
+        var secret = bottom.Call<string>("KeptPreferences").Split('|')[0];
+        Assert.Equal(64, secret.Length);
 
         var again = rig.Restart(bottom, bottom.Call<string>("Names").Split('|')[1]);
         Assert.True(rig.Ready(() => again.Call<string>("LogText").Contains("=== RETRIEVED DATA ===")));
@@ -99,5 +101,7 @@ public class ReconnectTests
         Assert.True(rig.Until(() => again.Call<bool>("MyTurn")));
         again.Call("PlayMove");
         Assert.True(rig.Until(() => top.Call<int>("HistoryCount") == 4 && top.Call<string>("BoardKey") == again.Call<string>("BoardKey")));
+        // The secret that brought it back is written in no log.
+        Assert.DoesNotContain(secret, rig.Server.Call<string>("LogText") + again.Call<string>("LogText") + top.Call<string>("LogText"));
     }
 }

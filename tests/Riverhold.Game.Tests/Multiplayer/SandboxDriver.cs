@@ -124,6 +124,9 @@ public static class SandboxDriver
 
     public static string Problem() => Multiplayer().clientProblem ?? "";
 
+    /// <summary>This game presents another key than the server's.</summary>
+    public static void UseConnectionKey(string key) => Multiplayer().connectionKey = key;
+
     public static bool MyTurn() => GameManager.instance is { } g && g.SideToMoveKind == 0 &&
         VictoryConditions.instance?.IsGameOver != true && Game.Board.Board.instance is { IsShowingMove: false, cells.Length: > 0 };
 

@@ -89,6 +89,17 @@ public class ServerDecidesTests
     }
 
     [Fact]
+    public void A_wrong_connection_key_is_named_as_such_on_the_waiting_panel()
+    {
+        using var rig = new OnlineRig();
+        var stranger = rig.Client("Eve", 0, 5);
+        stranger.Call("UseConnectionKey", "not-the-key");
+        stranger.Call("FindMatch");
+        Assert.True(rig.Until(() => stranger.Call<string>("Problem") != ""));
+        Assert.Equal("The game server refused this game's connection key", stranger.Call<string>("Problem"));
+    }
+
+    [Fact]
     public void Leaving_the_game_after_both_have_moved_is_giving_up()
     {
         using var rig = new OnlineRig();
