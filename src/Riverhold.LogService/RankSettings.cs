@@ -7,7 +7,7 @@ namespace Riverhold.LogService;
 public sealed class RankSettings
 {
     public const string Section = "Ranks";
-    public const string KeyEnvironmentVariable = "RIVERHOLD_RANKS_KEY";
+    public const string KeyEnvironmentVariable = RankRequest.KeyVariable;
 
     public string ServerKey { get; set; } = "";
 

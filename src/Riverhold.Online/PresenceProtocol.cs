@@ -32,6 +32,7 @@ public abstract class PresenceProtocol : NetworkBehaviour
             p.OnCmdMoveServerPiece(r.ReadUInt(), r.ReadInt(), r.ReadInt()));
         RemoteCalls.RegisterCommand<PresenceProtocol>(nameof(CmdGiveUp), (p, r) => p.OnCmdGiveUp(r.ReadUInt()));
         RemoteCalls.RegisterCommand<PresenceProtocol>(nameof(CmdAbort), (p, r) => p.OnCmdAbort(r.ReadUInt()));
+        RemoteCalls.RegisterCommand<PresenceProtocol>(nameof(CmdResetRank), (p, r) => p.OnCmdResetRank(r.ReadUInt()));
 
         RemoteCalls.RegisterClientRpc<PresenceProtocol>(nameof(RpcStartMatch), (p, r) =>
             p.OnRpcStartMatch(r.ReadBool(), r.ReadString(), r.ReadInt(), r.ReadInt(), r.ReadInt()));
@@ -46,6 +47,7 @@ public abstract class PresenceProtocol : NetworkBehaviour
             p.OnRpcResumeMatch(r.ReadBool(), r.ReadString(), r.ReadInt(), r.ReadInt(), r.ReadInt(), r.ReadInt(), r.ReadInt(), r.ReadInt()));
         RemoteCalls.RegisterClientRpc<PresenceProtocol>(nameof(RpcMatchMoves), (p, r) => p.OnRpcMatchMoves(ReadMoves(r)));
         RemoteCalls.RegisterClientRpc<PresenceProtocol>(nameof(RpcNothingToResume), (p, _) => p.OnRpcNothingToResume());
+        RemoteCalls.RegisterClientRpc<PresenceProtocol>(nameof(RpcRank), (p, r) => p.OnRpcRank(r.ReadInt(), r.ReadInt(), r.ReadInt()));
     }
 
     // ---- Client to server --------------------------------------------------------------------
@@ -82,6 +84,9 @@ public abstract class PresenceProtocol : NetworkBehaviour
 
     /// <summary>Calls the match off; the server takes it only before both sides have moved.</summary>
     public void CmdAbort(uint netId) => SendCommand(nameof(CmdAbort), w => w.WriteUInt(netId));
+
+    /// <summary>Asks for this install's rank to start over, where the server keeps ranks.</summary>
+    public void CmdResetRank(uint netId) => SendCommand(nameof(CmdResetRank), w => w.WriteUInt(netId));
 
     // ---- Server to client --------------------------------------------------------------------
 
@@ -157,6 +162,14 @@ public abstract class PresenceProtocol : NetworkBehaviour
     /// <summary>The answer to <see cref="CmdIdentify"/> when no match waits for this install.</summary>
     public void RpcNothingToResume() => SendClientRpc(nameof(RpcNothingToResume));
 
+    /// <summary>This player's rank as the server keeps it (tier, step, points): what the game shows and stores.</summary>
+    public void RpcRank(int rank, int subRank, int points) => SendClientRpc(nameof(RpcRank), w =>
+    {
+        w.WriteInt(rank);
+        w.WriteInt(subRank);
+        w.WriteInt(points);
+    });
+
     private static EndReason ReadReason(NetReader r)
     {
         var value = r.ReadInt();
@@ -181,6 +194,7 @@ public abstract class PresenceProtocol : NetworkBehaviour
     protected virtual void OnCmdMoveServerPiece(uint id, int from, int to) { }
     protected virtual void OnCmdGiveUp(uint netId) { }
     protected virtual void OnCmdAbort(uint netId) { }
+    protected virtual void OnCmdResetRank(uint netId) { }
     protected virtual void OnRpcStartMatch(bool top, string adversaryName, int adversaryColor, int timer, int reconnectWindowMs) { }
     protected virtual void OnRpcMakeMove(int from, int to, int bottomMs, int topMs) { }
     protected virtual void OnRpcClocks(int bottomMs, int topMs) { }
@@ -191,4 +205,5 @@ public abstract class PresenceProtocol : NetworkBehaviour
         int moveCount, int bottomMs, int topMs) { }
     protected virtual void OnRpcMatchMoves(IReadOnlyList<(int From, int To)> moves) { }
     protected virtual void OnRpcNothingToResume() { }
+    protected virtual void OnRpcRank(int rank, int subRank, int points) { }
 }

@@ -21,6 +21,9 @@ public interface IPlayerConnection
         int bottomMs, int topMs);
     void NothingToResume();
 
+    /// <summary>The player's rank as the server keeps it.</summary>
+    void Rank(int rank, int subRank, int points);
+
     /// <summary>Closes this connection: the player has come back on another one.</summary>
     void Close();
 }

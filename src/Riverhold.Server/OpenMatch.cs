@@ -18,6 +18,8 @@ public sealed class OpenMatch
     public readonly MatchClock clock;
     /// <summary>The clock choice both players were started with.</summary>
     public readonly int timer;
+    /// <summary>Names this match's results where they are stored, so a result sent twice counts once.</summary>
+    public readonly string id = Guid.NewGuid().ToString("N");
 
     /// <param name="firstTurnAt">When red's first turn starts on the server's clock.</param>
     public OpenMatch(PlayerQueue p1, PlayerQueue p2, int timer = 0, double firstTurnAt = 0)

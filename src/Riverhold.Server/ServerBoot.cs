@@ -31,7 +31,27 @@ public static class ServerBoot
             m.maxConnectionsPerAddress = settings.ConnectionsPerAddress;
             m.registrationDeadline = settings.RegistrationDeadline;
         });
-        root.AddChild(ServerControllerName).AddComponent<ServerController>(c => c.reconnectWindow = settings.ReconnectWindow);
+        var ranks = RankKeeper(online.Link);
+        root.AddChild(ServerControllerName).AddComponent<ServerController>(c =>
+        {
+            c.reconnectWindow = settings.ReconnectWindow;
+            c.ranks = ranks;
+        });
         return Scene.AddRoot(root);
+    }
+
+    private static readonly HttpClient RankHttp = new() { Timeout = TimeSpan.FromSeconds(10) };
+
+    /// <summary>
+    /// With the rank key in the environment, the ranks are the log service's (the one that publishes the
+    /// address document); without it, each device keeps its own ladder, as before.
+    /// </summary>
+    private static IRankKeeper RankKeeper(string documentLink)
+    {
+        var key = Environment.GetEnvironmentVariable(Wire.RankRequest.KeyVariable);
+        if (string.IsNullOrEmpty(key)) return new LadderPoints();
+        var service = StoredRanks.ServiceOf(documentLink);
+        Log.Info($"Ranks are kept by the log service at {service}");
+        return new StoredRanks(RankHttp, service, key);
     }
 }

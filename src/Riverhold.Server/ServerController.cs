@@ -71,7 +71,13 @@ public sealed class ServerController : Component
             // The same install searching again (a second window, a restart) replaces its older entry.
             playersInQueue.RemoveSecret(secret);
         }
-        playersInQueue.Add(new PlayerQueue(netId, name, color, timer, elo, playerRef) { secret = secret });
+        ranks.Admit(secret, elo, playerRef, tier =>
+        {
+            // A stored tier can come back after the player left, or searched again meanwhile.
+            if (playerRef is { IsGone: true } || playersInQueue.Contains(netId) || currentMatchs.Exists(m => m.Has(netId))) return;
+            if (secret != null) playersInQueue.RemoveSecret(secret);
+            playersInQueue.Add(new PlayerQueue(netId, name, color, timer, tier, playerRef) { secret = secret });
+        });
     }
 
     public void LeaveQueue(uint netId) => playersInQueue.Remove(netId);

@@ -88,6 +88,13 @@ public sealed class ServerPresence : PresenceProtocol, IPlayerConnection
         Queue?.GiveUp(id);
     }
 
+    protected override void OnCmdResetRank(uint id)
+    {
+        if (!IsOwn(id, nameof(CmdResetRank))) return;
+        Log.Info("Player id:" + id + " asks for its rank to start over");
+        Queue?.ranks.Reset(_secret, this);
+    }
+
     protected override void OnCmdAbort(uint id)
     {
         if (!IsOwn(id, nameof(CmdAbort))) return;
@@ -120,6 +127,8 @@ public sealed class ServerPresence : PresenceProtocol, IPlayerConnection
     }
 
     public void NothingToResume() => RpcNothingToResume();
+
+    public void Rank(int rank, int subRank, int points) => RpcRank(rank, subRank, points);
 
     public void Close() => identity.connectionToClient?.Disconnect();
 }

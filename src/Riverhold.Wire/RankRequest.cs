@@ -16,4 +16,7 @@ public sealed record RankRequest(
     public const string Win = "win";
     public const string Loss = "loss";
     public const string Reset = "reset";
+
+    /// <summary>The environment variable holding the key the game server presents, read by both ends.</summary>
+    public const string KeyVariable = "RIVERHOLD_RANKS_KEY";
 }

@@ -23,5 +23,6 @@ public sealed class RecordingPlayer : IPlayerConnection
         IReadOnlyList<(int From, int To)> moves, int bottomMs, int topMs) =>
         Told.Add($"resume {(top ? "top" : "bottom")} after {moves.Count} moves clocks {bottomMs}|{topMs}");
     public void NothingToResume() => Told.Add("nothing to resume");
+    public void Rank(int rank, int subRank, int points) => Told.Add($"rank {rank},{subRank},{points}");
     public void Close() => Closed = true;
 }

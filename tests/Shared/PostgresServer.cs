@@ -14,7 +14,8 @@ public sealed class PostgresServer : IDisposable
     public const string BinariesVariable = "RIVERHOLD_PG_BIN";
 
     private static readonly Lazy<string?> Binaries = new(FindBinaries);
-    private readonly TempFolder _folder = new("riverhold-pg-");
+    // Under /tmp when another user runs the server: the folders above a custom TMPDIR may be closed to it.
+    private readonly TempFolder _folder = UnprivilegedUser.Name != null ? new("riverhold-pg-", "/tmp") : new("riverhold-pg-");
     private readonly string[] _settings;
 
     private PostgresServer(string[] settings)

@@ -40,7 +40,9 @@ public sealed class OnlineMatchSetup : Component
         _lastUpdateFrame = FrameClock.FrameCount;
         if (Input.KeyPressed(Key.S) && nameInput is not { Focused: true })
         {
+            // Shown at once; a server that keeps ranks is asked to reset them at the next connection.
             RankLadder.Start.Store();
+            PreferenceStore.SetInt(PreferenceKeys.RankResetAsked, 1);
             UpdateElo();
         }
     }

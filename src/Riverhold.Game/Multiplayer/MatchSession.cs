@@ -3,6 +3,7 @@ using Riverhold.Engine;
 using Riverhold.Game.Flow;
 using Riverhold.Game.Prefs;
 using Riverhold.Online;
+using Riverhold.Rules;
 
 namespace Riverhold.Game.Multiplayer;
 
@@ -29,6 +30,9 @@ public sealed class MatchSession : Component
     private double? _opponentAwayUntil;
     private OnlineResult? _pending;
     private double _pendingSince;
+    /// <summary>The server has sent this player's rank on this connection: it keeps the ranks, and its figure wins over counting here.</summary>
+    private bool _serverKeepsRanks;
+    private RankLadder? _serverRank;
     private GameManager? _game;
     /// <summary>A game root for the match is being entered: the old one going is no leaving.</summary>
     private bool _entering;
@@ -81,8 +85,17 @@ public sealed class MatchSession : Component
 
     public void OpponentBack() => _opponentAwayUntil = null;
 
+    /// <summary>The rank the server keeps for this player: stored now, or, while a result waits to be settled, stored by the settling.</summary>
+    public void ServerRank(RankLadder ladder)
+    {
+        _serverKeepsRanks = true;
+        if (_pending != null) _serverRank = ladder;
+        else ladder.Store();
+    }
+
     public void Ended(OnlineResult result)
     {
+        _serverRank = null;
         _pending = result;
         _pendingSince = Now;
         _reconnectUntil = null;
@@ -206,6 +219,8 @@ public sealed class MatchSession : Component
     private bool ReadyToSettle()
     {
         if (Now - _pendingSince > 5) return true;
+        // A server that keeps the ranks sends the figure after the result: it is waited for, like the last move.
+        if (_serverKeepsRanks && _pending is { RankChange: not 0 } && _serverRank == null) return false;
         if (GameManager.instance is not { IsOnline: true } game) return true;
         if (PlayerPresence.Local?.HasPendingMoves == true || Board.Board.instance?.IsShowingMove == true) return false;
         return !game.vBoard.endGame || VictoryConditions.instance?.IsGameOver == true;
@@ -217,7 +232,8 @@ public sealed class MatchSession : Component
         var ladder = StoredLadder.Load();
         for (var i = 0; i < result.RankChange; i++) ladder = ladder.AddPoint();
         for (var i = 0; i > result.RankChange; i--) ladder = ladder.RemovePoint();
-        ladder.Store();
+        (_serverRank ?? ladder).Store();
+        _serverRank = null;
         Log.Info($"Match over: {result.Sentence} ({OnlineResult.RankText(result.RankChange)})");
         Forget();
         Network?.StopClient();

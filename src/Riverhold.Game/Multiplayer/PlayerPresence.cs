@@ -46,6 +46,7 @@ public sealed class PlayerPresence : PresenceProtocol
         if (!isLocalPlayer) return;
         instance = this;
         CmdIdentify(netId, InstallSecret.Get());
+        if (PreferenceStore.GetInt(PreferenceKeys.RankResetAsked) == 1) CmdResetRank(netId);
         // Coming back to a match: the server answers the identification with it; no new search.
         if (Session?.resuming == true) return;
         var request = Request;
@@ -91,6 +92,21 @@ public sealed class PlayerPresence : PresenceProtocol
     protected override void OnRpcClocks(int bottomMs, int topMs)
     {
         if (isLocalPlayer) Session?.Clocks(bottomMs, topMs);
+    }
+
+    /// <summary>The server keeps this player's rank: its figure is the one shown and stored, over any counted here.</summary>
+    protected override void OnRpcRank(int rank, int subRank, int points)
+    {
+        if (!isLocalPlayer) return;
+        var ladder = new RankLadder(rank, subRank, points);
+        if (!ladder.IsOnLadder)
+        {
+            Log.Warning($"The server sent a rank off the ladder ({rank}, {subRank}, {points}); ignored");
+            return;
+        }
+        if (Session is { } session) session.ServerRank(ladder);
+        else ladder.Store();
+        PreferenceStore.SetInt(PreferenceKeys.RankResetAsked, 0);
     }
 
     protected override void OnRpcMatchEnded(EndReason reason, bool topWins, int rankChange, string topName, string bottomName)

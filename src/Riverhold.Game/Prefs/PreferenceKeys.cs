@@ -27,6 +27,9 @@ public static class PreferenceKeys
     /// <summary>Integer 0 to 6: the points towards the next step.</summary>
     public const string RankPoints = "RankPoints";
 
+    /// <summary>Integer, 1 while a rank reset asked for here has not yet been confirmed by a game server that keeps ranks.</summary>
+    public const string RankResetAsked = "RankResetAsked";
+
     /// <summary>Text: this install's own random secret, by which the game server knows the player again after a lost connection. Never shown or logged.</summary>
     public const string InstallSecret = "InstallSecret";
 

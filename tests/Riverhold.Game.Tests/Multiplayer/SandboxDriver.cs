@@ -113,6 +113,17 @@ public static class SandboxDriver
 
     public static uint NetId() => PlayerPresence.Local?.netId ?? 0;
 
+    /// <summary>The ladder this device holds, set as a modified client would claim it.</summary>
+    public static void SetLadder(int rank, int subRank, int points) => new RankLadder(rank, subRank, points).Store();
+
+    /// <summary>Opens the online setup and presses S there, as a player resetting the rank does.</summary>
+    public static void PressRankReset()
+    {
+        Scene.FindComponent<MainMenu>()!.PlayOnline(true);
+        _host.Frames();
+        _host.PressKey(Key.S);
+    }
+
     /// <summary>"menu", "queue", "loading" or "game:top" / "game:bottom".</summary>
     public static string Where()
     {
@@ -214,6 +225,10 @@ public static class SandboxDriver
 
     private static Server.ServerController Controller() =>
         Scene.Find(Server.ServerBoot.ServerControllerName)!.GetComponent<Server.ServerController>()!;
+
+    /// <summary>The server keeps its ranks in the log service at <paramref name="logService"/>.</summary>
+    public static void UseStoredRanks(string logService, string key) =>
+        Controller().ranks = new Server.StoredRanks(new HttpClient(), logService, key);
 
     public static void SetReconnectWindow(double seconds) => Controller().reconnectWindow = TimeSpan.FromSeconds(seconds);
 

@@ -1,0 +1,49 @@
+using Riverhold.LogService;
+
+namespace Riverhold.Game.Tests.Multiplayer;
+
+/// <summary>
+/// A server that keeps the ranks in the real log service, with two real clients: the tier paired on is
+/// the stored one, the game shows and stores the server's figure, and S on the online setup resets the
+/// rank on the server.
+/// </summary>
+[Collection(OnlineRig.ServerDecides)]
+public sealed class ServerRanksTests
+{
+    private const string RankKey = "rig-ranks-key-0123456789";
+
+    [Fact]
+    public async Task The_server_pairs_on_the_stored_rank_and_the_game_keeps_the_servers_figure_and_asks_it_for_a_reset()
+    {
+        using var folder = new TempFolder();
+        await using var log = await RunningLogService.StartOnLoopback(folder.File("log.db"), "--Ranks:ServerKey=" + RankKey);
+        using var rig = new OnlineRig();
+        rig.Server.Call("UseStoredRanks", log.BaseAddress, RankKey);
+        var ann = rig.Client("Ann", 0, 1);
+        var bob = rig.Client("Bob", 3, 2);
+        // Ann's client claims tier 4, where the server holds her as a fresh player.
+        ann.Call("SetLadder", 4, 2, 5);
+
+        var (top, bottom) = rig.Pair(ann, bob);
+
+        Assert.True(rig.Until(() => ann.Call<string>("Ladder") == "0,0,3"), "the client kept the rank it claimed");
+        Assert.Contains("elo:4", rig.Server.Call<string>("LogText"));
+        Assert.True(rig.Until(() => bottom.Call<bool>("MyTurn")));
+        bottom.Call("PlayMove");
+        Assert.True(rig.Until(() => top.Call<bool>("MyTurn")));
+        ann.Call("GiveUp");
+        Assert.True(rig.Until(() => ann.Call<string>("Ladder") == "0,0,2" && bob.Call<string>("Ladder") == "0,0,4"),
+            $"ladders {ann.Call<string>("Ladder")} and {bob.Call<string>("Ladder")}");
+
+        // S resets at once here and, at the next connection, on the server, before the search reads the tier.
+        Assert.True(rig.Until(() => !ann.Call<bool>("ClientRunning")));
+        ann.Call("BackToMenu");
+        Assert.True(rig.Until(() => ann.Call<string>("Where") == "menu"), ann.Call<string>("Where"));
+        ann.Call("PressRankReset");
+        Assert.Equal("0,0,3", ann.Call<string>("Ladder"));
+        ann.Call("FindMatch");
+        Assert.True(rig.Until(() => rig.Server.Call<string>("LogText").Contains("asks for its rank to start over")));
+        ann.Call("SetLadder", 1, 1, 1);
+        Assert.True(rig.Until(() => ann.Call<string>("Ladder") == "0,0,3"), "the reset never came back from the server");
+    }
+}
