@@ -10,7 +10,7 @@ internal static class EndScreenActions
 {
     public const string ResultText = "Result";
 
-    public static void Wire(EndScreen end, GameManager game, VictoryConditions victory, MoveListBuilder.Parts moveList, Label forfeitLabel, bool isReplay)
+    public static void Wire(EndScreen end, GameManager game, VictoryConditions victory, Label forfeitLabel, bool isReplay)
     {
         var scenes = () => SceneStateManager.instance;
         // The same seats again, or swapped: only for a game played here (not online, not a replay).
@@ -23,8 +23,8 @@ internal static class EndScreenActions
         {
             game.ClickSound();
             end.Panel.SetActive(false);
+            // The final position shows; the move list stands beside it, or behind the Moves button in a tall window.
             forfeitLabel.Text = ResultText;
-            if (!moveList.Layout.Wide) moveList.Layout.Open();
         };
         end.Replay.OnClick = () => { game.ClickSound(); scenes()?.Replay(Enumerable.Reverse(game.history).ToList()); };
         end.SaveRecord.OnClick = () =>

@@ -169,7 +169,7 @@ public static class GameRoot
             if (victory.IsGameOver) { end.Panel.SetActive(true); end.Panel.SetAsLastSibling(); }
             else AskFirst(GiveUpQuestion(game), victory.DisplayForfeit);
         };
-        EndScreenActions.Wire(end, game, victory, moveList, forfeitLabel, replay != null);
+        EndScreenActions.Wire(end, game, victory, forfeitLabel, replay != null);
         if (replaySeat != null) ReplayBar(bottom, replaySeat, [undoButton.Node, infoButton.Node, forfeitButton.Node],
             [confirm.panel!, options.panel!, pieceInfo, end.Panel, moveList.Panel]);
         root.AddComponent<GameShortcuts>(k =>
