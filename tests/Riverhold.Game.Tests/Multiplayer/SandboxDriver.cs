@@ -226,6 +226,13 @@ public static class SandboxDriver
     private static Server.ServerController Controller() =>
         Scene.Find(Server.ServerBoot.ServerControllerName)!.GetComponent<Server.ServerController>()!;
 
+    /// <summary>The server's process dies: the socket closes, no client is told, and its matches are judged by nobody.</summary>
+    public static void KillServerProcess()
+    {
+        KillServer();
+        Scene.Destroy(Scene.Find(Server.ServerBoot.ServerControllerName));
+    }
+
     /// <summary>The server keeps its ranks in the log service at <paramref name="logService"/>.</summary>
     public static void UseStoredRanks(string logService, string key) =>
         Controller().ranks = new Server.StoredRanks(new HttpClient(), logService, key);

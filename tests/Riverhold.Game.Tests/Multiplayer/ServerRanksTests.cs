@@ -1,3 +1,4 @@
+using Microsoft.Data.Sqlite;
 using Riverhold.LogService;
 
 namespace Riverhold.Game.Tests.Multiplayer;
@@ -45,5 +46,40 @@ public sealed class ServerRanksTests
         Assert.True(rig.Until(() => rig.Server.Call<string>("LogText").Contains("asks for its rank to start over")));
         ann.Call("SetLadder", 1, 1, 1);
         Assert.True(rig.Until(() => ann.Call<string>("Ladder") == "0,0,3"), "the reset never came back from the server");
+    }
+
+    /// <summary>The results the log service has applied, read from its own database.</summary>
+    private static long AppliedResults(string database)
+    {
+        using var connection = new SqliteConnection($"Data Source={database};Pooling=False");
+        connection.Open();
+        using var count = connection.CreateCommand();
+        count.CommandText = "SELECT count(*) FROM rank_results";
+        return (long)count.ExecuteScalar()!;
+    }
+
+    [Fact]
+    public async Task A_server_killed_mid_match_shows_the_lost_connection_and_moves_no_stored_rank()
+    {
+        using var folder = new TempFolder();
+        var database = folder.File("log.db");
+        await using var log = await RunningLogService.StartOnLoopback(database, "--Ranks:ServerKey=" + RankKey);
+        using var rig = new OnlineRig();
+        rig.Server.Call("UseStoredRanks", log.BaseAddress, RankKey);
+        var (top, bottom) = rig.Pair(rig.Client("Ann", 0, 1), rig.Client("Bob", 3, 2));
+        Assert.True(rig.Until(() => bottom.Call<bool>("MyTurn")));
+        bottom.Call("PlayMove");
+        Assert.True(rig.Until(() => top.Call<bool>("MyTurn")));
+
+        rig.Server.Call("KillServerProcess");
+
+        Assert.True(rig.Until(() => top.Call<bool>("GameOver") && bottom.Call<bool>("GameOver"), seconds: 90));
+        foreach (var screen in new[] { top, bottom })
+        {
+            Assert.Contains("Lost the connection to the game server", screen.Call<string>("EndText"));
+            screen.Call("GiveUp");
+            Assert.Equal("0,0,3", screen.Call<string>("Ladder"));
+        }
+        Assert.Equal(0, AppliedResults(database));
     }
 }
