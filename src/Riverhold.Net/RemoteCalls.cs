@@ -22,7 +22,11 @@ public static class RemoteCalls
     public static void RegisterClientRpc<T>(string name, Action<T, NetReader> reader) where T : NetworkBehaviour =>
         Register(typeof(T), name, CallSide.ClientRpc, false, reader);
 
-    public static int IdOf(Type classType, string name) => Fnv1a($"{ClassName(classType)}.{name}");
+    /// <summary>The id a call travels as; worked out once per class and name, since every send asks for it.</summary>
+    public static int IdOf(Type classType, string name) =>
+        _ids.GetOrAdd((classType, name), key => Fnv1a($"{ClassName(key.Class)}.{key.Name}"));
+
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(Type Class, string Name), int> _ids = new();
 
     /// <summary>The class name a class's calls travel under.</summary>
     public static string ClassName(Type classType) =>
