@@ -3,4 +3,9 @@ if (args.Length > 0 && args[0] == "latency")
     Riverhold.Bench.LatencyReport.Run();
     return;
 }
+if (args.Length > 0 && args[0] == "master")
+{
+    Riverhold.Bench.MasterReport.Run();
+    return;
+}
 BenchmarkDotNet.Running.BenchmarkSwitcher.FromAssembly(typeof(Riverhold.Bench.LatencyReport).Assembly).Run(args);

@@ -60,7 +60,7 @@ public class SearchBenchmarks
                 var capture = moves.FindIndex(m => m.pieceTo != '0');
                 board.MakeMove(moves[capture >= 0 ? capture : _random.Next(moves.Count)], true);
             }
-            MonteCarlo.BackPropagate(node, board.turnCount >= MonteCarlo.PlayoutLimit ? MonteCarlo.UnfinishedScore : MonteCarlo.WinScore);
+            MonteCarlo.BackPropagate(node, board.turnCount >= MonteCarlo.PlayoutLimit ? null : board.victory.BotVictory);
         }
     }
 

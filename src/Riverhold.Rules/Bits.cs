@@ -26,7 +26,7 @@ internal readonly struct Bits : IEquatable<Bits>
 
     public int Count => BitOperations.PopCount(Low) + BitOperations.PopCount(High);
 
-    public bool Has(int cell) => cell < 64 ? ((Low >> cell) & 1) != 0 : ((High >> (cell - 64)) & 1) != 0;
+    public bool Has(int cell) => (((cell < 64 ? Low : High) >> (cell & 63)) & 1) != 0;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static Bits operator &(Bits a, Bits b) => new(a.Low & b.Low, a.High & b.High);

@@ -26,9 +26,8 @@ internal static class BoardGeometry
     /// <summary>Per cell, its neighbours as a set.</summary>
     public static readonly Bits[] NeighbourBits = Neighbours.Select(ToBits).ToArray();
 
-    /// <summary>Per cell, every cell in plain breadth-first order, with its distance.</summary>
-    public static readonly byte[][] SearchOrder;
-    public static readonly byte[][] SearchDistance;
+    /// <summary>Per cell, the place of every cell in the plain breadth-first order from it (neighbours in their fixed order).</summary>
+    public static readonly byte[][] SearchRank;
 
     /// <summary>Per cell and distance d, the cells at plain distance at most d (d capped at <see cref="MaxDistance"/>).</summary>
     public static readonly Bits[][] WithinDistance;
@@ -40,8 +39,7 @@ internal static class BoardGeometry
 
     static BoardGeometry()
     {
-        SearchOrder = new byte[CellCount][];
-        SearchDistance = new byte[CellCount][];
+        SearchRank = new byte[CellCount][];
         WithinDistance = new Bits[CellCount][];
         for (var c = 0; c < CellCount; c++) BuildSearch(c);
     }
@@ -138,8 +136,9 @@ internal static class BoardGeometry
                 distance.Add((byte)(distance[head] + 1));
             }
         }
-        SearchOrder[start] = order.ToArray();
-        SearchDistance[start] = distance.ToArray();
+        var rank = new byte[CellCount];
+        for (var k = 0; k < order.Count; k++) rank[order[k]] = (byte)k;
+        SearchRank[start] = rank;
         var within = new Bits[MaxDistance + 1];
         for (var d = 0; d <= MaxDistance; d++)
             for (var k = 0; k < order.Count; k++)

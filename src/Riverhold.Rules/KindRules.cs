@@ -21,10 +21,16 @@ internal sealed class KindRules
         VictimLetters = data.canKill.Select(char.ToUpperInvariant).Where(c => c is >= 'A' and <= 'Z')
             .Select(c => c - 'A').Distinct().Order().ToArray();
         Letter = char.ToUpperInvariant(data.id) - 'A';
-        OneStep = Layers == 1 && !Ranged && !JumpsToWalls;
+        Radius = Math.Min(Math.Max(Layers, Ranged ? MaxAttack : 0), BoardGeometry.MaxDistance);
         ForbiddenRed = Forbidden(data, BoardGeometry.BottomHalf, botCastle);
         ForbiddenBlue = Forbidden(data, BoardGeometry.TopHalf, topCastle);
+        TemplateRed = new SearchTemplate(Layers, ForbiddenRed);
+        TemplateBlue = new SearchTemplate(Layers, ForbiddenBlue);
     }
+
+    /// <summary>The order the movement search meets the cells in, for a red and for a blue piece of this kind.</summary>
+    public readonly SearchTemplate TemplateRed;
+    public readonly SearchTemplate TemplateBlue;
 
     public readonly bool BlockJumpers;
     /// <summary>The kind a piece becomes on ending a move in the enemy half, or outside it; '0' for none.</summary>
@@ -46,8 +52,11 @@ internal sealed class KindRules
     public readonly bool JumpsToWalls;
     /// <summary>The kind's letter as 0 for 'A' to 25 for 'Z'.</summary>
     public readonly int Letter;
-    /// <summary>Reaches only its neighbours, so the reach of all its pieces together is one step from all of them at once.</summary>
-    public readonly bool OneStep;
+    /// <summary>
+    /// How far, in plain steps, the reach of a piece of this kind looks: its movement search and its
+    /// shots read no cell farther away (a leap reads its wall cells besides).
+    /// </summary>
+    public readonly int Radius;
     /// <summary>The letters this kind may capture, as 0 for 'A' to 25 for 'Z'.</summary>
     public readonly int[] VictimLetters;
     /// <summary>Cells the movement search never enters for a red piece of this kind (river, castle and soldier rules).</summary>

@@ -1,3 +1,6 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+
 namespace Riverhold.Rules;
 
 /// <summary>
@@ -32,18 +35,20 @@ public sealed class MoveBuffer
     }
 
     /// <summary>Adds the moves of the piece <paramref name="code"/> on <paramref name="from"/> to each of <paramref name="targets"/>, captures set aside.</summary>
-    internal void Add(int from, char code, ReadOnlySpan<byte> targets, char[] pieces)
+    internal void Add(int from, char code, ReadOnlySpan<byte> targets, char[] pieces, bool capturesOnly = false)
     {
         var needed = Count + _captureCount + targets.Length;
         if (needed > _moves.Length) Grow(needed);
-        var moves = _moves;
-        var captures = _captures;
+        // The room is checked above and every target is a board cell, so the writes need no further checks.
+        ref var moves = ref MemoryMarshal.GetArrayDataReference(_moves);
+        ref var captures = ref MemoryMarshal.GetArrayDataReference(_captures);
+        ref var codes = ref MemoryMarshal.GetArrayDataReference(pieces);
         int plain = Count, taken = _captureCount;
         foreach (int t in targets)
         {
-            var target = pieces[t];
-            if (target == '0') moves[plain++] = new Move(from, code, t, target);
-            else captures[taken++] = new Move(from, code, t, target);
+            var target = Unsafe.Add(ref codes, t);
+            if (target != '0') Unsafe.Add(ref captures, taken++) = new Move(from, code, t, target);
+            else if (!capturesOnly) Unsafe.Add(ref moves, plain++) = new Move(from, code, t, target);
         }
         Count = plain;
         _captureCount = taken;

@@ -14,6 +14,8 @@ public sealed class RulesContext
         Catalogue = catalogue;
         Weights = weights;
         Tables = new RulesTables(catalogue);
+        ValuedLetters = Enumerable.Range(0, 26).Where(k => k != 'P' - 'A')
+            .Select(k => (Letter: k, Value: weights.PieceById((char)('A' + k)))).Where(p => p.Value != 0).ToArray();
     }
 
     /// <summary>Reads content/catalogue.json and content/weights.json; a broken file throws a <see cref="ContentException"/>.</summary>
@@ -31,6 +33,9 @@ public sealed class RulesContext
     public Catalogue Catalogue { get; }
     public Weights Weights { get; }
     internal RulesTables Tables { get; }
+
+    /// <summary>The letters (0 for 'A') whose kind has a weight of its own, with that weight; pawns have none.</summary>
+    internal (int Letter, int Value)[] ValuedLetters { get; }
 
     /// <summary>The catalogue entry of a piece code, either case; null for "0" and unknown codes.</summary>
     public PieceData? GetPieceData(char id) => Catalogue.GetPieceData(id);

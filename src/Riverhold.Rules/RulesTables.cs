@@ -28,20 +28,25 @@ internal sealed class RulesTables
             _kinds[code] = kind;
         }
         Kinds = byData.Values.OrderBy(k => k.Index).ToArray();
-        OneStepKinds = Kinds.Where(k => k.OneStep && (uint)k.Letter < 26).ToArray();
         BotJump = BoardGeometry.ToBits(board.botJump);
         TopJump = BoardGeometry.ToBits(board.topJump);
         BotWalls = board.botWalls.ToArray();
         TopWalls = board.topWalls.ToArray();
         BotWallCells = BoardGeometry.ToBits(BotWalls);
         TopWallCells = BoardGeometry.ToBits(TopWalls);
-        BlockerLetters = LettersWhere(k => k.BlockJumpers);
-        LimitedLetters = LettersWhere(k => k.Limited);
+        BlockerMask = LetterMask(k => k.BlockJumpers);
+        LimitedMask = LetterMask(k => k.Limited);
+        VictimMasks = Kinds.Select(k => k.VictimLetters.Aggregate(0, (mask, letter) => mask | 1 << letter)).ToArray();
+        JumperMask = LetterMask(k => k.JumpsToWalls);
+        ReachGroups = Kinds.Where(k => (uint)k.Letter < 26).GroupBy(k => k.Radius)
+            .Select(g => new ReachGroup(g.Key, g.Aggregate(0, (mask, k) => mask | 1 << k.Letter))).ToArray();
     }
+
+    /// <summary>The letters (one bit each, 'A' the lowest) of the kinds whose reach looks as far as <see cref="Radius"/> cells (plain distance) from where they stand.</summary>
+    public readonly record struct ReachGroup(int Radius, int LetterMask);
 
     /// <summary>Every distinct kind, by <see cref="KindRules.Index"/>.</summary>
     public readonly KindRules[] Kinds;
-    public readonly KindRules[] OneStepKinds;
     public readonly Bits BotCastle;
     public readonly Bits TopCastle;
     public readonly Bits BotJump;
@@ -51,15 +56,21 @@ internal sealed class RulesTables
     public readonly int[] TopWalls;
     public readonly Bits BotWallCells;
     public readonly Bits TopWallCells;
-    /// <summary>The letters of kinds that enemies cannot pass over, as 0 for 'A' to 25 for 'Z'.</summary>
-    public readonly int[] BlockerLetters;
+    /// <summary>The letters of kinds that enemies cannot pass over, one bit per letter ('A' the lowest).</summary>
+    public readonly int BlockerMask;
     /// <summary>The letters of kinds that make one step only while threatened.</summary>
-    public readonly int[] LimitedLetters;
+    public readonly int LimitedMask;
+    /// <summary>The letters of kinds that leap from their jump cells to their wall cells.</summary>
+    public readonly int JumperMask;
+    /// <summary>Per kind (<see cref="KindRules.Index"/>), the letters it may capture.</summary>
+    public readonly int[] VictimMasks;
+    /// <summary>The kinds grouped by how far their reach looks, for finding the pieces a changed cell concerns.</summary>
+    public readonly ReachGroup[] ReachGroups;
 
     public KindRules? Kind(char code) => code < CodeRange ? _kinds[code] : null;
     public bool IsRed(char code) => code < CodeRange && _red[code];
     public bool IsBlue(char code) => code < CodeRange && _blue[code];
 
-    private int[] LettersWhere(Func<KindRules, bool> test) =>
-        Enumerable.Range(0, 26).Where(k => Kind((char)('A' + k)) is { } kind && test(kind)).ToArray();
+    private int LetterMask(Func<KindRules, bool> test) =>
+        Enumerable.Range(0, 26).Where(k => Kind((char)('A' + k)) is { } kind && test(kind)).Aggregate(0, (mask, letter) => mask | 1 << letter);
 }

@@ -20,25 +20,39 @@ public readonly record struct VictoryFlags(
     public bool Any => TopVictory || BotVictory;
 
     /// <summary>Every rule that holds on the board now; reads the board and changes nothing of it.</summary>
-    public static VictoryFlags Of(VirtualBoard board) => Medic(board) | King(board) | Soldiers(board);
+    public static VictoryFlags Of(VirtualBoard board)
+    {
+        var (topMedic, botMedic) = MedicLost(board);
+        var (topKing, botKing) = KingTaken(board);
+        var (topPawn, botPawn, topSoldier, botSoldier) = PawnsAndSoldiers(board);
+        return new VictoryFlags(topMedic, botMedic, topSoldier, botSoldier, topKing, botKing, topPawn, botPawn);
+    }
 
     /// <summary>A side without a medic or wizard has lost.</summary>
     public static VictoryFlags Medic(VirtualBoard board)
     {
-        var cells = board.Current();
+        var (top, bot) = MedicLost(board);
+        return new VictoryFlags { topMedicVictory = top, botMedicVictory = bot };
+    }
+
+    private static (bool Top, bool Bot) MedicLost(VirtualBoard board)
+    {
+        var cells = board.Cells;
         var angels = cells.Of('M') | cells.Of('W');
-        return new VictoryFlags { topMedicVictory = (angels & cells.Lower) == 0, botMedicVictory = (angels & ~cells.Lower) == 0 };
+        return ((angels & cells.Lower) == 0, (angels & ~cells.Lower) == 0);
     }
 
     /// <summary>A side with an enemy piece on its king cell has lost.</summary>
     public static VictoryFlags King(VirtualBoard board)
     {
+        var (top, bot) = KingTaken(board);
+        return new VictoryFlags { topKingVictory = top, botKingVictory = bot };
+    }
+
+    private static (bool Top, bool Bot) KingTaken(VirtualBoard board)
+    {
         var tables = board.Context.Tables;
-        return new VictoryFlags
-        {
-            topKingVictory = tables.IsBlue(board.pieces[BoardGeometry.RedKingCell]),
-            botKingVictory = tables.IsRed(board.pieces[BoardGeometry.BlueKingCell]),
-        };
+        return (tables.IsBlue(board.pieces[BoardGeometry.RedKingCell]), tables.IsRed(board.pieces[BoardGeometry.BlueKingCell]));
     }
 
     /// <summary>
@@ -47,19 +61,19 @@ public readonly record struct VictoryFlags(
     /// </summary>
     public static VictoryFlags Soldiers(VirtualBoard board)
     {
-        var cells = board.Current();
+        var (topPawn, botPawn, topSoldier, botSoldier) = PawnsAndSoldiers(board);
+        return new VictoryFlags { topPawnVictory = topPawn, botPawnVictory = botPawn, topSoldierVictory = topSoldier, botSoldierVictory = botSoldier };
+    }
+
+    private static (bool TopPawn, bool BotPawn, bool TopSoldier, bool BotSoldier) PawnsAndSoldiers(VirtualBoard board)
+    {
+        var cells = board.Cells;
         Bits red = cells.Lower & ~board.redProtected.Bits, blue = ~cells.Lower & ~board.blueProtected.Bits;
         var redPawn = (cells.Of('P') & red) != 0;
         var redSoldier = (cells.Of('S') & red) != 0;
         var bluePawn = (cells.Of('P') & blue) != 0;
         var blueSoldier = (cells.Of('S') & blue) != 0;
-        return new VictoryFlags
-        {
-            topPawnVictory = !redPawn && !redSoldier,
-            botPawnVictory = !bluePawn && !blueSoldier,
-            topSoldierVictory = blueSoldier && !bluePawn,
-            botSoldierVictory = redSoldier && !redPawn,
-        };
+        return (!redPawn && !redSoldier, !bluePawn && !blueSoldier, blueSoldier && !bluePawn, redSoldier && !redPawn);
     }
 
     /// <summary>The flags that hold in either.</summary>

@@ -9,7 +9,7 @@ public sealed partial class VirtualBoard
     public void Evaluate()
     {
         var w = Context.Weights;
-        var board = Current();
+        var board = _cells;
         var red = board.Red;
         var blue = board.Occupied & ~red;
         redScore = SideScore(w, board, red, blue, redProtected.Bits, blueDanger.Bits, blueFixedDanger.Bits, redDanger.Count,
@@ -41,11 +41,10 @@ public sealed partial class VirtualBoard
         total += w.pieceChecked * Count(mine & theirSecure) + w.checkPieces * Count(theirs & mySecure);
 
         // Every piece but a pawn adds its kind's value, or takes it away when the enemy threatens it.
-        for (var letter = 'A'; letter <= 'Z'; letter++)
+        foreach (var (letter, value) in Context.ValuedLetters)
         {
-            var kind = board.Of(letter) & mine;
-            if (letter == 'P' || kind.IsEmpty) continue;
-            total += w.PieceById(letter) * (Count(kind) - 2 * Count(kind & theirThreat));
+            var kind = board.Letters[letter] & mine;
+            if (!kind.IsEmpty) total += value * (Count(kind) - 2 * Count(kind & theirThreat));
         }
         var pawns = board.Of('P');
         var angels = (board.Of('M') | board.Of('W')) & mine;

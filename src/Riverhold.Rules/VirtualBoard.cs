@@ -33,13 +33,9 @@ public sealed partial class VirtualBoard
     public VictoryFlags victory;
 
     private readonly RulesTables _rules;
-
-    // Working state of one operation, kept per thread rather than per board so that a copy costs only
-    // its codes: a board reads its codes into it on every use, and boards on other threads never see it.
-    [ThreadStatic] private static Occupancy? _occupancy;
-    [ThreadStatic] private static ReachMemo? _memo;
-
-    private static ReachMemo Memo => _memo ??= new ReachMemo();
+    // Kept with the board and copied with it: which cells hold what, and each piece's reach.
+    private readonly Occupancy _cells;
+    private readonly ReachCache _cache = new();
 
     /// <summary>
     /// Builds a board from 97 piece codes (normally <c>FenTranslator.StringToTable(defaultPositions)</c>)
@@ -54,6 +50,7 @@ public sealed partial class VirtualBoard
     {
         Context = context;
         _rules = context.Tables;
+        _cells = new Occupancy(_rules);
         playerTurn = 2;
         redTurn = true;
         Place(positions);
@@ -71,6 +68,11 @@ public sealed partial class VirtualBoard
     {
         Context = board.Context;
         _rules = board._rules;
+        _cells = new Occupancy(_rules);
+        _cells.CopyFrom(board._cells);
+        // What the source has computed holds here too wherever it was computed from the same cells.
+        _cache.CopyFrom(board._cache, pack: true);
+        FullRecompute = board.FullRecompute;
         playerTurn = board.playerTurn;
         redTurn = playerTurn is 1 or 2;
         Place(board.pieces);
@@ -83,7 +85,10 @@ public sealed partial class VirtualBoard
     /// <summary>The catalogue, weights and tables this board plays by.</summary>
     public RulesContext Context { get; }
 
-    /// <summary>Copies the codes, registers the angels and builds the position sets from the side letters.</summary>
+    /// <summary>
+    /// Copies the codes, registers the angels and builds the position sets from the side letters.
+    /// A short array leaves the cells it does not reach holding no code at all, which counts as a piece.
+    /// </summary>
     private void Place(char[] codes)
     {
         pieces = new char[BoardGeometry.CellCount];
@@ -99,22 +104,59 @@ public sealed partial class VirtualBoard
         }
         redPos = new CellSet(red);
         bluePos = new CellSet(blue);
+        _cache.Changed |= _cells.Resync(pieces);
     }
 
-    /// <summary>Rebuilds both position sets: any occupied cell that is not red counts as blue.</summary>
+    /// <summary>
+    /// Takes over every part of <paramref name="board"/>'s state, derived facts and move count
+    /// included: afterwards this board is exactly as that one is. Both must play by the same rules.
+    /// </summary>
+    public void CopyFrom(VirtualBoard board)
+    {
+        if (board._rules != _rules) throw new ArgumentException("the boards play by different rules", nameof(board));
+        board.pieces.AsSpan(0, BoardGeometry.CellCount).CopyTo(pieces);
+        _cells.CopyFrom(board._cells);
+        _cache.CopyFrom(board._cache, pack: false);
+        (bluePos, redPos, redDanger, blueDanger) = (board.bluePos, board.redPos, board.redDanger, board.blueDanger);
+        (redFixedDanger, blueFixedDanger, redProtected, blueProtected) = (board.redFixedDanger, board.blueFixedDanger, board.redProtected, board.blueProtected);
+        (redAngel, blueAngel, boardScore, redScore, blueScore) = (board.redAngel, board.blueAngel, board.boardScore, board.redScore, board.blueScore);
+        (playedCell, endGame, playerTurn, redTurn, turnCount) = (board.playedCell, board.endGame, board.playerTurn, board.redTurn, board.turnCount);
+        (blueVictory, redVictory, victory) = (board.blueVictory, board.redVictory, board.victory);
+    }
+
+    /// <summary>An independent board in exactly the state of this one, derived facts and move count included.</summary>
+    public VirtualBoard Clone()
+    {
+        var copy = new VirtualBoard(Context);
+        copy.CopyFrom(this);
+        return copy;
+    }
+
+    /// <summary>An empty shell for <see cref="Clone"/> to fill.</summary>
+    private VirtualBoard(RulesContext context)
+    {
+        Context = context;
+        _rules = context.Tables;
+        _cells = new Occupancy(_rules);
+        pieces = new char[BoardGeometry.CellCount];
+    }
+
+    /// <summary>Rebuilds both position sets: any occupied cell that is not red counts as blue. Codes written straight into <see cref="pieces"/> are taken in here.</summary>
     public void CalcPositions()
     {
-        var board = Current();
-        redPos = new CellSet(board.Red);
-        bluePos = new CellSet(board.Occupied & ~board.Red);
+        _cache.Changed |= _cells.Resync(pieces);
+        redPos = new CellSet(_cells.Red);
+        bluePos = new CellSet(_cells.Occupied & ~_cells.Red);
     }
 
-    /// <summary>The cell sets of the codes as they stand now.</summary>
-    internal Occupancy Current()
+    /// <summary>The cell sets of the codes as the board last took them in.</summary>
+    internal Occupancy Cells => _cells;
+
+    /// <summary>Writes a code and notes the change for the reach of every piece that looks at the cell.</summary>
+    private void Put(int cell, char code)
     {
-        var occupancy = _occupancy ??= new Occupancy();
-        occupancy.Refresh(pieces, _rules);
-        return occupancy;
+        pieces[cell] = code;
+        if (_cells.Set(cell, code)) _cache.Changed |= BoardGeometry.Bit(cell);
     }
 
     /// <summary>
@@ -127,7 +169,7 @@ public sealed partial class VirtualBoard
     {
         if ((uint)from >= BoardGeometry.CellCount || (uint)to >= BoardGeometry.CellCount) return false;
         if (pieces[from] == '0' || from == playedCell) return false;
-        return PossibleMoves(from, redTurn).Contains(to);
+        return Destinations(from, redTurn).Contains((byte)to);
     }
 
     /// <summary>The neighbours of a cell in the fixed order the searches visit them; none for a cell off the board.</summary>
@@ -179,7 +221,7 @@ public sealed partial class VirtualBoard
 
     private void WarnEmpty(CellSet positions, string prefix)
     {
-        if ((positions.Bits & Current().Empty) == 0) return;
+        if ((positions.Bits & _cells.Empty) == 0) return;
         foreach (var cell in positions)
             if (pieces[cell] == '0') RulesLog.Warn(prefix + cell);
     }

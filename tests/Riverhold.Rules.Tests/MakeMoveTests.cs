@@ -159,6 +159,32 @@ public class MakeMoveTests
         Assert.Single(log.Lines, m => m.StartsWith("Unmake move ignored: "));
     }
 
+    /// <summary>
+    /// Before, a trial move listed before an earlier trial (the medic's other step from the cell it had
+    /// just left) was refused when made but taken back all the same, so the turn stepped back twice.
+    /// </summary>
+    [Fact]
+    public void A_move_listed_before_an_earlier_move_is_refused_alike_when_made_and_when_taken_back()
+    {
+        var board = Positions.QuietWith();
+        board.playerTurn = 1;
+        var first = new Move(19, 'm', 27, '0');
+        var stale = new Move(19, 'm', 12, '0');
+        Assert.True(board.Fits(first) && board.Fits(stale));
+        board.MakeMove(first, false);
+        Assert.False(board.Fits(stale));
+        var before = (board.ToStringTable(), board.playerTurn, board.turnCount, board.redAngel, board.boardScore);
+        using var log = new RulesWarnings();
+
+        board.MakeMove(stale, false);
+        board.UnmakeMove(stale);
+
+        Assert.Equal(before, (board.ToStringTable(), board.playerTurn, board.turnCount, board.redAngel, board.boardScore));
+        Assert.Equal(["Make move ignored: ", "Unmake move ignored: "], log.Lines.Select(l => l[..(l.IndexOf(':') + 2)]));
+        board.UnmakeMove(first);
+        Assert.Equal((1, 19, 'm'), (board.playerTurn, board.redAngel, board.pieces[19]));
+    }
+
     [Fact]
     public void A_copy_takes_the_position_but_not_the_move_count_or_the_secure_maps()
     {

@@ -286,6 +286,22 @@ public class MoveGenerationTests
     }
 
     [Fact]
+    public void The_captures_alone_are_the_front_of_the_move_list()
+    {
+        var captures = new MoveBuffer();
+        var seen = 0;
+        foreach (var board in Positions.FromRandomGames(20, 120))
+        {
+            var all = Positions.MovesOf(board);
+            var count = board.GenerateCaptures(board.redTurn, captures);
+            Assert.Equal(all.TakeWhile(m => m.pieceTo != '0'), captures.AsSpan().ToArray());
+            Assert.Equal(all.Count(m => m.pieceTo != '0'), count);
+            seen += count;
+        }
+        Assert.True(seen > 100);
+    }
+
+    [Fact]
     public void Captures_come_first_the_last_found_first()
     {
         var moves = Positions.MovesOf(RowFourWithPawnBehind());

@@ -74,4 +74,26 @@ public static class Positions
             }
         }
     }
+
+    /// <summary>A medic and a pawn for each side in its own half, and fourteen more pieces of any kind anywhere but the king cells.</summary>
+    public static char[] Scrambled(Random random)
+    {
+        var cells = Enumerable.Repeat('0', 97).ToArray();
+        void Put(char code, int low, int high)
+        {
+            int cell;
+            do cell = random.Next(low, high + 1); while (cells[cell] != '0' || cell is 3 or 93);
+            cells[cell] = code;
+        }
+        Put('m', 0, 44);
+        Put('M', 52, 96);
+        Put('p', 0, 44);
+        Put('P', 52, 96);
+        for (var k = 0; k < 14; k++)
+        {
+            Put("bardkpgswep"[random.Next(11)], 0, 96);
+            Put("BARDKPGSWEP"[random.Next(11)], 0, 96);
+        }
+        return cells;
+    }
 }

@@ -28,7 +28,7 @@ public class ReferenceComparisonTests
     public void Random_games_agree_with_the_reference_rules(int seed, bool scrambled)
     {
         var random = new Random(seed);
-        var start = scrambled ? Scrambled(random) : FenTranslator.StringToTable(FenTranslator.defaultPositions);
+        var start = scrambled ? Positions.Scrambled(random) : FenTranslator.StringToTable(FenTranslator.defaultPositions);
         var fast = new VirtualBoard(start);
         var plain = new ReferenceBoard(start);
         var played = new Stack<(Move Move, int PlayedCell)>();
@@ -63,28 +63,6 @@ public class ReferenceComparisonTests
                 AssertSame(plain, fast, $"step {step}, after taking back {last}");
             }
         }
-    }
-
-    /// <summary>A medic and a pawn for each side in its own half, and fourteen more pieces of any kind anywhere but the king cells.</summary>
-    private static char[] Scrambled(Random random)
-    {
-        var cells = Enumerable.Repeat('0', 97).ToArray();
-        void Put(char code, int low, int high)
-        {
-            int cell;
-            do cell = random.Next(low, high + 1); while (cells[cell] != '0' || cell is 3 or 93);
-            cells[cell] = code;
-        }
-        Put('m', 0, 44);
-        Put('M', 52, 96);
-        Put('p', 0, 44);
-        Put('P', 52, 96);
-        for (var k = 0; k < 14; k++)
-        {
-            Put("bardkpgswep"[random.Next(11)], 0, 96);
-            Put("BARDKPGSWEP"[random.Next(11)], 0, 96);
-        }
-        return cells;
     }
 
     private static void AssertSame(ReferenceBoard plain, VirtualBoard fast, string context)

@@ -32,14 +32,16 @@ public sealed partial class AI
     /// </summary>
     public Move? SpecialCaseOn(VirtualBoard board)
     {
-        var before = BoardSnapshot.Take(board);
+        // A move made and taken back leaves the codes as they were, but the threat maps are rebuilt in
+        // the order the rules rebuild them, which need not be how they stood; so the board is put back whole.
+        var before = board.Clone();
         try
         {
             return SpecialCase(board);
         }
         finally
         {
-            before.Restore(board);
+            board.CopyFrom(before);
         }
     }
 
@@ -68,23 +70,27 @@ public sealed partial class AI
         return null;
     }
 
+    // The angel's cell is read after the one-move trials, as the rule reads it: a trial that turns a
+    // piece into an angel registers it, and taking the trial back does not undo the registration.
     private Move? DefendAngel(VirtualBoard board, List<Move> moves) =>
-        Defend(board, moves, board.redTurn ? board.redAngel : board.blueAngel, OwnAngelThreatened,
+        Defend(board, moves, b => b.redTurn ? b.redAngel : b.blueAngel, OwnAngelThreatened,
             skipFirst: move => IsAngel(board.pieces[move.from]),
             skipSecond: (second, _) => IsAngel(board.pieces[second.from]));
 
     private Move? DefendKing(VirtualBoard board, List<Move> moves) =>
-        Defend(board, moves, board.redTurn ? BoardShape.RedKingCell : BoardShape.BlueKingCell, OwnKingThreatened,
+        Defend(board, moves, b => b.redTurn ? BoardShape.RedKingCell : BoardShape.BlueKingCell, OwnKingThreatened,
             skipFirst: _ => false,
             skipSecond: (second, to) => second.from == to);
 
     /// <summary>
-    /// A one-move defence among <paramref name="moves"/> first; else a move of the piece on
-    /// <paramref name="cell"/> that ends the threat by itself, or one after which a second move does
-    /// (that second move is then planned). The skip tests are read on the board as it stands when
-    /// they are asked: the second one after the piece's trial move.
+    /// A one-move defence among <paramref name="moves"/> first; else a move of the piece on the
+    /// defended cell that ends the threat by itself, or one after which a second move does (that
+    /// second move is then planned). The skip tests are read on the board as it stands when they are
+    /// asked: the second one after the piece's trial move. A listed move that no longer fits the
+    /// board after the piece's trial move (its own other steps, a step onto the cell it took) is not
+    /// a move at all there and is passed over, neither made nor taken back.
     /// </summary>
-    private Move? Defend(VirtualBoard board, List<Move> moves, int cell, Func<VirtualBoard, bool> threatened,
+    private Move? Defend(VirtualBoard board, List<Move> moves, Func<VirtualBoard, int> defended, Func<VirtualBoard, bool> threatened,
         Func<Move, bool> skipFirst, Func<Move, int, bool> skipSecond)
     {
         foreach (var move in moves)
@@ -98,6 +104,7 @@ public sealed partial class AI
         }
 
         // A cell with no piece of the side to move offers no destinations.
+        var cell = defended(board);
         foreach (var to in board.PossibleMoves(cell, board.redTurn))
         {
             var first = new Move(cell, board.pieces[cell], to, board.pieces[to]);
@@ -109,7 +116,7 @@ public sealed partial class AI
             }
             foreach (var second in moves)
             {
-                if (skipSecond(second, to)) continue;
+                if (skipSecond(second, to) || !board.Fits(second)) continue;
                 if (!Relieves(board, second, threatened)) continue;
                 board.UnmakeMove(first);
                 specialMove = second;

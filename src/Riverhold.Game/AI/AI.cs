@@ -18,6 +18,8 @@ public sealed partial class AI : Component
 {
     public const float SelectToMoveSeconds = 0.3f;
     public const string FromDatabaseText = "Move from Database";
+    /// <summary>The start of the warning for a chosen move the game would refuse.</summary>
+    public const string IllegalMoveText = "Computer move not legal: ";
 
     /// <summary>
     /// The seat kind of the "Master" strength. It lies far outside the iteration counts a seat kind
@@ -40,6 +42,8 @@ public sealed partial class AI : Component
 
     /// <summary>Seconds the "Master" strength thinks per move.</summary>
     public float masterThinkSeconds = 1.5f;
+    /// <summary>How the "Master" strength searches; the arena sets it to play the first version or by a node budget.</summary>
+    public MasterOptions masterOptions = MasterOptions.Current;
     /// <summary>Worker threads of the "Master" search; 0 picks them by the machine.</summary>
     public int masterThreads;
 
@@ -57,6 +61,9 @@ public sealed partial class AI : Component
     public Func<List<BoardTracker>> recordedMatches = () => [];
 
     private MasterSearch? _master;
+    // Kept from move to move, one per side so two computer seats learn apart: what one search
+    // learnt about positions still helps that side's next.
+    private readonly TranspositionTable?[] _tables = new TranspositionTable?[2];
     private SeatTurn? _turn;
     private int _kind;
 
@@ -130,26 +137,31 @@ public sealed partial class AI : Component
         var kind = _kind;
         var book = this.book?.Find(board, turn.History);
         Move? move;
+        var source = "search";
         if (specialCase)
         {
             move = specialMove;
             specialCase = false;
+            source = "planned move";
         }
         else if (kind != MasterKind && SpecialCaseOn(board) is { } special)
         {
             move = special;
+            source = "special case";
         }
         else if (book != null)
         {
             move = book;
+            source = "opening book";
         }
         else if ((board.redTurn ? bottomMiniMaxDepth : topMiniMaxDepth) is > 0 and var depth)
         {
-            move = MiniMax.instance?.BestMove(BoardSnapshot.Clone(board), depth, board.redTurn);
+            move = MiniMax.instance?.BestMove(board.Clone(), depth, board.redTurn);
         }
         else if (kind == MasterKind)
         {
-            _master = MasterSearch.Start(board, masterThinkSeconds, random.Next(), masterThreads);
+            _master = MasterSearch.Start(board, masterOptions with { Seconds = masterThinkSeconds }, random.Next(), masterThreads,
+                masterOptions.Table ? _tables[board.redTurn ? 0 : 1] ??= new TranspositionTable() : null);
             while (!_master.IsDone) yield return null;
             move = _master.Result;
             _master = null;
@@ -167,11 +179,12 @@ public sealed partial class AI : Component
                 yield break;
             }
             move = best.move;
-            PlanSecondMove(search.rootNode, board);
+            PlanSecondMove(best, board);
         }
 
         if (move is not { } chosen || !board.TestLegalMove(chosen.from, chosen.to))
         {
+            if (move is { } refused) Log.Warning($"{IllegalMoveText}{source} gave {refused} in {board.ToStringTable()}; a random move instead");
             RandomMove(turn);
             yield break;
         }
@@ -179,13 +192,13 @@ public sealed partial class AI : Component
     }
 
     /// <summary>
-    /// On the first move of a turn, the best child of the best child becomes the planned second
-    /// move. Every best child is drawn afresh, so the plan need not follow the move just chosen;
-    /// the legality test at the next call catches one that no longer fits.
+    /// On the first move of a turn, the best child of the chosen move's node becomes the planned
+    /// second move, so the plan follows the move just chosen (a best child drawn afresh from the
+    /// root could plan after another move, and the game would then refuse the plan).
     /// </summary>
-    private void PlanSecondMove(MonteCarloNode root, VirtualBoard board)
+    private void PlanSecondMove(MonteCarloNode chosen, VirtualBoard board)
     {
-        var next = root.bestChild?.bestChild;
+        var next = chosen.bestChild;
         if (next?.move is { } planned && board.playerTurn is 1 or -1)
         {
             specialCase = true;

@@ -8,9 +8,11 @@ namespace Riverhold.Game.AI;
 /// The tree search behind the computer's strengths. It grows a tree of positions from a copy of
 /// the game's board, one iteration per frame so the board keeps drawing: descend by best child,
 /// expand a leaf once it has been played out ten times (the root at once), play one random game
-/// of at most 50 moves from there and add its score to every node on the way up. Scores are
-/// never negated: each playout counts from the point of view of the side to move where it
-/// started. The game's board is never touched.
+/// of at most 50 moves from there and add its score to every node on the way up. Each node counts
+/// the playout from the side of the player who made the move into it (the root from the side it
+/// searches for), so every choice between children weighs the chooser's own wins: with two moves
+/// a turn, the side to move at a child is sometimes the mover and sometimes the opponent. The
+/// game's board is never touched.
 /// </summary>
 public sealed class MonteCarlo : Component
 {
@@ -124,8 +126,7 @@ public sealed class MonteCarlo : Component
     /// <summary>
     /// One playout from the node's position: while the game goes on and fewer than 50 moves are
     /// made, play the first capture among the filtered moves (all moves when the filter keeps
-    /// none), else one of them at random. A won game scores +10 when the node's side to move won,
-    /// -10 when the other did; a game cut at 50 moves, or stuck with no move, scores -20.
+    /// none), else one of them at random; then back-propagate who won, if anyone.
     /// </summary>
     public void Simulate(MonteCarloNode node)
     {
@@ -148,10 +149,7 @@ public sealed class MonteCarlo : Component
             var list = kept > 0 ? _kept.AsSpan(0, kept) : all;
             board.MakeMove(list[FirstCapture(list) is var pick and >= 0 ? pick : random.Next(list.Length)], true);
         }
-        int score;
-        if (stuck || board.turnCount >= PlayoutLimit) score = UnfinishedScore;
-        else score = board.victory.BotVictory == node.board.redTurn ? WinScore : LossScore;
-        BackPropagate(node, score);
+        BackPropagate(node, stuck || board.turnCount >= PlayoutLimit ? null : board.victory.BotVictory);
     }
 
     private static int FirstCapture(ReadOnlySpan<Move> moves)
@@ -161,11 +159,16 @@ public sealed class MonteCarlo : Component
         return -1;
     }
 
-    public static void BackPropagate(MonteCarloNode? node, int score)
+    /// <summary>
+    /// Counts one playout at the node and each of its ancestors: +10 at a node whose mover won, -10
+    /// where the mover lost, -20 everywhere for a game that was cut at 50 moves or stuck
+    /// (<paramref name="redWon"/> none).
+    /// </summary>
+    public static void BackPropagate(MonteCarloNode? node, bool? redWon)
     {
         for (; node != null; node = node.parent)
         {
-            node.score += score;
+            node.score += redWon is not { } red ? UnfinishedScore : red == node.MoverIsRed ? WinScore : LossScore;
             node.visits++;
         }
     }

@@ -23,9 +23,14 @@ public sealed class MonteCarloNode
         if (move != null) this.board.MakeMove(move, true);
     }
 
+    /// <summary>The side of the player who made the move into this node; for the root, the side it searches for.</summary>
+    public bool MoverIsRed => parent?.board.redTurn ?? board.redTurn;
+
     /// <summary>
     /// 0 for the root, infinite for a node never visited, else the mean score plus the exploration
-    /// term; the mean is taken in double precision, the exploration term in single precision.
+    /// term; the mean is taken in double precision, the exploration term in single precision, its
+    /// logarithm taken in double precision and rounded, so every platform gets the same bits
+    /// (the single-precision logarithm is a step off for some counts on some platforms).
     /// </summary>
     public double UCB
     {
@@ -34,7 +39,7 @@ public sealed class MonteCarloNode
             if (parent == null) return 0;
             if (visits == 0) return double.PositiveInfinity;
             var mean = (double)score / visits;
-            var explore = MonteCarlo.ExplorationFactor * MathF.Sqrt(MathF.Log(parent.visits) / visits);
+            var explore = MonteCarlo.ExplorationFactor * MathF.Sqrt((float)Math.Log(parent.visits) / visits);
             return mean + explore;
         }
     }

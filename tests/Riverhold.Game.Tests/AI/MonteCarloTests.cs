@@ -67,8 +67,26 @@ public class MonteCarloTests
         child.visits = 1;
         child.score = 10;
         // The exploration term in single precision: 2 sqrt(ln 3) = 2.0966... as a float.
-        Assert.Equal(10 + (double)(2f * MathF.Sqrt(MathF.Log(3f))), child.UCB);
+        Assert.Equal(10 + (double)(2f * MathF.Sqrt((float)Math.Log(3))), child.UCB);
         Assert.NotEqual(10 + 2 * Math.Sqrt(Math.Log(3)), child.UCB);
+    }
+
+    /// <summary>
+    /// The logarithm is the double one rounded to single precision, the same on every platform; for
+    /// these counts the single-precision logarithm of this machine's library is a step off.
+    /// </summary>
+    [Theory]
+    [InlineData(1579, 0x40EBAA5F)]
+    [InlineData(3100, 0x4100A063)]
+    [InlineData(12014, 0x41164D1F)]
+    public void The_exploration_logarithm_is_the_same_on_every_platform(int parentVisits, int logBits)
+    {
+        RulesSetup.LoadDefault();
+        var root = new MonteCarloNode(Positions.Start(), null) { visits = parentVisits };
+        var child = new MonteCarloNode(Positions.Start(), null) { parent = root, visits = 7, score = 0 };
+        var log = BitConverter.Int32BitsToSingle(logBits);
+        Assert.Equal((float)Math.Log(parentVisits), log);
+        Assert.Equal((double)(2f * MathF.Sqrt(log / 7)), child.UCB);
     }
 
     [Fact]
@@ -160,6 +178,51 @@ public class MonteCarloTests
         Assert.Equal(3 * MonteCarlo.UnfinishedScore, search.rootNode.score);
         Assert.Null(search.rootNode.bestChild);
         Assert.DoesNotContain(log.Lines, l => l.Level == LogLevel.Error);
+    }
+
+    /// <summary>
+    /// Each node counts a playout from the side of the player who moved into it. On red's last move
+    /// the side to move at the child is blue, so scoring by the child's side to move, as before,
+    /// counted red's winning move as a loss for whoever chose it.
+    /// </summary>
+    [Theory]
+    [InlineData(2)]  // red's last move of the turn: blue is to move at the child
+    [InlineData(1)]  // red's first move: red is still to move at the child
+    public void A_playout_counts_for_the_player_who_moved_into_each_node(int playerTurn)
+    {
+        var t = GameTable.Start();
+        var search = Search(t);
+        // Red's pawn on 70 can take blue's only angel on 77.
+        var board = Positions.QuietWith((70, 'p'));
+        board.playerTurn = playerTurn;
+        var root = new MonteCarloNode(board, null);
+        var win = new MonteCarloNode(root.board, new Move(70, 'p', 77, 'M')) { parent = root };
+        Assert.True(win.board.endGame && win.board.redVictory);
+        root.childs = [win];
+
+        search.Simulate(win);
+
+        Assert.Equal((MonteCarlo.WinScore, 1), (win.score, win.visits));
+        Assert.Equal(MonteCarlo.WinScore, root.score);
+    }
+
+    [Fact]
+    public void Back_propagation_scores_each_level_for_its_own_mover_and_a_cut_game_against_all()
+    {
+        RulesSetup.LoadDefault();
+        var board = Positions.Start(); // red's single opening move: blue moves into the grandchild
+        var root = new MonteCarloNode(board, null);
+        var child = new MonteCarloNode(root.board, Positions.MovesOf(root.board)[0]) { parent = root };
+        var grandchild = new MonteCarloNode(child.board, Positions.MovesOf(child.board)[0]) { parent = child };
+        Assert.Equal((true, true, false), (root.MoverIsRed, child.MoverIsRed, grandchild.MoverIsRed));
+
+        MonteCarlo.BackPropagate(grandchild, redWon: true);
+        Assert.Equal((10, 10, -10), (root.score, child.score, grandchild.score));
+        MonteCarlo.BackPropagate(grandchild, redWon: false);
+        Assert.Equal((0, 0, 0), (root.score, child.score, grandchild.score));
+        MonteCarlo.BackPropagate(grandchild, redWon: null);
+        Assert.Equal((-20, -20, -20), (root.score, child.score, grandchild.score));
+        Assert.Equal((3, 3, 3), (root.visits, child.visits, grandchild.visits));
     }
 
     private static IEnumerable<MonteCarloNode> Nodes(MonteCarloNode node) => node.childs.SelectMany(Nodes).Prepend(node);

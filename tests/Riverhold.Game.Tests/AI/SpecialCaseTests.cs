@@ -159,6 +159,86 @@ public class SpecialCaseTests
         Assert.Equal(position is not (nameof(AngelAttacked) or nameof(KingAttacked)), ai.specialCase);
     }
 
+    /// <summary>
+    /// The same positions with a red archer on 6 that can shoot a blue goblin on 21 (value 9 + 7 - 11
+    /// = 5, the archer ranked first): the best safe capture is then another move than each earlier
+    /// rule's, so a rule that stopped firing would show here instead of being covered by rule 5.
+    /// </summary>
+    [Theory]
+    [InlineData(nameof(AngelInReach), 70, 77, 70)]   // without the pawn beside blue's angel
+    [InlineData(nameof(AngelAttacked), 25, 26, 26)]  // without the pawn beside red's angel
+    [InlineData(nameof(KingAttacked), 12, 11, 11)]   // without the pawn beside red's king cell
+    public void Each_rule_finds_its_own_move_where_the_best_capture_is_another(string position, int from, int to, int threat)
+    {
+        var cells = BoardPicture.Parse(Picture(position));
+        cells[6] = 'a';
+        cells[21] = 'B';
+        var ai = Start(BoardPicture.Draw(cells));
+        var board = GameManager.instance!.vBoard;
+        Assert.Contains(new Move(6, 'a', 21, 'B'), Positions.MovesOf(board));
+
+        Assert.Equal((from, to), (ai.SpecialCaseOn(board)?.from, ai.SpecialCaseOn(board)?.to));
+        cells[threat] = '0';
+        ai = Start(BoardPicture.Draw(cells));
+        Assert.Equal((6, 21), (ai.SpecialCaseOn(GameManager.instance!.vBoard)?.from, ai.SpecialCaseOn(GameManager.instance!.vBoard)?.to));
+    }
+
+    /// <summary>
+    /// Over the threatened positions of many random games, every plan is a move the side may make
+    /// once its first move is made. Before, a listed move that the first trial had made stale (the
+    /// angel's other step from the cell it had left) was taken back without being made, and the
+    /// checks read after it chose plans the game then refused.
+    /// </summary>
+    [Fact]
+    public void Every_planned_second_move_is_legal_after_the_first()
+    {
+        RulesSetup.LoadDefault();
+        var ai = new Node("Computer").AddComponent<Computer>();
+        var plans = 0;
+        foreach (var position in Positions.FromRandomGames(300, 80))
+        {
+            if (!Computer.OwnAngelThreatened(position) && !Computer.OwnKingThreatened(position)) continue;
+            var board = position.Clone();
+            ai.specialCase = false;
+            if (ai.SpecialCaseOn(board) is not { } first || !ai.specialCase) continue;
+            plans++;
+            var second = ai.specialMove!.Value;
+            board.MakeMove(first, true);
+            Assert.True(board.TestLegalMove(second.from, second.to) && board.Fits(second),
+                $"{second} after {first} in\n{BoardPicture.Draw(position.pieces)}");
+        }
+        Assert.True(plans >= 10, $"only {plans} plans");
+    }
+
+    /// <summary>
+    /// The angel's cell is read after the one-move trials, as the rule reads it. Where a pawn turns
+    /// into a medic on entering the enemy half, the trials of red's pawn on 51 (to 58, or taking 59)
+    /// register a red angel where it lands (blue's pawn on 66 threatens both cells, so neither is a
+    /// defence), and taking a trial back leaves that registration: the angel's own two-move defence
+    /// then starts from an empty cell and finds nothing, and the best capture is taken instead.
+    /// </summary>
+    [Fact]
+    public void The_angel_cell_is_read_after_the_one_move_trials()
+    {
+        RulesSetup.LoadDefault();
+        var ai = new Node("Computer").AddComponent<Computer>();
+        var cells = BoardPicture.Parse(AngelAttackedTwice);
+        cells[51] = 'p';
+        cells[66] = 'P';
+        var shipped = new VirtualBoard(cells) { playerTurn = 1 };
+        Assert.Equal(19, ai.SpecialCaseOn(shipped)?.from);
+        Assert.True(ai.specialCase);
+
+        var catalogue = CatalogueLoader.Load(Application.ContentDirectory);
+        catalogue.GetPieceData('P')!.promotesTo = 'M';
+        var promoting = new VirtualBoard(cells, new RulesContext(catalogue, RulesContext.Default.Weights)) { playerTurn = 1 };
+        ai.specialCase = false;
+        var move = ai.SpecialCaseOn(promoting);
+
+        Assert.Equal((25, 26), (move?.from, move?.to));
+        Assert.False(ai.specialCase);
+    }
+
     [Fact]
     public void An_angel_that_must_move_first_plans_the_second_move()
     {
