@@ -48,7 +48,7 @@ for round in $(seq 1 "$ROUNDS"); do
     [ "$moves" -ge 20 ] && break; sleep 0.5
   done
   echo "game: resident set after $moves moves $(rss $PID) MB"
-  wait $PID; echo "game: $(grep '^Frames' "$HOME_DIR/out")"
+  wait $PID; echo "game: $(grep -E '^(Frames|Window)' "$HOME_DIR/out")"
   kill $XPID; rm -rf "$HOME_DIR"; sleep 1
 done
 rm -f /tmp/peer.$$

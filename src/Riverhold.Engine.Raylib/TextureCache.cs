@@ -22,6 +22,8 @@ internal sealed class TextureCache : IDisposable
         public Texture2D Gpu;
         public int Version;
         public long LastUsedFrame;
+        /// <summary>The bytes of all its levels as uploaded.</summary>
+        public int Bytes;
     }
 
     private readonly Dictionary<Texture, Entry> _entries = new();
@@ -29,6 +31,20 @@ internal sealed class TextureCache : IDisposable
     private readonly List<Texture> _unused = new();
 
     public int Count => _entries.Count;
+
+    /// <summary>
+    /// What the window holds, by kind of picture (a name without its frame numbers and kind letters,
+    /// "ui.attack.K.3" counts as "ui.attack"): how many textures and the bytes of their levels, largest first.
+    /// </summary>
+    public IReadOnlyList<(string Kind, int Count, long Bytes)> Inventory() =>
+        _entries.Select(e => (Kind: KindOf(e.Key.Name), Bytes: (long)e.Value.Bytes))
+            .GroupBy(e => e.Kind)
+            .Select(g => (g.Key, g.Count(), g.Sum(e => e.Bytes)))
+            .OrderByDescending(g => g.Item3)
+            .ToArray();
+
+    private static string KindOf(string name) =>
+        string.Join('.', name.Split('.').Where(part => !part.All(char.IsAsciiDigit) && !(part.Length == 1 && char.IsAsciiLetterUpper(part[0]))));
 
     public Texture2D Get(Texture texture)
     {
@@ -46,7 +62,7 @@ internal sealed class TextureCache : IDisposable
 
     private Entry Add(Texture texture)
     {
-        var entry = new Entry { Gpu = Upload(texture), Version = texture.Version, LastUsedFrame = _frame };
+        var entry = new Entry { Gpu = Upload(texture), Version = texture.Version, LastUsedFrame = _frame, Bytes = MipChain.Length(texture.Width, texture.Height) };
         _entries[texture] = entry;
         texture.ReleasePixels();
         return entry;
