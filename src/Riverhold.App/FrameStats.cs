@@ -122,5 +122,5 @@ public sealed class FrameStats
         FirstPictureSeconds is { } picture ? string.Format(CultureInfo.InvariantCulture, "window's first picture after {0:0.00} s, ", picture) : "",
         FirstFrameSeconds ?? 0, Environment.WorkingSet / 1048576.0, Heap.HeapSizeBytes / 1048576.0,
         Heap.FragmentedBytes / 1048576.0, Heap.TotalCommittedBytes / 1048576.0)
-        + (Game.Frames > 0 ? $"; in a game: {Game}; elsewhere: {Menu}" : "");
+        + (Game.Frames > 0 ? $"; in a game: {Game}" : "") + (Menu.Frames > 0 ? $"; elsewhere: {Menu}" : "");
 }
