@@ -149,21 +149,14 @@ public sealed class MainMenu : Component
         (top ? topAITextContainer : botAITextContainer)?.SetActive(value > 0);
     }
 
-    /// <summary>One strength up: "Easy", "Normal", "Hard", "Master", round to "Easy".</summary>
-    public void NextAI(bool top)
-    {
-        var value = (top ? topAI : bottomAI) switch { 1 => 2, 2 => 3, 3 => AI.AI.MasterKind, _ => 1 };
-        SetSeat(top, value);
-    }
+    /// <summary>One strength up the ladder ("Beginner" to "Grandmaster"), round to "Beginner".</summary>
+    public void NextAI(bool top) => SetSeat(top, AI.ComputerLevel.Next(top ? topAI : bottomAI));
 
-    public void PrevAI(bool top)
-    {
-        var value = (top ? topAI : bottomAI) switch { 1 => AI.AI.MasterKind, AI.AI.MasterKind => 3, 3 => 2, 2 => 1, _ => 2 };
-        SetSeat(top, value);
-    }
+    /// <summary>One strength down the ladder, round from "Beginner" to "Grandmaster".</summary>
+    public void PrevAI(bool top) => SetSeat(top, AI.ComputerLevel.Previous(top ? topAI : bottomAI));
 
-    /// <summary>The label of a computer strength: 1 "Easy", 2 "Normal", the master kind "Master", anything else "Hard".</summary>
-    public static string StrengthLabel(int value) => value switch { 1 => "Easy", 2 => "Normal", AI.AI.MasterKind => "Master", _ => "Hard" };
+    /// <summary>The label of a computer strength: its level's ("Beginner" to "Grandmaster"), anything else "Hard".</summary>
+    public static string StrengthLabel(int value) => AI.ComputerLevel.LabelOf(value);
 
     private void SetSeat(bool top, int value)
     {
