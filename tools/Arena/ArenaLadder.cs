@@ -9,6 +9,9 @@ namespace Riverhold.Arena;
 /// rating differences that make the results most likely, with one drawn game added between
 /// neighbours of the list so that a player who never lost still gets a finite rating), the first
 /// player at 0, with 95% intervals from the fit's curvature. Prints the table in the list's order.
+/// Each pair's result is kept in the results file ("A B wins losses unfinished" a line) and read
+/// back from it instead of being played again, so several runs (one for the players that take
+/// every core, say) can fill one table.
 /// </summary>
 internal static class ArenaLadder
 {
@@ -26,21 +29,30 @@ internal static class ArenaLadder
         var games = new double[count, count];
         var pairs = new List<string>();
         var complete = true;
+        var kept = Kept(options.Results);
         for (var i = 0; i < count; i++)
             for (var j = i + 1; j < count; j++)
             {
+                var (a, b) = (players[i].Name, players[j].Name);
                 var n = Math.Min(options.Games, Math.Min(players[i].MaxGames, players[j].MaxGames));
-                var match = options with { A = players[i].Name, B = players[j].Name, Games = n, Seed = options.Seed + 97 * i + j, Ladder = null };
-                var result = ArenaRunner.Run(match, record);
-                complete &= result.Complete;
-                var t = result.Tally;
+                if (!kept.TryGetValue((a, b), out var t))
+                {
+                    if (n == 0 || (options.Only != null && options.Only != a && options.Only != b)) continue;
+                    var match = options with { A = a, B = b, Games = n, Seed = options.Seed + 97 * i + j, Ladder = null };
+                    var result = ArenaRunner.Run(match, record);
+                    complete &= result.Complete;
+                    t = (result.Tally.Wins, result.Tally.Losses, result.Tally.Unfinished);
+                    if (options.Results != null)
+                        File.AppendAllText(options.Results, string.Create(CultureInfo.InvariantCulture, $"{a} {b} {t.Wins} {t.Losses} {t.Unfinished}\n"));
+                }
+                var tally = new ArenaTally(t.Wins, t.Losses, t.Unfinished);
                 points[i, j] = t.Wins + 0.5 * t.Unfinished;
                 points[j, i] = t.Losses + 0.5 * t.Unfinished;
-                games[i, j] = games[j, i] = t.Games;
-                var (low, high) = t.Interval();
+                games[i, j] = games[j, i] = tally.Games;
+                var (low, high) = tally.Interval();
                 pairs.Add(string.Create(CultureInfo.InvariantCulture,
-                    $"| {players[i].Name} | {players[j].Name} | {t.Wins}-{t.Losses}-{t.Unfinished} | {100 * t.Score:F1}% | {100 * low:F1} to {100 * high:F1}% |"));
-                Console.Error.WriteLine(t.Summary(players[i].Name, players[j].Name));
+                    $"| {a} | {b} | {t.Wins}-{t.Losses}-{t.Unfinished} | {100 * tally.Score:F1}% | {100 * low:F1} to {100 * high:F1}% |"));
+                Console.Error.WriteLine(tally.Summary(a, b));
             }
 
         var (ratings, errors) = Fit(points, games);
@@ -57,6 +69,18 @@ internal static class ArenaLadder
         Console.WriteLine(table.ToString());
         return complete;
     }
+
+    private static Dictionary<(string, string), (int Wins, int Losses, int Unfinished)> Kept(string? path)
+    {
+        var kept = new Dictionary<(string, string), (int, int, int)>();
+        if (path == null || !File.Exists(path)) return kept;
+        foreach (var line in File.ReadAllLines(path))
+            if (line.Split(' ', StringSplitOptions.RemoveEmptyEntries) is [var a, var b, var w, var l, var u])
+                kept[(a, b)] = (Int(w), Int(l), Int(u));
+        return kept;
+    }
+
+    private static int Int(string text) => int.Parse(text, CultureInfo.InvariantCulture);
 
     /// <summary>The most likely ratings (the first at 0) and their standard errors.</summary>
     private static (double[] Ratings, double[] Errors) Fit(double[,] points, double[,] games)

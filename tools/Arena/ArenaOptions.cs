@@ -4,14 +4,16 @@ namespace Riverhold.Arena;
 
 /// <summary>The command line: the two players, how many games, and how to run, stop and keep them.</summary>
 internal sealed record ArenaOptions(string A, string B, int Games, int Seed, int Turns, int Jobs, int Openings,
-    (double Elo0, double Elo1)? Sprt, string? Record, double StallSeconds, int? Worker, string? Ladder = null)
+    (double Elo0, double Elo1)? Sprt, string? Record, double StallSeconds, int? Worker, string? Ladder = null,
+    string? Results = null, string? Only = null)
 {
     public const int DefaultTurns = 120;
     public const int DefaultOpenings = 32;
 
     public const string Usage =
         "usage: Arena A B --games N [--seed S] [--turns T] [--jobs J] [--openings K] [--sprt ELO0 ELO1] [--record FILE] [--stall SECONDS]\n" +
-        "       Arena --ladder P1,P2[=MAX],... --games N [same options]: every pair, at most MAX games for pairs with P, and a rating table";
+        "       Arena --ladder P1,P2[=MAX],... --games N [--results FILE] [--only P] [same options]: every pair (at most MAX games\n" +
+        "       for pairs with P, none at 0; with --only, just the pairs with P), kept in FILE and taken from it when there, and a rating table";
 
     public static ArenaOptions? Parse(string[] args)
     {
@@ -21,7 +23,7 @@ internal sealed record ArenaOptions(string A, string B, int Games, int Seed, int
         string? record = null;
         double stall = 0;
         int? worker = null;
-        string? ladder = null;
+        string? ladder = null, results = null, only = null;
         for (var i = 0; i < args.Length; i++)
         {
             string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
@@ -39,6 +41,8 @@ internal sealed record ArenaOptions(string A, string B, int Games, int Seed, int
                 case "--stall": stall = Real(); break;
                 case "--worker": worker = Int(); break;
                 case "--ladder": ladder = Next(); break;
+                case "--results": results = Next(); break;
+                case "--only": only = Next(); break;
                 default: names.Add(args[i]); break;
             }
         }
@@ -47,7 +51,7 @@ internal sealed record ArenaOptions(string A, string B, int Games, int Seed, int
         if (sprt is { } bounds && bounds.Item1 >= bounds.Item2) throw new ArgumentException("--sprt needs ELO0 below ELO1");
         if (ladder != null) foreach (var (name, _) in ArenaLadder.Entries(ladder)) ArenaPlayer.Parse(name);
         else foreach (var name in names) ArenaPlayer.Parse(name);
-        return new ArenaOptions(names[0], names[1], games, seed, turns, jobs, openings, sprt, record, stall, worker, ladder);
+        return new ArenaOptions(names[0], names[1], games, seed, turns, jobs, openings, sprt, record, stall, worker, ladder, results, only);
     }
 
     /// <summary>The command line a worker process of this match runs with.</summary>

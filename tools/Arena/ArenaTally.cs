@@ -11,6 +11,10 @@ internal sealed class ArenaTally
 {
     private const double Z = 1.959964;
 
+    public ArenaTally() { }
+
+    public ArenaTally(int wins, int losses, int unfinished) => (Wins, Losses, Unfinished) = (wins, losses, unfinished);
+
     public int Wins { get; private set; }
     public int Losses { get; private set; }
     public int Unfinished { get; private set; }
