@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Riverhold.Game.Prefs;
 using Riverhold.Engine;
 using Riverhold.Game.AI;
+using Riverhold.Game.Engines;
 using Riverhold.Game.Flow;
 using Riverhold.Rules;
 using Riverhold.Game.Scenes;
@@ -36,7 +37,12 @@ internal static class ArenaGame
         var seeds = new Random(seed);
         Database.instance.bookRandom = new Random(seeds.Next());
         var moveRandom = new Random(seeds.Next());
-        var settings = MatchSettings.Default with { bottomAI = red.SeatKind, topAI = blue.SeatKind };
+        // An outside engine is seated as the game seats a listed one.
+        var engines = new[] { red, blue }.Where(p => p.EngineCommand != null).Select((p, k) => $"{p.Name} = {p.EngineCommand}").ToList();
+        PreferenceStore.SetString(PreferenceKeys.Engines, string.Join("\n", engines));
+        int Kind(ArenaPlayer p, ArenaPlayer other) => p.EngineCommand == null ? p.SeatKind
+            : EngineList.FirstKind - (p == blue && other.EngineCommand != null ? 1 : 0);
+        var settings = MatchSettings.Default with { bottomAI = Kind(red, blue), topAI = Kind(blue, red) };
         var root = GameRoot.Build(settings, opening.Count > 0 ? new SavedGame(settings, opening, 0, 0) : null);
         var computer = root.GetComponent<Computer>()!;
         computer.random = new Random(seeds.Next());
@@ -51,6 +57,8 @@ internal static class ArenaGame
 
         var host = new HeadlessHost(FrameSeconds);
         var game = GameManager.instance!;
+        bool? forfeitedTop = null;
+        game.Forfeited += top => forfeitedTop = top;
         var moveCap = 2 * turnCap;
         var lastCount = -1;
         var sinceMove = Stopwatch.StartNew();
@@ -76,7 +84,8 @@ internal static class ArenaGame
         var history = game.history.ToArray();
         var result = stall != null ? Outcome.Stalled : Outcome.Unfinished;
         var board = game.vBoard;
-        if (stall == null && VictoryConditions.instance?.IsGameOver == true && board.endGame)
+        if (stall == null && forfeitedTop is { } top) result = top ? Outcome.RedWins : Outcome.BlueWins;
+        else if (stall == null && VictoryConditions.instance?.IsGameOver == true && board.endGame)
             result = VictoryConditions.instance.GetWinner(board) ? Outcome.RedWins : Outcome.BlueWins;
         computer.StopThinking();
         Scene.Reset();

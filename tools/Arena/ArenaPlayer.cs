@@ -1,5 +1,6 @@
 using System.Globalization;
 using Riverhold.Game.AI;
+using Riverhold.Game.Engines;
 
 namespace Riverhold.Arena;
 
@@ -7,21 +8,28 @@ namespace Riverhold.Arena;
 /// One side's computer setting: "random" (a uniformly random legal move, played from outside the
 /// driver like a human), a level of the ladder by its name ("beginner" to "grandmaster"),
 /// "master-v1" (the first version of the alpha-beta search), either master with its own time or
-/// node budget ("master:0.25", "master:nodes=200000", "master-v1:1.5"), or "minimax:D" (the
-/// driver with the minimax of depth D as its search). Alpha-beta seats search on one thread,
-/// "grandmaster" on every core.
+/// node budget ("master:0.25", "master:nodes=200000", "master-v1:1.5"), "minimax:D" (the
+/// driver with the minimax of depth D as its search), or "engine:COMMAND" (an outside program
+/// speaking the engine protocol, run from its command line). Alpha-beta seats search on one
+/// thread, "grandmaster" on every core.
 /// </summary>
-internal sealed record ArenaPlayer(string Name, int SeatKind, int MiniMaxDepth = 0, MasterOptions? Master = null)
+internal sealed record ArenaPlayer(string Name, int SeatKind, int MiniMaxDepth = 0, MasterOptions? Master = null, string? EngineCommand = null)
 {
-    public bool IsRandom => SeatKind == 0;
+    public bool IsRandom => SeatKind == 0 && EngineCommand == null;
 
     /// <summary>The longest a move of this seat may take to think, for telling a stall from thought.</summary>
-    public double ThinkSeconds => Master is { Nodes: 0 } m ? m.Seconds : Master != null ? 60 : MiniMaxDepth > 0 ? 120 : 5;
+    public double ThinkSeconds => EngineCommand != null ? EngineSeat.HelloMilliseconds / 1000.0 + EngineSeat.AllowanceMilliseconds / 1000.0
+        : Master is { Nodes: 0 } m ? m.Seconds : Master != null ? 60 : MiniMaxDepth > 0 ? 120 : 5;
 
-    public const string Help = "random, beginner, easy, normal, hard, expert, master, grandmaster, master-v1, master:S, master:nodes=N, master-v1:..., minimax:D";
+    public const string Help = "random, beginner, easy, normal, hard, expert, master, grandmaster, master-v1, master:S, master:nodes=N, master-v1:..., minimax:D, engine:COMMAND";
 
     public static ArenaPlayer Parse(string text)
     {
+        if (text.StartsWith("engine:", StringComparison.OrdinalIgnoreCase))
+        {
+            var command = text["engine:".Length..].Trim();
+            return command.Length > 0 ? new ArenaPlayer(text, 0, EngineCommand: command) : throw new ArgumentException("engine: needs a command");
+        }
         var name = text.Trim().ToLowerInvariant();
         if (name.StartsWith("minimax:", StringComparison.Ordinal)
             && int.TryParse(name["minimax:".Length..], CultureInfo.InvariantCulture, out var depth) && depth > 0)

@@ -33,16 +33,4 @@ public sealed record ComputerLevel(int Kind, string Label, double MasterSeconds 
     /// <summary>The label of a kind: its level's, or "Hard" for any other count of iterations.</summary>
     public static string LabelOf(int kind) => Of(kind)?.Label ?? Hard.Label;
 
-    /// <summary>The next level up, round from the strongest to the weakest; a kind off the ladder goes to "Easy".</summary>
-    public static int Next(int kind) => Step(kind, +1);
-
-    /// <summary>The next level down, round from the weakest to the strongest; a kind off the ladder goes to "Normal".</summary>
-    public static int Previous(int kind) => Step(kind, -1);
-
-    private static int Step(int kind, int by)
-    {
-        var at = Ladder.ToList().FindIndex(l => l.Kind == kind);
-        if (at < 0) return by > 0 ? Easy.Kind : Normal.Kind;
-        return Ladder[(at + by + Ladder.Count) % Ladder.Count].Kind;
-    }
 }

@@ -8,6 +8,7 @@ using Riverhold.Game.Moves;
 using Riverhold.Rules;
 using static Riverhold.Game.Scenes.MenuWidgets;
 using static Riverhold.Game.Art.Palette;
+using Riverhold.Game.Engines;
 using Riverhold.Game.Seats;
 using Riverhold.Game.Front;
 using Riverhold.Game.MatchLog;
@@ -32,6 +33,19 @@ public static class GameRoot
     private static readonly Vector2 SmallButton = new(165, 96);
 
     /// <summary>The game root for a new game with the given settings; its seats are made from the settings' player kinds.</summary>
+    /// <summary>The seat of a listed engine; one the list no longer holds loses at its first move, saying so.</summary>
+    private static EngineSeat EngineSeatFor(Node root, int kind, bool top)
+    {
+        var entry = EngineList.Of(kind);
+        return root.AddComponent<EngineSeat>(s =>
+        {
+            s.PlayerKind = kind;
+            s.top = top;
+            s.engineName = entry?.Name ?? "(no longer listed)";
+            s.command = entry?.Command ?? "";
+        });
+    }
+
     /// <param name="restore">A kept game to rebuild instead of starting afresh.</param>
     /// <param name="replay">A finished game's moves, oldest first: both seats play them back, step by step.</param>
     public static Node Build(MatchSettings settings, SavedGame? restore = null, IReadOnlyList<Move>? replay = null)
@@ -132,15 +146,16 @@ public static class GameRoot
         });
         root.AddComponent<AI.MonteCarlo>();
         root.AddComponent<AI.MiniMax>();
-        ISeat SeatFor(int kind) => kind switch
+        ISeat SeatFor(int kind, bool top) => kind switch
         {
             0 => input,
             < 0 => new RemoteSeat(PlayerPresence.Local, game),
+            _ when EngineList.IsEngineKind(kind) => EngineSeatFor(root, kind, top),
             _ => new AI.ComputerSeat(computer, kind),
         };
         var replaySeat = replay == null ? null : new ReplaySeat(replay);
-        game.bottomSeat = replaySeat ?? SeatFor(settings.bottomAI);
-        game.topSeat = replaySeat ?? SeatFor(settings.topAI);
+        game.bottomSeat = replaySeat ?? SeatFor(settings.bottomAI, top: false);
+        game.topSeat = replaySeat ?? SeatFor(settings.topAI, top: true);
         root.AddComponent<TurnIndicator>(t => t.label = turn);
         if (game.IsOnline) root.AddComponent<OnlineGameView>(v =>
         {
