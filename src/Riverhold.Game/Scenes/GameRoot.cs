@@ -77,6 +77,8 @@ public static class GameRoot
         infoButton.Node.SetActive(false);
         var optionsButton = Button(bottom, "OptionsButton", new Vector2(256, 0), SmallButton, "Options", () => { }, Slate, 36);
         var forfeitButton = Button(bottom, "ForfeitButton", new Vector2(434, 0), SmallButton, "Give up", () => { }, Ember, 36);
+        // In the info button's place while no piece is chosen.
+        var hintButton = Button(bottom, "HintButton", new Vector2(78, 0), SmallButton, "Hint", () => { }, River, 40);
 
         // Online: a line over the board while a connection is missing, and the abort button in the undo button's place.
         var banner = Text(canvas, "OnlineStatus", new Vector2(w / 2f, BarHeight + 80), new Vector2(1000, 60), "", 42, InterfaceGold);
@@ -175,6 +177,17 @@ public static class GameRoot
         // A decided game is looked at, not played on.
         undoButton.OnClick = () => { game.ClickSound(); if (!victory.IsGameOver) game.UndoMove(); };
         infoButton.OnClick = () => { game.ClickSound(); InputManager.instance?.DisplayPieceInfo(); };
+        // Hints are for a local game; online the opponent is a person too.
+        var board = root.GetComponentInChildren<Board.Board>()!;
+        var hints = root.AddComponent<HintGiver>(h =>
+        {
+            h.board = board;
+            h.layer = board.overCells[0];
+            h.button = hintButton.Node;
+            h.sharesPlaceWith = infoButton.Node;
+            h.offered = !game.IsOnline && replay == null;
+        });
+        hintButton.OnClick = () => { game.ClickSound(); hints.Ask(); };
         optionsButton.OnClick = () => { game.SettingSound(); options.DisplayOptions(true); };
         // Once the game is decided and its screen put aside, this button brings the result back.
         var forfeitLabel = forfeitButton.Node.Child("Label")!.GetComponent<Label>()!;
@@ -191,6 +204,7 @@ public static class GameRoot
         {
             k.undo = undoButton;
             k.info = infoButton;
+            k.hint = hintButton;
             k.blockers = [confirm.panel!, options.panel!, pieceInfo, end.Panel, moveList.Panel];
         });
         return root;
