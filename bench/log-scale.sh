@@ -10,9 +10,10 @@ bin=$(ls -d /usr/lib/postgresql/*/bin | sort -V | tail -1)
 work=$(mktemp -d /tmp/riverhold-bench-XXXXXX)
 as_pg() { if [ "$(id -u)" = 0 ]; then runuser -u postgres -- "$@"; else "$@"; fi; }
 [ "$(id -u)" = 0 ] && chown postgres "$work"
-pids=()
+# The services' pids go to a file: start_service runs in a command substitution, a subshell of its own.
+pids="$work/pids"
 cleanup() {
-  for p in "${pids[@]}"; do kill "$p" 2>/dev/null || true; done
+  [ -f "$pids" ] && while read -r p; do kill "$p" 2>/dev/null || true; done <"$pids"
   as_pg "$bin/pg_ctl" -D "$work/pg" stop -m fast >/dev/null 2>&1 || true
   rm -rf "$work"
 }
@@ -34,7 +35,7 @@ db() { "$bin/psql" -h 127.0.0.1 -p "$pgport" -U riverhold -d postgres -qc "CREAT
 start_service() { # args: settings...; prints the address
   local port; port=$(free_port)
   dotnet "$service" --urls "http://127.0.0.1:$port" "${limits[@]}" "$@" >"$work/service-$port.log" 2>&1 &
-  pids+=($!)
+  echo $! >>"$pids"
   for _ in $(seq 1 100); do curl -sf "http://127.0.0.1:$port/server.json" >/dev/null 2>&1 && break; sleep 0.1; done
   echo "http://127.0.0.1:$port"
 }

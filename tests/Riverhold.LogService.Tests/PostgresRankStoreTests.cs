@@ -27,8 +27,14 @@ public sealed class PostgresRankStoreTests : RankStoreContract
 
     public override async Task DisposeAsync()
     {
-        await base.DisposeAsync();
-        foreach (var database in _opened) await database.DisposeAsync();
-        _server?.Dispose();
+        try
+        {
+            await base.DisposeAsync();
+            foreach (var database in _opened) await database.DisposeAsync();
+        }
+        finally
+        {
+            _server?.Dispose();
+        }
     }
 }

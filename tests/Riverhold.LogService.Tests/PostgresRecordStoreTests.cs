@@ -6,7 +6,7 @@ namespace Riverhold.LogService.Tests;
 public sealed class PostgresRecordStoreTests : IAsyncLifetime
 {
     private PostgresServer? _server;
-    private PostgresDatabase _first = null!, _second = null!;
+    private PostgresDatabase? _first, _second;
 
     public async Task InitializeAsync()
     {
@@ -18,10 +18,16 @@ public sealed class PostgresRecordStoreTests : IAsyncLifetime
 
     public async Task DisposeAsync()
     {
-        if (_server == null) return;
-        await _first.DisposeAsync();
-        await _second.DisposeAsync();
-        _server.Dispose();
+        // The cluster goes even when opening a store failed, or it would outlive the test run.
+        try
+        {
+            if (_first != null) await _first.DisposeAsync();
+            if (_second != null) await _second.DisposeAsync();
+        }
+        finally
+        {
+            _server?.Dispose();
+        }
     }
 
     private static string Record(int n) => GameRecords.Tagged(n);
@@ -32,13 +38,13 @@ public sealed class PostgresRecordStoreTests : IAsyncLifetime
         Skip.If(PostgresServer.MissingReason is not null, PostgresServer.MissingReason);
 
         var outcomes = await Task.WhenAll(Enumerable.Range(0, 20).Select(i =>
-            Task.Run(() => (i % 2 == 0 ? _first : _second).Records.Add(Record(1), "game-1"))));
-        var other = await _second.Records.Add(Record(2), "game-1");
+            Task.Run(() => (i % 2 == 0 ? _first! : _second!).Records.Add(Record(1), "game-1"))));
+        var other = await _second!.Records.Add(Record(2), "game-1");
 
         Assert.Equal(1, outcomes.Count(o => o == StoreOutcome.Stored));
         Assert.All(outcomes.Where(o => o != StoreOutcome.Stored), o => Assert.Equal(StoreOutcome.AlreadyStored, o));
         Assert.Equal(StoreOutcome.KeyTaken, other);
-        Assert.Equal([Record(1)], _first.Records.Read(0, long.MaxValue).Select(r => r.Text));
+        Assert.Equal([Record(1)], _first!.Records.Read(0, long.MaxValue).Select(r => r.Text));
     }
 
     [SkippableFact]
@@ -55,13 +61,13 @@ public sealed class PostgresRecordStoreTests : IAsyncLifetime
                 await instance.Records.Add(Record(Interlocked.Increment(ref written)), null);
         }
 
-        var writers = Enumerable.Range(0, 16).Select(i => Task.Run(() => Writer(i % 2 == 0 ? _first : _second))).ToList();
+        var writers = Enumerable.Range(0, 16).Select(i => Task.Run(() => Writer(i % 2 == 0 ? _first! : _second!))).ToList();
         // The reader does what a game's cache does: ask for what came after the newest number it holds.
         var last = 0L;
         while (seen.Count < 3000)
         {
-            var head = (seen.Count % 2 == 0 ? _first : _second).Records.Head().LastNumber;
-            var page = _first.Records.Read(last, head).ToList();
+            var head = (seen.Count % 2 == 0 ? _first! : _second!).Records.Head().LastNumber;
+            var page = _first!.Records.Read(last, head).ToList();
             Assert.All(page, r => Assert.True(r.Number > last));
             seen.AddRange(page);
             last = Math.Max(last, head);
@@ -69,7 +75,7 @@ public sealed class PostgresRecordStoreTests : IAsyncLifetime
         writing.Cancel();
         await Task.WhenAll(writers);
 
-        var stored = _second.Records.Read(0, long.MaxValue).ToList();
+        var stored = _second!.Records.Read(0, long.MaxValue).ToList();
         var missed = stored.Where(r => r.Number <= last).Select(r => r.Number).Except(seen.Select(r => r.Number)).ToList();
         Assert.Empty(missed);
         Assert.Equal(stored.Select(r => r.Number).Order(), stored.Select(r => r.Number));
@@ -80,15 +86,15 @@ public sealed class PostgresRecordStoreTests : IAsyncLifetime
     {
         Skip.If(PostgresServer.MissingReason is not null, PostgresServer.MissingReason);
         var count = RecordBatches.Rows * 2 + 17;
-        await Task.WhenAll(Enumerable.Range(1, count).Select(i => _first.Records.Add(Record(i), "k" + i)));
+        await Task.WhenAll(Enumerable.Range(1, count).Select(i => _first!.Records.Add(Record(i), "k" + i)));
 
-        var all = _second.Records.Read(0, long.MaxValue).ToList();
-        var head = _second.Records.Head();
+        var all = _second!.Records.Read(0, long.MaxValue).ToList();
+        var head = _second!.Records.Head();
 
         Assert.Equal(count, all.Count);
         Assert.Equal(all.Select(r => r.Number).Order(), all.Select(r => r.Number));
         Assert.Equal(all[^1].Number, head.LastNumber);
         Assert.NotNull(head.LastArrival);
-        Assert.Equal(all.Skip(count - 5), _first.Records.Read(all[^6].Number, head.LastNumber));
+        Assert.Equal(all.Skip(count - 5), _first!.Records.Read(all[^6].Number, head.LastNumber));
     }
 }
