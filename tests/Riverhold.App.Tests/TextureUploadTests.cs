@@ -56,4 +56,53 @@ public sealed class TextureUploadTests
             Raylib.UnloadImage(image);
         }
     }
+
+    [SkippableFact]
+    public unsafe void Over_its_budget_the_cache_lets_go_of_textures_not_drawn_for_a_while_and_uploads_a_packed_one_again_when_it_comes_back()
+    {
+        Skip.If(_window.Host(out var why) == null, why + " (run under xvfb-run, as .ci/run does)");
+        byte[] pixels = [255, 0, 0, 255, 255, 255, 255, 128, 9, 9, 9, 0, 0, 0, 255, 255];
+        Texture Packed(string name)
+        {
+            var texture = new Texture(name, 2, 2, pixels.ToArray()) { Unchanging = true };
+            texture.Pack();
+            return texture;
+        }
+        using var roomy = new TextureCache();
+        using var tight = new TextureCache { BudgetBytes = 1 };
+        (Texture Gone, Texture OnlyCopy) RunFrames(TextureCache cache)
+        {
+            var (gone, drawn) = (Packed("gone"), Packed("drawn"));
+            var onlyCopy = new Texture("only copy", 2, 2, pixels.ToArray()) { Unchanging = true };
+            cache.Get(gone);
+            cache.Get(onlyCopy);
+            for (var frame = 0; frame < 600; frame++)
+            {
+                cache.Get(drawn);
+                cache.EndFrame();
+            }
+            return (gone, onlyCopy);
+        }
+
+        RunFrames(roomy);
+        var (gone, onlyCopy) = RunFrames(tight);
+
+        Assert.Equal(3, roomy.Count);
+        Assert.Equal(2, tight.Count);
+        Assert.True(onlyCopy.PixelsReleased, "a texture with no packed copy could not come back");
+        Assert.False(gone.PixelsReleased);
+
+        var again = tight.Get(gone);
+        Assert.Equal(3, tight.Count);
+        var image = Raylib.LoadImageFromTexture(again);
+        try
+        {
+            byte[] premultiplied = [255, 0, 0, 255, 128, 128, 128, 128, 0, 0, 0, 0, 0, 0, 255, 255];
+            Assert.Equal(premultiplied, new ReadOnlySpan<byte>(image.Data, 16).ToArray());
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
 }
