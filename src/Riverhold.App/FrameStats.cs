@@ -34,14 +34,14 @@ public sealed class FrameStats
 
     private static double SinceStart(DateTime at) => (at - Process.GetCurrentProcess().StartTime).TotalSeconds;
 
-    public void Add(double workSeconds, long allocatedBytes = 0, bool inGame = false)
+    public void Add(double workSeconds, long allocatedBytes = 0, bool inGame = false, FrameEvents events = default)
     {
         Frames++;
         if (Frames == 1) FirstFrameSeconds = SinceStart(DateTime.Now);
         _recentAllocations[Frames % RecentFrames] = allocatedBytes;
         if (Frames >= WarmUpFrames) NoteDrawingCpu(inGame);
-        if (inGame) Game.Add(workSeconds);
-        else if (Frames > WarmUpFrames) Menu.Add(workSeconds);
+        if (inGame) Game.Add(workSeconds, events);
+        else if (Frames > WarmUpFrames) Menu.Add(workSeconds, events);
         if (Frames <= WarmUpFrames) return;
         _workSeconds += workSeconds;
         _measured++;
@@ -82,11 +82,18 @@ public sealed class FrameStats
 
         public void AddDrawingCpu(TimeSpan spent) => _drawingCpu += spent;
 
-        public void Add(double workSeconds)
+        public const int SlowestKept = 3;
+        // The slowest frames so far, slowest first: which frame of this kind of screen, how long, and what else happened in it.
+        private readonly List<(int Frame, double Milliseconds, FrameEvents Events)> _slowest = new(SlowestKept + 1);
+
+        public IReadOnlyList<(int Frame, double Milliseconds, FrameEvents Events)> Slowest => _slowest;
+
+        public void Add(double workSeconds, FrameEvents events = default)
         {
             Frames++;
             var ms = workSeconds * 1000;
             var over = workSeconds > BudgetSeconds;
+            NoteSlow(ms, events);
             LongestMilliseconds = Math.Max(LongestMilliseconds, ms);
             if (over) OverBudget++;
             if (Frames > FirstFrames) return;
@@ -94,10 +101,20 @@ public sealed class FrameStats
             if (over) OverBudgetInFirst++;
         }
 
+        private void NoteSlow(double ms, FrameEvents events)
+        {
+            if (_slowest.Count == SlowestKept && ms <= _slowest[^1].Milliseconds) return;
+            var at = _slowest.FindIndex(s => s.Milliseconds < ms);
+            _slowest.Insert(at < 0 ? _slowest.Count : at, (Frames, ms, events));
+            if (_slowest.Count > SlowestKept) _slowest.RemoveAt(SlowestKept);
+        }
+
         public override string ToString() => string.Format(CultureInfo.InvariantCulture,
-            "{0} frames, longest {1:0.00} ms, {2} over 16.7 ms ({3} of the first {4}, longest of those {5:0.00} ms){6}",
+            "{0} frames, longest {1:0.00} ms, {2} over 16.7 ms ({3} of the first {4}, longest of those {5:0.00} ms){6}{7}",
             Frames, LongestMilliseconds, OverBudget, OverBudgetInFirst, Math.Min(Frames, FirstFrames), LongestInFirstMilliseconds,
-            DrawingCpuMilliseconds is { } cpu ? string.Format(CultureInfo.InvariantCulture, ", drawing threads' processor time {0:0.00} ms a frame", cpu) : "");
+            DrawingCpuMilliseconds is { } cpu ? string.Format(CultureInfo.InvariantCulture, ", drawing threads' processor time {0:0.00} ms a frame", cpu) : "",
+            _slowest.Count == 0 ? "" : ", slowest " + string.Join(", ", _slowest.Select(s =>
+                string.Format(CultureInfo.InvariantCulture, "{0:0.0} ms (frame {1}: {2})", s.Milliseconds, s.Frame, s.Events))));
     }
 
     private static GCMemoryInfo Heap => GC.GetGCMemoryInfo();

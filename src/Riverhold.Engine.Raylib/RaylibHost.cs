@@ -110,6 +110,9 @@ public sealed class RaylibHost : IDisposable
         ToggleBorderlessWindowed();
     }
 
+    /// <summary>How many textures the window has uploaded so far, for the statistics.</summary>
+    public int TexturesUploaded => _renderer.TexturesUploaded;
+
     /// <summary>The pictures the window holds by kind, for the statistics.</summary>
     public string TextureInventory() => _renderer.TextureInventory();
 

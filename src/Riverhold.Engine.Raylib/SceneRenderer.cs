@@ -45,6 +45,8 @@ internal sealed class SceneRenderer : IDisposable
         _textures.UploadAhead(UploadBudget);
     }
 
+    public int TexturesUploaded => _textures.Uploaded;
+
     /// <summary>The textures on the window by kind, one line: "N textures, X MB: kind n x MB, ...".</summary>
     public string TextureInventory()
     {

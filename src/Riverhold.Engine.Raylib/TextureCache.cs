@@ -40,6 +40,9 @@ internal sealed class TextureCache : IDisposable
 
     public int Count => _entries.Count;
 
+    /// <summary>How many uploads the cache has made, new textures and changed ones.</summary>
+    public int Uploaded { get; private set; }
+
     /// <summary>
     /// What the window holds, by kind of picture (a name without its frame numbers and kind letters,
     /// "ui.attack.K.3" counts as "ui.attack"): how many textures and the bytes of their levels, largest first.
@@ -134,8 +137,9 @@ internal sealed class TextureCache : IDisposable
     /// without dark fringes. The chain is made in native memory (a packed texture unpacks straight
     /// into its first level) and given back at once: uploading makes no garbage and keeps nothing.
     /// </summary>
-    private static unsafe Texture2D Upload(Texture texture)
+    private unsafe Texture2D Upload(Texture texture)
     {
+        Uploaded++;
         var length = MipChain.Length(texture.Width, texture.Height);
         var data = (byte*)NativeMemory.Alloc((nuint)length);
         try
