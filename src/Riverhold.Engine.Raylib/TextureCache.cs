@@ -19,10 +19,10 @@ internal sealed class TextureCache : IDisposable
     private const int UnusedFramesBeforeRelease = 300;
 
     /// <summary>
-    /// What the window may hold before it lets unused textures go: a game's board with all its
-    /// pieces takes about 45 MB, a battle cut-in some 25 MB more.
+    /// What the window may hold before it lets unused textures go: a game's board with every frame of
+    /// every kind takes about 40 MB, a battle cut-in some 25 MB more.
     /// </summary>
-    public long BudgetBytes { get; init; } = 96L << 20;
+    public long BudgetBytes { get; init; } = 64L << 20;
 
     private sealed class Entry
     {

@@ -44,7 +44,7 @@ public static class Boot
         }
         var pieces = system.GetComponent<Database>()!.pieceList;
         var looks = system.GetComponent<Database>()!.Looks.pieceLooks;
-        var warmUp = WarmUp.For(pieces);
+        var warmUp = WarmUp.For(pieces, () => GameManager.instance != null);
         if (waitForArt) warmUp.Wait();
         var sounds = system.AddComponent<SoundManager>(s =>
         {
@@ -76,11 +76,14 @@ public static class Boot
                 if (sounds._soundSources.Length == 0) sounds._soundSources = warmUp.Effects();
                 return true;
             };
-            s.mainMenu = MenuRoot.Build;
+            s.mainMenu = () =>
+            {
+                warmUp.HandBackScratchIfDue();
+                return MenuRoot.Build();
+            };
             // The board reads the kinds' sprites as it builds, so they are in place before the first game.
             s.game = settings =>
             {
-                warmUp.BeginBattle();
                 PieceSpriteFiller.Fill(looks);
                 var scenes = SceneStateManager.instance;
                 return GameRoot.Build(settings, scenes?.TakeResuming(), scenes?.TakeReplaying());
