@@ -42,6 +42,9 @@ public sealed class ServerController : Component
         mult.StartServer();
     }
 
+    /// <summary>How long a match made in a shared pool waits for a player registered on another server to connect here.</summary>
+    public static readonly TimeSpan JoinWindow = TimeSpan.FromSeconds(20);
+
     protected override void Update()
     {
         if (timer >= 1)
@@ -50,8 +53,11 @@ public sealed class ServerController : Component
             CheckMatch();
         }
         else timer += FrameClock.DeltaTime;
+        foreach (var pairing in playersInQueue.Arrived()) Open(pairing);
         Watch(Now);
     }
+
+    protected override void OnDestroy() => (playersInQueue as IDisposable)?.Dispose();
 
     public void StartQueue(uint netId, string name, int color, int timer, int elo, IPlayerConnection? playerRef, string? secret = null)
     {
@@ -86,26 +92,45 @@ public sealed class ServerController : Component
     public void CheckMatch()
     {
         playersInQueue.Purge();
-        foreach (var (a, b) in playersInQueue.Pair()) CreateMatch(a, b);
+        foreach (var pairing in playersInQueue.Pair(random)) Open(pairing);
         var now = Now;
         verdicts.Expire(now);
         foreach (var (id, late) in _lateEchoes.ToList())
             if (late.Until < now) _lateEchoes.Remove(id);
     }
 
-    /// <summary>Opens a match: the player found second plays the top side six times in ten; the shorter clock wins.</summary>
-    public void CreateMatch(PlayerQueue a, PlayerQueue b)
+    /// <summary>
+    /// Opens a pairing's match here (the shorter clock wins), or, when another server of the pool holds it,
+    /// sends this server's player there. A player registered on another server is waited for.
+    /// </summary>
+    public void Open(Pairing pairing)
     {
-        playersInQueue.Remove(a.netId);
-        playersInQueue.Remove(b.netId);
-        var t = Math.Min(a.timer, b.timer);
-        var firstTurnAt = Now + PresenceProtocol.EntryDelay.TotalSeconds;
-        var r = random.Next(0, 10);
-        var match = r <= 5 ? new OpenMatch(b, a, t, firstTurnAt) : new OpenMatch(a, b, t, firstTurnAt);
+        var (top, bottom) = (pairing.Top, pairing.Bottom);
+        if (pairing.HeldBy is { } server)
+        {
+            var (mine, other) = top.joining ? (bottom, top) : (top, bottom);
+            Log.Info($"Player id:{mine.netId} ({mine.name}) plays {other.name} on the game server at {server}; sent there");
+            if (!mine.IsGone) mine.playerRef!.JoinServer(server.Host, server.Port);
+            return;
+        }
+        playersInQueue.Remove(top.netId);
+        playersInQueue.Remove(bottom.netId);
+        var t = Math.Min(top.timer, bottom.timer);
+        var now = Now;
+        var match = new OpenMatch(top, bottom, t, now + PresenceProtocol.EntryDelay.TotalSeconds);
         currentMatchs.Add(match);
+        foreach (var side in new[] { match.top, match.bottom })
+        {
+            if (!side.player.joining) continue;
+            // Not here yet: the side counts as away (no departure to notice) until it connects.
+            side.player.netId = 0;
+            side.awaySince = now;
+            side.joinBy = now + JoinWindow.TotalSeconds;
+            Log.Info($"Match of {top.name} (top) and {bottom.name} (bottom) waits for {side.player.name} to come from its server");
+        }
         var window = WindowMs;
-        match.p1.playerRef?.StartMatch(true, match.p2.name, match.p2.color, t, window);
-        match.p2.playerRef?.StartMatch(false, match.p1.name, match.p1.color, t, window);
+        if (!match.top.IsJoining) match.p1.playerRef?.StartMatch(true, match.p2.name, match.p2.color, t, window);
+        if (!match.bottom.IsJoining) match.p2.playerRef?.StartMatch(false, match.p1.name, match.p1.color, t, window);
     }
 
     /// <summary>
@@ -197,23 +222,51 @@ public sealed class ServerController : Component
     /// </summary>
     public void Identify(IPlayerConnection player, uint netId, string secret)
     {
-        var now = Now;
+        if (TryResume(player, netId, secret)) return;
+        // A player sent here by another server of the pool may be quicker than the word of its match.
+        playersInQueue.AfterPending(() =>
+        {
+            if (player.IsGone || TryResume(player, netId, secret)) return;
+            if (verdicts.Take(secret, Now) is { } v) player.MatchEnded(v.Reason, v.TopWins, v.RankChange, v.TopName, v.BottomName);
+            else player.NothingToResume();
+        });
+    }
+
+    private bool TryResume(IPlayerConnection player, uint netId, string secret)
+    {
         foreach (var match in currentMatchs)
         {
             if (match.SideOfSecret(secret) is not { } side) continue;
-            Resume(match, side, player, netId, now);
-            return;
+            if (side.IsJoining && match.board.Moves.Count == 0) Arrive(match, side, player, netId);
+            else Resume(match, side, player, netId, Now);
+            return true;
         }
-        if (verdicts.Take(secret, now) is { } v) player.MatchEnded(v.Reason, v.TopWins, v.RankChange, v.TopName, v.BottomName);
-        else player.NothingToResume();
+        return false;
+    }
+
+    /// <summary>The player of another server has connected: its match starts for it, and red's first turn waits for its loading screen.</summary>
+    private void Arrive(OpenMatch match, MatchSide side, IPlayerConnection player, uint netId)
+    {
+        side.player.playerRef = player;
+        side.player.netId = netId;
+        side.player.joining = false;
+        side.awaySince = null;
+        side.joinBy = null;
+        match.clock.FirstTurnNotBefore(Now + PresenceProtocol.EntryDelay.TotalSeconds);
+        var other = match.Other(side);
+        Log.Info($"Player id:{netId} ({side.player.name}) has come from its server to its match");
+        player.StartMatch(side.top, other.player.name, other.player.color, match.timer, WindowMs);
     }
 
     private void Resume(OpenMatch match, MatchSide side, IPlayerConnection player, uint netId, double now)
     {
         var old = side.player.playerRef;
+        var joined = side.IsJoining;
         side.player.playerRef = player;
         side.player.netId = netId;
+        side.player.joining = false;
         side.awaySince = null;
+        side.joinBy = null;
         // The returning client rebuilds the board from the moves; it reports none of them back.
         side.unechoed.Clear();
         if (old != null && old != player && !old.IsGone) old.Close();
@@ -222,7 +275,7 @@ public sealed class ServerController : Component
         Log.Info($"Player id:{netId} ({side.player.name}) is back in its match");
         player.ResumeMatch(side.top, other.player.name, other.player.color, match.timer, WindowMs, match.board.Moves, bottomMs, topMs);
         if (other.IsAway) player.OpponentAway(WindowLeftMs(other, now));
-        else other.player.playerRef?.OpponentBack();
+        else if (!joined) other.player.playerRef?.OpponentBack();
     }
 
     /// <summary>Every frame: notices departures, and ends matches whose side to move ran out of time or whose absent player did not come back.</summary>
@@ -233,6 +286,12 @@ public sealed class ServerController : Component
             var match = currentMatchs[i];
             NoticeDeparture(match, match.top, now);
             NoticeDeparture(match, match.bottom, now);
+            if (match.top.joinBy < now || match.bottom.joinBy < now)
+            {
+                Log.Info($"A player of the match of {match.p1.name} and {match.p2.name} never came from its server");
+                End(match, EndReason.Aborted, topWins: false);
+                continue;
+            }
             var redToMove = match.board.RedToMove;
             if (match.clock.RanOut(redToMove, now))
             {
@@ -247,7 +306,9 @@ public sealed class ServerController : Component
     private MatchSide? GoneForGood(OpenMatch match, double now)
     {
         var window = reconnectWindow.TotalSeconds;
-        bool topGone = match.top.awaySince is { } t && now - t >= window, bottomGone = match.bottom.awaySince is { } b && now - b >= window;
+        // A side still joining is judged by its join window alone.
+        bool topGone = !match.top.IsJoining && match.top.awaySince is { } t && now - t >= window,
+            bottomGone = !match.bottom.IsJoining && match.bottom.awaySince is { } b && now - b >= window;
         if (topGone && bottomGone) return match.top.awaySince <= match.bottom.awaySince ? match.top : match.bottom;
         return topGone ? match.top : bottomGone ? match.bottom : null;
     }

@@ -62,6 +62,8 @@ public sealed class ServerCommandLineTests
               --reconnect-window SECONDS      how long a match waits for a lost player (default 60)
               --connections-per-address N     connections one address may hold (default 8)
               --registration-deadline SECONDS time a new connection has to register (default 10)
+              --redis HOST:PORT               pair from a waiting pool shared on Redis (default none)
+              --public-address HOST:PORT      where clients reach this server (with --redis)
 
             """.ReplaceLineEndings("\n"), stdout);
         Assert.Equal("", stderr);
