@@ -21,9 +21,9 @@ public sealed class RedisPool : IDisposable
 {
     public const string Prefix = "riverhold:{pool}:";
     /// <summary>A server that has not renewed its key for this long is gone, and its waiting entries with it.</summary>
-    public static readonly TimeSpan ServerLife = TimeSpan.FromSeconds(10);
+    public TimeSpan serverLife = TimeSpan.FromSeconds(10);
     /// <summary>How long the walker's lease lasts unless renewed (it is, every check).</summary>
-    public static readonly TimeSpan LeaseLife = TimeSpan.FromSeconds(5);
+    public TimeSpan leaseLife = TimeSpan.FromSeconds(5);
     /// <summary>A pool nobody touches for this long is left to expire.</summary>
     private static readonly TimeSpan PoolLife = TimeSpan.FromMinutes(30);
 
@@ -111,7 +111,7 @@ public sealed class RedisPool : IDisposable
     /// </summary>
     public async Task<(int[] Tolerances, List<PoolNotice> Posted)> Sync(ServerEndpoint address, int matches, IReadOnlyList<string> mine)
     {
-        var args = new List<RedisValue> { $"{address}|{matches.ToString(CultureInfo.InvariantCulture)}", (long)ServerLife.TotalMilliseconds };
+        var args = new List<RedisValue> { $"{address}|{matches.ToString(CultureInfo.InvariantCulture)}", (long)serverLife.TotalMilliseconds };
         args.AddRange(mine.Select(i => (RedisValue)i));
         var result = (RedisResult[])(await _db.ScriptEvaluateAsync(SyncScript, [ServerPrefix + serverId, Queue, Tolerance, InboxPrefix + serverId],
             args.ToArray()))!;
@@ -143,7 +143,7 @@ public sealed class RedisPool : IDisposable
 
     /// <summary>Takes or renews the walker's lease; false while another live server holds it.</summary>
     public async Task<bool> Lease() =>
-        (int)await _db.ScriptEvaluateAsync(LeaseScript, [Walker], [serverId, (long)LeaseLife.TotalMilliseconds]) == 1;
+        (int)await _db.ScriptEvaluateAsync(LeaseScript, [Walker], [serverId, (long)leaseLife.TotalMilliseconds]) == 1;
 
     private const string SnapshotScript = """
         return {redis.call('ZRANGE', KEYS[1], 0, -1), redis.call('HGETALL', KEYS[2]), redis.call('HGETALL', KEYS[3])}

@@ -240,6 +240,26 @@ public sealed class RedisWaitingQueue : IWaitingQueue, IDisposable
         }
     }
 
+    /// <summary>Done once everything asked of Redis before this call is done; its results come in at the next <see cref="Arrived"/>.</summary>
+    internal Task Settled()
+    {
+        var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        Queue(() =>
+        {
+            done.SetResult();
+            return Task.CompletedTask;
+        });
+        return done.Task;
+    }
+
+    /// <summary>The process dies: no word to the pool, whose entries of this server stay until it is taken for gone.</summary>
+    internal void Abandon()
+    {
+        _disposed = true;
+        _work.Writer.TryComplete();
+        _pool.Dispose();
+    }
+
     public void Dispose()
     {
         if (_disposed) return;
