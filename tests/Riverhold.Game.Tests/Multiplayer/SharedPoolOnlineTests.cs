@@ -1,0 +1,73 @@
+namespace Riverhold.Game.Tests.Multiplayer;
+
+/// <summary>Two real game servers on one waiting pool (a real redis-server), real clients on real sockets, each program in its own sandbox.</summary>
+[Collection(OnlineRig.SharedPool)]
+public class SharedPoolOnlineTests
+{
+    private static bool InGame(Sandbox client) =>
+        client.Call<string>("Where").StartsWith("game") && client.Call<string>("Names") != "|";
+
+    /// <summary>
+    /// Ann's address document names one server, Bob's the other: they meet, one of them is sent to the server
+    /// that holds the match and starts it there, the match lives on that server alone, and the moves go both ways.
+    /// </summary>
+    [SkippableFact]
+    public void Players_of_two_servers_meet_and_play_on_the_one_that_holds_the_match()
+    {
+        Skip.If(RedisServer.MissingReason is not null, RedisServer.MissingReason);
+        using var redis = RedisServer.Start();
+        using var rig = new OnlineRig(redis.Address, servers: 2);
+        var ann = rig.Client("Ann", 0, 1, server: 0);
+        var bob = rig.Client("Bob", 1, 2, server: 1);
+
+        ann.Call("FindMatchWithClock", 2);
+        bob.Call("FindMatchWithClock", 2);
+        Assert.True(rig.Ready(() => InGame(ann) && InGame(bob)),
+            "no match:\n" + rig.Servers[0].Call<string>("LogText") + "\n---\n" + rig.Servers[1].Call<string>("LogText"));
+
+        var held = rig.Servers.Select(s => s.Call<int>("OpenMatches")).ToArray();
+        Assert.Equal(1, held.Sum());
+        var host = rig.Servers[Array.IndexOf(held, 1)];
+        var moved = host == rig.Servers[0] ? bob : ann;
+        Assert.Contains("The match is held by the game server at 127.0.0.1:", moved.Call<string>("LogText"));
+        Assert.Equal("Ann|Bob", string.Join("|", new[] { ann, bob }.Select(c => c.Call<string>("Names").Split('|')).SelectMany(n => n).Distinct().Order()));
+
+        var (top, bottom) = ann.Call<string>("Where") == "game:top" ? (ann, bob) : (bob, ann);
+        for (var move = 0; move < 4; move++)
+        {
+            var mover = move % 3 == 0 ? bottom : top;
+            Assert.True(rig.Until(() => mover.Call<bool>("MyTurn")), $"move {move}: not {mover}'s turn");
+            mover.Call("PlayMove");
+            Assert.True(rig.Until(() => top.Call<int>("HistoryCount") == move + 1 && bottom.Call<int>("HistoryCount") == move + 1));
+        }
+        Assert.True(rig.Until(() => top.Call<string>("BoardKey") == host.Call<string>("ServerBoardKey")
+                                    && bottom.Call<string>("BoardKey") == host.Call<string>("ServerBoardKey")));
+        // Both clocks (five minutes each, as both chose) run on the server that holds the match.
+        var clocks = host.Call<string>("ServerClocks");
+        Assert.All(clocks.Split('|').Select(int.Parse), ms => Assert.InRange(ms, 240_000, 300_000));
+    }
+
+    /// <summary>Redis is restarted empty while Ann (tier 0) and Bob (tier 4) wait on two servers: each server adds its player again, and they still meet.</summary>
+    [SkippableFact]
+    public void Players_waiting_when_Redis_restarts_are_added_again_by_their_servers_and_meet()
+    {
+        Skip.If(RedisServer.MissingReason is not null, RedisServer.MissingReason);
+        using var redis = RedisServer.Start();
+        using var rig = new OnlineRig(redis.Address, servers: 2);
+        var ann = rig.Client("Ann", 0, 1, server: 0);
+        var bob = rig.Client("Bob", 1, 2, server: 1);
+        bob.Call("SetLadder", 4, 0, 3);
+
+        ann.Call("FindMatch");
+        bob.Call("FindMatch");
+        Assert.True(rig.Ready(() => rig.Servers.All(s => s.Call<string>("LogText").Contains("Received player id:"))));
+        rig.Frames(1.5);
+        redis.Crash();
+        redis.StartAgain();
+
+        Assert.True(rig.Ready(() => InGame(ann) && InGame(bob)),
+            "no match:\n" + rig.Servers[0].Call<string>("LogText") + "\n---\n" + rig.Servers[1].Call<string>("LogText"));
+        Assert.All(rig.Servers, s => Assert.Contains("missing from the pool; added again", s.Call<string>("LogText")));
+        Assert.Equal(1, rig.Servers.Sum(s => s.Call<int>("OpenMatches")));
+    }
+}
