@@ -122,15 +122,34 @@ public sealed class ServerController : Component
         foreach (var side in new[] { match.top, match.bottom })
         {
             if (!side.player.joining) continue;
-            // Not here yet: the side counts as away (no departure to notice) until it connects.
+            // Not here yet: the match starts for both when it connects (so both load and start together).
             side.player.netId = 0;
             side.awaySince = now;
             side.joinBy = now + JoinWindow.TotalSeconds;
             Log.Info($"Match of {top.name} (top) and {bottom.name} (bottom) waits for {side.player.name} to come from its server");
         }
+        if (!match.IsPending) StartBoth(match);
+    }
+
+    private void StartBoth(OpenMatch match)
+    {
         var window = WindowMs;
-        if (!match.top.IsJoining) match.p1.playerRef?.StartMatch(true, match.p2.name, match.p2.color, t, window);
-        if (!match.bottom.IsJoining) match.p2.playerRef?.StartMatch(false, match.p1.name, match.p1.color, t, window);
+        match.p1.playerRef?.StartMatch(true, match.p2.name, match.p2.color, match.timer, window);
+        match.p2.playerRef?.StartMatch(false, match.p1.name, match.p1.color, match.timer, window);
+    }
+
+    /// <summary>
+    /// A match still waiting for a player of another server, who has not come in time, or whose player here has
+    /// gone: it is called off (nobody had started it), and the player here, if still connected, waits again.
+    /// </summary>
+    private void CallOff(OpenMatch match)
+    {
+        currentMatchs.Remove(match);
+        var here = match.top.IsJoining ? match.p2 : match.p1;
+        Log.Info($"The match of {match.p1.name} and {match.p2.name} is called off: a player never came from its server, or left");
+        if (here.IsGone || here.joining) return;
+        here.priority = 0;
+        playersInQueue.Add(here);
     }
 
     /// <summary>
@@ -141,7 +160,7 @@ public sealed class ServerController : Component
     /// </summary>
     public void MovePlayer(uint id, int from, int to)
     {
-        var match = currentMatchs.Find(m => m.Has(id));
+        var match = currentMatchs.Find(m => m.Has(id) && !m.IsPending);
         if (match == null)
         {
             if (IsLateEcho(id, from, to)) return;
@@ -189,7 +208,7 @@ public sealed class ServerController : Component
     /// <summary>The player <paramref name="id"/> gives up: the opponent wins.</summary>
     public void GiveUp(uint id)
     {
-        var match = currentMatchs.Find(m => m.Has(id));
+        var match = currentMatchs.Find(m => m.Has(id) && !m.IsPending);
         if (match == null)
         {
             Log.Warning($"Player id:{id} gave up, but is in no match");
@@ -201,7 +220,7 @@ public sealed class ServerController : Component
     /// <summary>The player <paramref name="id"/> calls the match off; taken only before both sides have moved.</summary>
     public void Abort(uint id)
     {
-        var match = currentMatchs.Find(m => m.Has(id));
+        var match = currentMatchs.Find(m => m.Has(id) && !m.IsPending);
         if (match == null)
         {
             Log.Warning($"Player id:{id} asked to abort, but is in no match");
@@ -237,14 +256,14 @@ public sealed class ServerController : Component
         foreach (var match in currentMatchs)
         {
             if (match.SideOfSecret(secret) is not { } side) continue;
-            if (side.IsJoining && match.board.Moves.Count == 0) Arrive(match, side, player, netId);
+            if (side.IsJoining) Arrive(match, side, player, netId);
             else Resume(match, side, player, netId, Now);
             return true;
         }
         return false;
     }
 
-    /// <summary>The player of another server has connected: its match starts for it, and red's first turn waits for its loading screen.</summary>
+    /// <summary>The player of another server has connected: the match starts for both, red's first turn after their loading screens.</summary>
     private void Arrive(OpenMatch match, MatchSide side, IPlayerConnection player, uint netId)
     {
         side.player.playerRef = player;
@@ -253,20 +272,16 @@ public sealed class ServerController : Component
         side.awaySince = null;
         side.joinBy = null;
         match.clock.FirstTurnNotBefore(Now + PresenceProtocol.EntryDelay.TotalSeconds);
-        var other = match.Other(side);
         Log.Info($"Player id:{netId} ({side.player.name}) has come from its server to its match");
-        player.StartMatch(side.top, other.player.name, other.player.color, match.timer, WindowMs);
+        StartBoth(match);
     }
 
     private void Resume(OpenMatch match, MatchSide side, IPlayerConnection player, uint netId, double now)
     {
         var old = side.player.playerRef;
-        var joined = side.IsJoining;
         side.player.playerRef = player;
         side.player.netId = netId;
-        side.player.joining = false;
         side.awaySince = null;
-        side.joinBy = null;
         // The returning client rebuilds the board from the moves; it reports none of them back.
         side.unechoed.Clear();
         if (old != null && old != player && !old.IsGone) old.Close();
@@ -275,7 +290,7 @@ public sealed class ServerController : Component
         Log.Info($"Player id:{netId} ({side.player.name}) is back in its match");
         player.ResumeMatch(side.top, other.player.name, other.player.color, match.timer, WindowMs, match.board.Moves, bottomMs, topMs);
         if (other.IsAway) player.OpponentAway(WindowLeftMs(other, now));
-        else if (!joined) other.player.playerRef?.OpponentBack();
+        else other.player.playerRef?.OpponentBack();
     }
 
     /// <summary>Every frame: notices departures, and ends matches whose side to move ran out of time or whose absent player did not come back.</summary>
@@ -284,14 +299,13 @@ public sealed class ServerController : Component
         for (var i = currentMatchs.Count - 1; i >= 0; i--)
         {
             var match = currentMatchs[i];
-            NoticeDeparture(match, match.top, now);
-            NoticeDeparture(match, match.bottom, now);
-            if (match.top.joinBy < now || match.bottom.joinBy < now)
+            if (match.IsPending)
             {
-                Log.Info($"A player of the match of {match.p1.name} and {match.p2.name} never came from its server");
-                End(match, EndReason.Aborted, topWins: false);
+                if (match.top.joinBy < now || match.bottom.joinBy < now || (match.top.IsJoining ? match.p2 : match.p1).IsGone) CallOff(match);
                 continue;
             }
+            NoticeDeparture(match, match.top, now);
+            NoticeDeparture(match, match.bottom, now);
             var redToMove = match.board.RedToMove;
             if (match.clock.RanOut(redToMove, now))
             {
@@ -306,9 +320,7 @@ public sealed class ServerController : Component
     private MatchSide? GoneForGood(OpenMatch match, double now)
     {
         var window = reconnectWindow.TotalSeconds;
-        // A side still joining is judged by its join window alone.
-        bool topGone = !match.top.IsJoining && match.top.awaySince is { } t && now - t >= window,
-            bottomGone = !match.bottom.IsJoining && match.bottom.awaySince is { } b && now - b >= window;
+        bool topGone = match.top.awaySince is { } t && now - t >= window, bottomGone = match.bottom.awaySince is { } b && now - b >= window;
         if (topGone && bottomGone) return match.top.awaySince <= match.bottom.awaySince ? match.top : match.bottom;
         return topGone ? match.top : bottomGone ? match.bottom : null;
     }

@@ -40,7 +40,7 @@ public sealed class PoolMatchTests : IDisposable
         }
     }
 
-    /// <summary>Ann waits on X, Bob on Y; Ann arrived first and finds Bob, so X (as loaded as Y) holds the match.</summary>
+    /// <summary>Ann waits on X, Bob on Y; Ann arrived first and finds Bob, so X (as loaded as Y) holds the match, started for nobody until Bob comes.</summary>
     private (RecordingPlayer Ann, RecordingPlayer Bob, OpenMatch Match) PairAcross()
     {
         var ann = new RecordingPlayer();
@@ -52,25 +52,27 @@ public sealed class PoolMatchTests : IDisposable
         Assert.Equal("join 127.0.0.1:7001", bob.Last);
         Assert.Empty(_y.currentMatchs);
         var match = Assert.Single(_x.currentMatchs);
-        Assert.Matches(@"^start (top|bottom) against Bob clock 2$", Assert.Single(ann.Told));
+        Assert.True(match.IsPending);
+        Assert.Empty(ann.Told);
         return (ann, bob, match);
     }
 
     [SkippableFact]
-    public void The_player_of_the_other_server_is_sent_to_the_match_and_starts_it_there_by_its_secret()
+    public void The_player_of_the_other_server_is_sent_to_the_match_which_starts_for_both_when_it_comes()
     {
         Skip.If(Missing is not null, Missing);
         var (ann, _, match) = PairAcross();
-        var annTop = ann.Told[0].Contains("top");
+        _x.MovePlayer(1, 40, 47);
+        Assert.Empty(match.board.Moves);
 
         var bobThere = new RecordingPlayer();
         _x.Identify(bobThere, 9, "bob-secret");
 
+        var annTop = match.p1.name == "Ann";
+        Assert.Equal($"start {(annTop ? "top" : "bottom")} against Bob clock 2", Assert.Single(ann.Told));
         Assert.Equal($"start {(annTop ? "bottom" : "top")} against Ann clock 2", Assert.Single(bobThere.Told));
         Assert.Equal(9u, match.SideOfSecret("bob-secret")!.player.netId);
-        Assert.False(match.SideOfSecret("bob-secret")!.IsAway);
-        // Nobody was told the other was away: the match waited for a player still on its way.
-        Assert.DoesNotContain(ann.Told, t => t.StartsWith("opponent"));
+        Assert.False(match.IsPending || match.SideOfSecret("bob-secret")!.IsAway);
 
         _x.GiveUp(9);
         Assert.Equal("ended GaveUp Ann wins, rank +1", ann.Last);
@@ -78,20 +80,20 @@ public sealed class PoolMatchTests : IDisposable
     }
 
     [SkippableFact]
-    public void A_match_whose_player_never_comes_from_its_server_is_aborted_and_it_hears_so_if_it_comes_later()
+    public void A_match_whose_player_never_comes_is_called_off_and_the_player_here_waits_again()
     {
         Skip.If(Missing is not null, Missing);
         var (ann, _, _) = PairAcross();
 
         _host.Seconds(ServerController.JoinWindow.TotalSeconds + 0.1);
 
-        Assert.StartsWith("ended Aborted", ann.Last);
-        Assert.EndsWith("rank 0", ann.Last);
         Assert.Empty(_x.currentMatchs);
+        Assert.Empty(ann.Told);
+        Assert.True(_x.playersInQueue.Contains(1));
         var late = new RecordingPlayer();
         _x.Identify(late, 9, "bob-secret");
         Until(() => late.Told.Count > 0, "the late player was told nothing");
-        Assert.StartsWith("ended Aborted", late.Last);
+        Assert.Equal("nothing to resume", late.Last);
     }
 
     [SkippableFact]
