@@ -28,8 +28,8 @@ const string key = "load-key";
 Log.ToConsole = false;
 RulesContext.Default = RulesContext.Load(Application.ContentDirectory);
 
-// Clients and probes per server; every server takes its share.
-var perServer = clients + 2 * probePairs + 10;
+// Clients and probes per server, each server's limits leaving room for the players the others send it for their matches.
+var perServer = (clients + 2 * probePairs) * servers + 10;
 var gamePorts = Enumerable.Range(0, servers).Select(_ => FreeUdpPort()).ToArray();
 var web = new HttpListener();
 var webPort = FreeTcpPort();
@@ -147,6 +147,8 @@ Console.WriteLine($"{shape}; clients {clients} per server, probe pairs {probePai
 Console.WriteLine($"all {bots.Count} registered in {registeredAfter.TotalSeconds:0.0} s; matched bots {bots.Count(b => b.IsMatched)} of {bots.Count}" +
     (pairedAfter is { } t ? $", all paired {t.TotalSeconds:0.0} s after the first connected" : "") +
     $"; sent to the other server for their match: {bots.Concat(probes).Count(b => b.Moved)}");
+if (bots.Any(b => !b.IsMatched))
+    Console.WriteLine("never matched: " + string.Join(" ", bots.Where(b => !b.IsMatched).Take(20).Select(b => $"{b.Name}(tier {b.Elo}{(b.Moved ? ", moved" : "")})")));
 Console.WriteLine($"relayed moves: probes {probeLatencies.Length}, bots {botLatencies.Length} ({botLatencies.Length / wall:0}/s)");
 Console.WriteLine($"probe relay latency ms: p50 {Pct(probeLatencies, 50):0.00}, p99 {Pct(probeLatencies, 99):0.00}, max {probeLatencies.LastOrDefault():0.00}");
 Console.WriteLine($"bot relay latency ms (includes this console's {1000.0 * wall / loops:0.0} ms sweep over all bots): p50 {Pct(botLatencies, 50):0.00}, p99 {Pct(botLatencies, 99):0.00}");
