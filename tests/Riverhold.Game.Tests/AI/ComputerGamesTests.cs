@@ -1,3 +1,4 @@
+using Riverhold.Game.AI;
 using Riverhold.Game.Flow;
 using Riverhold.Engine;
 using Riverhold.Rules;
@@ -17,6 +18,8 @@ public class ComputerGamesTests
         foreach (var red in kinds)
             foreach (var blue in kinds)
                 data.Add(red, blue);
+        data.Add(ComputerLevel.BeginnerKind, ComputerLevel.GrandmasterKind);
+        data.Add(ComputerLevel.ExpertKind, ComputerLevel.BeginnerKind);
         return data;
     }
 
@@ -34,6 +37,7 @@ public class ComputerGamesTests
         var ai = Computer.instance!;
         ai.random = new Random(red * 31 + blue);
         ai.masterThinkSeconds = 0.05f;
+        ai.bottomMaster = ai.topMaster = MasterOptions.Current.For(0.05);
 
         var finished = t.RunWhile(() => !t.Victory.IsGameOver && t.Game.history.Count < MoveCap, 600);
 
