@@ -259,23 +259,17 @@ public sealed class RedisPool : IDisposable
         return result switch { 1 => Commit.Done, -1 => Commit.NotWalker, _ => Commit.Stale };
     }
 
-    private const string LeaveScript = """
-        for i = 2, #ARGV do
-          redis.call('ZREM', KEYS[1], ARGV[i])
-          redis.call('HDEL', KEYS[2], ARGV[i])
-          redis.call('HDEL', KEYS[3], ARGV[i])
-        end
-        redis.call('DEL', KEYS[4])
-        if redis.call('GET', KEYS[5]) == ARGV[1] then redis.call('DEL', KEYS[5]) end
+    private const string ForgetScript = """
+        redis.call('DEL', KEYS[1])
+        if redis.call('GET', KEYS[2]) == ARGV[1] then redis.call('DEL', KEYS[2]) end
         return 1
         """;
 
     /// <summary>A server stopping: its entries, its key and its lease go at once, rather than when they expire.</summary>
     public void Leave(IReadOnlyList<string> mine)
     {
-        var args = new List<RedisValue> { serverId };
-        args.AddRange(mine.Select(i => (RedisValue)i));
-        _db.ScriptEvaluate(LeaveScript, [Queue, Entries, Tolerance, ServerPrefix + serverId, Walker], args.ToArray());
+        Remove(mine).Wait(TimeSpan.FromSeconds(2));
+        _db.ScriptEvaluate(ForgetScript, [ServerPrefix + serverId, Walker], [serverId]);
     }
 
     public void Dispose() => _redis.Dispose();

@@ -79,6 +79,19 @@ public sealed class ServerCommandLineTests
         Assert.Equal("Riverhold server: --listen needs an IP address, not \"nowhere\"\n" + ServerCommandLine.Usage, stderr);
     }
 
+    /// <summary>A shared pool without the address its pairings would name stops the start with one line, before any connection to Redis.</summary>
+    [Theory]
+    [InlineData("a shared pool (--redis) needs the address clients reach this server at (--public-address HOST:PORT)", "--redis", "127.0.0.1:1")]
+    [InlineData("--public-address is \"10.0.0.5\"; it must be host:port with a port of 1-65535", "--redis", "127.0.0.1:1", "--public-address", "10.0.0.5")]
+    [InlineData("--public-address is \"10.0.0.5:0\"; it must be host:port with a port of 1-65535", "--redis", "127.0.0.1:1", "--public-address", "10.0.0.5:0")]
+    public void A_pool_without_a_usable_public_address_stops_the_start(string error, params string[] args)
+    {
+        var (code, _, stderr) = RunServer(args);
+
+        Assert.Equal(1, code);
+        Assert.Equal($"[error] Riverhold server cannot start: {error}", stderr.Trim());
+    }
+
     /// <summary>The server built beside this test project, run as an operator would start it.</summary>
     private static (int Code, string Stdout, string Stderr) RunServer(params string[] args)
     {

@@ -4,6 +4,37 @@ namespace Riverhold.Game.Tests.Multiplayer;
 [Collection(OnlineRig.SharedPool)]
 public class SharedPoolOnlineTests
 {
+    /// <summary>A redis-server, two servers on it, Ann on the first and Bob on the second.</summary>
+    private sealed class Deployment : IDisposable
+    {
+        public readonly RedisServer Redis = RedisServer.Start();
+        public readonly OnlineRig Rig;
+        public readonly Sandbox Ann, Bob;
+
+        public Deployment()
+        {
+            try
+            {
+                Rig = new OnlineRig(Redis.Address, servers: 2);
+            }
+            catch
+            {
+                Redis.Dispose();
+                throw;
+            }
+            Ann = Rig.Client("Ann", 0, 1, server: 0);
+            Bob = Rig.Client("Bob", 1, 2, server: 1);
+        }
+
+        public string ServerLogs => Rig.Servers[0].Call<string>("LogText") + "\n---\n" + Rig.Servers[1].Call<string>("LogText");
+
+        public void Dispose()
+        {
+            Rig.Dispose();
+            Redis.Dispose();
+        }
+    }
+
     private static bool InGame(Sandbox client) =>
         client.Call<string>("Where").StartsWith("game") && client.Call<string>("Names") != "|";
 
@@ -15,15 +46,12 @@ public class SharedPoolOnlineTests
     public void Players_of_two_servers_meet_and_play_on_the_one_that_holds_the_match()
     {
         Skip.If(RedisServer.MissingReason is not null, RedisServer.MissingReason);
-        using var redis = RedisServer.Start();
-        using var rig = new OnlineRig(redis.Address, servers: 2);
-        var ann = rig.Client("Ann", 0, 1, server: 0);
-        var bob = rig.Client("Bob", 1, 2, server: 1);
+        using var deployment = new Deployment();
+        var (rig, ann, bob) = (deployment.Rig, deployment.Ann, deployment.Bob);
 
         ann.Call("FindMatchWithClock", 2);
         bob.Call("FindMatchWithClock", 2);
-        Assert.True(rig.Ready(() => InGame(ann) && InGame(bob)),
-            "no match:\n" + rig.Servers[0].Call<string>("LogText") + "\n---\n" + rig.Servers[1].Call<string>("LogText"));
+        Assert.True(rig.Ready(() => InGame(ann) && InGame(bob)), "no match:\n" + deployment.ServerLogs);
 
         var held = rig.Servers.Select(s => s.Call<int>("OpenMatches")).ToArray();
         Assert.Equal(1, held.Sum());
@@ -52,21 +80,18 @@ public class SharedPoolOnlineTests
     public void Players_waiting_when_Redis_restarts_are_added_again_by_their_servers_and_meet()
     {
         Skip.If(RedisServer.MissingReason is not null, RedisServer.MissingReason);
-        using var redis = RedisServer.Start();
-        using var rig = new OnlineRig(redis.Address, servers: 2);
-        var ann = rig.Client("Ann", 0, 1, server: 0);
-        var bob = rig.Client("Bob", 1, 2, server: 1);
+        using var deployment = new Deployment();
+        var (rig, ann, bob) = (deployment.Rig, deployment.Ann, deployment.Bob);
         bob.Call("SetLadder", 4, 0, 3);
 
         ann.Call("FindMatch");
         bob.Call("FindMatch");
         Assert.True(rig.Ready(() => rig.Servers.All(s => s.Call<string>("LogText").Contains("Received player id:"))));
         rig.Frames(1.5);
-        redis.Crash();
-        redis.StartAgain();
+        deployment.Redis.Crash();
+        deployment.Redis.StartAgain();
 
-        Assert.True(rig.Ready(() => InGame(ann) && InGame(bob)),
-            "no match:\n" + rig.Servers[0].Call<string>("LogText") + "\n---\n" + rig.Servers[1].Call<string>("LogText"));
+        Assert.True(rig.Ready(() => InGame(ann) && InGame(bob)), "no match:\n" + deployment.ServerLogs);
         Assert.All(rig.Servers, s => Assert.Contains("missing from the pool; added again", s.Call<string>("LogText")));
         Assert.Equal(1, rig.Servers.Sum(s => s.Call<int>("OpenMatches")));
     }
