@@ -232,10 +232,12 @@ public static class SandboxDriver
     private static Server.ServerController Controller() =>
         Scene.Find(Server.ServerBoot.ServerControllerName)!.GetComponent<Server.ServerController>()!;
 
-    /// <summary>The server's process dies: the socket closes, no client is told, and its matches are judged by nobody.</summary>
+    /// <summary>The server's process dies: the socket closes, no client and no pool is told, and its matches are judged by nobody.</summary>
     public static void KillServerProcess()
     {
         KillServer();
+        // A dead process says nothing to a shared pool either: its entries stay until it is taken for gone.
+        (Controller().playersInQueue as Server.RedisWaitingQueue)?.Abandon();
         Scene.Destroy(Scene.Find(Server.ServerBoot.ServerControllerName));
     }
 

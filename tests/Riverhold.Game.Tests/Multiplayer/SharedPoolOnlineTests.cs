@@ -75,6 +75,41 @@ public class SharedPoolOnlineTests
         Assert.All(clocks.Split('|').Select(int.Parse), ms => Assert.InRange(ms, 240_000, 300_000));
     }
 
+    /// <summary>
+    /// The server holding a running match across the pool dies: both players, the one sent there too, see the
+    /// lost connection; the other server holds nothing of it, and pairs its next players on its own.
+    /// </summary>
+    [SkippableFact]
+    public void A_killed_server_with_a_match_running_shows_both_players_the_lost_connection()
+    {
+        Skip.If(RedisServer.MissingReason is not null, RedisServer.MissingReason);
+        using var deployment = new Deployment();
+        var (rig, ann, bob) = (deployment.Rig, deployment.Ann, deployment.Bob);
+        ann.Call("FindMatchWithClock", 2);
+        bob.Call("FindMatchWithClock", 2);
+        Assert.True(rig.Ready(() => InGame(ann) && InGame(bob)), "no match:\n" + deployment.ServerLogs);
+        var (top, bottom) = ann.Call<string>("Where") == "game:top" ? (ann, bob) : (bob, ann);
+        Assert.True(rig.Until(() => bottom.Call<bool>("MyTurn")));
+        bottom.Call("PlayMove");
+        Assert.True(rig.Until(() => top.Call<bool>("MyTurn")));
+        var hostIndex = rig.Servers[0].Call<int>("OpenMatches") == 1 ? 0 : 1;
+        var survivor = rig.Servers[1 - hostIndex];
+
+        rig.Servers[hostIndex].Call("KillServerProcess");
+
+        Assert.True(rig.Until(() => top.Call<bool>("GameOver") && bottom.Call<bool>("GameOver"), seconds: 90));
+        foreach (var screen in new[] { top, bottom })
+            Assert.Contains("Lost the connection to the game server", screen.Call<string>("EndText"));
+        Assert.Equal(0, survivor.Call<int>("OpenMatches"));
+
+        var cid = rig.Client("Cid", 2, 3, server: 1 - hostIndex);
+        var dan = rig.Client("Dan", 3, 4, server: 1 - hostIndex);
+        cid.Call("FindMatch");
+        dan.Call("FindMatch");
+        Assert.True(rig.Ready(() => InGame(cid) && InGame(dan)), "no match after the kill:\n" + survivor.Call<string>("LogText"));
+        Assert.Equal(1, survivor.Call<int>("OpenMatches"));
+    }
+
     /// <summary>Redis is restarted empty while Ann (tier 0) and Bob (tier 4) wait on two servers: each server adds its player again, and they still meet.</summary>
     [SkippableFact]
     public void Players_waiting_when_Redis_restarts_are_added_again_by_their_servers_and_meet()
