@@ -26,6 +26,13 @@ public class SharedPoolOnlineTests
             Bob = Rig.Client("Bob", 1, 2, server: 1);
         }
 
+        /// <summary>How many players the pool holds now, as Redis itself says.</summary>
+        public long Waiting()
+        {
+            using var redis = StackExchange.Redis.ConnectionMultiplexer.Connect(Redis.Address);
+            return redis.GetDatabase().SortedSetLength(Riverhold.Server.RedisPool.Prefix + "queue");
+        }
+
         public string ServerLogs => Rig.Servers[0].Call<string>("LogText") + "\n---\n" + Rig.Servers[1].Call<string>("LogText");
 
         public void Dispose()
@@ -121,8 +128,11 @@ public class SharedPoolOnlineTests
 
         ann.Call("FindMatch");
         bob.Call("FindMatch");
-        Assert.True(rig.Ready(() => rig.Servers.All(s => s.Call<string>("LogText").Contains("Received player id:"))));
+        // Both in the pool itself (a registration is written there off the servers' main loops), a check or two
+        // older, and still waiting: tiers 0 and 4 need five checks of tolerance to meet.
+        Assert.True(rig.Ready(() => deployment.Waiting() == 2), "not both in the pool:\n" + deployment.ServerLogs);
         rig.Frames(1.5);
+        Assert.Equal(2, deployment.Waiting());
         deployment.Redis.Crash();
         deployment.Redis.StartAgain();
 
