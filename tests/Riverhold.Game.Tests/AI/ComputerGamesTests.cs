@@ -1,3 +1,4 @@
+using Riverhold.Game.AI;
 using Riverhold.Game.Flow;
 using Riverhold.Engine;
 using Riverhold.Rules;
@@ -30,10 +31,11 @@ public class ComputerGamesTests
     public void Two_computers_play_legal_moves_to_the_end_or_the_cap(int red, int blue)
     {
         using var log = Log.Capture();
-        var t = GameTable.Start(bottomAI: red, topAI: blue);
+        var t = GameTable.Start(bottomAI: red, topAI: blue, seed: red * 31 + blue);
         var ai = Computer.instance!;
-        ai.random = new Random(red * 31 + blue);
-        ai.masterThinkSeconds = 0.05f;
+        // "Master" thinks for a number of positions on one thread, not for a time: the same game on any machine.
+        ai.masterOptions = MasterOptions.Current.ForNodes(2_000);
+        ai.masterThreads = 1;
 
         var finished = t.RunWhile(() => !t.Victory.IsGameOver && t.Game.history.Count < MoveCap, 600);
 
