@@ -80,9 +80,22 @@ public sealed class OnlineRig : IDisposable
         return again;
     }
 
-    /// <summary>One frame of every program, but those held (a stalled client gets no frames).</summary>
+    private bool _storedRanks;
+
+    /// <summary>The server keeps its ranks in the log service at <paramref name="logService"/>.</summary>
+    public void UseStoredRanks(string logService, string key)
+    {
+        Server.Call("UseStoredRanks", logService, key);
+        _storedRanks = true;
+    }
+
+    /// <summary>
+    /// One frame of every program, but those held (a stalled client gets no frames). The server's calls to
+    /// the log service are answered between two frames, so the programs' clocks move the same in every run.
+    /// </summary>
     public void Frame()
     {
+        if (_storedRanks) Server.Call("AwaitRankAnswers");
         Server.Call("Frames", 1);
         foreach (var c in Clients) if (!_held.Contains(c)) c.Call("Frames", 1);
     }
