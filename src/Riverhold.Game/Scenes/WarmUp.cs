@@ -75,7 +75,7 @@ public sealed class WarmUp
         Log.Info($"Art scratch handed back; the collection paused the game {(GC.GetTotalPauseDuration() - pausedBefore).TotalMilliseconds:0} ms");
     }
 
-    /// <summary>Every effect, in the order of <see cref="SoundLibrary.EffectNames"/>; one the stage did not make is made now.</summary>
+    /// <summary>Every effect, in the order of <see cref="SoundLibrary.EffectNames"/>; one the stage did not make is made when first played.</summary>
     public AudioClip[] Effects()
     {
         var names = SoundLibrary.EffectNames;
@@ -127,9 +127,15 @@ public sealed class WarmUp
         // intro on top, and on most machines the slowest of these takes about half a second.
         Parallel.Invoke(
             () => PaintAndOffer(pictures.Select(p => (Func<IEnumerable<Texture>>)(() => Counted(p))).ToArray()),
-            () => { _ = SoundLibrary.IntroTheme; Interlocked.Increment(ref _menuDone); },
-            () => Parallel.For(0, names.Count, i => { _effects[i] = SoundLibrary.Effect(names[i]); Interlocked.Increment(ref _menuDone); }),
-            () => { _ = SoundLibrary.MusicTrack(MenuRoot.MenuTheme); Interlocked.Increment(ref _menuDone); });
+            () => { SoundLibrary.IntroTheme.Make(); Interlocked.Increment(ref _menuDone); },
+            () => Parallel.For(0, names.Count, i =>
+            {
+                var effect = SoundLibrary.Effect(names[i])!;
+                effect.Make();
+                _effects[i] = effect;
+                Interlocked.Increment(ref _menuDone);
+            }),
+            () => { SoundLibrary.MusicTrack(MenuRoot.MenuTheme).Make(); Interlocked.Increment(ref _menuDone); });
     }
 
     private int _menuParts = 1;
@@ -159,8 +165,8 @@ public sealed class WarmUp
                     BoardArt.DangerMark, BoardArt.ClockFace, BoardArt.CastleMark, BoardArt.WallMark, BoardArt.JumpMark, BoardArt.Glow],
                 .. kinds.Select(BoardPictures),
             ]),
-            () => _ = SoundLibrary.MusicTracks,
-            () => _ = (SoundLibrary.VictoryTune, SoundLibrary.DefeatTune),
+            SoundLibrary.MakeMusicTracks,
+            () => { SoundLibrary.VictoryTune.Make(); SoundLibrary.DefeatTune.Make(); },
             () => { foreach (var name in UiArt.AbilityNames) UiArt.AbilityIcon(name); });
     }
 
