@@ -11,11 +11,12 @@ namespace Riverhold.Game.Tests.Multiplayer;
 /// </summary>
 public sealed class OnlineRig : IDisposable
 {
-    // Collections of their own: each program of a rig lives in its own sandbox, so they run beside the
-    // assembly's other tests (and each other) instead of after them.
+    // Collections of their own, one per test class: each program of a rig lives in its own sandbox, so they
+    // run beside the assembly's other tests (and each other) instead of after them.
     public const string WholeGames = "Online: whole games";
     public const string RefusedMoves = "Online: refused moves";
     public const string ServerDecides = "Online: the server decides";
+    public const string StoredRanks = "Online: stored ranks";
     public const string Reconnection = "Online: reconnection";
 
     public const string Key = "rig-key";

@@ -51,6 +51,8 @@ public static class SandboxDriver
         Fresh();
         _random = new Random(seed);
         PreferenceStore.SetString(PreferenceKeys.Username, name);
+        // The player's sound switch is off: these programs play nothing, so no sound is synthesised either.
+        PreferenceStore.SetInt(PreferenceKeys.Music, 0);
         preset?.Invoke();
         MainMenu.playedIntro = true;
         // These programs draw nothing: no art is made ahead, nor any code compiled ahead.
