@@ -45,19 +45,29 @@ public static class LatencyReport
             }
         Print($"special cases needing a defence ({defences.Length} positions x 4)", special);
 
-        foreach (var kind in new[] { 3, Riverhold.Game.AI.AI.MasterKind })
-            Print($"frames of a headless game, both seats {MainMenu.StrengthLabel(kind)}, 16 moves", GameFrames(kind, 16));
+        Frames();
+    }
+
+    /// <summary>The main loop's frame times while each level of the ladder, and the minimax of depth 3, thinks.</summary>
+    public static void Frames()
+    {
+        Log.ToConsole = false;
+        foreach (var level in Riverhold.Game.AI.ComputerLevel.Ladder)
+            Print($"frames of a headless game, both seats {level.Label}, 16 moves", GameFrames(level.Kind, 16));
+        Print("frames of a headless game, both seats minimax depth 3, 8 moves", GameFrames(Riverhold.Game.AI.ComputerLevel.Easy.Kind, 8, miniMaxDepth: 3));
     }
 
     /// <summary>The main loop's time per frame (60 a second) while two computers of one strength play through the game root.</summary>
-    private static List<double> GameFrames(int kind, int moves)
+    private static List<double> GameFrames(int kind, int moves, int miniMaxDepth = 0)
     {
         Scene.Reset();
         PreferenceStore.UseMemory();
         PreferenceStore.SetInt(PreferenceKeys.Anim, 0);
         Scene.AddRoot(RulesSetup.LoadDefault());
         var root = GameRoot.Build(MatchSettings.Default with { bottomAI = kind, topAI = kind });
-        root.GetComponent<Riverhold.Game.AI.AI>()!.random = new Random(5);
+        var computer = root.GetComponent<Riverhold.Game.AI.AI>()!;
+        computer.random = new Random(5);
+        computer.bottomMiniMaxDepth = computer.topMiniMaxDepth = miniMaxDepth;
         Scene.AddRoot(root);
         var host = new HeadlessHost();
         var game = GameManager.instance!;

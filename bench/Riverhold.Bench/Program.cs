@@ -1,6 +1,7 @@
 if (args.Length > 0 && args[0] == "latency")
 {
-    Riverhold.Bench.LatencyReport.Run();
+    if (args.Length > 1 && args[1] == "frames") Riverhold.Bench.LatencyReport.Frames();
+    else Riverhold.Bench.LatencyReport.Run();
     return;
 }
 if (args.Length > 0 && args[0] == "master")

@@ -23,6 +23,7 @@ public class LayeringTests
         ["Flow"] = (5, false),
         ["Multiplayer"] = (6, false),
         ["Moves"] = (6, false),
+        ["Engines"] = (6, false),
         ["Front"] = (7, false),
         ["Scenes"] = (8, false),
     };

@@ -1,26 +1,39 @@
 using System.Globalization;
+using Riverhold.Game.MatchLog;
 
 namespace Riverhold.Arena;
 
-/// <summary>Game g of a match: A plays red in even games and blue in odd ones, from a seed derived from the match seed and g.</summary>
+/// <summary>
+/// Game g of a match: opening g / 2 of the fixed set, A as red in even games and as blue in odd
+/// ones, from a seed derived from the match seed and g.
+/// </summary>
 internal static class ArenaMatch
 {
-    /// <summary>Plays one game and answers its result line: "game G: A|B|U in M moves".</summary>
-    public static string PlayOne(ArenaOptions options, int g)
+    /// <summary>
+    /// Plays one game and answers its lines: "game G: A|B|U in M moves" (U: the turn cap was
+    /// reached), or "game G: E ..." for a stall, never scored; and "record: ..." for a decided game.
+    /// </summary>
+    public static IEnumerable<string> PlayOne(ArenaOptions options, int g)
     {
         var a = ArenaPlayer.Parse(options.A);
         var b = ArenaPlayer.Parse(options.B);
         var aIsRed = g % 2 == 0;
         var seed = unchecked(options.Seed * 1_000_003 + g);
-        var (outcome, moves) = aIsRed
-            ? ArenaGame.Play(a, b, seed, options.Turns, options.MasterSeconds)
-            : ArenaGame.Play(b, a, seed, options.Turns, options.MasterSeconds);
-        var winner = outcome switch
+        var (red, blue) = aIsRed ? (a, b) : (b, a);
+        var played = ArenaGame.Play(red, blue, seed, options.Turns, g / 2 % options.Openings, options.StallAfter(a, b));
+        if (played.Result == ArenaGame.Outcome.Stalled)
+        {
+            yield return string.Create(CultureInfo.InvariantCulture, $"game {g}: E stalled ({played.Stall}), {red.Name} red, {blue.Name} blue");
+            yield break;
+        }
+        var winner = played.Result switch
         {
             ArenaGame.Outcome.Unfinished => "U",
             ArenaGame.Outcome.RedWins => aIsRed ? "A" : "B",
             _ => aIsRed ? "B" : "A",
         };
-        return string.Create(CultureInfo.InvariantCulture, $"game {g}: {winner} in {moves} moves");
+        yield return string.Create(CultureInfo.InvariantCulture, $"game {g}: {winner} in {played.Moves} moves");
+        if (played.Result is ArenaGame.Outcome.RedWins or ArenaGame.Outcome.BlueWins)
+            yield return "record: " + MatchRecord.Write(played.History, played.Result == ArenaGame.Outcome.RedWins);
     }
 }

@@ -44,6 +44,12 @@ public sealed partial class AI : Component
     public float masterThinkSeconds = 1.5f;
     /// <summary>How the "Master" strength searches; the arena sets it to play the first version or by a node budget.</summary>
     public MasterOptions masterOptions = MasterOptions.Current;
+    /// <summary>
+    /// When set, how a side's alpha-beta levels search, whatever their own time: the arena gives
+    /// each seat its own ("master:0.25", "master:nodes=N", "master-v1").
+    /// </summary>
+    public MasterOptions? bottomMaster;
+    public MasterOptions? topMaster;
     /// <summary>Worker threads of the "Master" search; 0 picks them by the machine.</summary>
     public int masterThreads;
 
@@ -110,7 +116,8 @@ public sealed partial class AI : Component
             turn.Pass();
             return;
         }
-        var move = MoveInList(board);
+        // A beginner does not know the winners' games.
+        var move = kind == ComputerLevel.BeginnerKind ? null : MoveInList(board);
         if (move is { } recorded)
         {
             StartCoroutine(MakeMove(turn, recorded));
@@ -135,16 +142,22 @@ public sealed partial class AI : Component
     {
         var board = turn.Board;
         var kind = _kind;
+        var level = ComputerLevel.Of(kind);
         var book = this.book?.Find(board, turn.History);
         Move? move;
         var source = "search";
-        if (specialCase)
+        if (kind == ComputerLevel.BeginnerKind)
+        {
+            move = Beginner.Choose(board, random);
+            source = "beginner";
+        }
+        else if (specialCase)
         {
             move = specialMove;
             specialCase = false;
             source = "planned move";
         }
-        else if (kind != MasterKind && SpecialCaseOn(board) is { } special)
+        else if (level?.IsMaster != true && SpecialCaseOn(board) is { } special)
         {
             move = special;
             source = "special case";
@@ -156,12 +169,19 @@ public sealed partial class AI : Component
         }
         else if ((board.redTurn ? bottomMiniMaxDepth : topMiniMaxDepth) is > 0 and var depth)
         {
-            move = MiniMax.instance?.BestMove(board.Clone(), depth, board.redTurn);
+            // Off the main loop, on a copy: a deep minimax takes seconds.
+            var (copy, red, minimax) = (board.Clone(), board.redTurn, MiniMax.instance);
+            var work = Task.Run(() => minimax?.BestMove(copy, depth, red));
+            while (!work.IsCompleted) yield return null;
+            move = work.Result;
+            source = "minimax";
         }
-        else if (kind == MasterKind)
+        else if (level?.IsMaster == true)
         {
-            _master = MasterSearch.Start(board, masterOptions with { Seconds = masterThinkSeconds }, random.Next(), masterThreads,
-                masterOptions.Table ? _tables[board.redTurn ? 0 : 1] ??= new TranspositionTable() : null);
+            var options = MasterOptionsFor(level, board.redTurn);
+            var threads = options.Threads > 0 ? options.Threads : masterThreads > 0 ? masterThreads : level.EveryCore ? Environment.ProcessorCount : 0;
+            _master = MasterSearch.Start(board, options, random.Next(), threads,
+                options.Table ? _tables[board.redTurn ? 0 : 1] ??= new TranspositionTable() : null);
             while (!_master.IsDone) yield return null;
             move = _master.Result;
             _master = null;
@@ -209,6 +229,11 @@ public sealed partial class AI : Component
             specialCase = false;
         }
     }
+
+    /// <summary>The side's own options when the arena set them, else the level's time ("Master" thinks <see cref="masterThinkSeconds"/>).</summary>
+    private MasterOptions MasterOptionsFor(ComputerLevel level, bool red) =>
+        (red ? bottomMaster : topMaster)
+        ?? masterOptions.For(level.Kind == MasterKind ? masterThinkSeconds : level.MasterSeconds);
 
     /// <summary>The search iterations of a seat kind: "Easy" 1, "Normal" 30, "Hard" 60, any other kind as it stands.</summary>
     public static int SearchSize(int kind) => kind switch

@@ -71,6 +71,16 @@ public partial class VictoryConditions
         GameManager.instance!.RaiseForfeited(top);
     }
 
+    /// <summary>The seat of side <paramref name="top"/> failed (an outside engine that broke the rules of its talk, say): the other side wins, and the reason is the one line shown.</summary>
+    public void DisplaySeatFailure(bool top, string reason)
+    {
+        if (!OpenScreen()) return;
+        ShowPictures(10, tintTop: top);
+        SetText(Winner(!top), reason);
+        SwapMusic(!top);
+        GameManager.instance!.RaiseForfeited(top);
+    }
+
     /// <summary>The forfeit button: the local human gives up (between two humans, the one to move).</summary>
     public void DisplayForfeit()
     {

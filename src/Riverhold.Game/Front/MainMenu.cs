@@ -149,21 +149,28 @@ public sealed class MainMenu : Component
         (top ? topAITextContainer : botAITextContainer)?.SetActive(value > 0);
     }
 
-    /// <summary>One strength up: "Easy", "Normal", "Hard", "Master", round to "Easy".</summary>
-    public void NextAI(bool top)
-    {
-        var value = (top ? topAI : bottomAI) switch { 1 => 2, 2 => 3, 3 => AI.AI.MasterKind, _ => 1 };
-        SetSeat(top, value);
-    }
+    /// <summary>One strength up the ladder ("Beginner" to "Grandmaster", then the listed engines), round to "Beginner".</summary>
+    public void NextAI(bool top) => SetSeat(top, StepStrength(top ? topAI : bottomAI, +1));
 
-    public void PrevAI(bool top)
-    {
-        var value = (top ? topAI : bottomAI) switch { 1 => AI.AI.MasterKind, AI.AI.MasterKind => 3, 3 => 2, 2 => 1, _ => 2 };
-        SetSeat(top, value);
-    }
+    /// <summary>One strength down, round from "Beginner" to the last listed engine (or "Grandmaster").</summary>
+    public void PrevAI(bool top) => SetSeat(top, StepStrength(top ? topAI : bottomAI, -1));
 
-    /// <summary>The label of a computer strength: 1 "Easy", 2 "Normal", the master kind "Master", anything else "Hard".</summary>
-    public static string StrengthLabel(int value) => value switch { 1 => "Easy", 2 => "Normal", AI.AI.MasterKind => "Master", _ => "Hard" };
+    /// <summary>The label of a computer strength: its level's ("Beginner" to "Grandmaster"), an engine's name, anything else "Hard".</summary>
+    public static string StrengthLabel(int value) =>
+        Engines.EngineList.IsEngineKind(value) ? Engines.EngineList.Of(value)?.Name ?? "Engine" : AI.ComputerLevel.LabelOf(value);
+
+    /// <summary>The strengths the picker steps through: the ladder, then each engine the stored list names.</summary>
+    private static List<int> Strengths() =>
+        AI.ComputerLevel.Ladder.Select(l => l.Kind).Concat(Engines.EngineList.Read().Select(e => e.Kind)).ToList();
+
+    /// <summary>The strength one step away, round at either end; a value off the list goes to "Easy" up and "Normal" down.</summary>
+    private static int StepStrength(int kind, int by)
+    {
+        var strengths = Strengths();
+        var at = strengths.IndexOf(kind);
+        if (at < 0) return by > 0 ? AI.ComputerLevel.Easy.Kind : AI.ComputerLevel.Normal.Kind;
+        return strengths[(at + by + strengths.Count) % strengths.Count];
+    }
 
     private void SetSeat(bool top, int value)
     {

@@ -36,6 +36,12 @@ public static class PreferenceKeys
     /// <summary>Integer, 1 while an online match may be waiting on the server for this player (it is cleared when the match's end is known).</summary>
     public const string OnlineMatch = "OnlineMatch";
 
+    /// <summary>
+    /// Text: outside engines the match setup offers as computer seats, one a line as "Name = command
+    /// line" (docs/engine-protocol.md). The command is run directly, never through a shell.
+    /// </summary>
+    public const string Engines = "Engines";
+
     /// <summary>Integers, screen points: where the desktop window was and how large, when it last closed.</summary>
     public const string WindowX = "WindowX";
 

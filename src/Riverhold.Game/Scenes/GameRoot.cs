@@ -8,6 +8,7 @@ using Riverhold.Game.Moves;
 using Riverhold.Rules;
 using static Riverhold.Game.Scenes.MenuWidgets;
 using static Riverhold.Game.Art.Palette;
+using Riverhold.Game.Engines;
 using Riverhold.Game.Seats;
 using Riverhold.Game.Front;
 using Riverhold.Game.MatchLog;
@@ -32,6 +33,19 @@ public static class GameRoot
     private static readonly Vector2 SmallButton = new(165, 96);
 
     /// <summary>The game root for a new game with the given settings; its seats are made from the settings' player kinds.</summary>
+    /// <summary>The seat of a listed engine; one the list no longer holds loses at its first move, saying so.</summary>
+    private static EngineSeat EngineSeatFor(Node root, int kind, bool top)
+    {
+        var entry = EngineList.Of(kind);
+        return root.AddComponent<EngineSeat>(s =>
+        {
+            s.PlayerKind = kind;
+            s.top = top;
+            s.engineName = entry?.Name ?? "(no longer listed)";
+            s.command = entry?.Command ?? "";
+        });
+    }
+
     /// <param name="restore">A kept game to rebuild instead of starting afresh.</param>
     /// <param name="replay">A finished game's moves, oldest first: both seats play them back, step by step.</param>
     public static Node Build(MatchSettings settings, SavedGame? restore = null, IReadOnlyList<Move>? replay = null)
@@ -63,6 +77,8 @@ public static class GameRoot
         infoButton.Node.SetActive(false);
         var optionsButton = Button(bottom, "OptionsButton", new Vector2(256, 0), SmallButton, "Options", () => { }, Slate, 36);
         var forfeitButton = Button(bottom, "ForfeitButton", new Vector2(434, 0), SmallButton, "Give up", () => { }, Ember, 36);
+        // In the info button's place while no piece is chosen.
+        var hintButton = Button(bottom, "HintButton", new Vector2(78, 0), SmallButton, "Hint", () => { }, River, 40);
 
         // Online: a line over the board while a connection is missing, and the abort button in the undo button's place.
         var banner = Text(canvas, "OnlineStatus", new Vector2(w / 2f, BarHeight + 80), new Vector2(1000, 60), "", 42, InterfaceGold);
@@ -132,15 +148,16 @@ public static class GameRoot
         });
         root.AddComponent<AI.MonteCarlo>();
         root.AddComponent<AI.MiniMax>();
-        ISeat SeatFor(int kind) => kind switch
+        ISeat SeatFor(int kind, bool top) => kind switch
         {
             0 => input,
             < 0 => new RemoteSeat(PlayerPresence.Local, game),
+            _ when EngineList.IsEngineKind(kind) => EngineSeatFor(root, kind, top),
             _ => new AI.ComputerSeat(computer, kind),
         };
         var replaySeat = replay == null ? null : new ReplaySeat(replay);
-        game.bottomSeat = replaySeat ?? SeatFor(settings.bottomAI);
-        game.topSeat = replaySeat ?? SeatFor(settings.topAI);
+        game.bottomSeat = replaySeat ?? SeatFor(settings.bottomAI, top: false);
+        game.topSeat = replaySeat ?? SeatFor(settings.topAI, top: true);
         root.AddComponent<TurnIndicator>(t => t.label = turn);
         if (game.IsOnline) root.AddComponent<OnlineGameView>(v =>
         {
@@ -160,6 +177,17 @@ public static class GameRoot
         // A decided game is looked at, not played on.
         undoButton.OnClick = () => { game.ClickSound(); if (!victory.IsGameOver) game.UndoMove(); };
         infoButton.OnClick = () => { game.ClickSound(); InputManager.instance?.DisplayPieceInfo(); };
+        // Hints are for a local game; online the opponent is a person too.
+        var board = root.GetComponentInChildren<Board.Board>()!;
+        var hints = root.AddComponent<HintGiver>(h =>
+        {
+            h.board = board;
+            h.layer = board.overCells[0];
+            h.button = hintButton.Node;
+            h.sharesPlaceWith = infoButton.Node;
+            h.offered = !game.IsOnline && replay == null;
+        });
+        hintButton.OnClick = () => { game.ClickSound(); hints.Ask(); };
         optionsButton.OnClick = () => { game.SettingSound(); options.DisplayOptions(true); };
         // Once the game is decided and its screen put aside, this button brings the result back.
         var forfeitLabel = forfeitButton.Node.Child("Label")!.GetComponent<Label>()!;
@@ -176,6 +204,7 @@ public static class GameRoot
         {
             k.undo = undoButton;
             k.info = infoButton;
+            k.hint = hintButton;
             k.blockers = [confirm.panel!, options.panel!, pieceInfo, end.Panel, moveList.Panel];
         });
         return root;

@@ -18,6 +18,8 @@ public class ComputerGamesTests
         foreach (var red in kinds)
             foreach (var blue in kinds)
                 data.Add(red, blue);
+        data.Add(ComputerLevel.BeginnerKind, ComputerLevel.GrandmasterKind);
+        data.Add(ComputerLevel.ExpertKind, ComputerLevel.BeginnerKind);
         return data;
     }
 
@@ -33,9 +35,8 @@ public class ComputerGamesTests
         using var log = Log.Capture();
         var t = GameTable.Start(bottomAI: red, topAI: blue, seed: red * 31 + blue);
         var ai = Computer.instance!;
-        // "Master" thinks for a number of positions on one thread, not for a time: the same game on any machine.
-        ai.masterOptions = MasterOptions.Current.ForNodes(2_000);
-        ai.masterThreads = 1;
+        // The alpha-beta levels think for a number of positions on one thread, not for a time: the same game on any machine.
+        ai.bottomMaster = ai.topMaster = MasterOptions.Current.ForNodes(2_000) with { Threads = 1 };
 
         var finished = t.RunWhile(() => !t.Victory.IsGameOver && t.Game.history.Count < MoveCap, 600);
 

@@ -1,3 +1,4 @@
+using Riverhold.Game.Prefs;
 using Riverhold.Engine;
 using Riverhold.Game.Audio;
 using Riverhold.Game.Flow;
@@ -36,10 +37,11 @@ internal sealed class GameTable
     /// </summary>
     public static GameTable Start(int bottomAI = 0, int topAI = 0, int timer = 0, bool battleAnimations = false,
         string? picture = null, MatchLogSettings? matchLog = null, int bottomColor = 0, int topColor = 1,
-        SavedGame? restore = null, IReadOnlyList<Move>? replay = null, int seed = 1)
+        SavedGame? restore = null, IReadOnlyList<Move>? replay = null, string? engines = null, int seed = 1)
     {
         Scene.Reset();
         PreferenceStore.UseMemory();
+        if (engines != null) PreferenceStore.SetString(PreferenceKeys.Engines, engines);
         PreferenceStore.SetInt("Music", 1);
         PreferenceStore.SetInt("Anim", battleAnimations ? 1 : 0);
         var system = Scene.AddRoot(RulesSetup.LoadDefault());

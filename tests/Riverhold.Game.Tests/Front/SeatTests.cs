@@ -41,8 +41,10 @@ public class SeatTests
     }
 
     [Theory]
-    [InlineData("Strength/NextAI", new[] { 2, 3, Master, 1, 2 }, new[] { "Normal", "Hard", "Master", "Easy", "Normal" })]
-    [InlineData("Strength/PrevAI", new[] { Master, 3, 2, 1, Master }, new[] { "Master", "Hard", "Normal", "Easy", "Master" })]
+    [InlineData("Strength/NextAI", new[] { 2, 3, Expert, Master, Grandmaster, Beginner, 1 },
+        new[] { "Normal", "Hard", "Expert", "Master", "Grandmaster", "Beginner", "Easy" })]
+    [InlineData("Strength/PrevAI", new[] { Beginner, Grandmaster, Master, Expert, 3, 2, 1 },
+        new[] { "Beginner", "Grandmaster", "Master", "Expert", "Hard", "Normal", "Easy" })]
     public void The_arrows_step_the_strength_round_and_show_its_name(string arrow, int[] values, string[] labels)
     {
         var scene = FrontScene.Start();
@@ -78,9 +80,15 @@ public class SeatTests
     [InlineData(2, "Normal")]
     [InlineData(3, "Hard")]
     [InlineData(Master, "Master")]
+    [InlineData(Beginner, "Beginner")]
+    [InlineData(Expert, "Expert")]
+    [InlineData(Grandmaster, "Grandmaster")]
     [InlineData(0, "Hard")]
     [InlineData(-1, "Hard")]
     public void Strength_labels(int value, string label) => Assert.Equal(label, MainMenu.StrengthLabel(value));
 
     private const int Master = Riverhold.Game.AI.AI.MasterKind;
+    private const int Beginner = Riverhold.Game.AI.ComputerLevel.BeginnerKind;
+    private const int Expert = Riverhold.Game.AI.ComputerLevel.ExpertKind;
+    private const int Grandmaster = Riverhold.Game.AI.ComputerLevel.GrandmasterKind;
 }
