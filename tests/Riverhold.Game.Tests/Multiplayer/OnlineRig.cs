@@ -11,11 +11,12 @@ namespace Riverhold.Game.Tests.Multiplayer;
 /// </summary>
 public sealed class OnlineRig : IDisposable
 {
-    // Collections of their own: each program of a rig lives in its own sandbox, so they run beside the
-    // assembly's other tests (and each other) instead of after them.
+    // Collections of their own, one per test class: each program of a rig lives in its own sandbox, so they
+    // run beside the assembly's other tests (and each other) instead of after them.
     public const string WholeGames = "Online: whole games";
     public const string RefusedMoves = "Online: refused moves";
     public const string ServerDecides = "Online: the server decides";
+    public const string StoredRanks = "Online: stored ranks";
     public const string Reconnection = "Online: reconnection";
     public const string SharedPool = "Online: shared pool";
 
@@ -99,9 +100,22 @@ public sealed class OnlineRig : IDisposable
         return again;
     }
 
-    /// <summary>One frame of every program, but those held (a stalled client gets no frames).</summary>
+    private bool _storedRanks;
+
+    /// <summary>The server keeps its ranks in the log service at <paramref name="logService"/>.</summary>
+    public void UseStoredRanks(string logService, string key)
+    {
+        Server.Call("UseStoredRanks", logService, key);
+        _storedRanks = true;
+    }
+
+    /// <summary>
+    /// One frame of every program, but those held (a stalled client gets no frames). The server's calls to
+    /// the log service are answered between two frames, so the programs' clocks move the same in every run.
+    /// </summary>
     public void Frame()
     {
+        if (_storedRanks) Server.Call("AwaitRankAnswers");
         foreach (var server in Servers) server.Call("Frames", 1);
         foreach (var c in Clients) if (!_held.Contains(c)) c.Call("Frames", 1);
     }

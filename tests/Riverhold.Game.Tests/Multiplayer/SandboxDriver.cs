@@ -57,9 +57,12 @@ public static class SandboxDriver
         Fresh();
         _random = new Random(seed);
         PreferenceStore.SetString(PreferenceKeys.Username, name);
+        // The player's sound switch is off: these programs play nothing, so no sound is synthesised either.
+        PreferenceStore.SetInt(PreferenceKeys.Music, 0);
         preset?.Invoke();
         MainMenu.playedIntro = true;
-        Boot.Start(content, waitForArt: true);
+        // These programs draw nothing: no art is made ahead, nor any code compiled ahead.
+        Boot.Start(content, waitForArt: true, prepareAhead: false);
         var multiplayer = Multiplayer();
         multiplayer.link = link;
         multiplayer.connectionKey = key;
@@ -67,8 +70,9 @@ public static class SandboxDriver
         // The menu resets the seats as it starts; the colour asked for is chosen after that.
         _host.Frames(3);
         MainMenu.topColor = color;
-        // The client reads the address document too, so it connects where the server listens.
-        if (!_host.Until(() => _log.Lines.Any(l => l.Message.Contains("=== RETRIEVED DATA ===")), 20))
+        // The client reads the address document too, so it connects where the server listens. That is work
+        // outside the frames; only a wait far beyond any machine's gives up.
+        if (!_host.Until(() => _log.Lines.Any(l => l.Message.Contains("=== RETRIEVED DATA ===")), maxRealSeconds: 120))
             throw new InvalidOperationException("the address document never came:\n" + LogText());
     }
 
@@ -244,6 +248,17 @@ public static class SandboxDriver
     /// <summary>The server keeps its ranks in the log service at <paramref name="logService"/>.</summary>
     public static void UseStoredRanks(string logService, string key) =>
         Controller().ranks = new Server.StoredRanks(new HttpClient(), logService, key);
+
+    /// <summary>
+    /// Waits for the log service to answer the server's rank calls under way, so that the next frame hands
+    /// the answers over: they take what they take in real time, and only a wait far beyond any machine's gives up.
+    /// </summary>
+    public static void AwaitRankAnswers()
+    {
+        if (Scene.Find(Server.ServerBoot.ServerControllerName)?.GetComponent<Server.ServerController>()?.ranks is Server.StoredRanks ranks
+            && !ranks.Answered.Wait(TimeSpan.FromMinutes(2)))
+            throw new TimeoutException("the log service never answered the server's rank calls");
+    }
 
     public static void SetReconnectWindow(double seconds) => Controller().reconnectWindow = TimeSpan.FromSeconds(seconds);
 
