@@ -30,10 +30,16 @@ public static class SandboxDriver
         _host = new HeadlessHost();
     }
 
-    public static void BootServer(string content, string link, string key)
+    public static void BootServer(string content, string link, string key) => BootServer(content, link, key, []);
+
+    /// <summary>A server of a shared pool on the Redis at <paramref name="redis"/>, reached by clients at <paramref name="publicAddress"/>.</summary>
+    public static void BootPooledServer(string content, string link, string key, string redis, string publicAddress) =>
+        BootServer(content, link, key, [Server.PoolSettings.RedisOption, redis, Server.PoolSettings.PublicAddressOption, publicAddress]);
+
+    private static void BootServer(string content, string link, string key, string[] commandLine)
     {
         Fresh();
-        var root = Server.ServerBoot.Start(content, []);
+        var root = Server.ServerBoot.Start(content, commandLine);
         root.Child(Server.ServerBoot.ServerControllerName)!.GetComponent<Server.ServerController>()!.random = new Random(5);
         var multiplayer = root.Child(Server.ServerBoot.MultiplayerName)!.GetComponent<Server.MatchServerSetup>()!;
         multiplayer.link = link;
@@ -233,10 +239,12 @@ public static class SandboxDriver
     private static Server.ServerController Controller() =>
         Scene.Find(Server.ServerBoot.ServerControllerName)!.GetComponent<Server.ServerController>()!;
 
-    /// <summary>The server's process dies: the socket closes, no client is told, and its matches are judged by nobody.</summary>
+    /// <summary>The server's process dies: the socket closes, no client and no pool is told, and its matches are judged by nobody.</summary>
     public static void KillServerProcess()
     {
         KillServer();
+        // A dead process says nothing to a shared pool either: its entries stay until it is taken for gone.
+        (Controller().playersInQueue as Server.RedisWaitingQueue)?.Abandon();
         Scene.Destroy(Scene.Find(Server.ServerBoot.ServerControllerName));
     }
 
