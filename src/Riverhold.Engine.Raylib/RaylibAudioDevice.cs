@@ -28,7 +28,7 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
     public void Play(AudioSource source)
     {
         Release(source);
-        if (source.Clip is not { Samples.Length: > 0 } clip) return;
+        if (source.Clip is not { SampleCount: > 0 } clip) return;
         var voice = LoadSoundAlias(SoundOf(clip));
         SetSoundVolume(voice, source.EffectiveVolume);
         PlaySound(voice);
@@ -70,25 +70,17 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
     private unsafe Sound SoundOf(AudioClip clip)
     {
         if (_sounds.TryGetValue(clip, out var sound)) return sound;
-        var count = clip.Samples.Length;
-        var data = (short*)NativeMemory.Alloc((nuint)count, sizeof(short));
-        try
+        fixed (short* data = clip.Pcm)
         {
-            for (var i = 0; i < count; i++)
-                data[i] = (short)(Math.Clamp(clip.Samples[i], -1f, 1f) * short.MaxValue);
             var wave = new Wave
             {
-                SampleCount = (uint)count,
+                SampleCount = (uint)clip.SampleCount,
                 SampleRate = (uint)clip.SampleRate,
                 SampleSize = 16,
                 Channels = 1,
                 Data = data,
             };
             sound = LoadSoundFromWave(wave);
-        }
-        finally
-        {
-            NativeMemory.Free(data);
         }
         _sounds[clip] = sound;
         return sound;
