@@ -7,7 +7,13 @@ public sealed class Bot
 {
     public readonly string Name;
     public readonly int Elo;
-    public readonly NetClient Client;
+    public NetClient Client;
+    /// <summary>The install secret this bot identifies with on every connection.</summary>
+    public readonly string Secret;
+    /// <summary>The server that holds this bot's match, to move to at the next drive; and whether it has moved.</summary>
+    public (string Host, int Port)? MoveTo;
+    public bool Moved;
+    private readonly System.Net.IPAddress _from;
     public string? Opponent;
     public bool IsMatched;
     public readonly List<double> LatenciesMs = new();
@@ -18,7 +24,22 @@ public sealed class Bot
     {
         Name = name;
         Elo = elo;
-        Client = new NetClient(BotPresence.Prefab) { ManualMode = true, BindAddress = from ?? System.Net.IPAddress.Any };
+        Secret = $"load-bot-secret-{name}-{Guid.NewGuid():N}";
+        _from = from ?? System.Net.IPAddress.Any;
+        Client = NewClient();
+    }
+
+    private NetClient NewClient() => new(BotPresence.Prefab) { ManualMode = true, BindAddress = _from };
+
+    /// <summary>Leaves the server it searched on for the one that holds its match, where it only identifies.</summary>
+    public void Move(string key)
+    {
+        var (host, port) = MoveTo!.Value;
+        MoveTo = null;
+        Moved = true;
+        Client.Stop();
+        Client = NewClient();
+        Client.Start(host, port, key);
     }
 
     public BotPresence? Presence =>

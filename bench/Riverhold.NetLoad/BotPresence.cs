@@ -30,13 +30,18 @@ public sealed class BotPresence : PresenceProtocol
 
     private readonly MoveBuffer _moves = new();
 
-    /// <summary>Identifies (a secret of its own per bot) and registers for a ten-minute clock, so every relay carries clocks the server charged.</summary>
+    /// <summary>
+    /// Identifies (a secret of its own per bot) and registers for a ten-minute clock, so every relay carries
+    /// clocks the server charged; on the server it was sent to for its match, it only identifies.
+    /// </summary>
     public void Register(string name, int elo)
     {
         Registered = true;
-        CmdIdentify(netId, $"load-bot-secret-{name}-{Guid.NewGuid():N}");
-        CmdRegisterPlayer(netId, name, elo % 4, 3, elo);
+        CmdIdentify(netId, Owner.Secret);
+        if (!Owner.Moved) CmdRegisterPlayer(netId, name, elo % 4, 3, elo);
     }
+
+    protected override void OnRpcJoinServer(string host, int port) => Owner.MoveTo = (host, port);
 
     protected override void OnRpcMatchEnded(EndReason reason, bool topWins, int rankChange, string topName, string bottomName) => Board = null;
 

@@ -77,11 +77,13 @@ internal static class Program
     /// (ContentException) is still the error reported, even when the window could not open either;
     /// a window that opened is closed again before that error is thrown.
     /// A scripted run (a frame limit) waits for the art, so its frames and screenshot show ready
-    /// screens; a player's run paints behind the intro.
+    /// screens; a player's run paints behind the intro; a headless run, which draws nothing, makes
+    /// nothing ahead.
     /// </summary>
     private static RaylibHost? Start(AppOptions options)
     {
-        void Boot() => Riverhold.Game.Scenes.Boot.Start(startInGame: options.Play, waitForArt: options.Frames != null, replayFile: options.Replay);
+        void Boot() => Riverhold.Game.Scenes.Boot.Start(startInGame: options.Play, waitForArt: options.Frames != null, replayFile: options.Replay,
+            prepareAhead: !options.Headless);
         if (options.Headless)
         {
             Boot();

@@ -97,6 +97,8 @@ internal sealed class SceneRenderer : IDisposable
         if (size <= 0) return;
         var width = node.Size.X * scale.X;
         var lines = LayOut(label, label.Wrap ? width : 0, size);
+        var fit = label.ShrinkToFit && !label.Wrap ? TextLayout.ShrinkFactor(lines.Widths, width) : 1f;
+        size *= fit;
 
         using var _ = new LocalFrame(node.WorldPosition, node.Rotation);
         var tint = Premultiplied(label.Color);
@@ -106,7 +108,7 @@ internal sealed class SceneRenderer : IDisposable
         for (var i = 0; i < lines.Lines.Length; i++)
         {
             var line = lines.Lines[i];
-            var lineWidth = lines.Widths[i];
+            var lineWidth = lines.Widths[i] * fit;
             var x = label.Align switch
             {
                 TextAlign.Left => -width / 2f,

@@ -26,4 +26,17 @@ public static class TextLayout
         }
         return lines;
     }
+
+    /// <summary>
+    /// The factor (at most 1) that makes the widest of the measured lines fit a width; glyphs scale
+    /// linearly with the size, so one layout serves at the smaller size too.
+    /// </summary>
+    public static float ShrinkFactor(float[] lineWidths, float maxWidth)
+    {
+        var fit = 1f;
+        if (maxWidth <= 0) return fit;
+        foreach (var w in lineWidths)
+            if (w > maxWidth) fit = MathF.Min(fit, maxWidth / w);
+        return fit;
+    }
 }

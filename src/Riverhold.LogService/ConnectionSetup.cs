@@ -12,9 +12,7 @@ public static class ConnectionSetup
         if (settings.KeepAliveSeconds <= 0 || settings.RequestHeadersSeconds <= 0)
             throw new SettingException("Connections:KeepAliveSeconds and Connections:RequestHeadersSeconds must be 1 or more");
         var maxConnections = ConnectionLimit.Resolve(settings, FileLimit.Current());
-        // Closing idle connections starts a little below the hard limit, so that closed ones still being torn
-        // down do not push newcomers over it.
-        var evictor = new IdleConnectionEvictor(Math.Max(1, maxConnections - Math.Max(8, maxConnections / 10)));
+        var evictor = new IdleConnectionEvictor(IdleConnectionEvictor.ThresholdFor(maxConnections));
         host.ConfigureKestrel(k =>
         {
             k.Limits.MaxConcurrentConnections = maxConnections;

@@ -19,6 +19,12 @@ public sealed class IdleConnectionEvictor(int threshold)
 
     public int Threshold => threshold;
 
+    /// <summary>
+    /// Where closing starts under a connection limit: a little below it, so that closed connections still
+    /// being torn down do not push newcomers over the limit.
+    /// </summary>
+    public static int ThresholdFor(int maxConnections) => Math.Max(1, maxConnections - Math.Max(8, maxConnections / 10));
+
     /// <summary>The connection middleware: tracks each connection for as long as it is open.</summary>
     public ConnectionDelegate Track(ConnectionDelegate next) => async context =>
     {

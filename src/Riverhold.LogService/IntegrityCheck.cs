@@ -16,7 +16,9 @@ public static class IntegrityCheck
     public static bool Run(SqliteConnection connection, TimeSpan limit)
     {
         var clock = Stopwatch.StartNew();
-        using var stop = new Timer(_ => SQLitePCL.raw.sqlite3_interrupt(connection.Handle), null, limit, Timeout.InfiniteTimeSpan);
+        // The check itself looks at the clock every few thousand steps and stops once the limit has passed,
+        // so it is stopped however busy the machine is (a timer on another thread could come after it ended).
+        SQLitePCL.raw.sqlite3_progress_handler(connection.Handle, ProgressSteps, _ => clock.Elapsed >= limit ? 1 : 0, null);
         try
         {
             using var command = connection.CreateCommand();
@@ -33,5 +35,12 @@ public static class IntegrityCheck
         {
             throw new DamagedDatabaseException(e.Message);
         }
+        finally
+        {
+            SQLitePCL.raw.sqlite3_progress_handler(connection.Handle, 0, null, null);
+        }
     }
+
+    /// <summary>Virtual machine steps between two looks at the clock: a few microseconds of work.</summary>
+    private const int ProgressSteps = 1000;
 }

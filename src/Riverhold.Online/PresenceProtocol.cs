@@ -48,6 +48,7 @@ public abstract class PresenceProtocol : NetworkBehaviour
         RemoteCalls.RegisterClientRpc<PresenceProtocol>(nameof(RpcMatchMoves), (p, r) => p.OnRpcMatchMoves(ReadMoves(r)));
         RemoteCalls.RegisterClientRpc<PresenceProtocol>(nameof(RpcNothingToResume), (p, _) => p.OnRpcNothingToResume());
         RemoteCalls.RegisterClientRpc<PresenceProtocol>(nameof(RpcRank), (p, r) => p.OnRpcRank(r.ReadInt(), r.ReadInt(), r.ReadInt()));
+        RemoteCalls.RegisterClientRpc<PresenceProtocol>(nameof(RpcJoinServer), (p, r) => p.OnRpcJoinServer(r.ReadString(), r.ReadInt()));
     }
 
     // ---- Client to server --------------------------------------------------------------------
@@ -170,6 +171,16 @@ public abstract class PresenceProtocol : NetworkBehaviour
         w.WriteInt(points);
     });
 
+    /// <summary>
+    /// The match just made is held by another game server of a shared pool: the client connects to
+    /// <paramref name="host"/>:<paramref name="port"/> and identifies there, and that server starts the match.
+    /// </summary>
+    public void RpcJoinServer(string host, int port) => SendClientRpc(nameof(RpcJoinServer), w =>
+    {
+        w.WriteString(host);
+        w.WriteInt(port);
+    });
+
     private static EndReason ReadReason(NetReader r)
     {
         var value = r.ReadInt();
@@ -206,4 +217,5 @@ public abstract class PresenceProtocol : NetworkBehaviour
     protected virtual void OnRpcMatchMoves(IReadOnlyList<(int From, int To)> moves) { }
     protected virtual void OnRpcNothingToResume() { }
     protected virtual void OnRpcRank(int rank, int subRank, int points) { }
+    protected virtual void OnRpcJoinServer(string host, int port) { }
 }

@@ -24,6 +24,9 @@ public interface IPlayerConnection
     /// <summary>The player's rank as the server keeps it.</summary>
     void Rank(int rank, int subRank, int points);
 
+    /// <summary>The player's match is held by the game server at <paramref name="host"/>:<paramref name="port"/>: it is to connect there.</summary>
+    void JoinServer(string host, int port);
+
     /// <summary>Closes this connection: the player has come back on another one.</summary>
     void Close();
 }

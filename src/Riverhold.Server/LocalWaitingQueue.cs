@@ -27,5 +27,13 @@ public sealed class LocalWaitingQueue : IWaitingQueue
             if (players[i].IsGone) players.RemoveAt(i);
     }
 
-    public List<(PlayerQueue A, PlayerQueue B)> Pair() => QueuePairing.Pair(players);
+    public List<Pairing> Pair(Random random) => QueuePairing.Pair(players).Select(p =>
+    {
+        var (top, bottom) = SideSplit.Draw(p.A, p.B, random);
+        return new Pairing(top, bottom);
+    }).ToList();
+
+    public IReadOnlyList<Pairing> Arrived() => Array.Empty<Pairing>();
+
+    public void AfterPending(Action then) => then();
 }

@@ -20,6 +20,9 @@ public sealed class MatchClock
 
     public bool HasClock { get; }
 
+    /// <summary>Red's first turn starts no earlier than <paramref name="at"/>: both players' loading screens are over only then.</summary>
+    public void FirstTurnNotBefore(double at) => _since = Math.Max(_since, at);
+
     /// <summary>Seconds left to a side at <paramref name="now"/>; only the side to move is running.</summary>
     public double Left(bool red, bool redToMove, double now)
     {

@@ -9,8 +9,18 @@ namespace Riverhold.Server;
 /// </summary>
 public sealed class MatchServerSetup : OnlineNetworkManager
 {
+    /// <summary>Where clients reach this server, when it is one of several: its port is the one to open, whatever the document says.</summary>
+    public ServerEndpoint? publicAddress;
+
     protected override void Awake() => playerPrefab = ServerPresence.Prefab;
 
-    protected override void DocumentApplied() =>
+    protected override void DocumentApplied()
+    {
+        if (publicAddress != null)
+        {
+            networkAddress = publicAddress.Host;
+            port = publicAddress.Port;
+        }
         Scene.Find(ServerBoot.ServerControllerName)?.GetComponent<ServerController>()?.Setup();
+    }
 }

@@ -43,6 +43,9 @@ public sealed class OpenMatch
     public MatchSide? SideOfSecret(string secret) =>
         p1.secret == secret ? top : p2.secret == secret ? bottom : null;
 
+    /// <summary>Waiting for a player of another server of the pool: started for nobody yet.</summary>
+    public bool IsPending => top.IsJoining || bottom.IsJoining;
+
     /// <summary>Abort is open until both sides have made a move.</summary>
     public bool BothMoved => top.moved && bottom.moved;
 

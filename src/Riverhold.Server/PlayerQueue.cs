@@ -13,6 +13,8 @@ public sealed class PlayerQueue
     public int priority;
     /// <summary>A digest of the install's secret, by which the player is known again on a new connection; null if it gave none.</summary>
     public string? secret;
+    /// <summary>Registered on another server of a shared pool: it joins this server's match by connecting here with its install's secret.</summary>
+    public bool joining;
 
     public PlayerQueue(uint netId, string name, int color, int timer, int elo, IPlayerConnection? playerRef)
     {

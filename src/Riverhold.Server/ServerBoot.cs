@@ -20,6 +20,7 @@ public static class ServerBoot
         var rules = RulesContext.Load(contentDirectory);
         var online = MultiplayerSettings.Load(contentDirectory, commandLine);
         var settings = ServerSettings.Load(contentDirectory, commandLine);
+        var pool = PoolSettings.Load(contentDirectory, commandLine);
         RulesLog.Warning = Log.Warning;
         RulesContext.Default = rules;
 
@@ -30,14 +31,31 @@ public static class ServerBoot
             m.connectionKey = online.ConnectionKey;
             m.maxConnectionsPerAddress = settings.ConnectionsPerAddress;
             m.registrationDeadline = settings.RegistrationDeadline;
+            m.publicAddress = pool.PublicAddress;
         });
         var ranks = RankKeeper(online.Link);
         root.AddChild(ServerControllerName).AddComponent<ServerController>(c =>
         {
             c.reconnectWindow = settings.ReconnectWindow;
             c.ranks = ranks;
+            if (pool.Redis != null) c.playersInQueue = SharedQueue(pool.Redis, pool.PublicAddress!, c);
         });
         return Scene.AddRoot(root);
+    }
+
+    /// <exception cref="InvalidOperationException">The Redis configuration cannot be read.</exception>
+    private static RedisWaitingQueue SharedQueue(string configuration, ServerEndpoint address, ServerController controller)
+    {
+        RedisPool redis;
+        try
+        {
+            redis = new RedisPool(configuration);
+        }
+        catch (ArgumentException e)
+        {
+            throw new InvalidOperationException($"{PoolSettings.RedisOption} cannot be read: {e.Message}");
+        }
+        return new RedisWaitingQueue(redis, address, () => controller.currentMatchs.Count);
     }
 
     private static readonly HttpClient RankHttp = new() { Timeout = TimeSpan.FromSeconds(10) };

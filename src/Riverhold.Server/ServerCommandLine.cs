@@ -23,6 +23,8 @@ public static class ServerCommandLine
         Table.Value(ServerSettings.ReconnectWindowOption, "SECONDS", "how long a match waits for a lost player (default 60)");
         Table.Value(ServerSettings.ConnectionsPerAddressOption, "N", "connections one address may hold (default 8)");
         Table.Value(ServerSettings.RegistrationDeadlineOption, "SECONDS", "time a new connection has to register (default 10)");
+        Table.Value(PoolSettings.RedisOption, "HOST:PORT", "pair from a waiting pool shared on Redis (default none)");
+        Table.Value(PoolSettings.PublicAddressOption, "HOST:PORT", "where clients reach this server (with --redis)");
         Help = Table.Switch("--help", help: null, "-h");
     }
 

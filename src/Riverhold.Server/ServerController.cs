@@ -42,6 +42,9 @@ public sealed class ServerController : Component
         mult.StartServer();
     }
 
+    /// <summary>How long a match made in a shared pool waits for a player registered on another server to connect here.</summary>
+    public static readonly TimeSpan JoinWindow = TimeSpan.FromSeconds(20);
+
     protected override void Update()
     {
         if (timer >= 1)
@@ -50,8 +53,11 @@ public sealed class ServerController : Component
             CheckMatch();
         }
         else timer += FrameClock.DeltaTime;
+        foreach (var pairing in playersInQueue.Arrived()) Open(pairing);
         Watch(Now);
     }
+
+    protected override void OnDestroy() => (playersInQueue as IDisposable)?.Dispose();
 
     public void StartQueue(uint netId, string name, int color, int timer, int elo, IPlayerConnection? playerRef, string? secret = null)
     {
@@ -86,26 +92,64 @@ public sealed class ServerController : Component
     public void CheckMatch()
     {
         playersInQueue.Purge();
-        foreach (var (a, b) in playersInQueue.Pair()) CreateMatch(a, b);
+        foreach (var pairing in playersInQueue.Pair(random)) Open(pairing);
         var now = Now;
         verdicts.Expire(now);
         foreach (var (id, late) in _lateEchoes.ToList())
             if (late.Until < now) _lateEchoes.Remove(id);
     }
 
-    /// <summary>Opens a match: the player found second plays the top side six times in ten; the shorter clock wins.</summary>
-    public void CreateMatch(PlayerQueue a, PlayerQueue b)
+    /// <summary>
+    /// Opens a pairing's match here (the shorter clock wins), or, when another server of the pool holds it,
+    /// sends this server's player there. A player registered on another server is waited for.
+    /// </summary>
+    public void Open(Pairing pairing)
     {
-        playersInQueue.Remove(a.netId);
-        playersInQueue.Remove(b.netId);
-        var t = Math.Min(a.timer, b.timer);
-        var firstTurnAt = Now + PresenceProtocol.EntryDelay.TotalSeconds;
-        var r = random.Next(0, 10);
-        var match = r <= 5 ? new OpenMatch(b, a, t, firstTurnAt) : new OpenMatch(a, b, t, firstTurnAt);
+        var (top, bottom) = (pairing.Top, pairing.Bottom);
+        if (pairing.HeldBy is { } server)
+        {
+            var (mine, other) = top.joining ? (bottom, top) : (top, bottom);
+            Log.Info($"Player id:{mine.netId} ({mine.name}) plays {other.name} on the game server at {server}; sent there");
+            if (!mine.IsGone) mine.playerRef!.JoinServer(server.Host, server.Port);
+            return;
+        }
+        playersInQueue.Remove(top.netId);
+        playersInQueue.Remove(bottom.netId);
+        var t = Math.Min(top.timer, bottom.timer);
+        var now = Now;
+        var match = new OpenMatch(top, bottom, t, now + PresenceProtocol.EntryDelay.TotalSeconds);
         currentMatchs.Add(match);
+        foreach (var side in new[] { match.top, match.bottom })
+        {
+            if (!side.player.joining) continue;
+            // Not here yet: the match starts for both when it connects (so both load and start together).
+            side.player.netId = 0;
+            side.awaySince = now;
+            side.joinBy = now + JoinWindow.TotalSeconds;
+            Log.Info($"Match of {top.name} (top) and {bottom.name} (bottom) waits for {side.player.name} to come from its server");
+        }
+        if (!match.IsPending) StartBoth(match);
+    }
+
+    private void StartBoth(OpenMatch match)
+    {
         var window = WindowMs;
-        match.p1.playerRef?.StartMatch(true, match.p2.name, match.p2.color, t, window);
-        match.p2.playerRef?.StartMatch(false, match.p1.name, match.p1.color, t, window);
+        match.p1.playerRef?.StartMatch(true, match.p2.name, match.p2.color, match.timer, window);
+        match.p2.playerRef?.StartMatch(false, match.p1.name, match.p1.color, match.timer, window);
+    }
+
+    /// <summary>
+    /// A match still waiting for a player of another server, who has not come in time, or whose player here has
+    /// gone: it is called off (nobody had started it), and the player here, if still connected, waits again.
+    /// </summary>
+    private void CallOff(OpenMatch match)
+    {
+        currentMatchs.Remove(match);
+        var here = match.top.IsJoining ? match.p2 : match.p1;
+        Log.Info($"The match of {match.p1.name} and {match.p2.name} is called off: a player never came from its server, or left");
+        if (here.IsGone || here.joining) return;
+        here.priority = 0;
+        playersInQueue.Add(here);
     }
 
     /// <summary>
@@ -116,7 +160,7 @@ public sealed class ServerController : Component
     /// </summary>
     public void MovePlayer(uint id, int from, int to)
     {
-        var match = currentMatchs.Find(m => m.Has(id));
+        var match = currentMatchs.Find(m => m.Has(id) && !m.IsPending);
         if (match == null)
         {
             if (IsLateEcho(id, from, to)) return;
@@ -164,7 +208,7 @@ public sealed class ServerController : Component
     /// <summary>The player <paramref name="id"/> gives up: the opponent wins.</summary>
     public void GiveUp(uint id)
     {
-        var match = currentMatchs.Find(m => m.Has(id));
+        var match = currentMatchs.Find(m => m.Has(id) && !m.IsPending);
         if (match == null)
         {
             Log.Warning($"Player id:{id} gave up, but is in no match");
@@ -176,7 +220,7 @@ public sealed class ServerController : Component
     /// <summary>The player <paramref name="id"/> calls the match off; taken only before both sides have moved.</summary>
     public void Abort(uint id)
     {
-        var match = currentMatchs.Find(m => m.Has(id));
+        var match = currentMatchs.Find(m => m.Has(id) && !m.IsPending);
         if (match == null)
         {
             Log.Warning($"Player id:{id} asked to abort, but is in no match");
@@ -197,15 +241,39 @@ public sealed class ServerController : Component
     /// </summary>
     public void Identify(IPlayerConnection player, uint netId, string secret)
     {
-        var now = Now;
+        if (TryResume(player, netId, secret)) return;
+        // A player sent here by another server of the pool may be quicker than the word of its match.
+        playersInQueue.AfterPending(() =>
+        {
+            if (player.IsGone || TryResume(player, netId, secret)) return;
+            if (verdicts.Take(secret, Now) is { } v) player.MatchEnded(v.Reason, v.TopWins, v.RankChange, v.TopName, v.BottomName);
+            else player.NothingToResume();
+        });
+    }
+
+    private bool TryResume(IPlayerConnection player, uint netId, string secret)
+    {
         foreach (var match in currentMatchs)
         {
             if (match.SideOfSecret(secret) is not { } side) continue;
-            Resume(match, side, player, netId, now);
-            return;
+            if (side.IsJoining) Arrive(match, side, player, netId);
+            else Resume(match, side, player, netId, Now);
+            return true;
         }
-        if (verdicts.Take(secret, now) is { } v) player.MatchEnded(v.Reason, v.TopWins, v.RankChange, v.TopName, v.BottomName);
-        else player.NothingToResume();
+        return false;
+    }
+
+    /// <summary>The player of another server has connected: the match starts for both, red's first turn after their loading screens.</summary>
+    private void Arrive(OpenMatch match, MatchSide side, IPlayerConnection player, uint netId)
+    {
+        side.player.playerRef = player;
+        side.player.netId = netId;
+        side.player.joining = false;
+        side.awaySince = null;
+        side.joinBy = null;
+        match.clock.FirstTurnNotBefore(Now + PresenceProtocol.EntryDelay.TotalSeconds);
+        Log.Info($"Player id:{netId} ({side.player.name}) has come from its server to its match");
+        StartBoth(match);
     }
 
     private void Resume(OpenMatch match, MatchSide side, IPlayerConnection player, uint netId, double now)
@@ -231,6 +299,11 @@ public sealed class ServerController : Component
         for (var i = currentMatchs.Count - 1; i >= 0; i--)
         {
             var match = currentMatchs[i];
+            if (match.IsPending)
+            {
+                if (match.top.joinBy < now || match.bottom.joinBy < now || (match.top.IsJoining ? match.p2 : match.p1).IsGone) CallOff(match);
+                continue;
+            }
             NoticeDeparture(match, match.top, now);
             NoticeDeparture(match, match.bottom, now);
             var redToMove = match.board.RedToMove;

@@ -130,5 +130,7 @@ public sealed class ServerPresence : PresenceProtocol, IPlayerConnection
 
     public void Rank(int rank, int subRank, int points) => RpcRank(rank, subRank, points);
 
+    public void JoinServer(string host, int port) => RpcJoinServer(host, port);
+
     public void Close() => identity.connectionToClient?.Disconnect();
 }

@@ -22,6 +22,12 @@ public sealed class StoredRanks(HttpClient http, string logService, string key) 
     /// <summary>The last call of each player still under way: a player's calls go one after the other, so a reset asked before a search is done before its tier is read. Main loop only.</summary>
     private readonly Dictionary<string, Task> _underWay = new();
 
+    /// <summary>
+    /// Completes once every call sent so far has its answer (or has given up) and that answer waits for
+    /// the main loop's next frame: what a test waits on before it steps the clock. Main loop only.
+    /// </summary>
+    public Task Answered => Task.WhenAll(_underWay.Values);
+
     /// <summary>Where a server finds the ranks: the log service that publishes its address document.</summary>
     public static string ServiceOf(string documentLink) => new Uri(documentLink).GetLeftPart(UriPartial.Authority);
 

@@ -19,4 +19,14 @@ public sealed class TextLayoutTests
     {
         Assert.Equal(expected, TextLayout.Lines(text, width, Measure));
     }
+
+    [Theory]
+    [InlineData(new float[] { 200 }, 260f, 1f)]
+    [InlineData(new float[] { 325 }, 260f, 0.8f)]
+    [InlineData(new float[] { 100, 520, 0 }, 260f, 0.5f)]
+    [InlineData(new float[] { 520 }, 0f, 1f)]
+    public void A_line_too_wide_shrinks_just_enough_to_fit_and_others_keep_their_size(float[] widths, float maxWidth, float expected)
+    {
+        Assert.Equal(expected, TextLayout.ShrinkFactor(widths, maxWidth), 4);
+    }
 }

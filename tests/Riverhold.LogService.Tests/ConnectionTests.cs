@@ -19,10 +19,18 @@ public class ConnectionTests
                 await client.ConnectAsync(IPAddress.Loopback, port);
                 idle.Add(client);
             }
-            // Room is made by closing idle ones: wait until the service has closed all it must.
-            var deadline = DateTime.UtcNow.AddSeconds(20);
-            while (idle.Count(c => !IsClosedByPeer(c)) > 20 && DateTime.UtcNow < deadline) await Task.Delay(20);
-            await log.Post(GameRecords.Short);
+            // Room is made by closing idle ones: wait until the service has closed all it must, down to where its
+            // closing starts. Until then a newcomer can find the limit taken by connections still being torn down,
+            // which a burst of 60 at once makes more of than a loaded machine tears down at once. Only a wait far
+            // beyond any machine's gives up.
+            var kept = IdleConnectionEvictor.ThresholdFor(20);
+            var giveUp = DateTime.UtcNow.AddMinutes(2);
+            while (idle.Count(c => !IsClosedByPeer(c)) > kept)
+            {
+                Assert.True(DateTime.UtcNow < giveUp, $"the service keeps {idle.Count(c => !IsClosedByPeer(c))} idle connections open");
+                await Task.Delay(20);
+            }
+            Assert.Equal(HttpStatusCode.OK, (await log.Post(GameRecords.Short)).StatusCode);
 
             for (var i = 0; i < 10; i++)
             {

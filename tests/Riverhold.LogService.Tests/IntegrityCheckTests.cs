@@ -34,7 +34,8 @@ public sealed class IntegrityCheckTests : IDisposable
         using var connection = Filled(20_000);
 
         Assert.True(IntegrityCheck.Run(connection, TimeSpan.FromMinutes(5)));
-        Assert.False(IntegrityCheck.Run(connection, TimeSpan.FromMilliseconds(1)));
+        // No time at all: stopped at its first look at the clock, on any machine.
+        Assert.False(IntegrityCheck.Run(connection, TimeSpan.Zero));
         // The interrupted connection is still good for what comes next.
         using var count = connection.CreateCommand();
         count.CommandText = "SELECT COUNT(*) FROM t";

@@ -3,91 +3,13 @@ using Riverhold.Rules;
 namespace Riverhold.Rules.Tests;
 
 /// <summary>
-/// A board keeps each piece's reach and computes again only what a move can have changed. Two
-/// boards play the same random games, one keeping its results and one computing everything afresh
-/// at every use, and must agree on every result after every move, take-back, copy and rebuild.
+/// A board keeps each piece's reach and computes again only what a move can have changed: a board
+/// keeping its results and one computing everything afresh at every use must agree on every result
+/// after every move, take-back, copy and rebuild (the random games are <see cref="IncrementalReachGamesTests"/>).
 /// </summary>
 public class IncrementalReachTests
 {
     public IncrementalReachTests() => ShippedRules.Publish();
-
-    public static TheoryData<int, bool> Batches()
-    {
-        var batches = new TheoryData<int, bool>();
-        for (var batch = 0; batch < 10; batch++)
-        {
-            batches.Add(batch, false);
-            batches.Add(batch, true);
-        }
-        return batches;
-    }
-
-    /// <summary>Ten batches of 150 games each from the start and from scrambled positions: 3,000 games.</summary>
-    [Theory]
-    [MemberData(nameof(Batches))]
-    public void Kept_results_match_results_computed_afresh_after_every_move(int batch, bool scrambled)
-    {
-        var moves = new MoveBuffer();
-        var plainMoves = new MoveBuffer();
-        var checkedSteps = 0;
-        for (var game = 0; game < 150; game++)
-        {
-            var seed = batch * 1000 + game;
-            var random = new Random(seed);
-            var start = scrambled ? Positions.Scrambled(random) : FenTranslator.StringToTable(FenTranslator.defaultPositions);
-            var kept = new VirtualBoard(start);
-            var plain = new VirtualBoard(start) { FullRecompute = true };
-            var played = new Stack<(Move Move, int PlayedCell)>();
-            Same(plain, kept, seed, "start");
-            for (var step = 0; step < 120 && !kept.endGame; step++)
-            {
-                var count = kept.GenerateMoves(kept.redTurn, moves);
-                Assert.Equal(plain.GenerateMoves(plain.redTurn, plainMoves), count);
-                Assert.True(plainMoves.AsSpan().SequenceEqual(moves.AsSpan()), $"game {seed} step {step}: the move lists differ");
-                if (count == 0) break;
-                if (step % 9 == 4) SameDestinations(plain, kept, seed, step);
-
-                var move = moves[0].pieceTo != '0' && random.Next(2) == 0 ? moves[0] : moves[random.Next(count)];
-                played.Push((move, kept.playedCell));
-                kept.MakeMove(move, true);
-                plain.MakeMove(move, true);
-                Same(plain, kept, seed, $"step {step}, after {move}");
-                checkedSteps++;
-
-                switch (random.Next(8))
-                {
-                    case 0:
-                        var (last, playedCell) = played.Pop();
-                        kept.UnmakeMove(last);
-                        plain.UnmakeMove(last);
-                        kept.playedCell = plain.playedCell = playedCell;
-                        Same(plain, kept, seed, $"step {step}, after taking back {last}");
-                        break;
-                    case 1:
-                        // As the game's board is refreshed after a move lands.
-                        foreach (var board in new[] { kept, plain })
-                        {
-                            board.CalcDanger(true);
-                            board.CalcDanger(false);
-                            board.CalcPositions();
-                            board.Evaluate();
-                        }
-                        Same(plain, kept, seed, $"step {step}, after a refresh");
-                        break;
-                    case 2:
-                        // A copy starts from what its source kept; the plain one starts from nothing.
-                        var copy = new VirtualBoard(kept);
-                        var plainCopy = new VirtualBoard(plain);
-                        Assert.True(plainCopy.FullRecompute);
-                        Same(plainCopy, copy, seed, $"step {step}, a copy");
-                        (kept, plain) = (copy, plainCopy);
-                        played.Clear();
-                        break;
-                }
-            }
-        }
-        Assert.True(checkedSteps > 3_000, $"only {checkedSteps} steps compared");
-    }
 
     /// <summary>
     /// Every move of many positions made and at once taken back, as the searches and the special
@@ -150,7 +72,7 @@ public class IncrementalReachTests
         Same(clone, board, 3, "copied back");
     }
 
-    private static void Same(VirtualBoard plain, VirtualBoard kept, int seed, string context)
+    internal static void Same(VirtualBoard plain, VirtualBoard kept, int seed, string context)
     {
         var expected = (plain.ToStringTable(), plain.redPos, plain.bluePos, plain.redDanger, plain.blueDanger, plain.redFixedDanger,
             plain.blueFixedDanger, plain.redProtected, plain.blueProtected, plain.redAngel, plain.blueAngel, plain.redScore,
@@ -163,7 +85,7 @@ public class IncrementalReachTests
         if (expected != actual) Assert.Fail($"game {seed}, {context}:\n{BoardPicture.Draw(kept.pieces)}\nkept {actual}\nplain {expected}");
     }
 
-    private static void SameDestinations(VirtualBoard plain, VirtualBoard kept, int seed, int step)
+    internal static void SameDestinations(VirtualBoard plain, VirtualBoard kept, int seed, int step)
     {
         for (var cell = 0; cell < BoardShape.CellCount; cell++)
             foreach (var red in new[] { true, false })

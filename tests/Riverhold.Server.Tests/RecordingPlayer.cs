@@ -24,5 +24,6 @@ public sealed class RecordingPlayer : IPlayerConnection
         Told.Add($"resume {(top ? "top" : "bottom")} after {moves.Count} moves clocks {bottomMs}|{topMs}");
     public void NothingToResume() => Told.Add("nothing to resume");
     public void Rank(int rank, int subRank, int points) => Told.Add($"rank {rank},{subRank},{points}");
+    public void JoinServer(string host, int port) => Told.Add($"join {host}:{port}");
     public void Close() => Closed = true;
 }

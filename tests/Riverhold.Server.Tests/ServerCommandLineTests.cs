@@ -62,6 +62,8 @@ public sealed class ServerCommandLineTests
               --reconnect-window SECONDS      how long a match waits for a lost player (default 60)
               --connections-per-address N     connections one address may hold (default 8)
               --registration-deadline SECONDS time a new connection has to register (default 10)
+              --redis HOST:PORT               pair from a waiting pool shared on Redis (default none)
+              --public-address HOST:PORT      where clients reach this server (with --redis)
 
             """.ReplaceLineEndings("\n"), stdout);
         Assert.Equal("", stderr);
@@ -75,6 +77,19 @@ public sealed class ServerCommandLineTests
         Assert.Equal(2, code);
         Assert.Equal("", stdout);
         Assert.Equal("Riverhold server: --listen needs an IP address, not \"nowhere\"\n" + ServerCommandLine.Usage, stderr);
+    }
+
+    /// <summary>A shared pool without the address its pairings would name stops the start with one line, before any connection to Redis.</summary>
+    [Theory]
+    [InlineData("a shared pool (--redis) needs the address clients reach this server at (--public-address HOST:PORT)", "--redis", "127.0.0.1:1")]
+    [InlineData("--public-address is \"10.0.0.5\"; it must be host:port with a port of 1-65535", "--redis", "127.0.0.1:1", "--public-address", "10.0.0.5")]
+    [InlineData("--public-address is \"10.0.0.5:0\"; it must be host:port with a port of 1-65535", "--redis", "127.0.0.1:1", "--public-address", "10.0.0.5:0")]
+    public void A_pool_without_a_usable_public_address_stops_the_start(string error, params string[] args)
+    {
+        var (code, _, stderr) = RunServer(args);
+
+        Assert.Equal(1, code);
+        Assert.Equal($"[error] Riverhold server cannot start: {error}", stderr.Trim());
     }
 
     /// <summary>The server built beside this test project, run as an operator would start it.</summary>

@@ -15,12 +15,24 @@ public sealed class StoredRanksTests : IAsyncLifetime
     private readonly HttpClient _http = new();
     private RunningLogService _log = null!;
     private MatchRig _rig = null!;
+    private StoredRanks _ranks = null!;
 
     public async Task InitializeAsync()
     {
         _log = await RunningLogService.StartOnLoopback(_folder.File("log.db"), "--Ranks:ServerKey=" + Key);
         _rig = new MatchRig();
-        _rig.Server.ranks = new StoredRanks(_http, _log.BaseAddress, Key);
+        _rig.Server.ranks = _ranks = new StoredRanks(_http, _log.BaseAddress, Key);
+    }
+
+    /// <summary>
+    /// Waits for the log service to answer every rank call sent so far (its answers take what they take
+    /// in real time; only a wait far beyond any machine's gives up), then steps one frame, which hands
+    /// the answers to the server's main loop. So the game clock moves the same in every run.
+    /// </summary>
+    private void AfterTheAnswers()
+    {
+        Assert.True(_ranks.Answered.Wait(TimeSpan.FromMinutes(2)), "the log service never answered");
+        _rig.Host.Frames();
     }
 
     public async Task DisposeAsync()
@@ -44,7 +56,8 @@ public sealed class StoredRanksTests : IAsyncLifetime
         var bob = new RecordingPlayer();
         _rig.Server.StartQueue(1, "Ann", 0, 2, annClaims, ann, secret: AnnSecret);
         _rig.Server.StartQueue(2, "Bob", 1, 2, bobClaims, bob, secret: BobSecret);
-        Assert.True(_rig.Host.Until(() => _rig.Server.playersInQueue.Count == 2), "the stored tiers never came back");
+        AfterTheAnswers();
+        Assert.Equal(2, _rig.Server.playersInQueue.Count);
         return (ann, bob);
     }
 
@@ -71,14 +84,16 @@ public sealed class StoredRanksTests : IAsyncLifetime
         var match = Assert.Single(_rig.Server.currentMatchs);
 
         _rig.Server.GiveUp(1);
-        Assert.True(_rig.Host.Until(() => ann.Told.Contains("rank 0,0,2") && bob.Told.Contains("rank 0,0,4")), string.Join("; ", ann.Told.Concat(bob.Told)));
+        AfterTheAnswers();
+        Assert.True(ann.Told.Contains("rank 0,0,2") && bob.Told.Contains("rank 0,0,4"), string.Join("; ", ann.Told.Concat(bob.Told)));
 
         Assert.Equal(new RankAnswer(0, 0, 2), await Stored(AnnSecret));
         Assert.Equal(new RankAnswer(0, 0, 4), await Stored(BobSecret));
         Assert.Contains(ann.Told, t => t.StartsWith("ended GaveUp Bob wins, rank -1"));
         // The same result sent again (a server retrying) moves nothing.
         _rig.Server.ranks.Settle(match, EndReason.GaveUp, topWins: match.p1.netId == 2);
-        Assert.True(_rig.Host.Until(() => ann.Told.Count(t => t == "rank 0,0,2") == 2));
+        AfterTheAnswers();
+        Assert.Equal(2, ann.Told.Count(t => t == "rank 0,0,2"));
         Assert.Equal(new RankAnswer(0, 0, 2), await Stored(AnnSecret));
     }
 
@@ -88,11 +103,13 @@ public sealed class StoredRanksTests : IAsyncLifetime
         var (ann, _) = Register(2, 2);
         _rig.Host.Seconds(2.1);
         _rig.Server.GiveUp(1);
-        Assert.True(_rig.Host.Until(() => ann.Told.Contains("rank 0,0,2")));
+        AfterTheAnswers();
+        Assert.Contains("rank 0,0,2", ann.Told);
 
         _rig.Server.ranks.Reset(AnnSecret, ann);
 
-        Assert.True(_rig.Host.Until(() => ann.Told.Last() == "rank 0,0,3"));
+        AfterTheAnswers();
+        Assert.Equal("rank 0,0,3", ann.Told.Last());
         Assert.Equal(new RankAnswer(0, 0, 3), await Stored(AnnSecret));
     }
 
@@ -101,12 +118,13 @@ public sealed class StoredRanksTests : IAsyncLifetime
     {
         await _log.DisposeAsync();
         _log = await RunningLogService.StartOnLoopback(_folder.File("other.db"));
-        _rig.Server.ranks = new StoredRanks(_http, "http://127.0.0.1:" + FreePort.Next(), Key);
+        _rig.Server.ranks = _ranks = new StoredRanks(_http, "http://127.0.0.1:" + FreePort.Next(), Key);
 
         var ann = new RecordingPlayer();
         _rig.Server.StartQueue(1, "Ann", 0, 2, 4, ann, secret: AnnSecret);
 
-        Assert.True(_rig.Host.Until(() => _rig.Server.playersInQueue.Count == 1));
+        AfterTheAnswers();
+        Assert.Equal(1, _rig.Server.playersInQueue.Count);
         Assert.Equal(0, Assert.Single(((LocalWaitingQueue)_rig.Server.playersInQueue).players).elo);
         Assert.Empty(ann.Told);
         Assert.Contains(_rig.Log.Messages(Riverhold.Engine.LogLevel.Warning), m => m.StartsWith("Ranks: the log service cannot be reached"));

@@ -14,4 +14,6 @@ public sealed class Label : Component
     public Color? Outline { get; set; }
     /// <summary>Wrap lines to the node's width when it has one.</summary>
     public bool Wrap { get; set; }
+    /// <summary>Draw a single line smaller than <see cref="FontSize"/> when it would run past the node's width.</summary>
+    public bool ShrinkToFit { get; set; }
 }

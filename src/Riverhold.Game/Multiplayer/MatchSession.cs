@@ -66,6 +66,8 @@ public sealed class MatchSession : Component
         match = settings;
         windowMs = reconnectWindowMs > 0 ? reconnectWindowMs : windowMs;
         resuming = false;
+        _joining = null;
+        _joined = false;
         _reconnectUntil = null;
         _opponentAwayUntil = null;
         _pending = null;
@@ -118,8 +120,49 @@ public sealed class MatchSession : Component
         if (_resumeMoves.Count >= _resume.Value.Count) EnterResumed();
     }
 
+    /// <summary>
+    /// The match just made is held by another game server: this client moves there, where the server knows it
+    /// by its install's secret and starts the match (the search panel stays up meanwhile).
+    /// </summary>
+    public void JoinServer(string host, int port)
+    {
+        if (match != null || Network == null) return;
+        if (string.IsNullOrWhiteSpace(host) || port is < 1 or > ushort.MaxValue)
+        {
+            Log.Warning($"The server named an unusable game server ({host}:{port}) for the match; ignored");
+            return;
+        }
+        Log.Info($"The match is held by the game server at {host}:{port}; connecting there");
+        resuming = true;
+        _joining = (host, (ushort)port);
+    }
+
+    /// <summary>A game server to move to, taken up in the next frame (not inside the call that said so).</summary>
+    private (string Host, ushort Port)? _joining;
+    /// <summary>This connection was made to join a match held by its server.</summary>
+    private bool _joined;
+
+    private void MoveToServer()
+    {
+        var (host, port) = _joining!.Value;
+        _joining = null;
+        _joined = true;
+        var network = Network!;
+        network.StopClient();
+        network.UseServer(host, port);
+        network.StartClient();
+    }
+
     public void NothingToResume()
     {
+        if (_joined && match == null)
+        {
+            Log.Warning("The game server named for the match holds no match for this player");
+            Forget();
+            Network?.StopClient();
+            if (Network is { } network) network.clientProblem = MultiPlayerSetup.JoinFailedText;
+            return;
+        }
         if (!resuming) return;
         Log.Info("The game server holds no match for this player");
         var wasPlaying = match != null;
@@ -190,6 +233,7 @@ public sealed class MatchSession : Component
     protected override void Update()
     {
         if (_askOnMenu && MenuShown) AskForLeftMatch();
+        if (_joining != null) MoveToServer();
         if (_game == null && !_entering && GameManager.instance is { IsOnline: true } live && match != null) _game = live;
         // Leaving the game screen during a match is giving up.
         if (_game is { IsDestroyed: true } && match != null && _pending == null && _resume == null)
@@ -253,6 +297,9 @@ public sealed class MatchSession : Component
     {
         match = null;
         resuming = false;
+        _joining = null;
+        _joined = false;
+        Network?.UseDocumentServer();
         _reconnectUntil = null;
         _opponentAwayUntil = null;
         _resume = null;

@@ -17,6 +17,7 @@ public sealed class MultiPlayerSetup : OnlineNetworkManager
     public const string WrongKeyText = "The game server refused this game's connection key";
     public const string ServerFullText = "The game server is full.\nTry again in a moment.";
     public const string TooManyText = "Too many connections to the game server from this address.";
+    public const string JoinFailedText = "The match could not be started on its game server.\nTry again.";
 
     /// <summary>What the local player asks the server for while searching: its colour (<c>topColor</c>) and clock.</summary>
     public MatchSettings request = MatchSettings.Default;
@@ -32,7 +33,29 @@ public sealed class MultiPlayerSetup : OnlineNetworkManager
         Node.AddComponent<MatchSession>();
     }
 
-    protected override void DocumentApplied() => GetComponent<MatchSession>()?.DocumentRead();
+    private (string Address, ushort Port)? _documentServer;
+
+    protected override void DocumentApplied()
+    {
+        _documentServer = (networkAddress, port);
+        GetComponent<MatchSession>()?.DocumentRead();
+    }
+
+    /// <summary>The next connection goes to the server that holds the match, not the one the document named.</summary>
+    public void UseServer(string address, ushort serverPort)
+    {
+        _documentServer ??= (networkAddress, port);
+        networkAddress = address;
+        port = serverPort;
+    }
+
+    /// <summary>The match is over: the next search goes where the server address document said.</summary>
+    public void UseDocumentServer()
+    {
+        if (_documentServer is not { } server) return;
+        networkAddress = server.Address;
+        port = server.Port;
+    }
 
     /// <summary>Starts the client; the player asked for an online game.</summary>
     public override bool StartClient()

@@ -137,6 +137,11 @@ public sealed class PlayerPresence : PresenceProtocol
         if (isLocalPlayer) Session?.ResumeMoves(moves);
     }
 
+    protected override void OnRpcJoinServer(string host, int port)
+    {
+        if (isLocalPlayer) Session?.JoinServer(host, port);
+    }
+
     protected override void OnRpcNothingToResume()
     {
         if (isLocalPlayer) Session?.NothingToResume();

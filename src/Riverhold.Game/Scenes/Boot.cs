@@ -23,9 +23,15 @@ public static class Boot
     /// are made on worker threads (<see cref="WarmUp"/>) while the window shows the intro's dark
     /// backdrop, and the first screen opens as soon as what it shows is ready.
     /// </param>
+    /// <param name="prepareAhead">
+    /// Make the art and sound ahead and compile the code ahead (<see cref="WarmUp"/>). False for a run that
+    /// draws nothing (headless): a picture is then painted only if something reads it, and the sounds a
+    /// screen plays are made as it opens.
+    /// </param>
     /// <param name="replayFile">A record file to open in the replay view at once, without the intro and menu.</param>
     /// <exception cref="InvalidDataException">The record file cannot be replayed; the message says why in one line.</exception>
-    public static Node Start(string? contentDirectory = null, bool startInGame = false, bool waitForArt = false, string? replayFile = null)
+    public static Node Start(string? contentDirectory = null, bool startInGame = false, bool waitForArt = false, string? replayFile = null,
+        bool prepareAhead = true)
     {
         var system = CoreBoot.Start(contentDirectory);
         // A local game in progress is kept beside the preferences (nowhere when they live in memory).
@@ -44,7 +50,7 @@ public static class Boot
         }
         var pieces = system.GetComponent<Database>()!.pieceList;
         var looks = system.GetComponent<Database>()!.Looks.pieceLooks;
-        var warmUp = WarmUp.For(pieces);
+        var warmUp = prepareAhead ? WarmUp.For(pieces) : WarmUp.Nothing(pieces);
         if (waitForArt) warmUp.Wait();
         var sounds = system.AddComponent<SoundManager>(s =>
         {

@@ -31,18 +31,18 @@ public static class SetupPanel
             () => { menu().ClickSound(); menu().Play(false); }, Ember, 60);
 
         var top = SeatRow(box, -600, "Top player", true, menu, () => setup);
-        Text(box, "ClockCaption", new Vector2(0, -150), new Vector2(800, 80), "Clock per side", 52, Parchment.WithAlpha(0.8f));
+        Text(box, "ClockCaption", new Vector2(0, -110), new Vector2(800, 80), "Clock per side", 52, Parchment.WithAlpha(0.8f));
         var markers = new Node[ClockTexts.Length];
         for (var i = 0; i < ClockTexts.Length; i++)
         {
             var choice = i;
-            var option = Button(box, "Clock" + i, new Vector2(-345 + i * 230, -50), new Vector2(210, 120), ClockTexts[i],
+            var option = Button(box, "Clock" + i, new Vector2(-345 + i * 230, -10), new Vector2(210, 120), ClockTexts[i],
                 () => { menu().ClickSound(); setup.SelectTimer(choice); }, Slate, 48).Node;
             markers[i] = Rect(option, "Marker", new Vector2(0, -4), new Vector2(200, 106), InterfaceGold, 32).Node;
             // The marker lights the option from behind its label.
             option.Child("Label")!.SetAsLastSibling();
         }
-        var bottom = SeatRow(box, 120, "Bottom player, moves first", false, menu, () => setup);
+        var bottom = SeatRow(box, 135, "Bottom player, moves first", false, menu, () => setup);
 
         Button(box, "StartButton", new Vector2(0, 680), new Vector2(620, 160), "Start",
             () => { menu().PlaySound(); menu().PlayGame(); }, InterfaceGold, 84, InterfaceInk);
@@ -72,6 +72,7 @@ public static class SetupPanel
         IconButton(strength, "PrevAI", new Vector2(-185, 0), new Vector2(100, 100), UiArt.Arrow(true),
             () => { menu().ClickSound(); menu().PrevAI(top); }, Slate);
         var strengthText = Text(strength, "Text", Vector2.Zero, new Vector2(260, 100), "Easy", 56, InterfaceGold);
+        strengthText.ShrinkToFit = true; // "Grandmaster" and engine names
         IconButton(strength, "NextAI", new Vector2(185, 0), new Vector2(100, 100), UiArt.Arrow(false),
             () => { menu().ClickSound(); menu().NextAI(top); }, Slate);
         strength.SetActive(false);

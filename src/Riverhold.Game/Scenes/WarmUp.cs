@@ -31,18 +31,31 @@ public sealed class WarmUp
     private readonly AudioClip?[] _effects = new AudioClip?[SoundLibrary.EffectNames.Count];
 
     private readonly char[] _kinds;
+    private readonly bool _ahead;
     private bool _begun;
 
-    private WarmUp(IReadOnlyList<PieceData> pieces) => _kinds = pieces.Select(p => p.id).ToArray();
+    private WarmUp(IReadOnlyList<PieceData> pieces, bool ahead)
+    {
+        _kinds = pieces.Select(p => p.id).ToArray();
+        _ahead = ahead;
+    }
 
     /// <summary>A warm-up for these kinds that has not begun: <see cref="Begin"/> starts it.</summary>
-    public static WarmUp For(IReadOnlyList<PieceData> pieces) => new(pieces);
+    public static WarmUp For(IReadOnlyList<PieceData> pieces) => new(pieces, ahead: true);
+
+    /// <summary>
+    /// A warm-up that makes nothing ahead, for a run that draws nothing: its stages count as done as soon
+    /// as it has begun; a picture is painted only when something reads it, a sound when it is asked for,
+    /// and no code is compiled ahead.
+    /// </summary>
+    public static WarmUp Nothing(IReadOnlyList<PieceData> pieces) => new(pieces, ahead: false);
 
     /// <summary>Starts the stages on worker threads; later calls do nothing.</summary>
     public void Begin()
     {
         if (_begun) return;
         _begun = true;
+        if (!_ahead) return;
         _menu = Task.Run(() => Collecting(() => Run("menu", MenuStage)));
         _game = _menu.ContinueWith(_ => Collecting(() => Run("game", () => GameStage(_kinds))), TaskScheduler.Default);
         _game.ContinueWith(_ => CodeWarmUp.Run(), TaskScheduler.Default);
@@ -62,7 +75,7 @@ public sealed class WarmUp
         Log.Info($"Art scratch handed back; the collection paused the game {(GC.GetTotalPauseDuration() - pausedBefore).TotalMilliseconds:0} ms");
     }
 
-    /// <summary>Every effect, in the order of <see cref="SoundLibrary.EffectNames"/>; one the stage did not make is made now.</summary>
+    /// <summary>Every effect, in the order of <see cref="SoundLibrary.EffectNames"/>; one the stage did not make is made when first played.</summary>
     public AudioClip[] Effects()
     {
         var names = SoundLibrary.EffectNames;
@@ -77,7 +90,7 @@ public sealed class WarmUp
     public void BeginBattle()
     {
         Begin();
-        if (_battleBegun) return;
+        if (_battleBegun || !_ahead) return;
         _battleBegun = true;
         // Collected after it too, though it runs during a game: the collection holds the game up
         // once (tens of milliseconds), but without it the stage's scratch, some 300 MB, would stay
@@ -114,9 +127,15 @@ public sealed class WarmUp
         // intro on top, and on most machines the slowest of these takes about half a second.
         Parallel.Invoke(
             () => PaintAndOffer(pictures.Select(p => (Func<IEnumerable<Texture>>)(() => Counted(p))).ToArray()),
-            () => { _ = SoundLibrary.IntroTheme; Interlocked.Increment(ref _menuDone); },
-            () => Parallel.For(0, names.Count, i => { _effects[i] = SoundLibrary.Effect(names[i]); Interlocked.Increment(ref _menuDone); }),
-            () => { _ = SoundLibrary.MusicTrack(MenuRoot.MenuTheme); Interlocked.Increment(ref _menuDone); });
+            () => { SoundLibrary.IntroTheme.Make(); Interlocked.Increment(ref _menuDone); },
+            () => Parallel.For(0, names.Count, i =>
+            {
+                var effect = SoundLibrary.Effect(names[i])!;
+                effect.Make();
+                _effects[i] = effect;
+                Interlocked.Increment(ref _menuDone);
+            }),
+            () => { SoundLibrary.MusicTrack(MenuRoot.MenuTheme).Make(); Interlocked.Increment(ref _menuDone); });
     }
 
     private int _menuParts = 1;
@@ -146,8 +165,8 @@ public sealed class WarmUp
                     BoardArt.DangerMark, BoardArt.ClockFace, BoardArt.CastleMark, BoardArt.WallMark, BoardArt.JumpMark, BoardArt.Glow],
                 .. kinds.Select(BoardPictures),
             ]),
-            () => _ = SoundLibrary.MusicTracks,
-            () => _ = (SoundLibrary.VictoryTune, SoundLibrary.DefeatTune),
+            SoundLibrary.MakeMusicTracks,
+            () => { SoundLibrary.VictoryTune.Make(); SoundLibrary.DefeatTune.Make(); },
             () => { foreach (var name in UiArt.AbilityNames) UiArt.AbilityIcon(name); });
     }
 

@@ -33,11 +33,10 @@ public class ComputerGamesTests
     public void Two_computers_play_legal_moves_to_the_end_or_the_cap(int red, int blue)
     {
         using var log = Log.Capture();
-        var t = GameTable.Start(bottomAI: red, topAI: blue);
+        var t = GameTable.Start(bottomAI: red, topAI: blue, seed: red * 31 + blue);
         var ai = Computer.instance!;
-        ai.random = new Random(red * 31 + blue);
-        ai.masterThinkSeconds = 0.05f;
-        ai.bottomMaster = ai.topMaster = MasterOptions.Current.For(0.05);
+        // The alpha-beta levels think for a number of positions on one thread, not for a time: the same game on any machine.
+        ai.bottomMaster = ai.topMaster = MasterOptions.Current.ForNodes(2_000) with { Threads = 1 };
 
         var finished = t.RunWhile(() => !t.Victory.IsGameOver && t.Game.history.Count < MoveCap, 600);
 

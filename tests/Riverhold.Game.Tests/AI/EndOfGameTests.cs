@@ -20,8 +20,7 @@ public class EndOfGameTests
     [Fact]
     public void Behind_a_give_up_screen_two_computers_make_no_further_move()
     {
-        var t = GameTable.Start(bottomAI: 1, topAI: 3);
-        Computer.instance!.random = new Random(4);
+        var t = GameTable.Start(bottomAI: 1, topAI: 3, seed: 4);
         Assert.True(t.RunWhile(() => t.Game.history.Count < 3, 20));
 
         t.GiveUp();

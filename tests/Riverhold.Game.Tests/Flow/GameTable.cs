@@ -31,11 +31,13 @@ internal sealed class GameTable
     /// <summary>
     /// Builds a game with the given seats and clock. A picture (see <see cref="BoardPicture"/>)
     /// replaces the start position before the board view first draws; red is then to make the
-    /// single opening move.
+    /// single opening move. The computer's choices are drawn from <paramref name="seed"/>, set before
+    /// the first frame (where a computer seat may already begin), so a game between computers is the
+    /// same game in every run.
     /// </summary>
     public static GameTable Start(int bottomAI = 0, int topAI = 0, int timer = 0, bool battleAnimations = false,
         string? picture = null, MatchLogSettings? matchLog = null, int bottomColor = 0, int topColor = 1,
-        SavedGame? restore = null, IReadOnlyList<Move>? replay = null, string? engines = null)
+        SavedGame? restore = null, IReadOnlyList<Move>? replay = null, string? engines = null, int seed = 1)
     {
         Scene.Reset();
         PreferenceStore.UseMemory();
@@ -48,8 +50,16 @@ internal sealed class GameTable
         var table = new GameTable();
         table.Root = Scene.AddRoot(GameRoot.Build(restore?.Settings ?? new MatchSettings(bottomAI, topAI, bottomColor, topColor, timer), restore, replay));
         if (picture != null) table.Game.vBoard = BoardPicture.Board(picture);
+        Seed(seed);
         table.Host.Frames(1);
         return table;
+    }
+
+    private static void Seed(int seed)
+    {
+        Riverhold.Game.AI.AI.instance!.random = new Random(seed);
+        Riverhold.Game.AI.MonteCarlo.instance!.random = new Random(seed + 1);
+        Riverhold.Game.AI.MiniMax.instance!.random = new Random(seed + 2);
     }
 
     /// <summary>A fresh run's match log, once its start-up download has been read.</summary>

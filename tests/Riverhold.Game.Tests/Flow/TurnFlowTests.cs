@@ -102,8 +102,7 @@ public class TurnFlowTests
     [Fact]
     public void Two_computer_seats_play_a_whole_game_to_its_end_screen()
     {
-        var t = GameTable.Start(bottomAI: 1, topAI: 1);
-        Riverhold.Game.AI.AI.instance!.random = new Random(12);
+        var t = GameTable.Start(bottomAI: 1, topAI: 1, seed: 12);
 
         Assert.True(t.RunWhile(() => !t.Victory.IsGameOver, 300), $"no end after {t.Game.history.Count} moves");
 

@@ -103,10 +103,13 @@ public class OnlineSetupTests
         var multiplayer = Scene.Find("Multiplayer")!.GetComponent<MultiPlayerSetup>()!;
         multiplayer.networkAddress = "127.0.0.1";
         multiplayer.port = (ushort)ClosedUdpPort();
+        // The transport's attempts and time-outs count this scene's frames.
+        multiplayer.manualTransport = true;
 
         scene.Tap("SetupMult/Box/FindButton");
         var problem = scene.At("SetupMult/Queue/Box/Problem");
-        Assert.True(scene.Host.Until(() => problem.ActiveSelf, maxRealSeconds: 20), "the queue keeps counting");
+        for (var frame = 0; frame < 30 * 60 && !problem.ActiveSelf; frame++) scene.Host.Frames();
+        Assert.True(problem.ActiveSelf, "the queue keeps counting");
         Assert.Equal(MultiPlayerSetup.CannotReachText, problem.GetComponent<Label>()!.Text);
 
         scene.Tap("SetupMult/Queue/Box/LeaveButton");

@@ -64,9 +64,6 @@ public class TurnHistoryTests
     public void The_position_after_every_move_is_the_games_own(string? picture)
     {
         var t = GameTable.Start(bottomAI: 1, topAI: 1, picture: picture);
-        // The same game every run: an unseeded computer ended some of them before the tenth move.
-        Riverhold.Game.AI.AI.instance!.random = new Random(1);
-        Riverhold.Game.AI.MonteCarlo.instance!.random = new Random(2);
         var seen = new List<(string Key, bool RedTurn, int PlayerTurn, int PlayedCell)>();
         var passed = new List<bool>();
         for (var frame = 0; frame < 60 * 60 && seen.Count < 30 && !t.Victory.IsGameOver; frame++)

@@ -11,28 +11,35 @@ namespace Riverhold.Game.Tests.Multiplayer;
 /// </summary>
 public sealed class OnlineRig : IDisposable
 {
-    // Collections of their own: each program of a rig lives in its own sandbox, so they run beside the
-    // assembly's other tests (and each other) instead of after them.
+    // Collections of their own, one per test class: each program of a rig lives in its own sandbox, so they
+    // run beside the assembly's other tests (and each other) instead of after them.
     public const string WholeGames = "Online: whole games";
     public const string RefusedMoves = "Online: refused moves";
     public const string ServerDecides = "Online: the server decides";
+    public const string StoredRanks = "Online: stored ranks";
     public const string Reconnection = "Online: reconnection";
+    public const string SharedPool = "Online: shared pool";
 
     public const string Key = "rig-key";
-    public readonly Sandbox Server = new("server");
+    /// <summary>The game servers; with a shared pool, several, each with an address document of its own.</summary>
+    public readonly List<Sandbox> Servers = new();
     public readonly List<Sandbox> Clients = new();
     private readonly HttpListener _web = new();
-    private readonly string _link;
+    private readonly string _webRoot;
     private readonly string _content = Application.ContentDirectory;
 
-    public OnlineRig()
+    public Sandbox Server => Servers[0];
+
+    /// <param name="redis">The Redis the servers share a waiting pool on; none: one server pairing in memory.</param>
+    public OnlineRig(string? redis = null, int servers = 1)
     {
-        var gamePort = FreeUdpPort();
+        var gamePorts = Enumerable.Range(0, servers).Select(_ => FreeUdpPort()).ToArray();
         var webPort = FreeTcpPort();
-        _link = $"http://127.0.0.1:{webPort}/server.json";
-        _web.Prefixes.Add($"http://127.0.0.1:{webPort}/");
+        _webRoot = $"http://127.0.0.1:{webPort}/";
+        _web.Prefixes.Add(_webRoot);
         _web.Start();
-        var body = Encoding.UTF8.GetBytes($"{{\"ip\":\"127.0.0.1\",\"port\":\"{gamePort}\",\"maxConnections\":16}}");
+        var paths = Enumerable.Range(0, servers).Select(Document).ToArray();
+        var bodies = gamePorts.Select(p => Encoding.UTF8.GetBytes($"{{\"ip\":\"127.0.0.1\",\"port\":\"{p}\",\"maxConnections\":16}}")).ToArray();
         _ = Task.Run(async () =>
         {
             while (_web.IsListening)
@@ -40,8 +47,9 @@ public sealed class OnlineRig : IDisposable
                 try
                 {
                     var context = await _web.GetContextAsync();
+                    var index = Array.IndexOf(paths, context.Request.Url!.AbsolutePath);
                     context.Response.ContentType = "application/json";
-                    await context.Response.OutputStream.WriteAsync(body);
+                    await context.Response.OutputStream.WriteAsync(bodies[Math.Max(0, index)]);
                     context.Response.Close();
                 }
                 catch (Exception e) when (e is HttpListenerException or ObjectDisposedException or InvalidOperationException)
@@ -50,17 +58,29 @@ public sealed class OnlineRig : IDisposable
                 }
             }
         });
-        Server.Call("BootServer", _content, _link, Key);
-        Assert.True(Ready(() => Server.Call<bool>("ServerRunning")), "the server never started:\n" + Server.Call<string>("LogText"));
+        for (var i = 0; i < servers; i++)
+        {
+            var server = new Sandbox("server" + i);
+            Servers.Add(server);
+            if (redis == null) server.Call("BootServer", _content, Link(i), Key);
+            else server.Call("BootPooledServer", _content, Link(i), Key, redis, $"127.0.0.1:{gamePorts[i]}");
+        }
+        foreach (var server in Servers)
+            Assert.True(Ready(() => server.Call<bool>("ServerRunning")), "the server never started:\n" + server.Call<string>("LogText"));
     }
 
-    public Sandbox Client(string name, int color, int seed)
+    private static string Document(int server) => server == 0 ? "/server.json" : $"/server{server}.json";
+
+    private string Link(int server) => _webRoot + Document(server).TrimStart('/');
+
+    /// <param name="server">The server the client's address document names.</param>
+    public Sandbox Client(string name, int color, int seed, int server = 0)
     {
         var client = new Sandbox("client-" + name);
         Clients.Add(client);
         // A boot paints the client's art and reads the address document: the clients of a rig boot side by
         // side, and the first call that needs one waits for it.
-        client.Begin("BootClient", _content, _link, Key, name, color, seed);
+        client.Begin("BootClient", _content, Link(server), Key, name, color, seed);
         return client;
     }
 
@@ -76,14 +96,27 @@ public sealed class OnlineRig : IDisposable
         client.Dispose();
         var again = new Sandbox("client-" + name + "-again");
         Clients.Add(again);
-        again.Call("BootClientAgain", _content, _link, Key, name, kept);
+        again.Call("BootClientAgain", _content, Link(0), Key, name, kept);
         return again;
     }
 
-    /// <summary>One frame of every program, but those held (a stalled client gets no frames).</summary>
+    private bool _storedRanks;
+
+    /// <summary>The server keeps its ranks in the log service at <paramref name="logService"/>.</summary>
+    public void UseStoredRanks(string logService, string key)
+    {
+        Server.Call("UseStoredRanks", logService, key);
+        _storedRanks = true;
+    }
+
+    /// <summary>
+    /// One frame of every program, but those held (a stalled client gets no frames). The server's calls to
+    /// the log service are answered between two frames, so the programs' clocks move the same in every run.
+    /// </summary>
     public void Frame()
     {
-        Server.Call("Frames", 1);
+        if (_storedRanks) Server.Call("AwaitRankAnswers");
+        foreach (var server in Servers) server.Call("Frames", 1);
         foreach (var c in Clients) if (!_held.Contains(c)) c.Call("Frames", 1);
     }
 
@@ -153,7 +186,7 @@ public sealed class OnlineRig : IDisposable
     public void Dispose()
     {
         foreach (var c in Clients) c.Dispose();
-        Server.Dispose();
+        foreach (var server in Servers) server.Dispose();
         _web.Stop();
         _web.Close();
     }

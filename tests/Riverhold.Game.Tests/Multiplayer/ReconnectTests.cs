@@ -68,6 +68,8 @@ public class ReconnectTests
     public void A_server_killed_mid_game_shows_the_lost_connection_and_moves_no_rank()
     {
         using var rig = new OnlineRig();
+        // The clients try to come back for the server's reconnect window, a setting: 10 s of their clocks here.
+        rig.Server.Call("SetReconnectWindow", 10.0);
         var (top, bottom) = PairAndPlay(rig);
 
         rig.Server.Call("KillServer");

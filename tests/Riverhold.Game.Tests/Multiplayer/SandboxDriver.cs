@@ -30,10 +30,16 @@ public static class SandboxDriver
         _host = new HeadlessHost();
     }
 
-    public static void BootServer(string content, string link, string key)
+    public static void BootServer(string content, string link, string key) => BootServer(content, link, key, []);
+
+    /// <summary>A server of a shared pool on the Redis at <paramref name="redis"/>, reached by clients at <paramref name="publicAddress"/>.</summary>
+    public static void BootPooledServer(string content, string link, string key, string redis, string publicAddress) =>
+        BootServer(content, link, key, [Server.PoolSettings.RedisOption, redis, Server.PoolSettings.PublicAddressOption, publicAddress]);
+
+    private static void BootServer(string content, string link, string key, string[] commandLine)
     {
         Fresh();
-        var root = Server.ServerBoot.Start(content, []);
+        var root = Server.ServerBoot.Start(content, commandLine);
         root.Child(Server.ServerBoot.ServerControllerName)!.GetComponent<Server.ServerController>()!.random = new Random(5);
         var multiplayer = root.Child(Server.ServerBoot.MultiplayerName)!.GetComponent<Server.MatchServerSetup>()!;
         multiplayer.link = link;
@@ -51,9 +57,12 @@ public static class SandboxDriver
         Fresh();
         _random = new Random(seed);
         PreferenceStore.SetString(PreferenceKeys.Username, name);
+        // The player's sound switch is off: these programs play nothing, so no sound is synthesised either.
+        PreferenceStore.SetInt(PreferenceKeys.Music, 0);
         preset?.Invoke();
         MainMenu.playedIntro = true;
-        Boot.Start(content, waitForArt: true);
+        // These programs draw nothing: no art is made ahead, nor any code compiled ahead.
+        Boot.Start(content, waitForArt: true, prepareAhead: false);
         var multiplayer = Multiplayer();
         multiplayer.link = link;
         multiplayer.connectionKey = key;
@@ -61,8 +70,9 @@ public static class SandboxDriver
         // The menu resets the seats as it starts; the colour asked for is chosen after that.
         _host.Frames(3);
         MainMenu.topColor = color;
-        // The client reads the address document too, so it connects where the server listens.
-        if (!_host.Until(() => _log.Lines.Any(l => l.Message.Contains("=== RETRIEVED DATA ===")), 20))
+        // The client reads the address document too, so it connects where the server listens. That is work
+        // outside the frames; only a wait far beyond any machine's gives up.
+        if (!_host.Until(() => _log.Lines.Any(l => l.Message.Contains("=== RETRIEVED DATA ===")), maxRealSeconds: 120))
             throw new InvalidOperationException("the address document never came:\n" + LogText());
     }
 
@@ -226,16 +236,29 @@ public static class SandboxDriver
     private static Server.ServerController Controller() =>
         Scene.Find(Server.ServerBoot.ServerControllerName)!.GetComponent<Server.ServerController>()!;
 
-    /// <summary>The server's process dies: the socket closes, no client is told, and its matches are judged by nobody.</summary>
+    /// <summary>The server's process dies: the socket closes, no client and no pool is told, and its matches are judged by nobody.</summary>
     public static void KillServerProcess()
     {
         KillServer();
+        // A dead process says nothing to a shared pool either: its entries stay until it is taken for gone.
+        (Controller().playersInQueue as Server.RedisWaitingQueue)?.Abandon();
         Scene.Destroy(Scene.Find(Server.ServerBoot.ServerControllerName));
     }
 
     /// <summary>The server keeps its ranks in the log service at <paramref name="logService"/>.</summary>
     public static void UseStoredRanks(string logService, string key) =>
         Controller().ranks = new Server.StoredRanks(new HttpClient(), logService, key);
+
+    /// <summary>
+    /// Waits for the log service to answer the server's rank calls under way, so that the next frame hands
+    /// the answers over: they take what they take in real time, and only a wait far beyond any machine's gives up.
+    /// </summary>
+    public static void AwaitRankAnswers()
+    {
+        if (Scene.Find(Server.ServerBoot.ServerControllerName)?.GetComponent<Server.ServerController>()?.ranks is Server.StoredRanks ranks
+            && !ranks.Answered.Wait(TimeSpan.FromMinutes(2)))
+            throw new TimeoutException("the log service never answered the server's rank calls");
+    }
 
     public static void SetReconnectWindow(double seconds) => Controller().reconnectWindow = TimeSpan.FromSeconds(seconds);
 

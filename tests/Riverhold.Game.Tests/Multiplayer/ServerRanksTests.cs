@@ -8,7 +8,7 @@ namespace Riverhold.Game.Tests.Multiplayer;
 /// the stored one, the game shows and stores the server's figure, and S on the online setup resets the
 /// rank on the server.
 /// </summary>
-[Collection(OnlineRig.ServerDecides)]
+[Collection(OnlineRig.StoredRanks)]
 public sealed class ServerRanksTests
 {
     private const string RankKey = "rig-ranks-key-0123456789";
@@ -19,7 +19,7 @@ public sealed class ServerRanksTests
         using var folder = new TempFolder();
         await using var log = await RunningLogService.StartOnLoopback(folder.File("log.db"), "--Ranks:ServerKey=" + RankKey);
         using var rig = new OnlineRig();
-        rig.Server.Call("UseStoredRanks", log.BaseAddress, RankKey);
+        rig.UseStoredRanks(log.BaseAddress, RankKey);
         var ann = rig.Client("Ann", 0, 1);
         var bob = rig.Client("Bob", 3, 2);
         // Ann's client claims tier 4, where the server holds her as a fresh player.
@@ -65,7 +65,9 @@ public sealed class ServerRanksTests
         var database = folder.File("log.db");
         await using var log = await RunningLogService.StartOnLoopback(database, "--Ranks:ServerKey=" + RankKey);
         using var rig = new OnlineRig();
-        rig.Server.Call("UseStoredRanks", log.BaseAddress, RankKey);
+        rig.UseStoredRanks(log.BaseAddress, RankKey);
+        // The clients try to come back for the server's reconnect window, a setting: 10 s of their clocks here.
+        rig.Server.Call("SetReconnectWindow", 10.0);
         var (top, bottom) = rig.Pair(rig.Client("Ann", 0, 1), rig.Client("Bob", 3, 2));
         Assert.True(rig.Until(() => bottom.Call<bool>("MyTurn")));
         bottom.Call("PlayMove");

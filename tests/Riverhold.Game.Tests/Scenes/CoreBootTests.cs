@@ -69,7 +69,7 @@ public class CoreBootTests
         }
     }
 
-    private static bool Created(object lazy) => (bool)lazy.GetType().GetProperty("IsValueCreated")!.GetValue(lazy)!;
+    private static bool Created(object clip) => (bool)clip.GetType().GetProperty("IsMade")!.GetValue(clip)!;
 
     /// <summary>Calls a public static method by name, leaving its optional parameters at their defaults.</summary>
     private static object? Call(Assembly assembly, string type, string method, params object[] args)
