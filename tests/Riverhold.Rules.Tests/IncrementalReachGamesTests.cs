@@ -6,30 +6,22 @@ namespace Riverhold.Rules.Tests;
 /// Two boards play the same random games, one keeping each piece's reach and computing again only
 /// what a move can have changed, one computing everything afresh at every use, and must agree on
 /// every result after every move, take-back, copy and rebuild. The boards use a rules context of
-/// their own, never the published default that other tests replace, so these games run beside them.
+/// their own, never the published default that other tests replace, so these games run beside them:
+/// the games from the start and those from scrambled positions each in a collection of their own.
 /// </summary>
-[Collection(Collection)]
-public class IncrementalReachGamesTests
+public abstract class IncrementalReachGamesTests
 {
-    public const string Collection = "Random games on a rules context of their own";
-
     private static readonly RulesContext Rules = RulesContext.Load(ShippedRules.ContentDirectory);
 
-    public static TheoryData<int, bool> Batches()
-    {
-        var batches = new TheoryData<int, bool>();
-        for (var batch = 0; batch < 10; batch++)
-        {
-            batches.Add(batch, false);
-            batches.Add(batch, true);
-        }
-        return batches;
-    }
+    /// <summary>Whether the games start from scrambled positions rather than the start position.</summary>
+    protected abstract bool Scrambled { get; }
 
-    /// <summary>Ten batches of 150 games each from the start and from scrambled positions: 3,000 games.</summary>
+    public static TheoryData<int> Batches() => new(Enumerable.Range(0, 10));
+
+    /// <summary>Ten batches of 150 games each, here and in the other class: 3,000 games.</summary>
     [Theory]
     [MemberData(nameof(Batches))]
-    public void Kept_results_match_results_computed_afresh_after_every_move(int batch, bool scrambled)
+    public void Kept_results_match_results_computed_afresh_after_every_move(int batch)
     {
         var moves = new MoveBuffer();
         var plainMoves = new MoveBuffer();
@@ -38,7 +30,7 @@ public class IncrementalReachGamesTests
         {
             var seed = batch * 1000 + game;
             var random = new Random(seed);
-            var start = scrambled ? Positions.Scrambled(random) : FenTranslator.StringToTable(FenTranslator.defaultPositions);
+            var start = Scrambled ? Positions.Scrambled(random) : FenTranslator.StringToTable(FenTranslator.defaultPositions);
             var kept = new VirtualBoard(start, Rules);
             var plain = new VirtualBoard(start, Rules) { FullRecompute = true };
             var played = new Stack<(Move Move, int PlayedCell)>();

@@ -86,8 +86,12 @@ public sealed class HeadlessHost
         Frames();
     }
 
-    /// <summary>Runs frames until <paramref name="condition"/> holds, sleeping a little between frames so background work can land; false on time-out.</summary>
-    public bool Until(Func<bool> condition, double maxRealSeconds = 10)
+    /// <summary>
+    /// Runs frames until <paramref name="condition"/> holds, sleeping a little between frames so background work
+    /// (a web request, a worker thread) can land; false once <paramref name="maxRealSeconds"/> of wall time have
+    /// passed. That work takes what it takes on a loaded machine, so the default gives up only far beyond it.
+    /// </summary>
+    public bool Until(Func<bool> condition, double maxRealSeconds = 120)
     {
         var deadline = DateTime.UtcNow.AddSeconds(maxRealSeconds);
         while (!condition())

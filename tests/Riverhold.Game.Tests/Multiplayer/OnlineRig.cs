@@ -16,8 +16,10 @@ public sealed class OnlineRig : IDisposable
     public const string WholeGames = "Online: whole games";
     public const string RefusedMoves = "Online: refused moves";
     public const string ServerDecides = "Online: the server decides";
+    public const string ServerClocks = "Online: the server's clocks";
     public const string StoredRanks = "Online: stored ranks";
     public const string Reconnection = "Online: reconnection";
+    public const string LostConnections = "Online: lost connections";
     public const string SharedPool = "Online: shared pool";
 
     public const string Key = "rig-key";
@@ -113,12 +115,20 @@ public sealed class OnlineRig : IDisposable
     /// One frame of every program, but those held (a stalled client gets no frames). The server's calls to
     /// the log service are answered between two frames, so the programs' clocks move the same in every run.
     /// </summary>
-    public void Frame()
+    public void Frame(double seconds = Step)
     {
         if (_storedRanks) Server.Call("AwaitRankAnswers");
-        foreach (var server in Servers) server.Call("Frames", 1);
-        foreach (var c in Clients) if (!_held.Contains(c)) c.Call("Frames", 1);
+        // A frame of the usual length goes through each program's host, as a window's would.
+        var (method, argument) = seconds == Step ? ("Frames", (object)1) : ("Frame", seconds);
+        foreach (var server in Servers) server.Call(method, argument);
+        foreach (var c in Clients) if (!_held.Contains(c)) c.Call(method, argument);
     }
+
+    /// <summary>
+    /// The frame length for a long wait in which no one plays (a clock running out): the programs' clocks and
+    /// the network's time move on as with the usual frames, in a fifteenth of the steps.
+    /// </summary>
+    public const double IdleStep = 0.25;
 
     private readonly HashSet<Sandbox> _held = new();
 
@@ -129,17 +139,17 @@ public sealed class OnlineRig : IDisposable
     }
 
     /// <summary>
-    /// Frames until <paramref name="condition"/> holds; false after <paramref name="seconds"/> of the
-    /// programs' own clocks. The network runs on those clocks too (each transport is stepped by its
-    /// program's frames), so a slow machine only makes the frames take longer.
+    /// Frames of <paramref name="step"/> until <paramref name="condition"/> holds; false after
+    /// <paramref name="seconds"/> of the programs' own clocks. The network runs on those clocks too (each
+    /// transport is stepped by its program's frames), so a slow machine only makes the frames take longer.
     /// </summary>
-    public bool Until(Func<bool> condition, double seconds = 60)
+    public bool Until(Func<bool> condition, double seconds = 60, double step = Step)
     {
-        var frames = (int)Math.Ceiling(seconds / Step);
+        var frames = (int)Math.Ceiling(seconds / step - 1e-9);
         for (var i = 0; !condition(); i++)
         {
             if (i >= frames) return false;
-            Frame();
+            Frame(step);
             // Let the packets just sent reach the sockets before the next frame reads them.
             Thread.Sleep(0);
         }

@@ -30,8 +30,13 @@ public sealed class Sandbox : IDisposable
         return Invoke(method, args);
     }
 
-    /// <summary>Starts a call on a worker thread and returns; the next call waits for it (and throws what it threw).</summary>
-    public void Begin(string method, params object[] args) => _begun = Task.Run(() => Invoke(method, args));
+    /// <summary>
+    /// Starts a call on a thread of its own and returns; the next call waits for it (and throws what it threw).
+    /// A thread of its own: a boot takes seconds, and several side by side on the pool's threads would keep the
+    /// programs' network clients (a Redis reply, a web request) waiting for a thread.
+    /// </summary>
+    public void Begin(string method, params object[] args) =>
+        _begun = Task.Factory.StartNew(() => Invoke(method, args), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
 
     private object? Invoke(string method, object[] args)
     {

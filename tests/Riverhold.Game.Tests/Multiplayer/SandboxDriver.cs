@@ -93,6 +93,9 @@ public static class SandboxDriver
 
     public static void Frames(int count) => _host.Frames(count);
 
+    /// <summary>One frame of <paramref name="seconds"/>, for the rig's long waits in which no one plays.</summary>
+    public static void Frame(double seconds) => Scene.Step(seconds);
+
     /// <summary>One frame as long as the time a stopped process has missed.</summary>
     public static void Stalled(double seconds) => Scene.Step(seconds);
 
