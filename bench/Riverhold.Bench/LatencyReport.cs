@@ -52,6 +52,8 @@ public static class LatencyReport
     public static void Frames()
     {
         Log.ToConsole = false;
+        // A few moves first, so the first level's frames do not carry the game root's compilation.
+        GameFrames(Riverhold.Game.AI.ComputerLevel.Beginner.Kind, 4);
         foreach (var level in Riverhold.Game.AI.ComputerLevel.Ladder)
             Print($"frames of a headless game, both seats {level.Label}, 16 moves", GameFrames(level.Kind, 16));
         Print("frames of a headless game, both seats minimax depth 3, 8 moves", GameFrames(Riverhold.Game.AI.ComputerLevel.Easy.Kind, 8, miniMaxDepth: 3));

@@ -16,6 +16,7 @@ internal static class ArenaRunner
     {
         var tally = new ArenaTally();
         string? decision = null;
+        var warnings = 0;
         var processes = new List<Process>();
         var workers = Enumerable.Range(0, Math.Min(options.Jobs, options.Games)).Select(w =>
         {
@@ -36,6 +37,12 @@ internal static class ArenaRunner
                             record?.WriteLine(line["record: ".Length..]);
                             continue;
                         }
+                        if (line.StartsWith("warning: ", StringComparison.Ordinal))
+                        {
+                            warnings++;
+                            Console.Error.WriteLine(line);
+                            continue;
+                        }
                         if (!tally.Add(line)) continue;
                         // A stall is an error, loudly: the game number and what stood still.
                         Console.Error.WriteLine(line.Contains(": E ", StringComparison.Ordinal) ? "ERROR " + line : $"{line}   [{tally.Summary(options.A, options.B)}]");
@@ -50,6 +57,7 @@ internal static class ArenaRunner
         for (var w = 0; w < workers.Length; w++)
             if (workers[w].Result != 0 && decision == null) Console.Error.WriteLine($"ERROR worker {w} exited with code {workers[w].Result}; its games are missing");
         if (tally.Stalled > 0) Console.Error.WriteLine($"ERROR {tally.Stalled} game(s) stalled; see the lines marked ERROR above");
+        if (warnings > 0) Console.Error.WriteLine($"{warnings} warning(s) logged by the games; see the lines marked warning above");
         var complete = decision != null || (tally.Games + tally.Stalled == options.Games && workers.All(w => w.Result == 0));
         return new Result(tally, decision, complete && tally.Stalled == 0);
     }
