@@ -16,7 +16,9 @@ namespace Riverhold.Engine.Raylib;
 /// </summary>
 internal sealed class TextureCache : IDisposable
 {
-    private const int UnusedFramesBeforeRelease = 300;
+    // Two seconds at 60 frames a second: a cut-in's pictures go soon after it, the board's never.
+    private const int UnusedFramesBeforeRelease = 120;
+    private const int FramesBetweenSweeps = 30;
 
     /// <summary>
     /// What the window may hold before it lets unused textures go: a game's board with every frame of
@@ -98,7 +100,7 @@ internal sealed class TextureCache : IDisposable
     public void EndFrame()
     {
         _frame++;
-        if (_frame % UnusedFramesBeforeRelease == 0) ReleaseUnused();
+        if (_frame % FramesBetweenSweeps == 0) ReleaseUnused();
     }
 
     /// <summary>The bytes of all levels of every texture held.</summary>
