@@ -47,6 +47,9 @@ public sealed class Texture
         }
     }
 
+    /// <summary>Whether the pixels are there (always, for a texture given its pixels).</summary>
+    public bool IsPainted => Volatile.Read(ref _paint) == null;
+
     /// <summary>Makes the pixels of a picture made later, if not yet done; safe from any thread (the others wait for it).</summary>
     public void Paint()
     {

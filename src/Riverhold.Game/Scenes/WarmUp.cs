@@ -195,10 +195,16 @@ public sealed class WarmUp
 
     /// <summary>
     /// Paints the groups side by side and offers each group's pictures to the window as soon as the
-    /// group is done, so what is painted first (the intro's own pictures) is uploaded first.
+    /// group is done, so what is painted first (the intro's own pictures) is uploaded first. A picture
+    /// painted only when first asked for is painted here too, never by the window as it uploads.
     /// </summary>
     private static void PaintAndOffer(Func<IEnumerable<Texture>>[] groups) =>
-        Parallel.For(0, groups.Length, i => TextureUploads.Offer(groups[i]().ToArray()));
+        Parallel.For(0, groups.Length, i =>
+        {
+            var pictures = groups[i]().ToArray();
+            Parallel.ForEach(pictures, picture => picture.Paint());
+            TextureUploads.Offer(pictures);
+        });
 
     /// <summary>A stage that fails leaves its screen to make what is missing when it is built; say why once.</summary>
     private static void Run(string stage, Action work)
