@@ -16,9 +16,16 @@ namespace Riverhold.Engine.Raylib;
 /// </summary>
 internal sealed class TextureCache : IDisposable
 {
-    // Two seconds at 60 frames a second: a cut-in's pictures go soon after it, the board's never.
+    // Two seconds at 60 frames a second: a cut-in's pictures may go soon after it.
     private const int UnusedFramesBeforeRelease = 120;
     private const int FramesBetweenSweeps = 30;
+
+    /// <summary>
+    /// Smaller textures stay: the board's pieces and marks are all of them, and half their frames rest
+    /// while the other side moves (a side's pieces step through other frames while it waits), so at
+    /// each change of turn they would all come back at once.
+    /// </summary>
+    private const int SmallestReleased = 256 * 1024;
 
     /// <summary>
     /// What the window may hold before it lets unused textures go: a game's board with every frame of
@@ -107,7 +114,7 @@ internal sealed class TextureCache : IDisposable
     public long Bytes { get; private set; }
 
     /// <summary>
-    /// Lets go of textures not drawn for a while that could be uploaded again, the longest unused
+    /// Lets go of large textures not drawn for a while that could be uploaded again, the longest unused
     /// first, while the window holds more than <see cref="BudgetBytes"/>. Within the budget nothing
     /// goes, so a screen that comes back (the menu after a game, the next capture's cut-in) is
     /// usually still there.
@@ -116,7 +123,8 @@ internal sealed class TextureCache : IDisposable
     {
         if (Bytes <= BudgetBytes) return;
         foreach (var (texture, entry) in _entries)
-            if (_frame - entry.LastUsedFrame >= UnusedFramesBeforeRelease && !texture.PixelsReleased) _unused.Add(texture);
+            if (_frame - entry.LastUsedFrame >= UnusedFramesBeforeRelease && entry.Bytes >= SmallestReleased && !texture.PixelsReleased)
+                _unused.Add(texture);
         _unused.Sort(_longestUnusedFirst ??= (a, b) => _entries[a].LastUsedFrame.CompareTo(_entries[b].LastUsedFrame));
         foreach (var texture in _unused)
         {

@@ -58,42 +58,45 @@ public sealed class TextureUploadTests
     }
 
     [SkippableFact]
-    public unsafe void Over_its_budget_the_cache_lets_go_of_textures_not_drawn_for_a_while_and_uploads_a_packed_one_again_when_it_comes_back()
+    public unsafe void Over_its_budget_the_cache_lets_go_of_large_textures_not_drawn_for_a_while_and_uploads_a_packed_one_again_when_it_comes_back()
     {
         Skip.If(_window.Host(out var why) == null, why + " (run under xvfb-run, as .ci/run does)");
-        byte[] pixels = [255, 0, 0, 255, 255, 255, 255, 128, 9, 9, 9, 0, 0, 0, 255, 255];
-        Texture Packed(string name)
+        byte[] pattern = [255, 0, 0, 255, 255, 255, 255, 128, 9, 9, 9, 0, 0, 0, 255, 255];
+        // 256 x 256 is large enough to be let go; a board piece's 160 x 160 is not.
+        Texture Packed(string name, int size)
         {
-            var texture = new Texture(name, 2, 2, pixels.ToArray()) { Unchanging = true };
+            var pixels = Enumerable.Range(0, size * size * 4).Select(i => pattern[i % pattern.Length]).ToArray();
+            var texture = new Texture(name, size, size, pixels) { Unchanging = true };
             texture.Pack();
             return texture;
         }
         using var roomy = new TextureCache();
         using var tight = new TextureCache { BudgetBytes = 1 };
-        (Texture Gone, Texture OnlyCopy) RunFrames(TextureCache cache)
+        (Texture Gone, Texture Small, Texture OnlyCopy) RunFrames(TextureCache cache)
         {
-            var (gone, drawn) = (Packed("gone"), Packed("drawn"));
-            var onlyCopy = new Texture("only copy", 2, 2, pixels.ToArray()) { Unchanging = true };
+            var (gone, small, drawn) = (Packed("gone", 256), Packed("small", 160), Packed("drawn", 256));
+            var onlyCopy = new Texture("only copy", 256, 256, new byte[256 * 256 * 4]) { Unchanging = true };
             cache.Get(gone);
+            cache.Get(small);
             cache.Get(onlyCopy);
             for (var frame = 0; frame < 600; frame++)
             {
                 cache.Get(drawn);
                 cache.EndFrame();
             }
-            return (gone, onlyCopy);
+            return (gone, small, onlyCopy);
         }
 
         RunFrames(roomy);
-        var (gone, onlyCopy) = RunFrames(tight);
+        var (gone, small, onlyCopy) = RunFrames(tight);
 
-        Assert.Equal(3, roomy.Count);
-        Assert.Equal(2, tight.Count);
+        Assert.Equal(4, roomy.Count);
+        Assert.Equal(3, tight.Count);
         Assert.True(onlyCopy.PixelsReleased, "a texture with no packed copy could not come back");
         Assert.False(gone.PixelsReleased);
 
         var again = tight.Get(gone);
-        Assert.Equal(3, tight.Count);
+        Assert.Equal(4, tight.Count);
         var image = Raylib.LoadImageFromTexture(again);
         try
         {
