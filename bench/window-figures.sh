@@ -38,7 +38,7 @@ run_game() {
   start_x
   HOME_DIR=$(mktemp -d)
   echo "$1: load $(load)"
-  RIVERHOLD_HOME=$HOME_DIR dotnet "$2" --stats --frames 3000 > "$HOME_DIR/out" 2>&1 & PID=$!
+  RIVERHOLD_HOME=$HOME_DIR dotnet "$2" --stats --frames 6000 > "$HOME_DIR/out" 2>&1 & PID=$!
   sleep 10; echo "$1: resident set at the menu $(rss $PID) MB"
   WINDOW=$(xdotool search --name Riverhold | head -1)
   press 540 300; press 540 960; press 290 470; press 290 1190; press 540 1640
