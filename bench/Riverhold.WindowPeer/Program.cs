@@ -14,6 +14,7 @@ double? firstPicture = null;
 var longest = 0.0;
 var over = 0;
 var clock = Stopwatch.StartNew();
+TimeSpan? cpuFrom = null;
 for (var frame = 0; frame < frames && !WindowShouldClose(); frame++)
 {
     var start = clock.Elapsed.TotalSeconds;
@@ -25,6 +26,7 @@ for (var frame = 0; frame < frames && !WindowShouldClose(); frame++)
     // Timed as the game times its frames: the work, not the wait for the next one.
     var work = clock.Elapsed.TotalSeconds - start;
     firstPicture ??= (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+    if (frame == 10) cpuFrom = Riverhold.App.DrawingCpu.Total();
     if (frame >= 10)
     {
         longest = Math.Max(longest, work);
@@ -33,7 +35,9 @@ for (var frame = 0; frame < frames && !WindowShouldClose(); frame++)
     var wait = start + 1.0 / 60 - clock.Elapsed.TotalSeconds;
     if (wait > 0) Thread.Sleep(TimeSpan.FromSeconds(wait));
 }
+var cpu = Riverhold.App.DrawingCpu.Total() - cpuFrom;
 CloseWindow();
 Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
-    "Frames: {0}; window's first picture after {1:0.00} s; longest {2:0.00} ms, {3} over 16.7 ms; resident set {4:0} MB",
-    frames, firstPicture ?? 0, longest * 1000, over, Environment.WorkingSet / 1048576.0));
+    "Frames: {0}; window's first picture after {1:0.00} s; longest {2:0.00} ms, {3} over 16.7 ms; resident set {4:0} MB{5}",
+    frames, firstPicture ?? 0, longest * 1000, over, Environment.WorkingSet / 1048576.0,
+    cpu is { } spent ? string.Format(CultureInfo.InvariantCulture, "; drawing threads' processor time {0:0.00} ms a frame", spent.TotalMilliseconds / Math.Max(1, frames - 10)) : ""));

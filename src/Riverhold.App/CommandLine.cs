@@ -21,7 +21,7 @@ public static class CommandLine
 
     static CommandLine()
     {
-        Table = new OptionTable("Usage: Riverhold [options]\n\nOptions:\n", nameColumn: 20);
+        Table = new OptionTable("Usage: Riverhold [options]\n\nOptions:\n", nameColumn: 22);
         Frames = Table.Value<int?>("--frames", "N", "quit after N frames", TryReadFrames,
             text => $"--frames needs a positive whole number, not \"{text}\"");
         Screenshot = Table.Value("--screenshot", "FILE", "save the last frame as a PNG file");

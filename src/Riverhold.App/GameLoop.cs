@@ -31,9 +31,11 @@ public sealed class GameLoop
         {
             var start = clock.Elapsed.TotalSeconds;
             var allocated = GC.GetAllocatedBytesForCurrentThread();
+            var (paused, uploads) = (GC.GetTotalPauseDuration(), host.TexturesUploaded);
             host.Frame(Math.Min(start - previousStart, MaxStepSeconds));
             previousStart = start;
-            _stats.Add(clock.Elapsed.TotalSeconds - start, GC.GetAllocatedBytesForCurrentThread() - allocated, _inGame());
+            var events = new FrameEvents((GC.GetTotalPauseDuration() - paused).TotalMilliseconds, host.TexturesUploaded - uploads);
+            _stats.Add(clock.Elapsed.TotalSeconds - start, GC.GetAllocatedBytesForCurrentThread() - allocated, _inGame(), events);
             WaitForNextFrame(clock, start);
         }
     }

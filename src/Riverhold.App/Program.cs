@@ -57,7 +57,10 @@ internal static class Program
 
             if (host != null) WindowMemory.Save(host.Placement);
             if (options.Stats || Environment.GetEnvironmentVariable("RIVERHOLD_STATS") == "1")
+            {
                 Console.WriteLine(stats);
+                if (host != null) Console.WriteLine($"Window: {host.TextureInventory()}");
+            }
             if (options.Screenshot != null && host != null && !host.SaveScreenshot(options.Screenshot)) return 1;
             return 0;
         }

@@ -35,6 +35,7 @@ internal static class MipChain
     /// <summary>
     /// Writes the chain of straight-alpha RGBA <paramref name="rgba"/> into <paramref name="chain"/>
     /// (at least <see cref="Length"/> bytes), level after level, and returns the number of levels.
+    /// <paramref name="rgba"/> may be the chain's own first level: each pixel is read before it is written.
     /// </summary>
     public static int Write(ReadOnlySpan<byte> rgba, int width, int height, Span<byte> chain)
     {

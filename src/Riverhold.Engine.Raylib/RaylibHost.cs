@@ -38,6 +38,7 @@ public sealed class RaylibHost : IDisposable
         var (width, height) = placement is { } p ? (p.Width, p.Height) : (DefaultWidth, DefaultHeight);
         var noDisplay = DisplayProbe.WhyNot();
         if (noDisplay != null) throw new InvalidOperationException($"cannot open a window: {noDisplay}");
+        NativeHeap.ReturnLargeBlocks();
         SetTraceLogLevel(TraceLogLevel.Error);
         SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow);
         // If the window library's own connection to the display is refused (a busy X server does
@@ -108,6 +109,12 @@ public sealed class RaylibHost : IDisposable
         if (!Input.KeyPressed(Key.F11) && !(Input.AltHeld && Input.KeyPressed(Key.Enter))) return;
         ToggleBorderlessWindowed();
     }
+
+    /// <summary>How many textures the window has uploaded so far, for the statistics.</summary>
+    public int TexturesUploaded => _renderer.TexturesUploaded;
+
+    /// <summary>The pictures the window holds by kind, for the statistics.</summary>
+    public string TextureInventory() => _renderer.TextureInventory();
 
     /// <summary>Runs one frame of <paramref name="deltaSeconds"/>: input, scene step, drawing.</summary>
     public void Frame(double deltaSeconds)

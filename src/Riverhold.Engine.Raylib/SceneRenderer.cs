@@ -45,6 +45,17 @@ internal sealed class SceneRenderer : IDisposable
         _textures.UploadAhead(UploadBudget);
     }
 
+    public int TexturesUploaded => _textures.Uploaded;
+
+    /// <summary>The textures on the window by kind, one line: "N textures, X MB: kind n x MB, ...".</summary>
+    public string TextureInventory()
+    {
+        var kinds = _textures.Inventory();
+        static string Mb(long bytes) => (bytes / 1048576.0).ToString("0.0", System.Globalization.CultureInfo.InvariantCulture);
+        return $"{kinds.Sum(k => k.Count)} textures, {Mb(kinds.Sum(k => k.Bytes))} MB: "
+            + string.Join(", ", kinds.Select(k => $"{k.Kind} {k.Count} x {Mb(k.Bytes)} MB"));
+    }
+
     private void DrawNode(Node node)
     {
         foreach (var component in node.Components)

@@ -8,27 +8,63 @@ namespace Riverhold.Engine.Raylib;
 
 /// <summary>
 /// GPU copies of the game's textures: uploaded on first use, or ahead of it when offered (see
-/// <see cref="TextureUploads"/>), again when a texture's version changes, and released once a
-/// texture has not been drawn for a while (its root was destroyed).
-/// An unchanging texture hands its pixels over: its memory is freed on upload and its GPU copy is
-/// kept for the run, since nothing could upload it again.
+/// <see cref="TextureUploads"/>), again when a texture's version changes, and released, once the
+/// window holds more than its budget, when a texture has not been drawn for a while (its root was
+/// destroyed, or its screen is not shown), to be uploaded again if it comes back.
+/// An unchanging texture hands its raw pixels over on upload; one with no packed copy (see
+/// <see cref="Texture.Pack"/>) keeps its GPU copy for the run, since nothing could upload it again.
 /// </summary>
 internal sealed class TextureCache : IDisposable
 {
-    private const int UnusedFramesBeforeRelease = 300;
+    // Two seconds at 60 frames a second: a cut-in's pictures may go soon after it.
+    private const int UnusedFramesBeforeRelease = 120;
+    private const int FramesBetweenSweeps = 30;
+
+    /// <summary>
+    /// Smaller textures stay: the board's pieces and marks are all of them, and half their frames rest
+    /// while the other side moves (a side's pieces step through other frames while it waits), so at
+    /// each change of turn they would all come back at once.
+    /// </summary>
+    private const int SmallestReleased = 256 * 1024;
+
+    /// <summary>
+    /// What the window may hold before it lets unused textures go: a game's board with every frame of
+    /// every kind takes about 40 MB, a battle cut-in some 25 MB more.
+    /// </summary>
+    public long BudgetBytes { get; init; } = 64L << 20;
 
     private sealed class Entry
     {
         public Texture2D Gpu;
         public int Version;
         public long LastUsedFrame;
+        /// <summary>The bytes of all its levels as uploaded.</summary>
+        public int Bytes;
     }
 
     private readonly Dictionary<Texture, Entry> _entries = new();
     private long _frame;
     private readonly List<Texture> _unused = new();
+    private Comparison<Texture>? _longestUnusedFirst;
 
     public int Count => _entries.Count;
+
+    /// <summary>How many uploads the cache has made, new textures and changed ones.</summary>
+    public int Uploaded { get; private set; }
+
+    /// <summary>
+    /// What the window holds, by kind of picture (a name without its frame numbers and kind letters,
+    /// "ui.attack.K.3" counts as "ui.attack"): how many textures and the bytes of their levels, largest first.
+    /// </summary>
+    public IReadOnlyList<(string Kind, int Count, long Bytes)> Inventory() =>
+        _entries.Select(e => (Kind: KindOf(e.Key.Name), Bytes: (long)e.Value.Bytes))
+            .GroupBy(e => e.Kind)
+            .Select(g => (g.Key, g.Count(), g.Sum(e => e.Bytes)))
+            .OrderByDescending(g => g.Item3)
+            .ToArray();
+
+    private static string KindOf(string name) =>
+        string.Join('.', name.Split('.').Where(part => !part.All(char.IsAsciiDigit) && !(part.Length == 1 && char.IsAsciiLetterUpper(part[0]))));
 
     public Texture2D Get(Texture texture)
     {
@@ -46,8 +82,9 @@ internal sealed class TextureCache : IDisposable
 
     private Entry Add(Texture texture)
     {
-        var entry = new Entry { Gpu = Upload(texture), Version = texture.Version, LastUsedFrame = _frame };
+        var entry = new Entry { Gpu = Upload(texture), Version = texture.Version, LastUsedFrame = _frame, Bytes = MipChain.Length(texture.Width, texture.Height) };
         _entries[texture] = entry;
+        Bytes += entry.Bytes;
         texture.ReleasePixels();
         return entry;
     }
@@ -70,29 +107,57 @@ internal sealed class TextureCache : IDisposable
     public void EndFrame()
     {
         _frame++;
-        if (_frame % UnusedFramesBeforeRelease != 0) return;
+        if (_frame % FramesBetweenSweeps == 0) ReleaseUnused();
+    }
+
+    /// <summary>The bytes of all levels of every texture held.</summary>
+    public long Bytes { get; private set; }
+
+    /// <summary>
+    /// Lets go of large textures not drawn for a while that could be uploaded again, the longest unused
+    /// first, while the window holds more than <see cref="BudgetBytes"/>. Within the budget nothing
+    /// goes, so a screen that comes back (the menu after a game, the next capture's cut-in) is
+    /// usually still there.
+    /// </summary>
+    private void ReleaseUnused()
+    {
+        if (Bytes <= BudgetBytes) return;
         foreach (var (texture, entry) in _entries)
-            if (_frame - entry.LastUsedFrame >= UnusedFramesBeforeRelease && !texture.PixelsReleased) _unused.Add(texture);
+            if (_frame - entry.LastUsedFrame >= UnusedFramesBeforeRelease && entry.Bytes >= SmallestReleased && !texture.PixelsReleased)
+                _unused.Add(texture);
+        _unused.Sort(_longestUnusedFirst ??= (a, b) => _entries[a].LastUsedFrame.CompareTo(_entries[b].LastUsedFrame));
         foreach (var texture in _unused)
         {
-            UnloadTexture(_entries[texture].Gpu);
-            _entries.Remove(texture);
+            if (Bytes <= BudgetBytes) break;
+            Release(texture);
         }
         _unused.Clear();
     }
 
+    private void Release(Texture texture)
+    {
+        var entry = _entries[texture];
+        UnloadTexture(entry.Gpu);
+        Bytes -= entry.Bytes;
+        _entries.Remove(texture);
+    }
+
     /// <summary>
     /// Uploads premultiplied pixels with all their smaller levels, so scaled-down art stays smooth
-    /// without dark fringes. The chain is made in native memory and given back at once: uploading
-    /// makes no garbage and keeps nothing.
+    /// without dark fringes. The chain is made in native memory (a packed texture unpacks straight
+    /// into its first level) and given back at once: uploading makes no garbage and keeps nothing.
     /// </summary>
-    private static unsafe Texture2D Upload(Texture texture)
+    private unsafe Texture2D Upload(Texture texture)
     {
+        Uploaded++;
         var length = MipChain.Length(texture.Width, texture.Height);
         var data = (byte*)NativeMemory.Alloc((nuint)length);
         try
         {
-            var levels = MipChain.Write(texture.Pixels, texture.Width, texture.Height, new Span<byte>(data, length));
+            var chain = new Span<byte>(data, length);
+            var first = chain[..(texture.Width * texture.Height * 4)];
+            texture.ReadPixels(first);
+            var levels = MipChain.Write(first, texture.Width, texture.Height, chain);
             return UploadChain(data, texture.Width, texture.Height, levels);
         }
         finally
@@ -120,5 +185,6 @@ internal sealed class TextureCache : IDisposable
     {
         foreach (var entry in _entries.Values) UnloadTexture(entry.Gpu);
         _entries.Clear();
+        Bytes = 0;
     }
 }

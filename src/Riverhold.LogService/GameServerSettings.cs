@@ -17,6 +17,13 @@ public sealed class GameServerSettings
     /// <summary>Several servers, "host:port" each; empty: the one of Ip and Port.</summary>
     public List<string> Servers { get; set; } = [];
 
+    /// <summary>
+    /// The Redis of the servers' shared waiting pool (a StackExchange.Redis configuration, "host:port[,password=...]"):
+    /// each request is then handed the live server holding the fewest players, as the servers report; the
+    /// servers above (or the one of Ip and Port) in turn while Redis cannot say. Empty: always those in turn.
+    /// </summary>
+    public string Pool { get; set; } = "";
+
     /// <summary>The documents to hand out in turn, one per server.</summary>
     /// <exception cref="SettingException">A value the game could not use.</exception>
     public IReadOnlyList<ServerAddressDocument> Documents()

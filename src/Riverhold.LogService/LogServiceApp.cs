@@ -45,10 +45,17 @@ public static class LogServiceApp
         builder.Services.AddSingleton<FormEndpoint>();
         builder.Services.AddSingleton(settings.Ranks);
         builder.Services.AddSingleton<RankEndpoint>();
+        if (settings.GameServer.Pool != "")
+        {
+            var pool = settings.GameServer.Pool;
+            var perServer = settings.GameServer.MaxConnections;
+            builder.Services.AddSingleton(provider => new PoolServerChoice(pool, servers, perServer, provider.GetRequiredService<ILogger<PoolServerChoice>>()));
+        }
 
         var app = builder.Build();
         // Made through the container so that the container closes it (and its connections) at shutdown.
         app.Services.GetService<PostgresDatabase>();
+        Func<string> handOut = app.Services.GetService<PoolServerChoice>() is { } choice ? choice.Next : servers.Next;
         app.Logger.LogInformation("Match log stored in {Path}; at most {Connections} connections", storage.Where, maxConnections);
         if (!storage.CheckedWhole)
             app.Logger.LogWarning("The start-up check of {Path} took longer than {Seconds} s and was cut short; the rest of the file is unchecked",
@@ -59,7 +66,7 @@ public static class LogServiceApp
         app.MapGet(ServerAddressDocument.Path, (HttpContext context) =>
         {
             context.Response.ContentType = ServerAddressDocument.ContentType;
-            return context.Response.WriteAsync(servers.Next());
+            return context.Response.WriteAsync(handOut());
         });
         app.MapPost(RankEndpoint.ReadPath, (HttpRequest request, RankEndpoint ranks) => ranks.Read(request));
         app.MapPost(RankEndpoint.ApplyPath, (HttpRequest request, RankEndpoint ranks) => ranks.Apply(request));

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Riverhold.Wire;
 using StackExchange.Redis;
 
 namespace Riverhold.Server;
@@ -11,7 +12,7 @@ namespace Riverhold.Server;
 /// arrival), so the whole pool reads back in order of arrival across servers;</item>
 /// <item><c>entries</c> and <c>tolerance</c>, hashes by entry id: the player (<see cref="PoolEntry"/>) and the
 /// tolerance it has grown;</item>
-/// <item><c>server:ID</c>, each live server's address and match count, expiring unless renewed;</item>
+/// <item><c>server:ID</c>, each live server's <see cref="PoolServerReport"/>, expiring unless renewed;</item>
 /// <item><c>walker</c>, the lease of the one server that runs the queue check for the pool;</item>
 /// <item><c>inbox:ID</c>, the pairings made for each server, with a message on the channel of that name to wake it.</item>
 /// </list>
@@ -30,7 +31,7 @@ public sealed class RedisPool : IDisposable
     private static readonly RedisKey Seq = Prefix + "seq", Queue = Prefix + "queue", Entries = Prefix + "entries",
         Tolerance = Prefix + "tolerance", Walker = Prefix + "walker";
     private const string InboxPrefix = Prefix + "inbox:";
-    private const string ServerPrefix = Prefix + "server:";
+    private const string ServerPrefix = PoolServerReport.KeyPrefix;
 
     private readonly ConnectionMultiplexer _redis;
     private readonly IDatabase _db;
@@ -111,7 +112,8 @@ public sealed class RedisPool : IDisposable
     /// </summary>
     public async Task<(int[] Tolerances, List<PoolNotice> Posted)> Sync(ServerEndpoint address, int matches, IReadOnlyList<string> mine)
     {
-        var args = new List<RedisValue> { $"{address}|{matches.ToString(CultureInfo.InvariantCulture)}", (long)serverLife.TotalMilliseconds };
+        var report = new PoolServerReport(address.Host, address.Port, matches, mine.Count);
+        var args = new List<RedisValue> { report.ToValue(), (long)serverLife.TotalMilliseconds };
         args.AddRange(mine.Select(i => (RedisValue)i));
         var result = (RedisResult[])(await _db.ScriptEvaluateAsync(SyncScript, [ServerPrefix + serverId, Queue, Tolerance, InboxPrefix + serverId],
             args.ToArray()))!;
@@ -176,14 +178,10 @@ public sealed class RedisPool : IDisposable
         return (queue, live);
     }
 
-    private static PoolWalk.Server? ReadServer(RedisValue value)
-    {
-        if (value.IsNull) return null;
-        var text = (string)value!;
-        var bar = text.LastIndexOf('|');
-        if (bar < 0 || ServerEndpoint.Parse(text[..bar]) is not { } address) return null;
-        return new PoolWalk.Server(address, int.TryParse(text[(bar + 1)..], CultureInfo.InvariantCulture, out var m) ? m : 0);
-    }
+    private static PoolWalk.Server? ReadServer(RedisValue value) =>
+        PoolServerReport.Read(value.IsNull ? null : (string?)value) is { } report
+            ? new PoolWalk.Server(new ServerEndpoint(report.Host, report.Port), report.Matches)
+            : null;
 
     private static Dictionary<string, string> Pairs(RedisResult[] flat)
     {

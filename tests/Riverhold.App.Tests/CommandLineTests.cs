@@ -100,17 +100,17 @@ public sealed class CommandLineTests
             Usage: Riverhold [options]
 
             Options:
-              --frames N           quit after N frames
-              --screenshot FILE    save the last frame as a PNG file
-              --headless           run the game loop without a window or sound
-              --play               start a game between two players at once, without the intro and menu
-              --stats              print the average frame time when the game ends
-              --replay FILE        open a saved game record in the replay view
-              --log-form-url URL   post finished games' records to this address
-              --log-page-url URL   read the published match log from this address
+              --frames N             quit after N frames
+              --screenshot FILE      save the last frame as a PNG file
+              --headless             run the game loop without a window or sound
+              --play                 start a game between two players at once, without the intro and menu
+              --stats                print the average frame time when the game ends
+              --replay FILE          open a saved game record in the replay view
+              --log-form-url URL     post finished games' records to this address
+              --log-page-url URL     read the published match log from this address
               --multiplayer-link URL read the game server's address document from this address
-              --connection-key KEY the key the game server asks of its clients
-              --help               show this text
+              --connection-key KEY   the key the game server asks of its clients
+              --help                 show this text
 
             """.ReplaceLineEndings("\n"), CommandLine.Usage);
     }

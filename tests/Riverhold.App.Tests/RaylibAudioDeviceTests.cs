@@ -96,4 +96,28 @@ public sealed partial class RaylibAudioDeviceTests : IDisposable
         Assert.Equal(1, device.Restarts);
         Assert.False(device.IsHeard(plain));
     }
+
+    [SkippableFact]
+    public void A_long_clip_is_streamed_rather_than_loaded_and_a_looping_one_goes_round_while_a_plain_one_ends()
+    {
+        var device = OpenDevice();
+        var samples = Enumerable.Range(0, (int)(44100 * (RaylibAudioDevice.StreamFromSeconds + 1))).Select(i => MathF.Sin(i * 0.05f) * 0.5f).ToArray();
+        var clip = new AudioClip("music", samples);
+        var looping = Source(clip);
+        looping.Loop = true;
+        var plain = Source(clip);
+
+        looping.Play();
+        plain.Play();
+
+        Assert.Equal(0, device.LoadedClips);
+        Assert.Equal(2, device.VoiceCount);
+        Assert.True(device.IsHeard(looping) && device.IsHeard(plain));
+        // The null device takes the parts as fast as they come: the plain one runs out after a few.
+        Assert.True(SpinWait.SpinUntil(() => { device.Update(); return !device.IsHeard(plain); }, TimeSpan.FromSeconds(30)));
+        for (var i = 0; i < 50; i++) device.Update();
+        Assert.True(device.IsHeard(looping));
+        looping.Stop();
+        Assert.False(device.IsHeard(looping));
+    }
 }

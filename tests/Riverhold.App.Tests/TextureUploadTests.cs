@@ -56,4 +56,56 @@ public sealed class TextureUploadTests
             Raylib.UnloadImage(image);
         }
     }
+
+    [SkippableFact]
+    public unsafe void Over_its_budget_the_cache_lets_go_of_large_textures_not_drawn_for_a_while_and_uploads_a_packed_one_again_when_it_comes_back()
+    {
+        Skip.If(_window.Host(out var why) == null, why + " (run under xvfb-run, as .ci/run does)");
+        byte[] pattern = [255, 0, 0, 255, 255, 255, 255, 128, 9, 9, 9, 0, 0, 0, 255, 255];
+        // 256 x 256 is large enough to be let go; a board piece's 160 x 160 is not.
+        Texture Packed(string name, int size)
+        {
+            var pixels = Enumerable.Range(0, size * size * 4).Select(i => pattern[i % pattern.Length]).ToArray();
+            var texture = new Texture(name, size, size, pixels) { Unchanging = true };
+            texture.Pack();
+            return texture;
+        }
+        using var roomy = new TextureCache();
+        using var tight = new TextureCache { BudgetBytes = 1 };
+        (Texture Gone, Texture Small, Texture OnlyCopy) RunFrames(TextureCache cache)
+        {
+            var (gone, small, drawn) = (Packed("gone", 256), Packed("small", 160), Packed("drawn", 256));
+            var onlyCopy = new Texture("only copy", 256, 256, new byte[256 * 256 * 4]) { Unchanging = true };
+            cache.Get(gone);
+            cache.Get(small);
+            cache.Get(onlyCopy);
+            for (var frame = 0; frame < 600; frame++)
+            {
+                cache.Get(drawn);
+                cache.EndFrame();
+            }
+            return (gone, small, onlyCopy);
+        }
+
+        RunFrames(roomy);
+        var (gone, small, onlyCopy) = RunFrames(tight);
+
+        Assert.Equal(4, roomy.Count);
+        Assert.Equal(3, tight.Count);
+        Assert.True(onlyCopy.PixelsReleased, "a texture with no packed copy could not come back");
+        Assert.False(gone.PixelsReleased);
+
+        var again = tight.Get(gone);
+        Assert.Equal(4, tight.Count);
+        var image = Raylib.LoadImageFromTexture(again);
+        try
+        {
+            byte[] premultiplied = [255, 0, 0, 255, 128, 128, 128, 128, 0, 0, 0, 0, 0, 0, 255, 255];
+            Assert.Equal(premultiplied, new ReadOnlySpan<byte>(image.Data, 16).ToArray());
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
 }

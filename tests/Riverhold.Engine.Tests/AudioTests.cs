@@ -9,6 +9,18 @@ public sealed class AudioTests : SceneTest
     private static AudioClip Clip(string name, float seconds) => new(name, new float[(int)(seconds * 1000)], 1000);
 
     [Fact]
+    public void A_clip_keeps_its_samples_as_the_16_bit_values_a_device_is_given_clamped_to_the_full_scale()
+    {
+        float[] samples = [0f, 0.5f, -0.25f, 1f, -1f, 1.7f, -3f, 1e-6f];
+        var clip = new AudioClip("pcm", samples, 8000);
+
+        Assert.Equal(new short[] { 0, 16383, -8191, 32767, -32767, 32767, -32767, 0 }, clip.Pcm.ToArray());
+        Assert.Equal(samples.Select(s => Math.Clamp(s, -1f, 1f)), clip.ToSamples(), (a, b) => MathF.Abs(a - b) < 1f / 32767);
+        Assert.Equal(0.5f, clip.Sample(1), 1f / 32767);
+        Assert.Equal(1e-3f, clip.Length);
+    }
+
+    [Fact]
     public void A_clip_plays_for_exactly_its_length_even_when_started_mid_frame()
     {
         var source = Root().AddComponent<AudioSource>(s => s.Clip = Clip("click", 1));

@@ -35,4 +35,35 @@ public class TextureTests
 
         Assert.Throws<InvalidOperationException>(() => texture.Pixels);
     }
+
+    [Fact]
+    public void A_packed_picture_reads_back_the_same_pixels_and_keeps_them_packed_when_read_into_a_buffer()
+    {
+        var pixels = Enumerable.Range(0, 64 * 32 * 4).Select(i => (byte)(i % 7 == 0 ? i : 0)).ToArray();
+        var texture = new Texture("packed", 64, 32, pixels.ToArray()) { Unchanging = true };
+
+        texture.Pack();
+
+        Assert.True(texture.Packed);
+        var read = new byte[pixels.Length];
+        texture.ReadPixels(read);
+        Assert.Equal(pixels, read);
+        Assert.Equal(pixels, texture.Pixels);
+        texture.Pack();
+        Assert.Equal(pixels, texture.Pixels);
+    }
+
+    [Fact]
+    public void Only_unchanging_pictures_are_packed_and_one_painted_later_is_packed_once_painted()
+    {
+        var changing = new Texture("changing", 2, 1, [1, 2, 3, 4, 5, 6, 7, 8]);
+        var later = new Texture("later", 2, 1, () => [1, 2, 3, 4, 5, 6, 7, 8]) { Unchanging = true };
+
+        changing.Pack();
+        later.Paint();
+
+        Assert.False(changing.Packed);
+        Assert.True(later.Packed);
+        Assert.Equal([1, 2, 3, 4, 5, 6, 7, 8], later.Pixels);
+    }
 }

@@ -1,9 +1,12 @@
 namespace Riverhold.Engine;
 
-/// <summary>A named sound: mono samples from -1 to 1 at a sample rate.</summary>
+/// <summary>
+/// A named sound: mono samples from -1 to 1 at a sample rate, kept as 16-bit PCM, the form a sound
+/// device is given: half the memory of the samples, and what the device hears is the same.
+/// </summary>
 public sealed class AudioClip
 {
-    private float[] _samples;
+    private short[] _pcm;
     private int _sampleRate;
     private Func<AudioClip>? _make;
     private readonly object _making = new();
@@ -11,7 +14,7 @@ public sealed class AudioClip
     public AudioClip(string name, float[] samples, int sampleRate = 44100)
     {
         Name = name;
-        _samples = samples;
+        _pcm = ToPcm(samples);
         _sampleRate = sampleRate;
     }
 
@@ -22,19 +25,41 @@ public sealed class AudioClip
     public AudioClip(string name, Func<AudioClip> make)
     {
         Name = name;
-        _samples = [];
+        _pcm = [];
         _make = make;
     }
 
     public string Name { get; }
 
-    public float[] Samples
+    /// <summary>The samples as 16-bit PCM.</summary>
+    public ReadOnlySpan<short> Pcm
     {
         get
         {
             Make();
-            return _samples;
+            return _pcm;
         }
+    }
+
+    public int SampleCount => Pcm.Length;
+
+    /// <summary>Sample <paramref name="index"/>, from -1 to 1.</summary>
+    public float Sample(int index) => Pcm[index] / (float)short.MaxValue;
+
+    /// <summary>A copy of all the samples, from -1 to 1.</summary>
+    public float[] ToSamples()
+    {
+        var pcm = Pcm;
+        var samples = new float[pcm.Length];
+        for (var i = 0; i < pcm.Length; i++) samples[i] = pcm[i] / (float)short.MaxValue;
+        return samples;
+    }
+
+    private static short[] ToPcm(float[] samples)
+    {
+        var pcm = new short[samples.Length];
+        for (var i = 0; i < samples.Length; i++) pcm[i] = (short)(Math.Clamp(samples[i], -1f, 1f) * short.MaxValue);
+        return pcm;
     }
 
     public int SampleRate
@@ -46,7 +71,7 @@ public sealed class AudioClip
         }
     }
 
-    public float Length => Samples.Length / (float)SampleRate;
+    public float Length => SampleCount / (float)SampleRate;
 
     /// <summary>Whether the samples are there (always, for a sound given its samples).</summary>
     public bool IsMade => Volatile.Read(ref _make) == null;
@@ -59,7 +84,7 @@ public sealed class AudioClip
         {
             if (_make is not { } make) return;
             var made = make();
-            _samples = made.Samples;
+            _pcm = made._pcm;
             _sampleRate = made.SampleRate;
             Volatile.Write(ref _make, null);
         }

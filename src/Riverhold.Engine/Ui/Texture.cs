@@ -1,3 +1,5 @@
+using System.IO.Compression;
+
 namespace Riverhold.Engine;
 
 /// <summary>
@@ -7,6 +9,8 @@ namespace Riverhold.Engine;
 public sealed class Texture
 {
     private byte[] _pixels;
+    // The pixels deflated (see Pack): art is mostly clear or smooth and packs 4 to 60 fold.
+    private byte[]? _packed;
     private Func<byte[]>? _paint;
     private readonly object _painting = new();
 
@@ -38,14 +42,76 @@ public sealed class Texture
     public int Width { get; }
     public int Height { get; }
 
+    /// <summary>The pixels; those of a packed texture are unpacked and kept from then on (see <see cref="ReadPixels"/>).</summary>
     public byte[] Pixels
     {
         get
         {
             Paint();
-            return _pixels;
+            if (_pixels.Length > 0 || _packed == null) return _pixels;
+            lock (_painting)
+            {
+                if (_pixels.Length == 0 && _packed != null) _pixels = Unpacked(_packed, new byte[Width * Height * 4]);
+                return _pixels;
+            }
         }
     }
+
+    /// <summary>
+    /// Copies the pixels into <paramref name="target"/> (<see cref="Width"/> x <see cref="Height"/> x 4
+    /// bytes), unpacking a packed texture straight into it, so the texture itself stays small.
+    /// </summary>
+    public void ReadPixels(Span<byte> target)
+    {
+        Paint();
+        if (PixelsReleased) throw new InvalidOperationException($"{Name} has handed its pixels to the window");
+        lock (_painting)
+        {
+            if (_pixels.Length > 0) _pixels.CopyTo(target);
+            else if (_packed != null) Unpacked(_packed, target);
+        }
+    }
+
+    /// <summary>
+    /// Keeps an <see cref="Unchanging"/> texture's pixels deflated only: they cost a fraction of
+    /// their size until someone reads them, and a backend that let its own copy go can make it again
+    /// from them. Ignored for a texture that may change; safe from any thread.
+    /// </summary>
+    public void Pack()
+    {
+        if (!Unchanging) return;
+        Paint();
+        lock (_painting)
+        {
+            if (_pixels.Length == 0) return;
+            if (_packed == null)
+            {
+                var packed = new MemoryStream(_pixels.Length / 8);
+                using (var deflate = new ZLibStream(packed, CompressionLevel.Fastest, leaveOpen: true)) deflate.Write(_pixels);
+                _packed = packed.ToArray();
+            }
+            _pixels = [];
+        }
+    }
+
+    /// <summary>Whether the pixels are kept deflated (see <see cref="Pack"/>).</summary>
+    public bool Packed => _packed != null;
+
+    private static Span<byte> Unpacked(byte[] packed, Span<byte> target)
+    {
+        using var inflate = new ZLibStream(new MemoryStream(packed, writable: false), CompressionMode.Decompress);
+        inflate.ReadExactly(target);
+        return target;
+    }
+
+    private static byte[] Unpacked(byte[] packed, byte[] target)
+    {
+        Unpacked(packed, target.AsSpan());
+        return target;
+    }
+
+    /// <summary>Whether the pixels are there (always, for a texture given its pixels).</summary>
+    public bool IsPainted => Volatile.Read(ref _paint) == null;
 
     /// <summary>Makes the pixels of a picture made later, if not yet done; safe from any thread (the others wait for it).</summary>
     public void Paint()
@@ -59,23 +125,34 @@ public sealed class Texture
             _pixels = pixels;
             Volatile.Write(ref _paint, null);
         }
+        Pack();
     }
 
     /// <summary>
     /// The picture never changes and is kept for the whole run, so a backend that has its own copy
-    /// (the window's GPU texture) may release <see cref="Pixels"/> and keep that copy instead.
+    /// (the window's GPU texture) may release <see cref="Pixels"/> and keep that copy instead. A
+    /// picture painted later (see the constructor with a painter) is packed once painted.
     /// </summary>
     public bool Unchanging { get; init; }
 
-    /// <summary>Whether <see cref="Pixels"/> were released after the backend took its copy.</summary>
+    /// <summary>
+    /// Whether the backend holds the only copy: the pixels were released after its upload and none
+    /// were packed, so its copy must be kept.
+    /// </summary>
     public bool PixelsReleased { get; private set; }
 
-    /// <summary>Frees the pixels of an <see cref="Unchanging"/> texture once a backend holds them; ignored for any other.</summary>
+    /// <summary>
+    /// Frees the raw pixels of an <see cref="Unchanging"/> texture once a backend holds them; a
+    /// packed one keeps its packed pixels. Ignored for any other texture.
+    /// </summary>
     internal void ReleasePixels()
     {
         if (!Unchanging) return;
-        _pixels = [];
-        PixelsReleased = true;
+        lock (_painting)
+        {
+            _pixels = [];
+            PixelsReleased = _packed == null;
+        }
     }
     /// <summary>Bumped by <see cref="MarkChanged"/> so a backend knows to upload again.</summary>
     public int Version { get; private set; }

@@ -67,6 +67,13 @@ public sealed partial class AI : Component
     public Func<List<BoardTracker>> recordedMatches = () => [];
 
     private MasterSearch? _master;
+    private Task? _minimax;
+
+    /// <summary>
+    /// Whether a search runs off the main loop now (the alpha-beta or the minimax): it takes what it takes on
+    /// the machine's threads while the frames go on, and its move is played on the first frame after it ends.
+    /// </summary>
+    public bool ThinkingOffTheLoop => _master is { IsDone: false } || _minimax is { IsCompleted: false };
     // Kept from move to move, one per side so two computer seats learn apart: what one search
     // learnt about positions still helps that side's next.
     private readonly TranspositionTable?[] _tables = new TranspositionTable?[2];
@@ -97,6 +104,8 @@ public sealed partial class AI : Component
         MonteCarlo.instance?.StopAllCoroutines();
         _master?.Cancel();
         _master = null;
+        // A minimax cannot be stopped; its answer is no longer waited for.
+        _minimax = null;
     }
 
     /// <summary>
@@ -172,7 +181,9 @@ public sealed partial class AI : Component
             // Off the main loop, on a copy: a deep minimax takes seconds.
             var (copy, red, minimax) = (board.Clone(), board.redTurn, MiniMax.instance);
             var work = Task.Run(() => minimax?.BestMove(copy, depth, red));
+            _minimax = work;
             while (!work.IsCompleted) yield return null;
+            _minimax = null;
             move = work.Result;
             source = "minimax";
         }

@@ -165,7 +165,13 @@ internal sealed class Canvas
         });
     }
 
-    public Texture ToTexture(string name) => new(name, Width, Height, ToBytes()) { Unchanging = true };
+    /// <summary>The picture as an unchanging texture, its pixels packed (see <see cref="Texture.Pack"/>).</summary>
+    public Texture ToTexture(string name)
+    {
+        var texture = new Texture(name, Width, Height, ToBytes()) { Unchanging = true };
+        texture.Pack();
+        return texture;
+    }
 
     /// <summary>The picture as straight-alpha RGBA bytes, the pixel form of a <see cref="Texture"/>.</summary>
     public byte[] ToBytes()

@@ -23,13 +23,14 @@ public static class PieceArt
         return Cache.GetOrAdd(k, c => new Lazy<PieceSprites>(() => Make(c))).Value;
     }
 
+    /// <summary>
+    /// The kind's pictures, each painted when its pixels are first asked for (the warm-up paints them ahead):
+    /// a screen can hold a kind's pictures from the start, and a run that draws nothing paints none.
+    /// </summary>
     private static PieceSprites Make(char kind)
     {
-        var frames = new Canvas[PiecePose.FrameCount][];
-        Parallel.For(0, PiecePose.FrameCount, f =>
-            frames[f] = PieceRenderer.Render(PieceDesigns.Draw(kind, new PiecePose(f)), new PiecePose(f), BoardSize));
-        Texture[] Layer(int layer, string name) =>
-            Enumerable.Range(0, PiecePose.FrameCount).Select(f => frames[f][layer].ToTexture($"{kind}.{name}.{f}")).ToArray();
+        var frames = Enumerable.Range(0, PiecePose.FrameCount).Select(f => new PieceFrame(kind, f)).ToArray();
+        Texture[] Layer(int layer, string name) => frames.Select(f => f.Layer(layer, $"{kind}.{name}.{f.Index}")).ToArray();
 
         return new PieceSprites(
             kind,
@@ -37,7 +38,7 @@ public static class PieceArt
             Layer(1, "color"),
             Layer(2, "detail"),
             Layer(3, "detail2"),
-            MakeIcon(kind),
+            new Texture($"{kind}.icon", IconSize, IconSize, () => PaintIcon(kind)) { Unchanging = true },
             BattleLater(kind));
     }
 
@@ -60,7 +61,7 @@ public static class PieceArt
         ];
     }
 
-    private static Texture MakeIcon(char kind)
+    private static byte[] PaintIcon(char kind)
     {
         var layers = PieceRenderer.Render(PieceDesigns.Draw(kind, new PiecePose(0)), new PiecePose(0), IconSize);
         var icon = new Canvas(IconSize, IconSize);
@@ -68,6 +69,6 @@ public static class PieceArt
         icon.Compose(layers[1], Engine.Color.White);
         icon.Compose(layers[2], new Color(0.92f, 0.92f, 0.92f));
         icon.Compose(layers[3], new Color(0.45f, 0.45f, 0.45f));
-        return icon.ToTexture($"{kind}.icon");
+        return icon.ToBytes();
     }
 }

@@ -80,8 +80,21 @@ public sealed class BattleAnimations : Component
 
         var attacker = fromRed ? red : blue;
         var victim = fromRed ? blue : red;
+        OfferPictures(attacker);
         StopCutIn();
         _cutIn = StartCoroutine(CutIn(fromRed, attacker.fullName, LookOf(attacker).attackSound, LookOf(victim).deathSound));
+    }
+
+    /// <summary>
+    /// Hands the window what the panel will show once the effect's delay is over, so it is uploaded
+    /// in the frames before rather than all in the panel's first one.
+    /// </summary>
+    private void OfferPictures(PieceData attacker)
+    {
+        IEnumerable<Texture?> Fighter(Node fighter) =>
+            [fighter.GetComponent<Image>()!.Sprite, .. fighter.Children.Select(c => c.GetComponent<Image>()?.Sprite), fighter.Parent!.GetComponent<Image>()!.Sprite];
+        var effect = attackAnim.GetComponent<AttackEffect>()?.framesOf(attacker.fullName) ?? [];
+        TextureUploads.Offer(new[] { bg.Sprite, bgColor.Sprite }.Concat(Fighter(topSprite)).Concat(Fighter(botSprite)).Concat(effect).OfType<Texture>());
     }
 
     /// <summary>The backdrop pair for a fight on <paramref name="to"/>: 4 castle, 2 river row, else 0.</summary>

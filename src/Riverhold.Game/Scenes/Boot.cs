@@ -50,7 +50,7 @@ public static class Boot
         }
         var pieces = system.GetComponent<Database>()!.pieceList;
         var looks = system.GetComponent<Database>()!.Looks.pieceLooks;
-        var warmUp = prepareAhead ? WarmUp.For(pieces) : WarmUp.Nothing(pieces);
+        var warmUp = prepareAhead ? WarmUp.For(pieces, () => GameManager.instance != null) : WarmUp.Nothing(pieces);
         if (waitForArt) warmUp.Wait();
         var sounds = system.AddComponent<SoundManager>(s =>
         {
@@ -82,11 +82,14 @@ public static class Boot
                 if (sounds._soundSources.Length == 0) sounds._soundSources = warmUp.Effects();
                 return true;
             };
-            s.mainMenu = MenuRoot.Build;
+            s.mainMenu = () =>
+            {
+                warmUp.HandBackScratchIfDue();
+                return MenuRoot.Build();
+            };
             // The board reads the kinds' sprites as it builds, so they are in place before the first game.
             s.game = settings =>
             {
-                warmUp.BeginBattle();
                 PieceSpriteFiller.Fill(looks);
                 var scenes = SceneStateManager.instance;
                 return GameRoot.Build(settings, scenes?.TakeResuming(), scenes?.TakeReplaying());

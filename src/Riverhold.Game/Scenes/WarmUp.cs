@@ -8,7 +8,7 @@ namespace Riverhold.Game.Scenes;
 /// <summary>
 /// Paints the art and synthesises the sounds of the window client on worker threads, screen by
 /// screen in the order a player meets them: first what the intro and the menu show, then what a game
-/// shows, and during the first game what only captures and the end show. The window is open and
+/// shows, then what only captures and the end show. The window is open and
 /// drawing meanwhile; a screen is built once its stage is done. What the menu and a game's board show
 /// is offered to the window as it is painted (<see cref="TextureUploads"/>), so it is uploaded
 /// behind the screen before and the next screen's first frame does not wait for it.
@@ -18,9 +18,6 @@ public sealed class WarmUp
     private const long ScratchWorthReturning = 128L << 20;
     private Task _menu = Task.CompletedTask;
     private Task _game = Task.CompletedTask;
-    private Task _battle = Task.CompletedTask;
-    private bool _battleBegun;
-
 
     /// <summary>The intro, the menu and the match setup have everything they show.</summary>
     public bool MenuReady => _begun && _menu.IsCompleted;
@@ -34,21 +31,25 @@ public sealed class WarmUp
     private readonly bool _ahead;
     private bool _begun;
 
-    private WarmUp(IReadOnlyList<PieceData> pieces, bool ahead)
+    private WarmUp(IReadOnlyList<PieceData> pieces, bool ahead, Func<bool>? gameOnScreen)
     {
         _kinds = pieces.Select(p => p.id).ToArray();
         _ahead = ahead;
+        if (gameOnScreen != null) GameOnScreen = gameOnScreen;
     }
 
-    /// <summary>A warm-up for these kinds that has not begun: <see cref="Begin"/> starts it.</summary>
-    public static WarmUp For(IReadOnlyList<PieceData> pieces) => new(pieces, ahead: true);
+    /// <summary>
+    /// A warm-up for these kinds that has not begun: <see cref="Begin"/> starts it.
+    /// <paramref name="gameOnScreen"/> tells whether a game is being played (see <see cref="GameOnScreen"/>).
+    /// </summary>
+    public static WarmUp For(IReadOnlyList<PieceData> pieces, Func<bool>? gameOnScreen = null) => new(pieces, ahead: true, gameOnScreen);
 
     /// <summary>
     /// A warm-up that makes nothing ahead, for a run that draws nothing: its stages count as done as soon
     /// as it has begun; a picture is painted only when something reads it, a sound when it is asked for,
     /// and no code is compiled ahead.
     /// </summary>
-    public static WarmUp Nothing(IReadOnlyList<PieceData> pieces) => new(pieces, ahead: false);
+    public static WarmUp Nothing(IReadOnlyList<PieceData> pieces) => new(pieces, ahead: false, gameOnScreen: null);
 
     /// <summary>Starts the stages on worker threads; later calls do nothing.</summary>
     public void Begin()
@@ -58,18 +59,37 @@ public sealed class WarmUp
         if (!_ahead) return;
         _menu = Task.Run(() => Collecting(() => Run("menu", MenuStage)));
         _game = _menu.ContinueWith(_ => Collecting(() => Run("game", () => GameStage(_kinds))), TaskScheduler.Default);
+        // The battle pictures too, while the menu is shown, so that painting them does not compete
+        // with a game's frames; kept packed, they cost the menu little.
         _game.ContinueWith(_ => CodeWarmUp.Run(), TaskScheduler.Default);
+        _game.ContinueWith(_ => Collecting(() => Run("battle", () => BattleStage(_kinds)), whenNoGame: true), TaskScheduler.Default);
     }
 
     /// <summary>
     /// Painting leaves far more scratch memory than art behind; after a stage that made much, hand it
-    /// back to the system rather than carry it all run (nothing happens when everything was made already).
+    /// back to the system rather than carry it all run (nothing happens when everything was made
+    /// already). Only a collection that holds the program still gives it back, so one due while a
+    /// game is played (<paramref name="whenNoGame"/>) waits for the game's end (see <see cref="HandBackScratchIfDue"/>).
     /// </summary>
-    private static void Collecting(Action stage)
+    private void Collecting(Action stage, bool whenNoGame = false)
     {
         var allocatedBefore = GC.GetTotalAllocatedBytes();
         stage();
         if (GC.GetTotalAllocatedBytes() - allocatedBefore <= ScratchWorthReturning) return;
+        Volatile.Write(ref _scratchDue, 1);
+        if (!whenNoGame || !GameOnScreen()) HandBackScratchIfDue();
+    }
+
+    // 1 while a stage's scratch waits to be given back.
+    private int _scratchDue;
+
+    /// <summary>Whether a game is being played, when a collection would hold its frames up; none by default.</summary>
+    private Func<bool> GameOnScreen { get; } = () => false;
+
+    /// <summary>Gives back the scratch a stage left, if it was kept while a game was played; at once when the game is over.</summary>
+    public void HandBackScratchIfDue()
+    {
+        if (Interlocked.Exchange(ref _scratchDue, 0) == 0) return;
         var pausedBefore = GC.GetTotalPauseDuration();
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         Log.Info($"Art scratch handed back; the collection paused the game {(GC.GetTotalPauseDuration() - pausedBefore).TotalMilliseconds:0} ms");
@@ -80,22 +100,6 @@ public sealed class WarmUp
     {
         var names = SoundLibrary.EffectNames;
         return names.Select((name, i) => _effects[i] ?? SoundLibrary.Effect(name)!).ToArray();
-    }
-
-    /// <summary>
-    /// Starts on what only a capture or the end of a game shows (the battle cut-in's pictures, the
-    /// largest art of all, and the end pictures): begun with the first game rather than at the menu,
-    /// since no game can capture on its first move; later calls do nothing.
-    /// </summary>
-    public void BeginBattle()
-    {
-        Begin();
-        if (_battleBegun || !_ahead) return;
-        _battleBegun = true;
-        // Collected after it too, though it runs during a game: the collection holds the game up
-        // once (tens of milliseconds), but without it the stage's scratch, some 300 MB, would stay
-        // all run, since a game makes no garbage that would ever set a collection off.
-        _battle = _game.ContinueWith(_ => Collecting(() => Run("battle", () => BattleStage(_kinds))), TaskScheduler.Default);
     }
 
     /// <summary>
@@ -171,9 +175,8 @@ public sealed class WarmUp
     }
 
     /// <summary>
-    /// What only a capture or the end of a game shows, made during the first game so the menu does
-    /// not carry it: the cut-in's backdrops first (a capture can come early), then the kinds' battle
-    /// pictures and attack effects, then the end pictures.
+    /// What only a capture or the end of a game shows: the cut-in's backdrops first (a capture can
+    /// come early), then the kinds' battle pictures and attack effects, then the end pictures.
     /// </summary>
     private static void BattleStage(char[] kinds)
     {
@@ -195,10 +198,16 @@ public sealed class WarmUp
 
     /// <summary>
     /// Paints the groups side by side and offers each group's pictures to the window as soon as the
-    /// group is done, so what is painted first (the intro's own pictures) is uploaded first.
+    /// group is done, so what is painted first (the intro's own pictures) is uploaded first. A picture
+    /// painted only when first asked for is painted here too, never by the window as it uploads.
     /// </summary>
     private static void PaintAndOffer(Func<IEnumerable<Texture>>[] groups) =>
-        Parallel.For(0, groups.Length, i => TextureUploads.Offer(groups[i]().ToArray()));
+        Parallel.For(0, groups.Length, i =>
+        {
+            var pictures = groups[i]().ToArray();
+            Parallel.ForEach(pictures, picture => picture.Paint());
+            TextureUploads.Offer(pictures);
+        });
 
     /// <summary>A stage that fails leaves its screen to make what is missing when it is built; say why once.</summary>
     private static void Run(string stage, Action work)

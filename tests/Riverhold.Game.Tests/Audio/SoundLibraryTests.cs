@@ -59,7 +59,7 @@ public class SoundLibraryTests
         {
             AssertPlayable(t, minSeconds: 45f, maxSeconds: 90f);
             // The ends meet: the last sample leads smoothly into the first.
-            Assert.True(MathF.Abs(t.Samples[^1] - t.Samples[0]) < 0.02f, t.Name);
+            Assert.True(MathF.Abs(t.Sample(t.SampleCount - 1) - t.Sample(0)) < 0.02f, t.Name);
         }
         Assert.Equal(tracks.Length, tracks.Select(t => t.Name).Distinct().Count());
         for (var a = 0; a < tracks.Length; a++)
@@ -73,31 +73,33 @@ public class SoundLibraryTests
         AssertPlayable(SoundLibrary.IntroTheme, 5f, 7.5f);
         AssertPlayable(SoundLibrary.VictoryTune, 2f, 8f);
         AssertPlayable(SoundLibrary.DefeatTune, 2f, 8f);
-        Assert.NotEqual(SoundLibrary.VictoryTune.Samples, SoundLibrary.DefeatTune.Samples);
+        Assert.NotEqual(SoundLibrary.VictoryTune.ToSamples(), SoundLibrary.DefeatTune.ToSamples());
     }
 
     private static void AssertPlayable(AudioClip clip, float minSeconds, float maxSeconds)
     {
         Assert.InRange(clip.Length, minSeconds, maxSeconds);
+        var samples = clip.ToSamples();
         var sum = 0.0;
-        foreach (var s in clip.Samples)
+        foreach (var s in samples)
         {
             Assert.InRange(s, -1f, 1f);
             sum += s * s;
         }
-        var rms = Math.Sqrt(sum / clip.Samples.Length);
+        var rms = Math.Sqrt(sum / samples.Length);
         Assert.True(rms > 0.01, $"{clip.Name} is nearly silent (rms {rms:0.0000})");
-        Assert.True(MathF.Abs(clip.Samples[0]) < 0.01f && MathF.Abs(clip.Samples[^1]) < 0.01f, $"{clip.Name} clicks at an end");
+        Assert.True(MathF.Abs(samples[0]) < 0.01f && MathF.Abs(samples[^1]) < 0.01f, $"{clip.Name} clicks at an end");
     }
 
     /// <summary>Zero crossings per second, weighted by loudness: a rough measure of how high or bright a sound is.</summary>
     private static double Brightness(AudioClip c)
     {
         double crossings = 0, weight = 0;
-        for (var i = 1; i < c.Samples.Length; i++)
+        var samples = c.ToSamples();
+        for (var i = 1; i < samples.Length; i++)
         {
-            var loud = Math.Abs(c.Samples[i]);
-            if ((c.Samples[i] >= 0) != (c.Samples[i - 1] >= 0)) crossings += loud;
+            var loud = Math.Abs(samples[i]);
+            if ((samples[i] >= 0) != (samples[i - 1] >= 0)) crossings += loud;
             weight += loud;
         }
         return crossings / weight * c.SampleRate;
@@ -109,8 +111,9 @@ public class SoundLibraryTests
         double[] Envelope(AudioClip c)
         {
             var window = c.SampleRate / 20;
-            return Enumerable.Range(0, c.Samples.Length / window)
-                .Select(w => (double)c.Samples.Skip(w * window).Take(window).Sum(s => MathF.Abs(s))).ToArray();
+            var samples = c.ToSamples();
+            return Enumerable.Range(0, samples.Length / window)
+                .Select(w => (double)samples.Skip(w * window).Take(window).Sum(s => MathF.Abs(s))).ToArray();
         }
         var x = Envelope(a);
         var y = Envelope(b);

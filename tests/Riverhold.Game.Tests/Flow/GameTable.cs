@@ -103,10 +103,20 @@ internal sealed class GameTable
         Assert.True(RunWhile(() => Board.movingAnimation, 6), "the move never landed");
     }
 
-    /// <summary>Runs frames while the condition holds, at most <paramref name="seconds"/>; true when it stopped holding.</summary>
+    /// <summary>
+    /// Runs frames while the condition holds, at most <paramref name="seconds"/> of the game's clock; true when it
+    /// stopped holding. While a computer seat thinks off the main loop, no frame runs: its search takes what it
+    /// takes on a loaded machine, and the game's clock moves the same in every run (only a wait far beyond any
+    /// machine's, two minutes, gives up).
+    /// </summary>
     public bool RunWhile(Func<bool> condition, double seconds)
     {
-        for (var i = 0; i < seconds * 60 && condition(); i++) Host.Frames();
+        var giveUp = DateTime.UtcNow.AddMinutes(2);
+        for (var i = 0; i < seconds * 60 && condition(); i++)
+        {
+            while (Riverhold.Game.AI.AI.instance?.ThinkingOffTheLoop == true && DateTime.UtcNow < giveUp) Thread.Sleep(1);
+            Host.Frames();
+        }
         return !condition();
     }
 

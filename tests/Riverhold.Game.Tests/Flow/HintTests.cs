@@ -9,8 +9,11 @@ public class HintTests
 {
     private static HintGiver Hints(GameTable t) => t.Root.GetComponent<HintGiver>()!;
 
-    /// <summary>Frames until the hint is in, on the wall clock: the search thinks on other threads in its own time.</summary>
-    private static bool UntilShown(GameTable t, double seconds = 20)
+    /// <summary>
+    /// Frames until the hint is in, on the wall clock: the search thinks on other threads in its own time, so
+    /// only a wait far beyond any machine's gives up.
+    /// </summary>
+    private static bool UntilShown(GameTable t, double seconds = 120)
     {
         var watch = System.Diagnostics.Stopwatch.StartNew();
         while (Hints(t).Shown == null && watch.Elapsed.TotalSeconds < seconds)

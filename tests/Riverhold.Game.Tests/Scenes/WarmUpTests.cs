@@ -27,6 +27,8 @@ public class WarmUpTests
             .. kinds.SelectMany(k => k.Base.Concat(k.Color).Concat(k.Detail).Concat(k.Detail2).Append(k.Icon)),
         ];
         Assert.All(expected, t => Assert.Contains(t, offered));
+        // Painted before they were offered: the window never paints while it uploads.
+        Assert.All(offered, t => Assert.True(t.IsPainted, $"{t.Name} was offered unpainted"));
         Texture[] later = [UiArt.EndPicture(0)!, UiArt.Backdrop(1, 1)!, UiArt.AttackEffect('K', 0)!, .. kinds[0].Battle];
         Assert.All(later, t => Assert.DoesNotContain(t, offered));
     }
