@@ -16,7 +16,7 @@ internal static partial class NativeHeap
     private const int MmapThreshold = -3;
     private const int OwnBlockFrom = 128 * 1024;
 
-    /// <summary>Sets the threshold; call before the window opens. Does nothing where the C library has no such setting.</summary>
+    /// <summary>Sets the threshold; call before the first texture is uploaded. Does nothing where the C library has no such setting.</summary>
     public static void ReturnLargeBlocks()
     {
         if (!OperatingSystem.IsLinux()) return;

@@ -38,7 +38,6 @@ public sealed class RaylibHost : IDisposable
         var (width, height) = placement is { } p ? (p.Width, p.Height) : (DefaultWidth, DefaultHeight);
         var noDisplay = DisplayProbe.WhyNot();
         if (noDisplay != null) throw new InvalidOperationException($"cannot open a window: {noDisplay}");
-        NativeHeap.ReturnLargeBlocks();
         SetTraceLogLevel(TraceLogLevel.Error);
         SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow);
         // If the window library's own connection to the display is refused (a busy X server does
@@ -47,6 +46,9 @@ public sealed class RaylibHost : IDisposable
         if (!IsWindowReady()) throw new InvalidOperationException("cannot open a window (is there a display?)");
         ShowPlain(firstFrame ?? Color.Black);
         var firstPicture = DateTime.Now;
+        // Only now: setting up the window makes many large short-lived blocks, and under this
+        // setting each would be a call to the system of its own before the first picture.
+        NativeHeap.ReturnLargeBlocks();
         Log.Info($"{WindowOpenMessage} ({GetScreenWidth()} x {GetScreenHeight()})");
         SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
         if (placement is { } wanted) PutBack(wanted);
