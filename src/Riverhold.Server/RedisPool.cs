@@ -1,4 +1,5 @@
 using System.Globalization;
+using Riverhold.Engine;
 using Riverhold.Wire;
 using StackExchange.Redis;
 
@@ -59,8 +60,15 @@ public sealed class RedisPool : IDisposable
 
     public RedisChannel InboxChannel => RedisChannel.Literal(InboxPrefix + serverId);
 
-    /// <summary>Calls <paramref name="wake"/> (on a thread of the Redis client) when a pairing is posted to this server.</summary>
-    public void OnPosted(Action wake) => _redis.GetSubscriber().Subscribe(InboxChannel, (_, _) => wake());
+    /// <summary>
+    /// Calls <paramref name="wake"/> (on a thread of the Redis client) when a pairing is posted to this server.
+    /// Not waited for: with Redis away at start the server starts all the same, the client subscribes once
+    /// Redis answers, and every check reads the inbox anyway, so a missed wake only costs a check's delay.
+    /// </summary>
+    public void OnPosted(Action wake) =>
+        _redis.GetSubscriber().SubscribeAsync(InboxChannel, (_, _) => wake()).ContinueWith(
+            t => Log.Warning($"The pool's wake-up channel on Redis at {where} is not subscribed yet ({t.Exception!.GetBaseException().Message}); pairings are read at each check"),
+            TaskContinuationOptions.OnlyOnFaulted);
 
     private const string AddScript = """
         if redis.call('ZSCORE', KEYS[2], ARGV[1]) then return 0 end

@@ -104,6 +104,31 @@ public sealed class SharedPoolTests
         Assert.Empty(rig.Waiting());
     }
 
+    /// <summary>Servers started while Redis is away start all the same; their players wait, and meet once Redis answers.</summary>
+    [SkippableFact]
+    public void Servers_started_while_Redis_is_away_pair_their_players_once_it_answers()
+    {
+        Skip.If(RedisServer.MissingReason is not null, RedisServer.MissingReason);
+        using var rig = new PoolRig();
+        rig.Redis.Crash();
+        var (x, y) = (rig.Server(7001), rig.Server(7002));
+        var random = new Random(5);
+        PoolRig.Add(x, PoolRig.Player(1, "Ann", 0));
+        PoolRig.Add(y, PoolRig.Player(1, "Bob", 0));
+        Assert.Empty(rig.Check(random));
+
+        rig.Redis.StartAgain();
+        var pairings = new List<(RedisWaitingQueue Server, Pairing Pairing)>();
+        var deadline = DateTime.UtcNow.AddMinutes(1);
+        while (pairings.Count == 0 && DateTime.UtcNow < deadline)
+        {
+            pairings.AddRange(rig.Check(random));
+            Thread.Sleep(50);
+        }
+        var held = Assert.Single(pairings, p => p.Pairing.HeldBy == null);
+        Assert.Equal(new[] { "Ann", "Bob" }, new[] { held.Pairing.Top.name, held.Pairing.Bottom.name }.Order());
+    }
+
     /// <summary>
     /// The walking server dies with a player waiting: its entry is dropped once it is taken for gone (nobody is
     /// paired with it), the other server takes over the walk and pairs its own players.
