@@ -12,7 +12,7 @@ namespace Riverhold.Bench;
 [CategoriesColumn]
 public class RulesBenchmarks
 {
-    private const int PlayoutMoves = 50;
+    private const int PlayoutMoves = Playouts.Moves;
     /// <summary>Every playout benchmark plays the games of these seeds, one after the other.</summary>
     private const int PlayoutSeeds = 8;
     private char[] _startCodes = null!;
@@ -115,30 +115,7 @@ public class RulesBenchmarks
         return total;
     }
 
-    /// <summary>A 50-move playout from the start: the first listed move when it is a capture, else a random one.</summary>
-    private VirtualBoard PlayFast(int seed)
-    {
-        var random = new PlayoutRandom(seed);
-        var board = new VirtualBoard(_start);
-        for (var k = 0; k < PlayoutMoves && !board.endGame; k++)
-        {
-            var count = board.GenerateMoves(board.redTurn, _moves);
-            if (count == 0) break;
-            board.MakeMove(_moves[0].pieceTo != '0' ? _moves[0] : _moves[random.Next(count)], true);
-        }
-        return board;
-    }
+    private VirtualBoard PlayFast(int seed) => Playouts.Play(_start, _moves, seed);
 
-    private ReferenceBoard PlayReference(int seed)
-    {
-        var random = new PlayoutRandom(seed);
-        var board = new ReferenceBoard(_referenceStart);
-        for (var k = 0; k < PlayoutMoves && !board.endGame; k++)
-        {
-            var moves = board.GenerateMoves(board.redTurn);
-            if (moves.Count == 0) break;
-            board.MakeMove(moves[0].pieceTo != '0' ? moves[0] : moves[random.Next(moves.Count)], true);
-        }
-        return board;
-    }
+    private ReferenceBoard PlayReference(int seed) => Playouts.Play(_referenceStart, seed);
 }

@@ -20,7 +20,7 @@ namespace Riverhold.Bench;
 [CategoriesColumn]
 public class RulesBeforeAfterBenchmarks
 {
-    private const int PlayoutMoves = 50;
+    private const int PlayoutMoves = Playouts.Moves;
     private const int PlayoutSeeds = 8;
     private char[] _startCodes = null!;
     private VirtualBoard _start = null!;
@@ -239,19 +239,7 @@ public class RulesBeforeAfterBenchmarks
         return _buffer[0];
     }
 
-    /// <summary>A 50-move playout from the start: the first listed move when it is a capture, else a random one.</summary>
-    private VirtualBoard PlayNow(int seed)
-    {
-        var random = new PlayoutRandom(seed);
-        var board = new VirtualBoard(_start);
-        for (var k = 0; k < PlayoutMoves && !board.endGame; k++)
-        {
-            var count = board.GenerateMoves(board.redTurn, _buffer);
-            if (count == 0) break;
-            board.MakeMove(_buffer[0].pieceTo != '0' ? _buffer[0] : _buffer[random.Next(count)], true);
-        }
-        return board;
-    }
+    private VirtualBoard PlayNow(int seed) => Playouts.Play(_start, _buffer, seed);
 
     private Earlier.VirtualBoard PlayEarlier(int seed)
     {
@@ -266,16 +254,5 @@ public class RulesBeforeAfterBenchmarks
         return board;
     }
 
-    private ReferenceBoard PlayReference(int seed)
-    {
-        var random = new PlayoutRandom(seed);
-        var board = new ReferenceBoard(_referenceStart);
-        for (var k = 0; k < PlayoutMoves && !board.endGame; k++)
-        {
-            var moves = board.GenerateMoves(board.redTurn);
-            if (moves.Count == 0) break;
-            board.MakeMove(moves[0].pieceTo != '0' ? moves[0] : moves[random.Next(moves.Count)], true);
-        }
-        return board;
-    }
+    private ReferenceBoard PlayReference(int seed) => Playouts.Play(_referenceStart, seed);
 }

@@ -35,6 +35,15 @@ public class SharedPoolOnlineTests
 
         public string ServerLogs => Rig.Servers[0].Call<string>("LogText") + "\n---\n" + Rig.Servers[1].Call<string>("LogText");
 
+        /// <summary>Ann and Bob search with a five-minute clock and meet across the pool; returns (top, bottom).</summary>
+        public (Sandbox Top, Sandbox Bottom) Meet()
+        {
+            Ann.Call("FindMatchWithClock", 2);
+            Bob.Call("FindMatchWithClock", 2);
+            Assert.True(Rig.Ready(() => InGame(Ann) && InGame(Bob)), "no match:\n" + ServerLogs);
+            return Ann.Call<string>("Where") == "game:top" ? (Ann, Bob) : (Bob, Ann);
+        }
+
         public void Dispose()
         {
             Rig.Dispose();
@@ -55,10 +64,7 @@ public class SharedPoolOnlineTests
         Skip.If(RedisServer.MissingReason is not null, RedisServer.MissingReason);
         using var deployment = new Deployment();
         var (rig, ann, bob) = (deployment.Rig, deployment.Ann, deployment.Bob);
-
-        ann.Call("FindMatchWithClock", 2);
-        bob.Call("FindMatchWithClock", 2);
-        Assert.True(rig.Ready(() => InGame(ann) && InGame(bob)), "no match:\n" + deployment.ServerLogs);
+        var (top, bottom) = deployment.Meet();
 
         var held = rig.Servers.Select(s => s.Call<int>("OpenMatches")).ToArray();
         Assert.Equal(1, held.Sum());
@@ -67,7 +73,6 @@ public class SharedPoolOnlineTests
         Assert.Contains("The match is held by the game server at 127.0.0.1:", moved.Call<string>("LogText"));
         Assert.Equal("Ann|Bob", string.Join("|", new[] { ann, bob }.Select(c => c.Call<string>("Names").Split('|')).SelectMany(n => n).Distinct().Order()));
 
-        var (top, bottom) = ann.Call<string>("Where") == "game:top" ? (ann, bob) : (bob, ann);
         for (var move = 0; move < 4; move++)
         {
             var mover = move % 3 == 0 ? bottom : top;
@@ -91,11 +96,8 @@ public class SharedPoolOnlineTests
     {
         Skip.If(RedisServer.MissingReason is not null, RedisServer.MissingReason);
         using var deployment = new Deployment();
-        var (rig, ann, bob) = (deployment.Rig, deployment.Ann, deployment.Bob);
-        ann.Call("FindMatchWithClock", 2);
-        bob.Call("FindMatchWithClock", 2);
-        Assert.True(rig.Ready(() => InGame(ann) && InGame(bob)), "no match:\n" + deployment.ServerLogs);
-        var (top, bottom) = ann.Call<string>("Where") == "game:top" ? (ann, bob) : (bob, ann);
+        var rig = deployment.Rig;
+        var (top, bottom) = deployment.Meet();
         Assert.True(rig.Until(() => bottom.Call<bool>("MyTurn")));
         bottom.Call("PlayMove");
         Assert.True(rig.Until(() => top.Call<bool>("MyTurn")));
