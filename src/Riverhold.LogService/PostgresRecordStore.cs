@@ -1,18 +1,37 @@
+using System.Diagnostics;
 using Npgsql;
 
 namespace Riverhold.LogService;
 
 /// <summary>
 /// The records on PostgreSQL, shared by every service instance on the database. Each instance writes
-/// the posts waiting for it in one transaction (one commit, one WAL flush for all of them), and every
-/// such transaction, from whichever instance, first takes one advisory lock that it holds to its commit:
-/// so numbers are drawn and made visible in the same order, and a reader that saw record N never later
-/// meets a lower number appearing. Keys are unique in the table itself, across instances and restarts.
+/// the posts waiting for it in one transaction (one commit, one WAL flush for all of them), and the
+/// instances' transactions overlap: each takes its transaction id and draws its numbers under a lock held
+/// only for that moment, so the order of ids and the order of numbers agree. Readers serve only the rows
+/// of transactions older than the oldest one still open (the horizon): every one of those has ended, so
+/// no lower number can appear after a reader saw a higher one. Numbers of a batch that rolled back are
+/// never used. Keys are unique in the table itself, across instances and restarts.
 /// </summary>
 public sealed class PostgresRecordStore : IRecordStore
 {
     private const int MaxBatch = 512;
-    private const long NumberingLock = 0x5265636F72647321; // any constant all instances agree on
+
+    // How long an answer waits for the horizon to pass its records. Past it the post is answered all the
+    // same: the record is durable and is served once the transaction holding the horizon back ends.
+    private static readonly TimeSpan ServeWait = TimeSpan.FromSeconds(5);
+
+    // Rows served: those of transactions that ended before the oldest one still open began.
+    internal const string Served = "xid < pg_snapshot_xmin(pg_current_snapshot())";
+
+    // The numbers are drawn (riverhold_draw_numbers, before anything else of the transaction) in the batch's
+    // order; the rows go in in their keys' order, so two batches meeting on keys wait for each other in
+    // one direction only and never in a circle.
+    private const string InsertRows =
+        "WITH drawn AS MATERIALIZED (SELECT id, n FROM unnest(riverhold_draw_numbers(cardinality($1::text[]))) WITH ORDINALITY AS d(id, n)) " +
+        "INSERT INTO records (id, value, received, idem_key) OVERRIDING SYSTEM VALUE " +
+        "SELECT drawn.id, t.v, now(), t.k FROM unnest($1::text[], $2::text[]) WITH ORDINALITY AS t(v, k, n) JOIN drawn USING (n) " +
+        "ORDER BY t.k " +
+        "ON CONFLICT (idem_key) DO NOTHING RETURNING idem_key";
 
     private readonly NpgsqlDataSource _source;
     private readonly BatchQueue<PendingRecord> _queue;
@@ -55,45 +74,76 @@ public sealed class PostgresRecordStore : IRecordStore
             else outcomes[i] = StoreOutcome.KeyTaken;
 
         await using var connection = await _source.OpenConnectionAsync().ConfigureAwait(false);
-        await using var transaction = await connection.BeginTransactionAsync().ConfigureAwait(false);
-        var stored = new HashSet<string>(StringComparer.Ordinal);
-        await using (var insert = new NpgsqlBatch(connection, transaction))
+        // The newest transaction that wrote a record this batch answers for: its own, or an earlier post's.
+        long newestWriter;
+        await using (var transaction = await connection.BeginTransactionAsync().ConfigureAwait(false))
         {
-            // The lock goes in the same round trip as the rows, so it is held for as short a time as can be;
-            // the rows go in as one statement, in the batch's order, so their numbers follow it.
-            insert.BatchCommands.Add(new NpgsqlBatchCommand($"SELECT pg_advisory_xact_lock({NumberingLock})"));
-            var rows = new NpgsqlBatchCommand(
-                "INSERT INTO records (value, received, idem_key) " +
-                "SELECT v, now(), k FROM unnest($1::text[], $2::text[]) WITH ORDINALITY AS t(v, k, n) ORDER BY n " +
-                "ON CONFLICT (idem_key) DO NOTHING RETURNING idem_key");
-            rows.Parameters.Add(new NpgsqlParameter { Value = sent.Select(i => batch[i].Text).ToArray() });
-            rows.Parameters.Add(new NpgsqlParameter { Value = sent.Select(i => batch[i].Key).ToArray() });
-            insert.BatchCommands.Add(rows);
-            await using var reader = await insert.ExecuteReaderAsync().ConfigureAwait(false);
-            await reader.NextResultAsync().ConfigureAwait(false);
-            while (await reader.ReadAsync().ConfigureAwait(false))
-                if (!reader.IsDBNull(0)) stored.Add(reader.GetString(0));
+            var stored = new HashSet<string>(StringComparer.Ordinal);
+            await using (var insert = new NpgsqlBatch(connection, transaction))
+            {
+                var rows = new NpgsqlBatchCommand(InsertRows);
+                rows.Parameters.Add(new NpgsqlParameter { Value = sent.Select(i => batch[i].Text).ToArray() });
+                rows.Parameters.Add(new NpgsqlParameter { Value = sent.Select(i => batch[i].Key).ToArray() });
+                insert.BatchCommands.Add(rows);
+                insert.BatchCommands.Add(new NpgsqlBatchCommand("SELECT pg_current_xact_id()::text::bigint"));
+                await using var reader = await insert.ExecuteReaderAsync().ConfigureAwait(false);
+                while (await reader.ReadAsync().ConfigureAwait(false))
+                    if (!reader.IsDBNull(0)) stored.Add(reader.GetString(0));
+                await reader.NextResultAsync().ConfigureAwait(false);
+                await reader.ReadAsync().ConfigureAwait(false);
+                newestWriter = reader.GetInt64(0);
+            }
+            foreach (var i in sent) outcomes[i] = batch[i].Key is not { } key || stored.Contains(key) ? StoreOutcome.Stored : StoreOutcome.KeyTaken;
+            for (var i = 0; i < batch.Count; i++)
+            {
+                if (outcomes[i] != StoreOutcome.KeyTaken) continue;
+                var (outcome, writer) = await Existing(connection, transaction, batch[i]).ConfigureAwait(false);
+                outcomes[i] = outcome;
+                if (outcome == StoreOutcome.AlreadyStored) newestWriter = Math.Max(newestWriter, writer);
+            }
+            await transaction.CommitAsync().ConfigureAwait(false);
         }
-        foreach (var i in sent) outcomes[i] = batch[i].Key is not { } key || stored.Contains(key) ? StoreOutcome.Stored : StoreOutcome.KeyTaken;
-        for (var i = 0; i < batch.Count; i++)
-            if (outcomes[i] == StoreOutcome.KeyTaken) outcomes[i] = await Existing(connection, transaction, batch[i]).ConfigureAwait(false);
-        await transaction.CommitAsync().ConfigureAwait(false);
+        await WaitUntilServed(connection, newestWriter).ConfigureAwait(false);
         return outcomes;
     }
 
-    /// <summary>A record whose key is taken (in this batch or before it): the same record sent again, or another one.</summary>
-    private static async Task<StoreOutcome> Existing(NpgsqlConnection connection, NpgsqlTransaction transaction, PendingRecord record)
+    /// <summary>
+    /// A post is answered once its record is readable, as on one machine: a reader told "stored" finds it.
+    /// The horizon usually has passed already; else an older transaction, of another instance or of
+    /// anything else on the server, is on its way to its end.
+    /// </summary>
+    private static async Task WaitUntilServed(NpgsqlConnection connection, long writer)
     {
-        await using var command = new NpgsqlCommand("SELECT value FROM records WHERE idem_key = $1", connection, transaction);
-        command.Parameters.Add(new NpgsqlParameter { Value = record.Key });
-        return await command.ExecuteScalarAsync().ConfigureAwait(false) is string stored && string.Equals(stored, record.Text, StringComparison.Ordinal)
-            ? StoreOutcome.AlreadyStored
-            : StoreOutcome.KeyTaken;
+        try
+        {
+            await using var command = new NpgsqlCommand("SELECT pg_snapshot_xmin(pg_current_snapshot())::text::bigint > $1", connection);
+            command.Parameters.Add(new NpgsqlParameter { Value = writer });
+            var waited = Stopwatch.StartNew();
+            while (await command.ExecuteScalarAsync().ConfigureAwait(false) is false && waited.Elapsed < ServeWait)
+                await Task.Delay(1).ConfigureAwait(false);
+        }
+        catch (NpgsqlException)
+        {
+            // The commit went through: the record is stored and will be served; only the wait failed.
+        }
     }
 
+    /// <summary>A record whose key is taken (in this batch or before it): the same record sent again, or another one.</summary>
+    /// <remarks>Also gives the transaction that wrote the stored record, which the answer waits for too.</remarks>
+    private static async Task<(StoreOutcome, long Writer)> Existing(NpgsqlConnection connection, NpgsqlTransaction transaction, PendingRecord record)
+    {
+        await using var command = new NpgsqlCommand("SELECT value, xid::text::bigint FROM records WHERE idem_key = $1", connection, transaction);
+        command.Parameters.Add(new NpgsqlParameter { Value = record.Key });
+        await using var reader = await command.ExecuteReaderAsync().ConfigureAwait(false);
+        if (!await reader.ReadAsync().ConfigureAwait(false)) return (StoreOutcome.KeyTaken, 0);
+        var same = string.Equals(reader.GetString(0), record.Text, StringComparison.Ordinal);
+        return (same ? StoreOutcome.AlreadyStored : StoreOutcome.KeyTaken, reader.GetInt64(1));
+    }
+
+    /// <summary>The newest record served: every number below it is settled, stored or never to be used.</summary>
     public LogHead Head()
     {
-        using var command = _source.CreateCommand("SELECT id, received FROM records ORDER BY id DESC LIMIT 1");
+        using var command = _source.CreateCommand($"SELECT id, received FROM records WHERE {Served} ORDER BY id DESC LIMIT 1");
         using var reader = command.ExecuteReader();
         if (!reader.Read()) return new LogHead(0, null);
         return new LogHead(reader.GetInt64(0), new DateTimeOffset(reader.GetDateTime(1), TimeSpan.Zero));
@@ -104,7 +154,7 @@ public sealed class PostgresRecordStore : IRecordStore
     /// <summary>The next rows after <paramref name="after"/>, each query its own short snapshot.</summary>
     private void ReadBatch(long after, long upTo, List<StoredRecord> batch)
     {
-        using var command = _source.CreateCommand("SELECT id, value FROM records WHERE id > $1 AND id <= $2 ORDER BY id LIMIT $3");
+        using var command = _source.CreateCommand($"SELECT id, value FROM records WHERE id > $1 AND id <= $2 AND {Served} ORDER BY id LIMIT $3");
         command.Parameters.Add(new NpgsqlParameter { Value = after });
         command.Parameters.Add(new NpgsqlParameter { Value = upTo });
         command.Parameters.Add(new NpgsqlParameter { Value = RecordBatches.Rows });
