@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Npgsql;
 
 namespace Riverhold.LogService;
@@ -16,10 +15,6 @@ public sealed class PostgresRecordStore : IRecordStore
 {
     private const int MaxBatch = 512;
 
-    // How long an answer waits for the horizon to pass its records. Past it the post is answered all the
-    // same: the record is durable and is served once the transaction holding the horizon back ends.
-    private static readonly TimeSpan ServeWait = TimeSpan.FromSeconds(5);
-
     // Rows served: those of transactions that ended before the oldest one still open began.
     internal const string Served = "xid < pg_snapshot_xmin(pg_current_snapshot())";
 
@@ -35,10 +30,12 @@ public sealed class PostgresRecordStore : IRecordStore
 
     private readonly NpgsqlDataSource _source;
     private readonly BatchQueue<PendingRecord> _queue;
+    private readonly ServedAnswers _answers;
 
     public PostgresRecordStore(NpgsqlDataSource source)
     {
         _source = source;
+        _answers = new ServedAnswers(source);
         _queue = new BatchQueue<PendingRecord>(MaxBatch, Store);
     }
 
@@ -53,8 +50,8 @@ public sealed class PostgresRecordStore : IRecordStore
     {
         try
         {
-            var outcomes = await Commit(batch).ConfigureAwait(false);
-            for (var i = 0; i < batch.Count; i++) batch[i].Stored.TrySetResult(outcomes[i]);
+            var (outcomes, writer) = await Commit(batch).ConfigureAwait(false);
+            _answers.AnswerWhenServed(writer, batch.ToArray(), outcomes);
         }
         catch (Exception e)
         {
@@ -63,7 +60,8 @@ public sealed class PostgresRecordStore : IRecordStore
         }
     }
 
-    private async Task<StoreOutcome[]> Commit(List<PendingRecord> batch)
+    /// <returns>What became of each post, and the newest transaction that wrote a record they are answered for.</returns>
+    private async Task<(StoreOutcome[], long Writer)> Commit(List<PendingRecord> batch)
     {
         // A key met earlier in the same batch is settled after the insert, against what the first one left.
         var outcomes = new StoreOutcome[batch.Count];
@@ -103,33 +101,11 @@ public sealed class PostgresRecordStore : IRecordStore
             }
             await transaction.CommitAsync().ConfigureAwait(false);
         }
-        await WaitUntilServed(connection, newestWriter).ConfigureAwait(false);
-        return outcomes;
-    }
-
-    /// <summary>
-    /// A post is answered once its record is readable, as on one machine: a reader told "stored" finds it.
-    /// The horizon usually has passed already; else an older transaction, of another instance or of
-    /// anything else on the server, is on its way to its end.
-    /// </summary>
-    private static async Task WaitUntilServed(NpgsqlConnection connection, long writer)
-    {
-        try
-        {
-            await using var command = new NpgsqlCommand("SELECT pg_snapshot_xmin(pg_current_snapshot())::text::bigint > $1", connection);
-            command.Parameters.Add(new NpgsqlParameter { Value = writer });
-            var waited = Stopwatch.StartNew();
-            while (await command.ExecuteScalarAsync().ConfigureAwait(false) is false && waited.Elapsed < ServeWait)
-                await Task.Delay(1).ConfigureAwait(false);
-        }
-        catch (NpgsqlException)
-        {
-            // The commit went through: the record is stored and will be served; only the wait failed.
-        }
+        return (outcomes, newestWriter);
     }
 
     /// <summary>A record whose key is taken (in this batch or before it): the same record sent again, or another one.</summary>
-    /// <remarks>Also gives the transaction that wrote the stored record, which the answer waits for too.</remarks>
+    /// <remarks>Also gives the transaction that wrote the stored record: a resend is answered once that one is served too.</remarks>
     private static async Task<(StoreOutcome, long Writer)> Existing(NpgsqlConnection connection, NpgsqlTransaction transaction, PendingRecord record)
     {
         await using var command = new NpgsqlCommand("SELECT value, xid::text::bigint FROM records WHERE idem_key = $1", connection, transaction);
@@ -171,5 +147,6 @@ public sealed class PostgresRecordStore : IRecordStore
     public async ValueTask DisposeAsync()
     {
         await _queue.DisposeAsync().ConfigureAwait(false);
+        await _answers.DisposeAsync().ConfigureAwait(false);
     }
 }

@@ -35,7 +35,8 @@ internal static class PostgresSchema
     private const string WriterTransactions =
         "ALTER TABLE records ADD COLUMN IF NOT EXISTS xid xid8 NOT NULL DEFAULT '0';" +
         "ALTER TABLE records ALTER COLUMN xid SET DEFAULT pg_current_xact_id();" +
-        DrawNumbersFunction;
+        DrawNumbersFunction +
+        WaitServedFunction;
 
     // Numbers are drawn under a lock held only while the transaction takes its id and its numbers, so the
     // order of transaction ids and the order of numbers agree across every writer. The lock is a session
@@ -105,6 +106,19 @@ internal static class PostgresSchema
         "  PERFORM riverhold_budget_row(p, '" + PostgresWriteBudget.Everybody + "'); " +
         "  UPDATE write_budget SET records = greatest(records - 1, 0), bytes = greatest(bytes - size, 0) " +
         "  WHERE period = p AND address IN (a, '" + PostgresWriteBudget.Everybody + "'); " +
+        "END $fn$;";
+
+    // Waits, in the server, until every transaction up to the writer's has ended (each check a fresh
+    // snapshot), or patience runs out; says which. A post is answered only then (see ServedAnswers).
+    private const string WaitServedFunction =
+        "CREATE OR REPLACE FUNCTION riverhold_wait_served(writer bigint, patience double precision) RETURNS boolean LANGUAGE plpgsql AS $fn$ " +
+        "DECLARE until timestamptz := clock_timestamp() + make_interval(secs => patience); " +
+        "BEGIN " +
+        "  LOOP " +
+        "    IF pg_snapshot_xmin(pg_current_snapshot())::text::bigint > writer THEN RETURN true; END IF; " +
+        "    IF clock_timestamp() >= until THEN RETURN false; END IF; " +
+        "    PERFORM pg_sleep(0.0002); " +
+        "  END LOOP; " +
         "END $fn$;";
 
     public static async Task Apply(NpgsqlDataSource source)

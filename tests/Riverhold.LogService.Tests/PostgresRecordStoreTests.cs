@@ -106,8 +106,9 @@ public sealed class PostgresRecordStoreTests : IAsyncLifetime
         var name = new Npgsql.NpgsqlConnectionStringBuilder(database).Database!;
         await using (var made = await PostgresDatabase.Open(database))
             for (var i = 1; i <= 3; i++) await made.Records.Add(Record(i), "old" + i);
-        // Back to the tables as version 1 left them: no writer column, no numbering function.
-        _server.Query(name, "ALTER TABLE records DROP COLUMN xid; DROP FUNCTION riverhold_draw_numbers(integer); UPDATE riverhold_schema SET version = 1");
+        // Back to the tables as version 1 left them: no writer column, no numbering or waiting function.
+        _server.Query(name, "ALTER TABLE records DROP COLUMN xid; DROP FUNCTION riverhold_draw_numbers(integer); " +
+                            "DROP FUNCTION riverhold_wait_served(bigint, double precision); UPDATE riverhold_schema SET version = 1");
 
         await using var migrated = await PostgresDatabase.Open(database);
         var outcomes = new[] { await migrated.Records.Add(Record(4), "new"), await migrated.Records.Add(Record(1), "old1") };
