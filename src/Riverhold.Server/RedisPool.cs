@@ -43,14 +43,19 @@ public sealed class RedisPool : IDisposable
     /// <summary>Where Redis is, for log lines: the endpoints of the configuration, never its password.</summary>
     public readonly string where;
 
+    /// <summary>How long a connection attempt or a command waits for Redis before it counts as away.</summary>
+    public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(2);
+
     /// <param name="configuration">A StackExchange.Redis configuration: "host:port", optionally with ",password=..." and other options.</param>
-    public RedisPool(string configuration)
+    /// <param name="timeout">How long to wait for Redis each time; <see cref="DefaultTimeout"/> when not given.</param>
+    public RedisPool(string configuration, TimeSpan? timeout = null)
     {
         var options = ConfigurationOptions.Parse(configuration);
         // Start and keep running while Redis is away; the players wait until it answers again.
         options.AbortOnConnectFail = false;
-        options.ConnectTimeout = 2000;
-        options.SyncTimeout = options.AsyncTimeout = 2000;
+        var wait = (int)(timeout ?? DefaultTimeout).TotalMilliseconds;
+        options.ConnectTimeout = wait;
+        options.SyncTimeout = options.AsyncTimeout = wait;
         options.ReconnectRetryPolicy = new LinearRetry(500);
         options.ClientName ??= "riverhold-server";
         where = string.Join(",", options.EndPoints.Select(e => e.ToString()));

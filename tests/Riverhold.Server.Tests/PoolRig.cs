@@ -23,9 +23,10 @@ public sealed class PoolRig : IDisposable
     }
 
     /// <summary>A server of the pool, reached by clients at 127.0.0.1:<paramref name="port"/>.</summary>
-    public RedisWaitingQueue Server(int port, Func<int>? matches = null, TimeSpan? life = null)
+    /// <param name="timeout">How long the server waits for Redis each time (its own default when not given).</param>
+    public RedisWaitingQueue Server(int port, Func<int>? matches = null, TimeSpan? life = null, TimeSpan? timeout = null)
     {
-        var pool = new RedisPool(Redis.Address);
+        var pool = new RedisPool(Redis.Address, timeout);
         if (life is { } l) pool.serverLife = pool.leaseLife = l;
         var queue = new RedisWaitingQueue(pool, new ServerEndpoint("127.0.0.1", (ushort)port), matches ?? (() => 0));
         Queues.Add(queue);

@@ -111,7 +111,9 @@ public sealed class SharedPoolTests
         Skip.If(RedisServer.MissingReason is not null, RedisServer.MissingReason);
         using var rig = new PoolRig();
         rig.Redis.Crash();
-        var (x, y) = (rig.Server(7001), rig.Server(7002));
+        // Every call to the absent Redis waits out its timeout: a short one keeps the wait short, and changes nothing else.
+        var timeout = TimeSpan.FromMilliseconds(500);
+        var (x, y) = (rig.Server(7001, timeout: timeout), rig.Server(7002, timeout: timeout));
         var random = new Random(5);
         PoolRig.Add(x, PoolRig.Player(1, "Ann", 0));
         PoolRig.Add(y, PoolRig.Player(1, "Bob", 0));

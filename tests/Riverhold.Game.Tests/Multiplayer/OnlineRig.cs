@@ -26,7 +26,7 @@ public sealed class OnlineRig : IDisposable
     /// <summary>The game servers; with a shared pool, several, each with an address document of its own.</summary>
     public readonly List<Sandbox> Servers = new();
     public readonly List<Sandbox> Clients = new();
-    private readonly HttpListener _web = new();
+    private readonly HttpListener _web;
     private readonly string _webRoot;
     private readonly string _content = Application.ContentDirectory;
 
@@ -36,10 +36,7 @@ public sealed class OnlineRig : IDisposable
     public OnlineRig(string? redis = null, int servers = 1)
     {
         var gamePorts = Enumerable.Range(0, servers).Select(_ => FreeUdpPort()).ToArray();
-        var webPort = FreeTcpPort();
-        _webRoot = $"http://127.0.0.1:{webPort}/";
-        _web.Prefixes.Add(_webRoot);
-        _web.Start();
+        (_web, _webRoot) = StartWeb();
         var paths = Enumerable.Range(0, servers).Select(Document).ToArray();
         var bodies = gamePorts.Select(p => Encoding.UTF8.GetBytes($"{{\"ip\":\"127.0.0.1\",\"port\":\"{p}\",\"maxConnections\":16}}")).ToArray();
         _ = Task.Run(async () =>
@@ -205,6 +202,26 @@ public sealed class OnlineRig : IDisposable
     {
         using var socket = new UdpClient(new IPEndPoint(IPAddress.Loopback, 0));
         return ((IPEndPoint)socket.Client.LocalEndPoint!).Port;
+    }
+
+    /// <summary>The address documents' web host on a free port; another process may take the port found free before the host does, so a few are tried.</summary>
+    private static (HttpListener, string) StartWeb()
+    {
+        for (var attempt = 1; ; attempt++)
+        {
+            var root = $"http://127.0.0.1:{FreeTcpPort()}/";
+            var web = new HttpListener();
+            web.Prefixes.Add(root);
+            try
+            {
+                web.Start();
+                return (web, root);
+            }
+            catch (HttpListenerException) when (attempt < 5)
+            {
+                web.Close();
+            }
+        }
     }
 
     private static int FreeTcpPort()

@@ -20,10 +20,13 @@ public static class SandboxDriver
     private static LogCapture _log = null!;
     private static Random _random = new(1);
 
+    /// <summary>Everything a program started again in the same process would find fresh (a pooled sandbox boots many times).</summary>
     private static void Fresh()
     {
         Engine.Log.ToConsole = false;
         Scene.Reset();
+        MainMenu.Choice = MatchSettings.Default;
+        MainMenu.playedIntro = false;
         PreferenceStore.UseMemory();
         Engine.Audio.Device = new SilentAudioDevice();
         _log = Engine.Log.Capture();

@@ -36,37 +36,31 @@ public class CoreBootTests
 
     /// <summary>
     /// The art and sound caches are process-wide and other tests fill them, so the core is started in
-    /// a load context of its own, where every static starts empty.
+    /// a load context of its own, where every static starts empty. The context is never unloaded: unloads
+    /// leave the runtime's per-thread statics of the unloaded types behind, which has crashed the test process.
     /// </summary>
     [Fact]
     public void The_core_paints_no_art_and_synthesises_no_sound()
     {
-        var context = new AssemblyLoadContext("core-boot", isCollectible: true);
-        try
-        {
-            var folder = Path.GetDirectoryName(typeof(CoreBoot).Assembly.Location)!;
-            var engine = context.LoadFromAssemblyPath(Path.Combine(folder, "Riverhold.Engine.dll"));
-            context.LoadFromAssemblyPath(Path.Combine(folder, "Riverhold.Net.dll"));
-            context.LoadFromAssemblyPath(Path.Combine(folder, "Riverhold.Online.dll"));
-            var game = context.LoadFromAssemblyPath(Path.Combine(folder, "Riverhold.Game.dll"));
-            Call(engine, "Riverhold.Engine.Log", "set_ToConsole", false);
-            Call(engine, "Riverhold.Engine.PreferenceStore", "UseMemory");
+        var context = new AssemblyLoadContext("core-boot");
+        var folder = Path.GetDirectoryName(typeof(CoreBoot).Assembly.Location)!;
+        var engine = context.LoadFromAssemblyPath(Path.Combine(folder, "Riverhold.Engine.dll"));
+        context.LoadFromAssemblyPath(Path.Combine(folder, "Riverhold.Net.dll"));
+        context.LoadFromAssemblyPath(Path.Combine(folder, "Riverhold.Online.dll"));
+        var game = context.LoadFromAssemblyPath(Path.Combine(folder, "Riverhold.Game.dll"));
+        Call(engine, "Riverhold.Engine.Log", "set_ToConsole", false);
+        Call(engine, "Riverhold.Engine.PreferenceStore", "UseMemory");
 
-            var system = Call(game, "Riverhold.Game.Scenes.CoreBoot", "Start", Application.ContentDirectory);
+        var system = Call(game, "Riverhold.Game.Scenes.CoreBoot", "Start", Application.ContentDirectory);
 
-            Assert.NotNull(system);
-            Assert.Empty(Static<ICollection>(game, "Riverhold.Game.Art.ArtCache", "Textures"));
-            Assert.Empty(Static<ICollection>(game, "Riverhold.Game.Art.PieceArt", "Cache"));
-            Assert.Empty(Static<ICollection>(game, "Riverhold.Game.Audio.SoundLibrary", "Effects"));
-            Assert.DoesNotContain(Static<Array>(game, "Riverhold.Game.Audio.SoundLibrary", "Tracks").Cast<object>(), Created);
-            foreach (var tune in new[] { "Intro", "Victory", "Defeat" })
-                Assert.False(Created(Static<object>(game, "Riverhold.Game.Audio.SoundLibrary", tune)), tune);
-            Call(engine, "Riverhold.Engine.Scene", "Reset");
-        }
-        finally
-        {
-            context.Unload();
-        }
+        Assert.NotNull(system);
+        Assert.Empty(Static<ICollection>(game, "Riverhold.Game.Art.ArtCache", "Textures"));
+        Assert.Empty(Static<ICollection>(game, "Riverhold.Game.Art.PieceArt", "Cache"));
+        Assert.Empty(Static<ICollection>(game, "Riverhold.Game.Audio.SoundLibrary", "Effects"));
+        Assert.DoesNotContain(Static<Array>(game, "Riverhold.Game.Audio.SoundLibrary", "Tracks").Cast<object>(), Created);
+        foreach (var tune in new[] { "Intro", "Victory", "Defeat" })
+            Assert.False(Created(Static<object>(game, "Riverhold.Game.Audio.SoundLibrary", tune)), tune);
+        Call(engine, "Riverhold.Engine.Scene", "Reset");
     }
 
     private static bool Created(object clip) => (bool)clip.GetType().GetProperty("IsMade")!.GetValue(clip)!;
