@@ -4,22 +4,38 @@ namespace Riverhold.LogService;
 
 /// <summary>
 /// The records on PostgreSQL, shared by every service instance on the database. Each instance writes
-/// the posts waiting for it in one transaction (one commit, one WAL flush for all of them), and every
-/// such transaction, from whichever instance, first takes one advisory lock that it holds to its commit:
-/// so numbers are drawn and made visible in the same order, and a reader that saw record N never later
-/// meets a lower number appearing. Keys are unique in the table itself, across instances and restarts.
+/// the posts waiting for it in one transaction (one commit, one WAL flush for all of them), and the
+/// instances' transactions overlap: each takes its transaction id and draws its numbers under a lock held
+/// only for that moment, so the order of ids and the order of numbers agree. Readers serve only the rows
+/// of transactions older than the oldest one still open (the horizon): every one of those has ended, so
+/// no lower number can appear after a reader saw a higher one. Numbers of a batch that rolled back are
+/// never used. Keys are unique in the table itself, across instances and restarts.
 /// </summary>
 public sealed class PostgresRecordStore : IRecordStore
 {
     private const int MaxBatch = 512;
-    private const long NumberingLock = 0x5265636F72647321; // any constant all instances agree on
+
+    // Rows served: those of transactions that ended before the oldest one still open began.
+    internal const string Served = "xid < pg_snapshot_xmin(pg_current_snapshot())";
+
+    // The numbers are drawn (riverhold_draw_numbers, before anything else of the transaction) in the batch's
+    // order; the rows go in in their keys' order, so two batches meeting on keys wait for each other in
+    // one direction only and never in a circle.
+    private const string InsertRows =
+        "WITH drawn AS MATERIALIZED (SELECT id, n FROM unnest(riverhold_draw_numbers(cardinality($1::text[]))) WITH ORDINALITY AS d(id, n)) " +
+        "INSERT INTO records (id, value, received, idem_key) OVERRIDING SYSTEM VALUE " +
+        "SELECT drawn.id, t.v, now(), t.k FROM unnest($1::text[], $2::text[]) WITH ORDINALITY AS t(v, k, n) JOIN drawn USING (n) " +
+        "ORDER BY t.k " +
+        "ON CONFLICT (idem_key) DO NOTHING RETURNING idem_key";
 
     private readonly NpgsqlDataSource _source;
     private readonly BatchQueue<PendingRecord> _queue;
+    private readonly ServedAnswers _answers;
 
     public PostgresRecordStore(NpgsqlDataSource source)
     {
         _source = source;
+        _answers = new ServedAnswers(source);
         _queue = new BatchQueue<PendingRecord>(MaxBatch, Store);
     }
 
@@ -34,8 +50,8 @@ public sealed class PostgresRecordStore : IRecordStore
     {
         try
         {
-            var outcomes = await Commit(batch).ConfigureAwait(false);
-            for (var i = 0; i < batch.Count; i++) batch[i].Stored.TrySetResult(outcomes[i]);
+            var (outcomes, writer) = await Commit(batch).ConfigureAwait(false);
+            _answers.AnswerWhenServed(writer, batch.ToArray(), outcomes);
         }
         catch (Exception e)
         {
@@ -44,7 +60,8 @@ public sealed class PostgresRecordStore : IRecordStore
         }
     }
 
-    private async Task<StoreOutcome[]> Commit(List<PendingRecord> batch)
+    /// <returns>What became of each post, and the newest transaction that wrote a record they are answered for.</returns>
+    private async Task<(StoreOutcome[], long Writer)> Commit(List<PendingRecord> batch)
     {
         // A key met earlier in the same batch is settled after the insert, against what the first one left.
         var outcomes = new StoreOutcome[batch.Count];
@@ -55,45 +72,54 @@ public sealed class PostgresRecordStore : IRecordStore
             else outcomes[i] = StoreOutcome.KeyTaken;
 
         await using var connection = await _source.OpenConnectionAsync().ConfigureAwait(false);
-        await using var transaction = await connection.BeginTransactionAsync().ConfigureAwait(false);
-        var stored = new HashSet<string>(StringComparer.Ordinal);
-        await using (var insert = new NpgsqlBatch(connection, transaction))
+        // The newest transaction that wrote a record this batch answers for: its own, or an earlier post's.
+        long newestWriter;
+        await using (var transaction = await connection.BeginTransactionAsync().ConfigureAwait(false))
         {
-            // The lock goes in the same round trip as the rows, so it is held for as short a time as can be;
-            // the rows go in as one statement, in the batch's order, so their numbers follow it.
-            insert.BatchCommands.Add(new NpgsqlBatchCommand($"SELECT pg_advisory_xact_lock({NumberingLock})"));
-            var rows = new NpgsqlBatchCommand(
-                "INSERT INTO records (value, received, idem_key) " +
-                "SELECT v, now(), k FROM unnest($1::text[], $2::text[]) WITH ORDINALITY AS t(v, k, n) ORDER BY n " +
-                "ON CONFLICT (idem_key) DO NOTHING RETURNING idem_key");
-            rows.Parameters.Add(new NpgsqlParameter { Value = sent.Select(i => batch[i].Text).ToArray() });
-            rows.Parameters.Add(new NpgsqlParameter { Value = sent.Select(i => batch[i].Key).ToArray() });
-            insert.BatchCommands.Add(rows);
-            await using var reader = await insert.ExecuteReaderAsync().ConfigureAwait(false);
-            await reader.NextResultAsync().ConfigureAwait(false);
-            while (await reader.ReadAsync().ConfigureAwait(false))
-                if (!reader.IsDBNull(0)) stored.Add(reader.GetString(0));
+            var stored = new HashSet<string>(StringComparer.Ordinal);
+            await using (var insert = new NpgsqlBatch(connection, transaction))
+            {
+                var rows = new NpgsqlBatchCommand(InsertRows);
+                rows.Parameters.Add(new NpgsqlParameter { Value = sent.Select(i => batch[i].Text).ToArray() });
+                rows.Parameters.Add(new NpgsqlParameter { Value = sent.Select(i => batch[i].Key).ToArray() });
+                insert.BatchCommands.Add(rows);
+                insert.BatchCommands.Add(new NpgsqlBatchCommand("SELECT pg_current_xact_id()::text::bigint"));
+                await using var reader = await insert.ExecuteReaderAsync().ConfigureAwait(false);
+                while (await reader.ReadAsync().ConfigureAwait(false))
+                    if (!reader.IsDBNull(0)) stored.Add(reader.GetString(0));
+                await reader.NextResultAsync().ConfigureAwait(false);
+                await reader.ReadAsync().ConfigureAwait(false);
+                newestWriter = reader.GetInt64(0);
+            }
+            foreach (var i in sent) outcomes[i] = batch[i].Key is not { } key || stored.Contains(key) ? StoreOutcome.Stored : StoreOutcome.KeyTaken;
+            for (var i = 0; i < batch.Count; i++)
+            {
+                if (outcomes[i] != StoreOutcome.KeyTaken) continue;
+                var (outcome, writer) = await Existing(connection, transaction, batch[i]).ConfigureAwait(false);
+                outcomes[i] = outcome;
+                if (outcome == StoreOutcome.AlreadyStored) newestWriter = Math.Max(newestWriter, writer);
+            }
+            await transaction.CommitAsync().ConfigureAwait(false);
         }
-        foreach (var i in sent) outcomes[i] = batch[i].Key is not { } key || stored.Contains(key) ? StoreOutcome.Stored : StoreOutcome.KeyTaken;
-        for (var i = 0; i < batch.Count; i++)
-            if (outcomes[i] == StoreOutcome.KeyTaken) outcomes[i] = await Existing(connection, transaction, batch[i]).ConfigureAwait(false);
-        await transaction.CommitAsync().ConfigureAwait(false);
-        return outcomes;
+        return (outcomes, newestWriter);
     }
 
     /// <summary>A record whose key is taken (in this batch or before it): the same record sent again, or another one.</summary>
-    private static async Task<StoreOutcome> Existing(NpgsqlConnection connection, NpgsqlTransaction transaction, PendingRecord record)
+    /// <remarks>Also gives the transaction that wrote the stored record: a resend is answered once that one is served too.</remarks>
+    private static async Task<(StoreOutcome, long Writer)> Existing(NpgsqlConnection connection, NpgsqlTransaction transaction, PendingRecord record)
     {
-        await using var command = new NpgsqlCommand("SELECT value FROM records WHERE idem_key = $1", connection, transaction);
+        await using var command = new NpgsqlCommand("SELECT value, xid::text::bigint FROM records WHERE idem_key = $1", connection, transaction);
         command.Parameters.Add(new NpgsqlParameter { Value = record.Key });
-        return await command.ExecuteScalarAsync().ConfigureAwait(false) is string stored && string.Equals(stored, record.Text, StringComparison.Ordinal)
-            ? StoreOutcome.AlreadyStored
-            : StoreOutcome.KeyTaken;
+        await using var reader = await command.ExecuteReaderAsync().ConfigureAwait(false);
+        if (!await reader.ReadAsync().ConfigureAwait(false)) return (StoreOutcome.KeyTaken, 0);
+        var same = string.Equals(reader.GetString(0), record.Text, StringComparison.Ordinal);
+        return (same ? StoreOutcome.AlreadyStored : StoreOutcome.KeyTaken, reader.GetInt64(1));
     }
 
+    /// <summary>The newest record served: every number below it is settled, stored or never to be used.</summary>
     public LogHead Head()
     {
-        using var command = _source.CreateCommand("SELECT id, received FROM records ORDER BY id DESC LIMIT 1");
+        using var command = _source.CreateCommand($"SELECT id, received FROM records WHERE {Served} ORDER BY id DESC LIMIT 1");
         using var reader = command.ExecuteReader();
         if (!reader.Read()) return new LogHead(0, null);
         return new LogHead(reader.GetInt64(0), new DateTimeOffset(reader.GetDateTime(1), TimeSpan.Zero));
@@ -104,7 +130,7 @@ public sealed class PostgresRecordStore : IRecordStore
     /// <summary>The next rows after <paramref name="after"/>, each query its own short snapshot.</summary>
     private void ReadBatch(long after, long upTo, List<StoredRecord> batch)
     {
-        using var command = _source.CreateCommand("SELECT id, value FROM records WHERE id > $1 AND id <= $2 ORDER BY id LIMIT $3");
+        using var command = _source.CreateCommand($"SELECT id, value FROM records WHERE id > $1 AND id <= $2 AND {Served} ORDER BY id LIMIT $3");
         command.Parameters.Add(new NpgsqlParameter { Value = after });
         command.Parameters.Add(new NpgsqlParameter { Value = upTo });
         command.Parameters.Add(new NpgsqlParameter { Value = RecordBatches.Rows });
@@ -121,5 +147,6 @@ public sealed class PostgresRecordStore : IRecordStore
     public async ValueTask DisposeAsync()
     {
         await _queue.DisposeAsync().ConfigureAwait(false);
+        await _answers.DisposeAsync().ConfigureAwait(false);
     }
 }

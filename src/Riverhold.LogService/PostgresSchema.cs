@@ -8,8 +8,58 @@ namespace Riverhold.LogService;
 /// </summary>
 internal static class PostgresSchema
 {
-    public const int Version = 1;
+    public const int Version = 2;
     private const long MigrationLock = 0x52697665726C6F67; // any constant all instances agree on
+    // Any constant all instances agree on (0x5265636F72647321, the key version 1 held to each commit).
+    private const string NumberingLock = "5937261014069572385";
+
+    // Version 1: the tables as they were first made.
+    private const string FirstTables =
+        "CREATE TABLE IF NOT EXISTS records (" +
+        "id bigint GENERATED ALWAYS AS IDENTITY PRIMARY KEY, " +
+        "value text NOT NULL, " +
+        "received timestamptz NOT NULL, " +
+        "idem_key text UNIQUE);" +
+        "CREATE TABLE IF NOT EXISTS ranks (player text PRIMARY KEY, rank integer NOT NULL, sub_rank integer NOT NULL, " +
+        "points integer NOT NULL, updated timestamptz NOT NULL);" +
+        "CREATE TABLE IF NOT EXISTS rank_results (id text PRIMARY KEY, player text NOT NULL, change text NOT NULL, " +
+        "rank integer NOT NULL, sub_rank integer NOT NULL, points integer NOT NULL, applied timestamptz NOT NULL);" +
+        "CREATE UNLOGGED TABLE IF NOT EXISTS write_budget (period bigint NOT NULL, address text NOT NULL, " +
+        "records integer NOT NULL, bytes bigint NOT NULL, PRIMARY KEY (period, address));" +
+        BudgetFunctions;
+
+    // Version 2: writers' transactions overlap, so each row carries the transaction that wrote it and readers
+    // serve only rows of transactions older than every one still open (see PostgresRecordStore). Rows of
+    // version 1 were all written under a lock held to the commit: they count as written before anything open.
+    // The new column's constant default for them changes no page of the table.
+    private const string WriterTransactions =
+        "ALTER TABLE records ADD COLUMN IF NOT EXISTS xid xid8 NOT NULL DEFAULT '0';" +
+        "ALTER TABLE records ALTER COLUMN xid SET DEFAULT pg_current_xact_id();" +
+        DrawNumbersFunction +
+        WaitServedFunction;
+
+    // Numbers are drawn under a lock held only while the transaction takes its id and its numbers, so the
+    // order of transaction ids and the order of numbers agree across every writer. The lock is a session
+    // lock (it outlives the statement, not the transaction): it is let go on every path out, errors and
+    // cancels included, or every writer would wait on an idle connection.
+    private const string DrawNumbersFunction =
+        "CREATE OR REPLACE FUNCTION riverhold_draw_numbers(n integer) RETURNS bigint[] LANGUAGE plpgsql AS $fn$ " +
+        "DECLARE numbers bigint[]; sequence_name text := pg_get_serial_sequence('records', 'id'); " +
+        "BEGIN " +
+        "  IF pg_current_xact_id_if_assigned() IS NOT NULL THEN " +
+        "    RAISE EXCEPTION 'record numbers are drawn before the transaction writes anything'; " +
+        "  END IF; " +
+        "  BEGIN " +
+        $"    PERFORM pg_advisory_lock({NumberingLock}); " +
+        "    PERFORM pg_current_xact_id(); " +
+        "    SELECT array_agg(v ORDER BY v) INTO numbers FROM (SELECT nextval(sequence_name) AS v FROM generate_series(1, n)) drawn; " +
+        "  EXCEPTION WHEN OTHERS OR query_canceled THEN " +
+        $"    PERFORM pg_advisory_unlock({NumberingLock}); " +
+        "    RAISE; " +
+        "  END; " +
+        $"  PERFORM pg_advisory_unlock({NumberingLock}); " +
+        "  RETURN numbers; " +
+        "END $fn$;";
 
     // The writers' budget (see PostgresWriteBudget). Every caller locks the total's row first, so callers
     // take turns on it and never wait on each other in a circle; a take changes nothing unless it fits.
@@ -58,6 +108,19 @@ internal static class PostgresSchema
         "  WHERE period = p AND address IN (a, '" + PostgresWriteBudget.Everybody + "'); " +
         "END $fn$;";
 
+    // Waits, in the server, until every transaction up to the writer's has ended (each check a fresh
+    // snapshot), or patience runs out; says which. A post is answered only then (see ServedAnswers).
+    private const string WaitServedFunction =
+        "CREATE OR REPLACE FUNCTION riverhold_wait_served(writer bigint, patience double precision) RETURNS boolean LANGUAGE plpgsql AS $fn$ " +
+        "DECLARE until timestamptz := clock_timestamp() + make_interval(secs => patience); " +
+        "BEGIN " +
+        "  LOOP " +
+        "    IF pg_snapshot_xmin(pg_current_snapshot())::text::bigint > writer THEN RETURN true; END IF; " +
+        "    IF clock_timestamp() >= until THEN RETURN false; END IF; " +
+        "    PERFORM pg_sleep(0.0002); " +
+        "  END LOOP; " +
+        "END $fn$;";
+
     public static async Task Apply(NpgsqlDataSource source)
     {
         await using var connection = await source.OpenConnectionAsync();
@@ -71,25 +134,16 @@ internal static class PostgresSchema
                     $"the database holds version {found} of the match log's tables and this service knows version {Version} at most; run a newer service or another database");
             if (found == 0 && await HasForeignRecordsTable(connection))
                 throw new SchemaVersionException("it holds a table \"records\" that is not the match log's; use a database of its own");
-            if (found == 0)
+            if (found < Version)
             {
                 await using var transaction = await connection.BeginTransactionAsync();
-                await Execute(connection,
-                    "CREATE TABLE IF NOT EXISTS records (" +
-                    "id bigint GENERATED ALWAYS AS IDENTITY PRIMARY KEY, " +
-                    "value text NOT NULL, " +
-                    "received timestamptz NOT NULL, " +
-                    "idem_key text UNIQUE);" +
-                    "CREATE TABLE IF NOT EXISTS ranks (player text PRIMARY KEY, rank integer NOT NULL, sub_rank integer NOT NULL, " +
-                    "points integer NOT NULL, updated timestamptz NOT NULL);" +
-                    "CREATE TABLE IF NOT EXISTS rank_results (id text PRIMARY KEY, player text NOT NULL, change text NOT NULL, " +
-                    "rank integer NOT NULL, sub_rank integer NOT NULL, points integer NOT NULL, applied timestamptz NOT NULL);" +
-                    "CREATE UNLOGGED TABLE IF NOT EXISTS write_budget (period bigint NOT NULL, address text NOT NULL, " +
-                    "records integer NOT NULL, bytes bigint NOT NULL, PRIMARY KEY (period, address));" +
-                    BudgetFunctions +
-                    $"INSERT INTO riverhold_schema (version) VALUES ({Version})");
+                if (found < 1) await Execute(connection, FirstTables);
+                await Execute(connection, WriterTransactions);
+                await Execute(connection, found == 0
+                    ? $"INSERT INTO riverhold_schema (version) VALUES ({Version})"
+                    : $"UPDATE riverhold_schema SET version = {Version}");
                 await transaction.CommitAsync();
-                await CompressFast(connection);
+                if (found == 0) await CompressFast(connection);
             }
         }
         finally
@@ -100,7 +154,7 @@ internal static class PostgresSchema
 
     /// <summary>
     /// Records are kilobytes of text: lz4 compresses them several times faster than the default, and every
-    /// record is compressed by the one writer that holds the numbering lock. A server built without lz4 keeps the default.
+    /// record is compressed inside a writer's transaction, on the way to its commit. A server built without lz4 keeps the default.
     /// </summary>
     private static async Task CompressFast(NpgsqlConnection connection)
     {
@@ -116,7 +170,7 @@ internal static class PostgresSchema
     private static async Task<bool> HasForeignRecordsTable(NpgsqlConnection connection)
     {
         await using var command = new NpgsqlCommand(
-            "SELECT count(*) FILTER (WHERE column_name IN ('id', 'value', 'received', 'idem_key')), count(*) " +
+            "SELECT count(*) FILTER (WHERE column_name IN ('id', 'value', 'received', 'idem_key')), count(*) FILTER (WHERE column_name <> 'xid') " +
             "FROM information_schema.columns WHERE table_schema = current_schema() AND table_name = 'records'", connection);
         await using var reader = await command.ExecuteReaderAsync();
         await reader.ReadAsync();

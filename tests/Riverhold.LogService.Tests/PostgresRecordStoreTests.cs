@@ -97,4 +97,27 @@ public sealed class PostgresRecordStoreTests : IAsyncLifetime
         Assert.NotNull(head.LastArrival);
         Assert.Equal(all.Skip(count - 5), _first!.Records.Read(all[^6].Number, head.LastNumber));
     }
+
+    [SkippableFact]
+    public async Task A_version_1_database_is_migrated_keeping_its_records_and_numbering_on_after_them()
+    {
+        Skip.If(PostgresServer.MissingReason is not null, PostgresServer.MissingReason);
+        var database = _server!.CreateDatabase();
+        var name = new Npgsql.NpgsqlConnectionStringBuilder(database).Database!;
+        await using (var made = await PostgresDatabase.Open(database))
+            for (var i = 1; i <= 3; i++) await made.Records.Add(Record(i), "old" + i);
+        // Back to the tables as version 1 left them: no writer column, no numbering or waiting function.
+        _server.Query(name, "ALTER TABLE records DROP COLUMN xid; DROP FUNCTION riverhold_draw_numbers(integer); " +
+                            "DROP FUNCTION riverhold_wait_served(bigint, double precision); UPDATE riverhold_schema SET version = 1");
+
+        await using var migrated = await PostgresDatabase.Open(database);
+        var outcomes = new[] { await migrated.Records.Add(Record(4), "new"), await migrated.Records.Add(Record(1), "old1") };
+        var all = migrated.Records.Read(0, long.MaxValue).ToList();
+
+        Assert.Equal([StoreOutcome.Stored, StoreOutcome.AlreadyStored], outcomes);
+        Assert.Equal([Record(1), Record(2), Record(3), Record(4)], all.Select(r => r.Text));
+        Assert.Equal(all.Select(r => r.Number).Order(), all.Select(r => r.Number));
+        Assert.Equal(all[^1].Number, migrated.Records.Head().LastNumber);
+        Assert.Equal(PostgresSchema.Version.ToString(System.Globalization.CultureInfo.InvariantCulture), _server.Query(name, "SELECT version FROM riverhold_schema"));
+    }
 }
