@@ -30,6 +30,8 @@ internal sealed class SceneRenderer : IDisposable
         BeginTarget(frame);
         ClearBackground(Opaque(Camera.BackgroundColor));
         var roots = Scene.Roots;
+        _firstShown = FirstShown(frame.Texture.Width / zoom, frame.Texture.Height / zoom);
+        _ordinal = 0;
         for (var i = 0; i < roots.Count; i++) Visit(roots[i]);
         EndTarget();
         _textures.EndFrame();
@@ -51,22 +53,68 @@ internal sealed class SceneRenderer : IDisposable
         EndTextureMode();
     }
 
+    // Nodes are counted in drawing order; those before _firstShown lie under an opaque graphic that
+    // covers the whole frame (a full-screen panel), so drawing them would only be painted over.
+    private int _ordinal;
+    private int _firstShown;
+
     private void Visit(Node node)
     {
         if (!node.ActiveSelf || node.IsDestroyed) return;
+        var hidden = _ordinal++ < _firstShown;
         if (LayerOf(node) is { } layer)
         {
-            DrawLayer(layer);
+            if (!hidden) DrawLayer(layer);
             return;
         }
-        DrawTree(node);
+        if (!hidden) DrawNode(node);
+        foreach (var child in node.Children) Visit(child);
     }
 
-    /// <summary>A node and everything under it, as they are (the layer's own picture is made of this).</summary>
+    /// <summary>The place in drawing order of the last node with an opaque graphic over the whole frame (0 when none).</summary>
+    private int FirstShown(float width, float height)
+    {
+        _ordinal = 0;
+        _cover = 0;
+        var roots = Scene.Roots;
+        for (var i = 0; i < roots.Count; i++) FindCover(roots[i], width, height);
+        return _cover;
+    }
+
+    private int _cover;
+
+    private void FindCover(Node node, float width, float height)
+    {
+        if (!node.ActiveSelf || node.IsDestroyed) return;
+        var ordinal = _ordinal++;
+        if (LayerOf(node) != null) return;
+        if (CoversFrame(node, width, height)) _cover = ordinal;
+        foreach (var child in node.Children) FindCover(child, width, height);
+    }
+
+    /// <summary>Whether the node draws a plain, square-cornered, fully opaque rectangle over all of a frame of this size (in virtual pixels).</summary>
+    private static bool CoversFrame(Node node, float width, float height)
+    {
+        if (node.Rotation != 0) return false;
+        foreach (var component in node.Components)
+        {
+            if (component is not Graphic { Enabled: true, IsDestroyed: false, Sprite: null } g || g.CornerRadius > 0) continue;
+            if (ToByte(Math.Clamp(g.Color.A, 0f, 1f)) != 255) continue;
+            var (min, max) = node.WorldRect;
+            if (min.X <= 0 && min.Y <= 0 && max.X >= width && max.Y >= height) return true;
+        }
+        return false;
+    }
+
+    /// <summary>A node and everything under it, as they are: the layer's own picture is made of this.</summary>
     private void DrawTree(Node node)
     {
+        // The frame's count of nodes goes on after the layer as if it were one node.
+        var (ordinal, firstShown) = (_ordinal, _firstShown);
+        _firstShown = 0;
         DrawNode(node);
         foreach (var child in node.Children) Visit(child);
+        (_ordinal, _firstShown) = (ordinal, firstShown);
     }
 
     private static CachedLayer? LayerOf(Node node)

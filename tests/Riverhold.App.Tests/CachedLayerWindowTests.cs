@@ -133,4 +133,51 @@ public sealed class CachedLayerWindowTests : IDisposable
         Assert.True(moved > 1000, "the picture did not follow the tile's new colour");
         Assert.Equal(0, PixelsDiffering(changed, changedDirect));
     }
+
+    public static TheoryData<string, bool> Panels => new()
+    {
+        { "opaque, over the whole screen", false },
+        { "nearly opaque", true },
+        { "with rounded corners", true },
+        { "a pixel short of the screen", true },
+    };
+
+    /// <summary>
+    /// What lies under a full-screen opaque panel is not drawn at all; anything the panel lets
+    /// through (a see-through, rounded, smaller or textured panel) must still be drawn, and what
+    /// comes after the panel always is.
+    /// </summary>
+    [SkippableTheory]
+    [MemberData(nameof(Panels))]
+    public void Only_a_plain_opaque_panel_over_the_whole_screen_hides_what_lies_under_it(string panel, bool underShows)
+    {
+        var host = _window.Host(out var why);
+        Skip.If(host == null, why + " (run under xvfb-run, as .ci/run does)");
+        Scene.Reset();
+        var (cache, _) = Build();
+        // Along the top edge, under the panel: what a rounded or short panel lets through.
+        var strip = Scene.AddRoot(new Node("Strip") { LocalPosition = new Vector2(540, 20), Size = new Vector2(1080, 40) });
+        strip.AddComponent<Image>(i => i.Color = new Color(0f, 1f, 0f));
+        var screen = new Vector2(Application.ScreenWidth, Application.VirtualHeight);
+        var cover = Scene.AddRoot(new Node("Panel") { LocalPosition = screen / 2f, Size = screen });
+        var image = cover.AddComponent<Image>(i => i.Color = new Color(0f, 0f, 0f));
+        switch (panel)
+        {
+            case "nearly opaque": image.Color = new Color(0f, 0f, 0f, 0.97f); break;
+            case "with rounded corners": image.CornerRadius = 200f; break;
+            case "a pixel short of the screen": cover.Size -= new Vector2(0, 2); break;
+        }
+        cover.AddChild("Above", new Vector2(0, 600), new Vector2(200, 200)).AddComponent<Image>(i => i.Color = new Color(1f, 1f, 0f));
+        host.Frame(FrameSeconds);
+
+        var shot = Shot("panel");
+        var above = shot.Pixel(540, 1560);
+        Assert.Equal((255, 255, 0), (above.R, above.G, above.B));
+        // Without what lies under the panel: a panel that lets anything through must look different.
+        cache.Node.Parent!.SetActive(false);
+        strip.SetActive(false);
+        var differing = PixelsDiffering(shot, Shot("panel-alone"));
+        _output.WriteLine($"{panel}: {differing} pixels show what lies under it");
+        Assert.Equal(underShows, differing > 0);
+    }
 }
