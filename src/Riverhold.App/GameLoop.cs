@@ -31,10 +31,10 @@ public sealed class GameLoop
         {
             var start = clock.Elapsed.TotalSeconds;
             var allocated = GC.GetAllocatedBytesForCurrentThread();
-            var (paused, uploads) = (GC.GetTotalPauseDuration(), host.TexturesUploaded);
+            var (paused, uploads, redrawn) = (GC.GetTotalPauseDuration(), host.TexturesUploaded, host.LayersRedrawn);
             host.Frame(Math.Min(start - previousStart, MaxStepSeconds));
             previousStart = start;
-            var events = new FrameEvents((GC.GetTotalPauseDuration() - paused).TotalMilliseconds, host.TexturesUploaded - uploads);
+            var events = new FrameEvents((GC.GetTotalPauseDuration() - paused).TotalMilliseconds, host.TexturesUploaded - uploads, host.LayersRedrawn - redrawn);
             _stats.Add(clock.Elapsed.TotalSeconds - start, GC.GetAllocatedBytesForCurrentThread() - allocated, _inGame(), events);
             WaitForNextFrame(clock, start);
         }

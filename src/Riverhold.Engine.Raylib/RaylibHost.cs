@@ -115,6 +115,9 @@ public sealed class RaylibHost : IDisposable
     /// <summary>How many textures the window has uploaded so far, for the statistics.</summary>
     public int TexturesUploaded => _renderer.TexturesUploaded;
 
+    /// <summary>How many times a cached layer was drawn into its picture so far, for the statistics.</summary>
+    public int LayersRedrawn => _renderer.LayersRedrawn;
+
     /// <summary>The pictures the window holds by kind, for the statistics.</summary>
     public string TextureInventory() => _renderer.TextureInventory();
 
@@ -165,14 +168,7 @@ public sealed class RaylibHost : IDisposable
     }
 
     /// <summary>Draws the scene, laid out in virtual pixels, scaled to fill <paramref name="target"/>.</summary>
-    private void DrawSceneInto(RenderTexture2D target)
-    {
-        BeginTextureMode(target);
-        BeginMode2D(new Camera2D { Zoom = target.Texture.Width / _targetVirtualWidth });
-        _renderer.Draw();
-        EndMode2D();
-        EndTextureMode();
-    }
+    private void DrawSceneInto(RenderTexture2D target) => _renderer.DrawInto(target, target.Texture.Width / _targetVirtualWidth);
 
     /// <summary>Draws the current frame again at the full virtual resolution (side room included) and saves it as a PNG; false (and one error line) on failure.</summary>
     public bool SaveScreenshot(string path)

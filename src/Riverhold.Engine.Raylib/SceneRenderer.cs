@@ -17,23 +17,109 @@ internal sealed class SceneRenderer : IDisposable
     private readonly TextureCache _textures = new();
     private readonly GameFont _font;
 
-    private readonly Action<Node> _drawNode;
+    public SceneRenderer(GameFont font) => _font = font;
 
-    public SceneRenderer(GameFont font)
-    {
-        _font = font;
-        _drawNode = DrawNode;
-    }
+    private RenderTexture2D _frame;
+    private Camera2D _camera;
 
-    public void Draw()
+    /// <summary>Draws the scene, laid out in virtual pixels, into <paramref name="frame"/>, scaled by <paramref name="zoom"/>.</summary>
+    public void DrawInto(RenderTexture2D frame, float zoom)
     {
+        _frame = frame;
+        _camera = new Camera2D { Zoom = zoom };
+        BeginTarget(frame);
         ClearBackground(Opaque(Camera.BackgroundColor));
-        BeginBlendMode(BlendMode.AlphaPremultiply);
-        Scene.VisitActive(_drawNode);
-        EndBlendMode();
+        var roots = Scene.Roots;
+        for (var i = 0; i < roots.Count; i++) Visit(roots[i]);
+        EndTarget();
         _textures.EndFrame();
         SweepLayouts();
+        _layers.Sweep();
     }
+
+    private void BeginTarget(RenderTexture2D target)
+    {
+        BeginTextureMode(target);
+        BeginMode2D(_camera);
+        BeginBlendMode(BlendMode.AlphaPremultiply);
+    }
+
+    private static void EndTarget()
+    {
+        EndBlendMode();
+        EndMode2D();
+        EndTextureMode();
+    }
+
+    private void Visit(Node node)
+    {
+        if (!node.ActiveSelf || node.IsDestroyed) return;
+        if (LayerOf(node) is { } layer)
+        {
+            DrawLayer(layer);
+            return;
+        }
+        DrawTree(node);
+    }
+
+    /// <summary>A node and everything under it, as they are (the layer's own picture is made of this).</summary>
+    private void DrawTree(Node node)
+    {
+        DrawNode(node);
+        foreach (var child in node.Children) Visit(child);
+    }
+
+    private static CachedLayer? LayerOf(Node node)
+    {
+        foreach (var component in node.Components)
+            if (component is CachedLayer { Enabled: true, IsDestroyed: false } layer) return layer;
+        return null;
+    }
+
+    private readonly LayerPictures _layers = new();
+
+    /// <summary>
+    /// Shows a cached layer's picture, drawing the layer into it first when what it shows has changed.
+    /// The picture has the frame's pixel size and is placed pixel for pixel, so it looks as the layer
+    /// drawn directly would.
+    /// </summary>
+    private void DrawLayer(CachedLayer layer)
+    {
+        var (width, height) = (_frame.Texture.Width, _frame.Texture.Height);
+        var changed = layer.Changed(width, height, _camera.Zoom);
+        if (!_layers.TryGet(layer, width, height, out var picture) || changed)
+        {
+            EndTarget();
+            BeginTarget(picture.Target);
+            ClearBackground(RlColor.Blank);
+            DrawTree(layer.Node);
+            EndTarget();
+            BeginTarget(_frame);
+            picture.Covered = layer.HasText ? new Rectangle(0, 0, width, height) : PixelsCovered(layer.Bounds(), width, height);
+            _layers.Redrawn++;
+        }
+        var c = picture.Covered;
+        if (c.Width <= 0 || c.Height <= 0) return;
+        // Render textures are stored bottom-up: the source counts rows from the bottom, flipped.
+        var source = new Rectangle(c.X, height - c.Y - c.Height, c.Width, -c.Height);
+        var zoom = _camera.Zoom;
+        DrawTexturePro(picture.Target.Texture, source, new Rectangle(c.X / zoom, c.Y / zoom, c.Width / zoom, c.Height / zoom), Vector2.Zero, 0, RlColor.White);
+    }
+
+    /// <summary>The whole pixels of the frame that a rectangle in virtual pixels touches, with a pixel to spare for soft edges.</summary>
+    private Rectangle PixelsCovered((Vector2 Min, Vector2 Max) bounds, int width, int height)
+    {
+        if (bounds.Min.X > bounds.Max.X || bounds.Min.Y > bounds.Max.Y) return default;
+        var zoom = _camera.Zoom;
+        var left = Math.Clamp((int)MathF.Floor(bounds.Min.X * zoom) - 1, 0, width);
+        var top = Math.Clamp((int)MathF.Floor(bounds.Min.Y * zoom) - 1, 0, height);
+        var right = Math.Clamp((int)MathF.Ceiling(bounds.Max.X * zoom) + 1, left, width);
+        var bottom = Math.Clamp((int)MathF.Ceiling(bounds.Max.Y * zoom) + 1, top, height);
+        return new Rectangle(left, top, right - left, bottom - top);
+    }
+
+    /// <summary>How many times a cached layer was drawn into its picture, for the statistics.</summary>
+    public int LayersRedrawn => _layers.Redrawn;
 
     /// <summary>
     /// Between frames, once the frame is on screen: uploads the font once it is rasterised, and
@@ -202,6 +288,7 @@ internal sealed class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        _layers.Dispose();
         _textures.Dispose();
         _font.Dispose();
     }

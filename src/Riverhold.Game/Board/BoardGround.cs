@@ -19,6 +19,8 @@ public static class BoardGround
     public static void Build(Node boardNode, Board board)
     {
         var ground = boardNode.AddChild("Ground");
+        // Plates, river and tiles change only with the seats' colours or the window's size: drawn once, shown as one picture.
+        ground.AddComponent<CachedLayer>();
         var width = (float)Application.VirtualWidth;
         var riverY = board.borderY + board.offSetY * RiverRow;
         var halfHeight = 6.5f * MathF.Abs(board.offSetY) + 12f;
