@@ -1,3 +1,4 @@
+using System.Data.Common;
 using Npgsql;
 
 namespace Riverhold.LogService;
@@ -23,7 +24,7 @@ public sealed class PostgresDatabase : IAsyncDisposable
 
     public static async Task<PostgresDatabase> Open(string connectionString)
     {
-        var source = NpgsqlDataSource.Create(connectionString);
+        var source = NpgsqlDataSource.Create(WithPreparedStatements(connectionString));
         try
         {
             await PostgresSchema.Apply(source);
@@ -34,6 +35,18 @@ public sealed class PostgresDatabase : IAsyncDisposable
             throw;
         }
         return new PostgresDatabase(source);
+    }
+
+    /// <summary>
+    /// The same few statements run for every batch: prepared once per connection, they skip the parse and
+    /// plan each time. A connection string that says otherwise (say, for a pooler that cannot keep
+    /// prepared statements) is kept as it stands.
+    /// </summary>
+    private static string WithPreparedStatements(string connectionString)
+    {
+        var written = new DbConnectionStringBuilder { ConnectionString = connectionString };
+        if (written.ContainsKey("Max Auto Prepare") || written.ContainsKey("MaxAutoPrepare")) return connectionString;
+        return new NpgsqlConnectionStringBuilder(connectionString) { MaxAutoPrepare = 16 }.ConnectionString;
     }
 
     public async ValueTask DisposeAsync()

@@ -74,41 +74,41 @@ public sealed class PostgresRecordStore : IRecordStore
         await using var connection = await _source.OpenConnectionAsync().ConfigureAwait(false);
         // The newest transaction that wrote a record this batch answers for: its own, or an earlier post's.
         long newestWriter;
-        await using (var transaction = await connection.BeginTransactionAsync().ConfigureAwait(false))
+        var stored = new HashSet<string>(StringComparer.Ordinal);
+        // One round trip: outside an explicit transaction the batch's statements form one, committed at its end.
+        await using (var insert = new NpgsqlBatch(connection))
         {
-            var stored = new HashSet<string>(StringComparer.Ordinal);
-            await using (var insert = new NpgsqlBatch(connection, transaction))
-            {
-                var rows = new NpgsqlBatchCommand(InsertRows);
-                rows.Parameters.Add(new NpgsqlParameter { Value = sent.Select(i => batch[i].Text).ToArray() });
-                rows.Parameters.Add(new NpgsqlParameter { Value = sent.Select(i => batch[i].Key).ToArray() });
-                insert.BatchCommands.Add(rows);
-                insert.BatchCommands.Add(new NpgsqlBatchCommand("SELECT pg_current_xact_id()::text::bigint"));
-                await using var reader = await insert.ExecuteReaderAsync().ConfigureAwait(false);
-                while (await reader.ReadAsync().ConfigureAwait(false))
-                    if (!reader.IsDBNull(0)) stored.Add(reader.GetString(0));
-                await reader.NextResultAsync().ConfigureAwait(false);
-                await reader.ReadAsync().ConfigureAwait(false);
-                newestWriter = reader.GetInt64(0);
-            }
-            foreach (var i in sent) outcomes[i] = batch[i].Key is not { } key || stored.Contains(key) ? StoreOutcome.Stored : StoreOutcome.KeyTaken;
-            for (var i = 0; i < batch.Count; i++)
-            {
-                if (outcomes[i] != StoreOutcome.KeyTaken) continue;
-                var (outcome, writer) = await Existing(connection, transaction, batch[i]).ConfigureAwait(false);
-                outcomes[i] = outcome;
-                if (outcome == StoreOutcome.AlreadyStored) newestWriter = Math.Max(newestWriter, writer);
-            }
-            await transaction.CommitAsync().ConfigureAwait(false);
+            var rows = new NpgsqlBatchCommand(InsertRows);
+            rows.Parameters.Add(new NpgsqlParameter { Value = sent.Select(i => batch[i].Text).ToArray() });
+            rows.Parameters.Add(new NpgsqlParameter { Value = sent.Select(i => batch[i].Key).ToArray() });
+            insert.BatchCommands.Add(rows);
+            insert.BatchCommands.Add(new NpgsqlBatchCommand("SELECT pg_current_xact_id()::text::bigint"));
+            await using var reader = await insert.ExecuteReaderAsync().ConfigureAwait(false);
+            while (await reader.ReadAsync().ConfigureAwait(false))
+                if (!reader.IsDBNull(0)) stored.Add(reader.GetString(0));
+            await reader.NextResultAsync().ConfigureAwait(false);
+            await reader.ReadAsync().ConfigureAwait(false);
+            newestWriter = reader.GetInt64(0);
+            // Past the last result is the commit's outcome: a failed commit throws here.
+            while (await reader.NextResultAsync().ConfigureAwait(false)) { }
+        }
+        // A key that was taken stays taken (records are never removed), so it is looked up after the commit.
+        foreach (var i in sent) outcomes[i] = batch[i].Key is not { } key || stored.Contains(key) ? StoreOutcome.Stored : StoreOutcome.KeyTaken;
+        for (var i = 0; i < batch.Count; i++)
+        {
+            if (outcomes[i] != StoreOutcome.KeyTaken) continue;
+            var (outcome, writer) = await Existing(connection, batch[i]).ConfigureAwait(false);
+            outcomes[i] = outcome;
+            if (outcome == StoreOutcome.AlreadyStored) newestWriter = Math.Max(newestWriter, writer);
         }
         return (outcomes, newestWriter);
     }
 
     /// <summary>A record whose key is taken (in this batch or before it): the same record sent again, or another one.</summary>
     /// <remarks>Also gives the transaction that wrote the stored record: a resend is answered once that one is served too.</remarks>
-    private static async Task<(StoreOutcome, long Writer)> Existing(NpgsqlConnection connection, NpgsqlTransaction transaction, PendingRecord record)
+    private static async Task<(StoreOutcome, long Writer)> Existing(NpgsqlConnection connection, PendingRecord record)
     {
-        await using var command = new NpgsqlCommand("SELECT value, xid::text::bigint FROM records WHERE idem_key = $1", connection, transaction);
+        await using var command = new NpgsqlCommand("SELECT value, xid::text::bigint FROM records WHERE idem_key = $1", connection);
         command.Parameters.Add(new NpgsqlParameter { Value = record.Key });
         await using var reader = await command.ExecuteReaderAsync().ConfigureAwait(false);
         if (!await reader.ReadAsync().ConfigureAwait(false)) return (StoreOutcome.KeyTaken, 0);

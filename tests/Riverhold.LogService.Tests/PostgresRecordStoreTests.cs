@@ -120,4 +120,32 @@ public sealed class PostgresRecordStoreTests : IAsyncLifetime
         Assert.Equal(all[^1].Number, migrated.Records.Head().LastNumber);
         Assert.Equal(PostgresSchema.Version.ToString(System.Globalization.CultureInfo.InvariantCulture), _server.Query(name, "SELECT version FROM riverhold_schema"));
     }
+
+    [SkippableFact]
+    public async Task A_batch_that_fails_after_drawing_its_numbers_lets_the_numbering_lock_go_and_leaves_only_a_gap()
+    {
+        Skip.If(PostgresServer.MissingReason is not null, PostgresServer.MissingReason);
+        var name = new Npgsql.NpgsqlConnectionStringBuilder(_first!.Source.ConnectionString).Database!;
+        await _first.Records.Add(Record(1), null);
+        var before = _first.Records.Head().LastNumber;
+        // The sequence runs out in the middle of drawing, with the numbering lock held.
+        _server!.Query(name, $"ALTER SEQUENCE records_id_seq MAXVALUE {before + 1}");
+        var failed = await Task.WhenAll(Enumerable.Range(2, 3).Select(async i =>
+        {
+            try { return await _first.Records.Add(Record(i), null); }
+            catch (Npgsql.PostgresException) { return (StoreOutcome?)null; }
+        }));
+        Assert.Contains(null, failed);
+        Assert.Equal("0", _server.Query(name, "SELECT count(*) FROM pg_locks WHERE locktype = 'advisory'"));
+        _server.Query(name, "ALTER SEQUENCE records_id_seq NO MAXVALUE");
+
+        // The other instance, on connections of its own, is not kept waiting.
+        var after = await _second!.Records.Add(Record(5), null);
+        var all = _second.Records.Read(0, long.MaxValue).ToList();
+
+        Assert.Equal(StoreOutcome.Stored, after);
+        Assert.Equal(all.Select(r => r.Number).Order(), all.Select(r => r.Number));
+        Assert.True(all[^1].Number > before + 1, "a number drawn by the failed batch was used again");
+        Assert.Equal(Record(5), all[^1].Text);
+    }
 }
