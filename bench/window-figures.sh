@@ -7,7 +7,7 @@
 # start) and after 20 moves of the game, and the game's frame figures from --stats, with the load
 # average before and after each program.
 # PREVIOUS=path/to/Riverhold.dll also runs another build of the game (an older version) in each
-# round, after this one. DISPLAY_NUMBER picks the Xvfb display (default 87).
+# round, after this one in odd rounds and before it in even ones. DISPLAY_NUMBER picks the Xvfb display (default 87).
 # Needs Xvfb and xdotool; build first: dotnet build -c Release src/Riverhold.App bench/Riverhold.WindowPeer
 set -u
 ROUNDS=${1:-2}
@@ -60,7 +60,13 @@ for round in $(seq 1 "$ROUNDS"); do
   wait $PID; echo "peer: $(cat /tmp/peer.$$)"
   kill $XPID; sleep 1
 
-  run_game "game" "$GAME"
-  [ -n "${PREVIOUS:-}" ] && run_game "previous" "$PREVIOUS"
+  # With an older build, every other round runs it first: two rounds go this, older, older, this,
+  # so a machine getting busier or quieter during the run favours neither.
+  if [ -n "${PREVIOUS:-}" ] && [ $((round % 2)) -eq 0 ]; then
+    run_game "previous" "$PREVIOUS"; run_game "game" "$GAME"
+  else
+    run_game "game" "$GAME"
+    [ -n "${PREVIOUS:-}" ] && run_game "previous" "$PREVIOUS"
+  fi
 done
 rm -f /tmp/peer.$$
