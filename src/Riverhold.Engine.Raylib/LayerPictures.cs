@@ -24,20 +24,24 @@ internal sealed class LayerPictures : IDisposable
     /// <summary>How many times a layer was drawn into its picture.</summary>
     public int Redrawn { get; set; }
 
+    /// <summary>The layer's picture when it has one of this size.</summary>
+    public Picture? Find(CachedLayer layer, int width, int height) =>
+        _pictures.TryGetValue(layer, out var picture) && picture.Target.Texture.Width == width && picture.Target.Texture.Height == height
+            ? picture : null;
+
     /// <summary>
-    /// The layer's picture; false when it has none of this size yet (a fresh one, still to be drawn,
-    /// is handed out then).
+    /// The layer's picture, made afresh (still to be drawn) when it has none of this size. Making a render
+    /// texture binds and unbinds targets: call it with nothing left to draw into the current one.
     /// </summary>
-    public bool TryGet(CachedLayer layer, int width, int height, out Picture picture)
+    public Picture Make(CachedLayer layer, int width, int height)
     {
-        if (_pictures.TryGetValue(layer, out picture!) && picture.Target.Texture.Width == width && picture.Target.Texture.Height == height)
-            return true;
-        if (picture != null) UnloadRenderTexture(picture.Target);
+        if (Find(layer, width, height) is { } known) return known;
+        if (_pictures.TryGetValue(layer, out var picture)) UnloadRenderTexture(picture.Target);
         else _pictures[layer] = picture = new Picture();
         picture.Target = LoadRenderTexture(width, height);
         // Copied pixel for pixel: no filtering can blur or shift it.
         SetTextureFilter(picture.Target.Texture, TextureFilter.Point);
-        return false;
+        return picture;
     }
 
     /// <summary>Lets go of the pictures of layers that have left the scene; call once a frame.</summary>

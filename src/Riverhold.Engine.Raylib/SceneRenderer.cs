@@ -62,7 +62,8 @@ internal sealed class SceneRenderer : IDisposable
     {
         if (!node.ActiveSelf || node.IsDestroyed) return;
         var hidden = _ordinal++ < _firstShown;
-        if (LayerOf(node) is { } layer)
+        // A layer inside a layer is simply part of the outer one's picture.
+        if (!_inPicture && LayerOf(node) is { } layer)
         {
             if (!hidden) DrawLayer(layer);
             return;
@@ -125,6 +126,7 @@ internal sealed class SceneRenderer : IDisposable
     }
 
     private readonly LayerPictures _layers = new();
+    private bool _inPicture;
 
     /// <summary>
     /// Shows a cached layer's picture, drawing the layer into it first when what it shows has changed.
@@ -135,12 +137,17 @@ internal sealed class SceneRenderer : IDisposable
     {
         var (width, height) = (_frame.Texture.Width, _frame.Texture.Height);
         var changed = layer.Changed(width, height, _camera.Zoom);
-        if (!_layers.TryGet(layer, width, height, out var picture) || changed)
+        var picture = _layers.Find(layer, width, height);
+        if (picture == null || changed)
         {
+            // What is drawn so far goes into the frame first.
             EndTarget();
+            picture = _layers.Make(layer, width, height);
             BeginTarget(picture.Target);
             ClearBackground(RlColor.Blank);
+            _inPicture = true;
             DrawTree(layer.Node);
+            _inPicture = false;
             EndTarget();
             BeginTarget(_frame);
             picture.Covered = layer.HasText ? new Rectangle(0, 0, width, height) : PixelsCovered(layer.Bounds(), width, height);

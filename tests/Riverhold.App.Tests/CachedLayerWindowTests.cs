@@ -27,7 +27,7 @@ public sealed class CachedLayerWindowTests : IDisposable
 
     /// <summary>
     /// A board's ground in small: an opaque rounded plate, soft-edged tiles over it and past its edge,
-    /// a half-clear band across it all, a caption; and above the layer a half-clear piece that must
+    /// a half-clear band across it all, a caption, a layer of its own inside; and above the layer a half-clear piece that must
     /// still blend over the ground's picture as it did over the ground.
     /// </summary>
     private static (CachedLayer Cache, SpriteRenderer Tile) Build()
@@ -53,6 +53,8 @@ public sealed class CachedLayerWindowTests : IDisposable
             });
             tile = renderer;
         }
+        // A layer inside the layer: part of the outer picture, its own picture when the outer one is off.
+        ground.Child("Tile1")!.AddComponent<CachedLayer>();
         ground.AddChild("Band", Vector2.Zero, new Vector2(1080, 160)).AddComponent<SpriteRenderer>(s => s.Color = new Color(0.3f, 0.6f, 0.9f, 0.55f));
         ground.AddChild("Caption", new Vector2(0, 300), new Vector2(600, 60)).AddComponent<Label>(l =>
         {
@@ -121,6 +123,8 @@ public sealed class CachedLayerWindowTests : IDisposable
         cache.Enabled = false;
         Assert.Equal(0, PixelsDiffering(cached, Shot("direct")));
 
+        // (The layer inside has just made its own picture.)
+        redrawn = host.LayersRedrawn;
         cache.Enabled = true;
         tile.Color = new Color(0.6f, 0.2f, 0.2f, 0.9f);
         var changed = Shot("changed");
