@@ -124,6 +124,9 @@ internal sealed class TextureCache : IDisposable
     /// <summary>Waits until the worker has made every chain it was given; false if <paramref name="timeout"/> passed first.</summary>
     internal bool WaitForChains(TimeSpan timeout) => _preparer.WaitForAll(timeout);
 
+    /// <summary>How many chains were given to the worker and not yet uploaded.</summary>
+    internal int ChainsWaiting => _preparer.Count;
+
     /// <summary>Called once per frame after drawing.</summary>
     public void EndFrame()
     {
