@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Net.Http.Headers;
 
 namespace Riverhold.LogLoad;
 
@@ -15,6 +16,8 @@ public static class PostLoad
         var clients = options.Number("clients", 64);
         var seconds = options.Number("seconds", 10);
         var records = LoadRecords.Games(64, options.Number("moves", 189));
+        // Encoded once: the console shares the machine with the service, and encoding 11 KB per post is its own cost, not the service's.
+        var bodies = await Task.WhenAll(records.Select(r => new FormUrlEncodedContent([new("entry.117858429", r)]).ReadAsByteArrayAsync()));
         using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = clients }) { Timeout = TimeSpan.FromSeconds(30) };
 
         var latencies = new Latencies();
@@ -27,7 +30,7 @@ public static class PostLoad
             {
                 var request = new HttpRequestMessage(HttpMethod.Post, urls[id % urls.Length])
                 {
-                    Content = new FormUrlEncodedContent([new("entry.117858429", records[i % records.Length])]),
+                    Content = new ByteArrayContent(bodies[i % bodies.Length]) { Headers = { ContentType = new MediaTypeHeaderValue("application/x-www-form-urlencoded") } },
                 };
                 request.Headers.Add("Idempotency-Key", Guid.NewGuid().ToString("N"));
                 var started = Stopwatch.GetTimestamp();
