@@ -51,16 +51,32 @@ public static class RecordGrammar
 
     private static string? StepFault(ReadOnlySpan<char> step)
     {
-        Span<Range> fields = stackalloc Range[7];
-        if (step.Split(fields, ':') != 6) return "does not have the six fields side:from:piece:to:piece:position";
-        if (!(step[fields[0]] is [var side] && IsSide(side))) return "has a side other than \"R\" or \"B\"";
-        if (!IsCell(step[fields[1]]) || !IsCell(step[fields[3]])) return "names a cell that is not 0-96";
-        if (!(step[fields[2]] is [var from] && char.IsAsciiLetter(from))) return "has a moving piece that is not one letter";
-        if (!(step[fields[4]] is [var to] && (char.IsAsciiLetter(to) || to == '0'))) return "has a captured piece that is not one letter or \"0\"";
-        var position = step[fields[5]];
+        // Cut at each ":" in turn rather than splitting: this runs for every step of every post and of every page served.
+        if (!TryCut(ref step, out var side) || !TryCut(ref step, out var from) || !TryCut(ref step, out var moving) ||
+            !TryCut(ref step, out var to) || !TryCut(ref step, out var captured) || step.Contains(':'))
+            return "does not have the six fields side:from:piece:to:piece:position";
+        if (!(side is [var s] && IsSide(s))) return "has a side other than \"R\" or \"B\"";
+        if (!IsCell(from) || !IsCell(to)) return "names a cell that is not 0-96";
+        if (!(moving is [var m] && char.IsAsciiLetter(m))) return "has a moving piece that is not one letter";
+        if (!(captured is [var c] && (char.IsAsciiLetter(c) || c == '0'))) return "has a captured piece that is not one letter or \"0\"";
+        var position = step;
         if (position.IsEmpty || position.Length > MaxPositionLength) return "has no position or one too long";
         if (position.ContainsAnyExcept(PositionCharacters)) return "has a position with a character other than letters, digits and \"/\"";
         return null;
+    }
+
+    /// <summary>Takes the field before the next ":" off the front of <paramref name="rest"/>; false when there is no ":" left.</summary>
+    private static bool TryCut(ref ReadOnlySpan<char> rest, out ReadOnlySpan<char> field)
+    {
+        var colon = rest.IndexOf(':');
+        if (colon < 0)
+        {
+            field = default;
+            return false;
+        }
+        field = rest[..colon];
+        rest = rest[(colon + 1)..];
+        return true;
     }
 
     private static bool IsSide(char c) => c is 'R' or 'B';
