@@ -272,6 +272,7 @@ public sealed class GameManager : Component, IBoardGame
 
     private IEnumerator EndOfGame()
     {
+        VictoryConditions.instance?.OfferVictoryPictures(vBoard.victory);
         yield return new WaitForSeconds(VictoryPause);
         _ending = null;
         var victory = VictoryConditions.instance;
