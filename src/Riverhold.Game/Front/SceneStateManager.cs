@@ -153,6 +153,7 @@ public sealed class SceneStateManager : Component
             yield return null;
         }
         var built = _beingBuilt!;
+        if (built.GetComponent<GameManager>() is { } game) game.serveAfterFirstFrame = true;
         MainThread.Post(() =>
         {
             if (_beingBuilt != built) return;

@@ -73,4 +73,20 @@ public sealed class GameBuiltInStepsTests
         Assert.Equal(2, GameManager.instance!.topPlayerAI);
         Assert.Same(games[0].GetComponent<GameManager>(), GameManager.instance);
     }
+
+    [Fact]
+    public void A_computer_that_opens_a_game_built_in_steps_is_served_after_the_first_frame_and_plays()
+    {
+        var scene = FrontScene.Start(gameInSteps: true);
+        scene.OpenSetup();
+        scene.TapSeat(false, "PlayerButton");
+        scene.Tap("Setup/Box/StartButton");
+        FramesUntilBuilt(scene);
+        var game = GameManager.instance!;
+        Assert.True(game.bottomPlayerAI > 0);
+        Assert.Empty(game.history);
+
+        for (var frame = 0; frame < 600 && game.history.Count == 0; frame++) scene.Host.Frames(1);
+        Assert.NotEmpty(game.history);
+    }
 }
