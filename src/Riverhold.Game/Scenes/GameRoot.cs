@@ -143,11 +143,11 @@ public static class GameRoot
             g.settingsSfx = SoundEffect(SettingsEffect);
             g.moveSfx = SoundEffect(PickUpEffect);
         });
-        yield return root;
         // The cells show the game's pieces: made once the game manager has handed itself to the board.
+        // From the game manager on the rest is one part: the game is then whole in the same frame
+        // (others look for the running game through the game manager).
         var board = root.GetComponentInChildren<Board.Board>()!;
         board.BuildCells();
-        yield return root;
         // Built after the game manager so that the options tell it the stored animation switch.
         var options = OptionsPanel.Build(canvas, music, on => game.battleAnimations = on);
         end.Panel.SetAsLastSibling();

@@ -20,6 +20,8 @@ public sealed class GameBuiltInStepsTests
         {
             scene.Host.Frames(1);
             frames++;
+            // What looks for the running game (the online session, the menu) finds none or a whole one.
+            if (GameManager.instance is { } seen) Assert.True(seen.topSeat != null && seen.bottomSeat != null, "a half-built game is out");
         }
         Assert.False(SceneStateManager.instance.Building, $"the game was not built within {MaxFrames} frames");
         return frames;
