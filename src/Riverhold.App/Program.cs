@@ -59,7 +59,7 @@ internal static class Program
             if (options.Stats || Environment.GetEnvironmentVariable("RIVERHOLD_STATS") == "1")
             {
                 Console.WriteLine(stats);
-                if (host != null) Console.WriteLine($"Window: {host.TextureInventory()}; cached layers drawn {host.LayersRedrawn} times");
+                if (host != null) Console.WriteLine($"Window: {host.TextureInventory()}; cached layers drawn {host.LayersRedrawn} times; {host.FramesShownAgain} frames shown again (nothing had changed)");
             }
             if (options.Screenshot != null && host != null && !host.SaveScreenshot(options.Screenshot)) return 1;
             return 0;

@@ -132,7 +132,9 @@ public sealed class RaylibHost : IDisposable
         if (Audio.Device is RaylibAudioDevice device) device.Update();
 
         FitTarget(box);
-        DrawSceneInto(_target);
+        // A still scene (the pieces' idle steps are half a second apart) is shown again as it is.
+        if (_frameRecord.Changed(_target.Texture.Width, _target.Texture.Height, Zoom)) DrawSceneInto(_target);
+        else FramesShownAgain++;
 
         BeginDrawing();
         ClearBackground(Raylib_cs.Color.Black);
@@ -167,8 +169,49 @@ public sealed class RaylibHost : IDisposable
         return target;
     }
 
+    private float Zoom => _target.Texture.Width / _targetVirtualWidth;
+
     /// <summary>Draws the scene, laid out in virtual pixels, scaled to fill <paramref name="target"/>.</summary>
     private void DrawSceneInto(RenderTexture2D target) => _renderer.DrawInto(target, target.Texture.Width / _targetVirtualWidth);
+
+    private readonly FrameRecord _frameRecord = new();
+
+    /// <summary>How many frames showed the last frame's picture again, the scene being as it was; for the statistics.</summary>
+    public int FramesShownAgain { get; private set; }
+
+    /// <summary>The picture the window shows now (RGBA, rows from the top), at its own pixel size.</summary>
+    internal (byte[] Rgba, int Width, int Height) FrameShown() => Read(_target);
+
+    /// <summary>The scene as it is now drawn afresh into a frame of the size the window shows.</summary>
+    internal (byte[] Rgba, int Width, int Height) FrameDrawnAfresh()
+    {
+        var frame = LoadRenderTexture(_target.Texture.Width, _target.Texture.Height);
+        try
+        {
+            DrawSceneInto(frame);
+            return Read(frame);
+        }
+        finally
+        {
+            UnloadRenderTexture(frame);
+        }
+    }
+
+    private static unsafe (byte[] Rgba, int Width, int Height) Read(RenderTexture2D target)
+    {
+        var image = LoadImageFromTexture(target.Texture);
+        try
+        {
+            ImageFlipVertical(ref image);
+            ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            var rgba = new Span<byte>(image.Data, image.Width * image.Height * 4).ToArray();
+            return (rgba, image.Width, image.Height);
+        }
+        finally
+        {
+            UnloadImage(image);
+        }
+    }
 
     /// <summary>Draws the current frame again at the full virtual resolution (side room included) and saves it as a PNG; false (and one error line) on failure.</summary>
     public bool SaveScreenshot(string path)

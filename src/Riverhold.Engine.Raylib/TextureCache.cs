@@ -90,18 +90,42 @@ internal sealed class TextureCache : IDisposable
     }
 
     /// <summary>
-    /// Uploads offered textures until <paramref name="budget"/> is spent (at least one, when any is
-    /// waiting); call between frames, when no drawing is in flight.
+    /// Takes the textures offered since the last call, has the chains of the unchanging ones made on a
+    /// worker, and uploads offered textures in the order offered until <paramref name="budget"/> is
+    /// spent (at least one, when one is ready): only the driver's part is left for this thread. Call
+    /// between frames, when no drawing is in flight.
     /// </summary>
     public void UploadAhead(TimeSpan budget)
     {
-        var start = Stopwatch.GetTimestamp();
-        while (TextureUploads.TryTake(out var texture))
+        while (TextureUploads.TryTake(out var offered))
         {
-            if (!_entries.ContainsKey(texture) && !texture.PixelsReleased) Add(texture);
+            _ahead.Enqueue(offered);
+            if (!_entries.ContainsKey(offered) && !offered.PixelsReleased) _preparer.Prepare(offered);
+        }
+        var start = Stopwatch.GetTimestamp();
+        while (_ahead.TryPeek(out var texture))
+        {
+            if (_entries.ContainsKey(texture) || texture.PixelsReleased)
+            {
+                _ahead.Dequeue();
+                continue;
+            }
+            if (_preparer.IsBeingMade(texture)) return;
+            _ahead.Dequeue();
+            Add(texture);
             if (Stopwatch.GetElapsedTime(start) >= budget) return;
         }
     }
+
+    // Offered textures not yet uploaded, in the order offered.
+    private readonly Queue<Texture> _ahead = new();
+    private readonly ChainPreparer _preparer = new();
+
+    /// <summary>Waits until the worker has made every chain it was given; false if <paramref name="timeout"/> passed first.</summary>
+    internal bool WaitForChains(TimeSpan timeout) => _preparer.WaitForAll(timeout);
+
+    /// <summary>How many chains were given to the worker and not yet uploaded.</summary>
+    internal int ChainsWaiting => _preparer.Count;
 
     /// <summary>Called once per frame after drawing.</summary>
     public void EndFrame()
@@ -145,11 +169,23 @@ internal sealed class TextureCache : IDisposable
     /// <summary>
     /// Uploads premultiplied pixels with all their smaller levels, so scaled-down art stays smooth
     /// without dark fringes. The chain is made in native memory (a packed texture unpacks straight
-    /// into its first level) and given back at once: uploading makes no garbage and keeps nothing.
+    /// into its first level), by the worker when it was offered ahead, and given back at once:
+    /// uploading makes no garbage and keeps nothing.
     /// </summary>
     private unsafe Texture2D Upload(Texture texture)
     {
         Uploaded++;
+        if (_preparer.Take(texture) is { } made)
+        {
+            try
+            {
+                if (made.Data != null && made.Version == texture.Version) return UploadChain(made.Data, texture.Width, texture.Height, made.Levels);
+            }
+            finally
+            {
+                made.Free();
+            }
+        }
         var length = MipChain.Length(texture.Width, texture.Height);
         var data = (byte*)NativeMemory.Alloc((nuint)length);
         try
@@ -183,6 +219,7 @@ internal sealed class TextureCache : IDisposable
 
     public void Dispose()
     {
+        _preparer.Dispose();
         foreach (var entry in _entries.Values) UnloadTexture(entry.Gpu);
         _entries.Clear();
         Bytes = 0;

@@ -1,7 +1,5 @@
 using System.Buffers;
-using System.Text;
 using Microsoft.AspNetCore.Http;
-using Microsoft.AspNetCore.WebUtilities;
 using Microsoft.Extensions.Primitives;
 using Microsoft.Net.Http.Headers;
 
@@ -51,7 +49,7 @@ public sealed class FormSubmission
                 return Refused("The form post is not a well-formed HTTP body: " + e.Message);
             }
             if (total > maxBytes) return Refused($"The form post is larger than {maxBytes} bytes.");
-            return new FormSubmission(null, QueryHelpers.ParseQuery(Encoding.UTF8.GetString(buffer, 0, total)));
+            return new FormSubmission(null, FormFields.Parse(buffer.AsSpan(0, total)));
         }
         finally
         {

@@ -28,11 +28,16 @@ public sealed class TextureUploadTests
         var changing = new Texture("changing", 4, 2, pixels.ToArray());
 
         TextureUploads.Offer([first, second, changing]);
+        // Handed to the worker; what its chain is not yet made for waits for a later call.
+        cache.UploadAhead(TimeSpan.Zero);
+        Assert.True(cache.Count <= 1, $"{cache.Count} uploads within no budget");
+        Assert.True(cache.WaitForChains(TimeSpan.FromSeconds(30)), "the worker did not make the chains");
+        var before = cache.Count;
         cache.UploadAhead(TimeSpan.Zero);
 
-        Assert.Equal(1, cache.Count);
+        Assert.Equal(before + 1, cache.Count);
         Assert.True(first.PixelsReleased, "an unchanging texture keeps its pixels after its upload");
-        Assert.False(second.PixelsReleased);
+        Assert.Equal(before == 1, second.PixelsReleased);
 
         cache.UploadAhead(TimeSpan.FromSeconds(30));
 
@@ -106,6 +111,54 @@ public sealed class TextureUploadTests
         finally
         {
             Raylib.UnloadImage(image);
+        }
+    }
+
+    /// <summary>
+    /// A picture offered ahead may be drawn before the worker has made its chain, while it makes it or
+    /// after: each way the window must upload the same pixels, once, and keep no chain behind.
+    /// </summary>
+    [SkippableFact]
+    public unsafe void Pictures_drawn_while_their_chains_are_being_made_get_the_same_pixels_and_none_is_left_behind()
+    {
+        Skip.If(_window.Host(out var why) == null, why + " (run under xvfb-run, as .ci/run does)");
+        using var cache = new TextureCache();
+        while (TextureUploads.TryTake(out _)) { }
+        // Each its own colour, half of them packed (unpacked by the worker), large enough to take the worker a while.
+        var pictures = Enumerable.Range(0, 24).Select(n =>
+        {
+            var pixels = new byte[192 * 192 * 4];
+            for (var i = 0; i < pixels.Length; i += 4) (pixels[i], pixels[i + 1], pixels[i + 2], pixels[i + 3]) = ((byte)(n * 10), (byte)(255 - n), (byte)(i / 4 % 192), 255);
+            var texture = new Texture($"offered.{n}", 192, 192, pixels) { Unchanging = true };
+            if (n % 2 == 0) texture.Pack();
+            return texture;
+        }).ToArray();
+
+        TextureUploads.Offer(pictures);
+        cache.UploadAhead(TimeSpan.Zero);
+        // Drawn last first: those near the end are still waiting for the worker.
+        var uploaded = pictures.Reverse().Select(p => (Picture: p, Gpu: cache.Get(p))).ToArray();
+        var uploads = cache.Uploaded;
+        Assert.True(cache.WaitForChains(TimeSpan.FromSeconds(30)), "the worker did not finish");
+        cache.UploadAhead(TimeSpan.FromSeconds(30));
+
+        Assert.Equal(pictures.Length, uploads);
+        Assert.Equal(uploads, cache.Uploaded);
+        Assert.Equal(pictures.Length, cache.Count);
+        Assert.Equal(0, cache.ChainsWaiting);
+        foreach (var (picture, gpu) in uploaded)
+        {
+            var image = Raylib.LoadImageFromTexture(gpu);
+            try
+            {
+                var n = int.Parse(picture.Name.Split('.')[1]);
+                var row = new ReadOnlySpan<byte>(image.Data, 192 * 4);
+                Assert.Equal(((byte)(n * 10), (byte)(255 - n), (byte)5, (byte)255), (row[20], row[21], row[22], row[23]));
+            }
+            finally
+            {
+                Raylib.UnloadImage(image);
+            }
         }
     }
 }

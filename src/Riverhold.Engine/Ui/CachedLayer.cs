@@ -12,21 +12,11 @@ namespace Riverhold.Engine;
 /// </summary>
 public sealed class CachedLayer : Component
 {
-    /// <summary>What one node of the subtree contributes to the picture.</summary>
-    private readonly record struct Drawn(
-        Vector2 Position, Vector2 Scale, float Rotation, Vector2 Size,
-        Graphic? Graphic, Texture? Sprite, int SpriteVersion, Color Color, bool FlipX, float CornerRadius,
-        Label? Label, string? Text, float FontSize, TextAlign Align, Color? Outline, bool Wrap, bool ShrinkToFit);
-
-    // Reused from frame to frame: comparing makes no garbage once the list has grown to the subtree.
-    private readonly List<Drawn> _drawn = new();
-    private int _count;
-    private bool _changed;
+    private readonly DrawnRecord _drawn = new();
     private (int Width, int Height, float Zoom) _picture;
-    private bool _hasText;
 
     /// <summary>Whether the subtree holds a label: its glyphs may reach past the node's rectangle.</summary>
-    public bool HasText => _hasText;
+    public bool HasText => _drawn.HasText;
 
     /// <summary>
     /// Compares what the subtree draws now, and the size of the picture it is to be drawn into,
@@ -34,70 +24,12 @@ public sealed class CachedLayer : Component
     /// </summary>
     public bool Changed(int width, int height, float zoom)
     {
-        // A first call finds the list empty, so it reports a change too.
-        _changed = _picture != (width, height, zoom);
+        _drawn.Begin(changed: _picture != (width, height, zoom));
         _picture = (width, height, zoom);
-        _count = 0;
-        _hasText = false;
         // The layer's own place on screen stands for every node under it; below it local values suffice.
-        Note(Node, Node.WorldPosition, Node.WorldScale);
-        foreach (var child in Node.Children) Visit(child);
-        if (_count != _drawn.Count)
-        {
-            _changed = true;
-            _drawn.RemoveRange(_count, _drawn.Count - _count);
-        }
-        return _changed;
-    }
-
-    private void Visit(Node node)
-    {
-        if (!node.ActiveSelf || node.IsDestroyed) return;
-        Note(node, node.LocalPosition, node.LocalScale);
-        foreach (var child in node.Children) Visit(child);
-    }
-
-    private void Note(Node node, Vector2 position, Vector2 scale)
-    {
-        var any = false;
-        foreach (var component in node.Components)
-        {
-            if (!component.Enabled || component.IsDestroyed) continue;
-            switch (component)
-            {
-                case Graphic g:
-                    Add(new Drawn(position, scale, node.Rotation, node.Size, g, g.Sprite, g.Sprite?.Version ?? 0, g.Color, g.FlipX, g.CornerRadius,
-                        null, null, 0, default, null, false, false));
-                    any = true;
-                    break;
-                case Label l:
-                    Add(new Drawn(position, scale, node.Rotation, node.Size, null, null, 0, l.Color, false, 0,
-                        l, l.Text, l.FontSize, l.Align, l.Outline, l.Wrap, l.ShrinkToFit));
-                    _hasText = true;
-                    any = true;
-                    break;
-            }
-        }
-        // A node that draws nothing still places its children.
-        if (!any) Add(new Drawn(position, scale, node.Rotation, node.Size, null, null, 0, default, false, 0, null, null, 0, default, null, false, false));
-    }
-
-    private void Add(in Drawn drawn)
-    {
-        if (_count < _drawn.Count)
-        {
-            if (!_drawn[_count].Equals(drawn))
-            {
-                _drawn[_count] = drawn;
-                _changed = true;
-            }
-        }
-        else
-        {
-            _drawn.Add(drawn);
-            _changed = true;
-        }
-        _count++;
+        _drawn.Note(Node, Node.WorldPosition, Node.WorldScale);
+        foreach (var child in Node.Children) _drawn.Visit(child);
+        return _drawn.End();
     }
 
     /// <summary>The part of the screen, in virtual pixels, the subtree's graphics can cover.</summary>
