@@ -2,7 +2,8 @@
 # Posts/s and p99 at 64 clients on SQLite (one instance) and PostgreSQL (one and two instances), then
 # ?after=N at 1,000,000 records on PostgreSQL, side by side in one run. Starts its own throwaway
 # PostgreSQL cluster (as the postgres user when run as root) and its own services on free loopback
-# ports, and stops every process it started, by pid. Usage: bench/log-scale.sh [clients] [seconds] [records]
+# ports, and stops every process it started, by pid. Each run also prints the services' processor time per
+# post. Usage: bench/log-scale.sh [clients] [seconds] [records]
 set -euo pipefail
 cd "$(dirname "$0")/.."
 clients=${1:-64}; seconds=${2:-10}; records=${3:-1000000}
@@ -40,20 +41,22 @@ start_service() { # args: settings...; prints the address
   echo "http://127.0.0.1:$port"
 }
 
+newest() { tail -n "$1" "$pids" | paste -sd, -; } # the last services started, for their processor time per post
+
 echo "== SQLite, one instance"
 a=$(start_service --db "$work/sqlite.db")
-dotnet "$load" posts --url "$a" --clients "$clients" --seconds "$seconds"
+dotnet "$load" posts --url "$a" --clients "$clients" --seconds "$seconds" --pids "$(newest 1)"
 
 echo "== PostgreSQL, one instance"
 conn=$(db one)
 a=$(start_service --Storage:Provider=PostgreSQL "--ConnectionStrings:Records=$conn")
-dotnet "$load" posts --url "$a" --clients "$clients" --seconds "$seconds"
+dotnet "$load" posts --url "$a" --clients "$clients" --seconds "$seconds" --pids "$(newest 1)"
 
 echo "== PostgreSQL, two instances"
 conn=$(db two)
 a=$(start_service --Storage:Provider=PostgreSQL "--ConnectionStrings:Records=$conn")
 b=$(start_service --Storage:Provider=PostgreSQL "--ConnectionStrings:Records=$conn")
-dotnet "$load" posts --url "$a,$b" --clients "$clients" --seconds "$seconds"
+dotnet "$load" posts --url "$a,$b" --clients "$clients" --seconds "$seconds" --pids "$(newest 2)"
 
 echo "== PostgreSQL, $records records: the page after N"
 conn=$(db big)

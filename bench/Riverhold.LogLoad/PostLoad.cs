@@ -6,7 +6,8 @@ namespace Riverhold.LogLoad;
 /// <summary>
 /// posts --url http://127.0.0.1:5170 --clients 64 --seconds 10 --moves 189: each client posts records
 /// one after the other, each with its own Idempotency-Key, as a game does; prints posts/s and answer times.
-/// Several instances: --url http://a,http://b spreads the clients over them in turn.
+/// Several instances: --url http://a,http://b spreads the clients over them in turn. --pids 1234,1235 (the
+/// services' processes, on this machine) adds the processor time they spent per acknowledged post.
 /// </summary>
 public static class PostLoad
 {
@@ -20,6 +21,9 @@ public static class PostLoad
         var bodies = await Task.WhenAll(records.Select(r => new FormUrlEncodedContent([new("entry.117858429", r)]).ReadAsByteArrayAsync()));
         using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = clients }) { Timeout = TimeSpan.FromSeconds(30) };
 
+        var services = options.Text("pids", "").Split(',', StringSplitOptions.RemoveEmptyEntries).Select(p => Process.GetProcessById(int.Parse(p))).ToArray();
+        var own = Process.GetCurrentProcess();
+        var (servicesBefore, ownBefore) = (ProcessorTime(services), ProcessorTime([own]));
         var latencies = new Latencies();
         var failures = 0;
         var stop = Stopwatch.StartNew();
@@ -50,6 +54,21 @@ public static class PostLoad
         var elapsed = stop.Elapsed.TotalSeconds;
         Console.WriteLine($"{clients} clients on {urls.Length} instance(s), {seconds} s, records of {records.Average(r => r.Length) / 1024:F1} KB: " +
                           $"{latencies.Count / elapsed:F0} posts/s acknowledged, {failures} failed; {latencies.Summary()}");
+        if (latencies.Count > 0)
+        {
+            var (servicesSpent, ownSpent) = (ProcessorTime(services) - servicesBefore, ProcessorTime([own]) - ownBefore);
+            Console.WriteLine((services.Length > 0 ? $"service CPU {servicesSpent.TotalSeconds / elapsed:F2} cores, {PerPost(servicesSpent, latencies.Count)} µs a post; " : "") +
+                              $"load console CPU {ownSpent.TotalSeconds / elapsed:F2} cores, {PerPost(ownSpent, latencies.Count)} µs a post");
+        }
         return failures == 0 ? 0 : 1;
     }
+
+    private static TimeSpan ProcessorTime(Process[] processes) =>
+        processes.Aggregate(TimeSpan.Zero, (sum, p) =>
+        {
+            p.Refresh();
+            return sum + p.TotalProcessorTime;
+        });
+
+    private static string PerPost(TimeSpan spent, int posts) => (spent.TotalMicroseconds / posts).ToString("F0");
 }

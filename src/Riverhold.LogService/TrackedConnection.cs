@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.IO.Pipelines;
+using System.Runtime.CompilerServices;
 using Microsoft.AspNetCore.Connections;
 
 namespace Riverhold.LogService;
@@ -48,6 +49,8 @@ internal sealed class TrackedConnection
             return AwaitBytes(read);
         }
 
+        // Pooled: every request waits here at least once, and the state kept across the wait is tiny.
+        [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder<>))]
         private async ValueTask<ReadResult> AwaitBytes(ValueTask<ReadResult> read)
         {
             var result = await read.ConfigureAwait(false);

@@ -41,17 +41,49 @@ public static class RecordGrammar
         {
             var end = record.IndexOf('*', at);
             if (end < 0) return $"step {steps + 1} does not end with \"*\"";
-            var fault = StepFault(record.AsSpan(at, end - at));
-            if (fault != null) return $"step {steps + 1} {fault}";
+            var step = record.AsSpan(at, end - at);
+            if (!IsWellFormed(step) && StepFault(step) is { } fault) return $"step {steps + 1} {fault}";
             steps++;
             at = end + 1;
         }
         return steps == 0 ? "it has no move" : null;
     }
 
-    private static string? StepFault(ReadOnlySpan<char> step)
+    /// <summary>
+    /// The usual case in one pass: a step exactly as the game writes it. This runs for every step of every post
+    /// and of every page served; a step it does not pass goes to <see cref="StepFault"/>, which says what is wrong.
+    /// </summary>
+    internal static bool IsWellFormed(ReadOnlySpan<char> step)
     {
-        // Cut at each ":" in turn rather than splitting: this runs for every step of every post and of every page served.
+        if (step.Length < 2 || !IsSide(step[0]) || step[1] != ':') return false;
+        var at = 2;
+        if (!TakeCell(step, ref at) || !TakePiece(step, ref at, captured: false) ||
+            !TakeCell(step, ref at) || !TakePiece(step, ref at, captured: true))
+            return false;
+        var position = step[at..];
+        return !position.IsEmpty && position.Length <= MaxPositionLength && !position.ContainsAnyExcept(PositionCharacters);
+    }
+
+    /// <summary>A cell and the ":" after it.</summary>
+    private static bool TakeCell(ReadOnlySpan<char> step, ref int at)
+    {
+        var end = at;
+        while (end < step.Length && end - at <= 2 && char.IsAsciiDigit(step[end])) end++;
+        if (end >= step.Length || step[end] != ':' || !IsCell(step[at..end])) return false;
+        at = end + 1;
+        return true;
+    }
+
+    /// <summary>A piece letter (or "0" for the captured one, an empty destination) and the ":" after it.</summary>
+    private static bool TakePiece(ReadOnlySpan<char> step, ref int at, bool captured)
+    {
+        if (at + 1 >= step.Length || step[at + 1] != ':' || !(char.IsAsciiLetter(step[at]) || (captured && step[at] == '0'))) return false;
+        at += 2;
+        return true;
+    }
+
+    internal static string? StepFault(ReadOnlySpan<char> step)
+    {
         if (!TryCut(ref step, out var side) || !TryCut(ref step, out var from) || !TryCut(ref step, out var moving) ||
             !TryCut(ref step, out var to) || !TryCut(ref step, out var captured) || step.Contains(':'))
             return "does not have the six fields side:from:piece:to:piece:position";

@@ -52,4 +52,29 @@ public class RecordGrammarTests
     {
         Assert.NotNull(RecordGrammar.Fault("R*R:37:p:45:0:" + new string('p', 300) + "*"));
     }
+
+    [Fact]
+    public void The_quick_pass_takes_exactly_the_steps_that_have_no_fault()
+    {
+        // Steps cut from real records, then changed at random: a character replaced, dropped or doubled.
+        var steps = Enumerable.Range(1, 10).SelectMany(seed => GameRecords.Random(seed).Split('*')[1..^1]).ToList();
+        const string odd = "RB:0123456789apzAPZ/*- \u00e9";
+        var random = new Random(5);
+        for (var n = 0; n < 50000; n++)
+        {
+            var step = new System.Text.StringBuilder(steps[random.Next(steps.Count)]);
+            for (var changes = random.Next(4); changes > 0 && step.Length > 0; changes--)
+            {
+                var at = random.Next(step.Length);
+                switch (random.Next(3))
+                {
+                    case 0: step[at] = odd[random.Next(odd.Length)]; break;
+                    case 1: step.Remove(at, 1); break;
+                    default: step.Insert(at, step[at]); break;
+                }
+            }
+            var text = step.ToString();
+            Assert.True(RecordGrammar.IsWellFormed(text) == (RecordGrammar.StepFault(text) == null), $"\"{text}\": {RecordGrammar.StepFault(text)}");
+        }
+    }
 }
