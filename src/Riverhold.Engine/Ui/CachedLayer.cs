@@ -32,6 +32,34 @@ public sealed class CachedLayer : Component
         return _drawn.End();
     }
 
+    // Layers asked to be drawn ahead, for the window to take between frames; only live ones are kept.
+    private static readonly List<CachedLayer> Ahead = new();
+
+    /// <summary>
+    /// Asks the window to draw the picture between two frames, before the layer is first shown (it
+    /// need not be part of the scene yet, only built as it will show): the frame that first shows it
+    /// then copies the picture instead of drawing it. Without a window nothing takes it.
+    /// </summary>
+    public void DrawAhead()
+    {
+        Ahead.RemoveAll(layer => layer.IsDestroyed);
+        if (!Ahead.Contains(this)) Ahead.Add(this);
+    }
+
+    /// <summary>The next layer asked to be drawn ahead, for the window.</summary>
+    internal static bool TryTakeAhead(out CachedLayer layer)
+    {
+        Ahead.RemoveAll(l => l.IsDestroyed);
+        if (Ahead.Count == 0)
+        {
+            layer = null!;
+            return false;
+        }
+        layer = Ahead[0];
+        Ahead.RemoveAt(0);
+        return true;
+    }
+
     /// <summary>The part of the screen, in virtual pixels, the subtree's graphics can cover.</summary>
     public (Vector2 Min, Vector2 Max) Bounds()
     {

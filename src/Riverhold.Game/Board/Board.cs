@@ -94,6 +94,16 @@ public sealed partial class Board : Component
         cells = built;
     }
 
+    /// <summary>
+    /// Gives the ground its seats' colours and asks for its picture ahead: a game root built a part
+    /// per frame is then first shown with its ground already drawn.
+    /// </summary>
+    public void PrepareGround()
+    {
+        BoardGround.TintPlates(Node, Game.BottomPlayerColor, Game.TopPlayerColor);
+        Node.Find("Ground")?.GetComponent<CachedLayer>()?.DrawAhead();
+    }
+
     public void StartBoard()
     {
         BuildCells();

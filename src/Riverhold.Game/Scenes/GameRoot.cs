@@ -148,6 +148,7 @@ public static class GameRoot
         // (others look for the running game through the game manager).
         var board = root.GetComponentInChildren<Board.Board>()!;
         board.BuildCells();
+        board.PrepareGround();
         // Built after the game manager so that the options tell it the stored animation switch.
         var options = OptionsPanel.Build(canvas, music, on => game.battleAnimations = on);
         end.Panel.SetAsLastSibling();
