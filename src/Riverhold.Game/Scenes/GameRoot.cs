@@ -148,7 +148,6 @@ public static class GameRoot
         // (others look for the running game through the game manager).
         var board = root.GetComponentInChildren<Board.Board>()!;
         board.BuildCells();
-        board.PrepareGround();
         // Built after the game manager so that the options tell it the stored animation switch.
         var options = OptionsPanel.Build(canvas, music, on => game.battleAnimations = on);
         end.Panel.SetAsLastSibling();
@@ -229,6 +228,9 @@ public static class GameRoot
             k.hint = hintButton;
             k.blockers = [confirm.panel!, options.panel!, pieceInfo, end.Panel, moveList.Panel];
         });
+        yield return root;
+        // A frame of its own: the window draws the ground's picture after it.
+        board.PrepareGround();
         yield return root;
     }
 
