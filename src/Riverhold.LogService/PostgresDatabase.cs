@@ -39,14 +39,18 @@ public sealed class PostgresDatabase : IAsyncDisposable
 
     /// <summary>
     /// The same few statements run for every batch: prepared once per connection, they skip the parse and
-    /// plan each time. A connection string that says otherwise (say, for a pooler that cannot keep
-    /// prepared statements) is kept as it stands.
+    /// plan each time. A connection handed back to the pool is not reset: nothing here leaves state on a
+    /// session (settings are set per transaction, the numbering lock is let go on every path), and the reset
+    /// would cost the server a statement list on every use. Whatever the connection string says about
+    /// either (say, for a pooler that cannot keep prepared statements) is kept as it stands.
     /// </summary>
     private static string WithPreparedStatements(string connectionString)
     {
         var written = new DbConnectionStringBuilder { ConnectionString = connectionString };
-        if (written.ContainsKey("Max Auto Prepare") || written.ContainsKey("MaxAutoPrepare")) return connectionString;
-        return new NpgsqlConnectionStringBuilder(connectionString) { MaxAutoPrepare = 16 }.ConnectionString;
+        var builder = new NpgsqlConnectionStringBuilder(connectionString);
+        if (!written.ContainsKey("Max Auto Prepare") && !written.ContainsKey("MaxAutoPrepare")) builder.MaxAutoPrepare = 16;
+        if (!written.ContainsKey("No Reset On Close") && !written.ContainsKey("NoResetOnClose")) builder.NoResetOnClose = true;
+        return builder.ConnectionString;
     }
 
     public async ValueTask DisposeAsync()

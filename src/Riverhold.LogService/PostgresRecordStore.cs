@@ -18,6 +18,9 @@ public sealed class PostgresRecordStore : IRecordStore
     // Rows served: those of transactions that ended before the oldest one still open began.
     internal const string Served = "xid < pg_snapshot_xmin(pg_current_snapshot())";
 
+    // Every transaction below it has ended.
+    private const string Horizon = "SELECT pg_snapshot_xmin(pg_current_snapshot())::text::bigint";
+
     // The numbers are drawn (riverhold_draw_numbers, before anything else of the transaction) in the batch's
     // order; the rows go in in their keys' order, so two batches meeting on keys wait for each other in
     // one direction only and never in a circle.
@@ -50,8 +53,8 @@ public sealed class PostgresRecordStore : IRecordStore
     {
         try
         {
-            var (outcomes, writer) = await Commit(batch).ConfigureAwait(false);
-            _answers.AnswerWhenServed(writer, batch.ToArray(), outcomes);
+            var (outcomes, writer, horizon) = await Commit(batch).ConfigureAwait(false);
+            _answers.AnswerWhenServed(writer, horizon, batch.ToArray(), outcomes);
         }
         catch (Exception e)
         {
@@ -60,8 +63,8 @@ public sealed class PostgresRecordStore : IRecordStore
         }
     }
 
-    /// <returns>What became of each post, and the newest transaction that wrote a record they are answered for.</returns>
-    private async Task<(StoreOutcome[], long Writer)> Commit(List<PendingRecord> batch)
+    /// <returns>What became of each post, the newest transaction that wrote a record they are answered for, and the horizon seen after the commit.</returns>
+    private async Task<(StoreOutcome[], long Writer, long Horizon)> Commit(List<PendingRecord> batch)
     {
         // A key met earlier in the same batch is settled after the insert, against what the first one left.
         var outcomes = new StoreOutcome[batch.Count];
@@ -75,22 +78,28 @@ public sealed class PostgresRecordStore : IRecordStore
         // The newest transaction that wrote a record this batch answers for: its own, or an earlier post's.
         long newestWriter;
         var stored = new HashSet<string>(StringComparer.Ordinal);
-        // One round trip: outside an explicit transaction the batch's statements form one, committed at its end.
+        // One round trip: the batch's transaction, its commit, then a first look at the horizon from a fresh snapshot.
+        // A failure before the commit's answer skips the rest of the round trip and rolls the transaction back.
+        long horizon;
         await using (var insert = new NpgsqlBatch(connection))
         {
+            insert.BatchCommands.Add(new NpgsqlBatchCommand("BEGIN"));
             var rows = new NpgsqlBatchCommand(InsertRows);
             rows.Parameters.Add(new NpgsqlParameter { Value = sent.Select(i => batch[i].Text).ToArray() });
             rows.Parameters.Add(new NpgsqlParameter { Value = sent.Select(i => batch[i].Key).ToArray() });
             insert.BatchCommands.Add(rows);
             insert.BatchCommands.Add(new NpgsqlBatchCommand("SELECT pg_current_xact_id()::text::bigint"));
+            insert.BatchCommands.Add(new NpgsqlBatchCommand("COMMIT"));
+            insert.BatchCommands.Add(new NpgsqlBatchCommand(Horizon));
             await using var reader = await insert.ExecuteReaderAsync().ConfigureAwait(false);
             while (await reader.ReadAsync().ConfigureAwait(false))
                 if (!reader.IsDBNull(0)) stored.Add(reader.GetString(0));
             await reader.NextResultAsync().ConfigureAwait(false);
             await reader.ReadAsync().ConfigureAwait(false);
             newestWriter = reader.GetInt64(0);
-            // Past the last result is the commit's outcome: a failed commit throws here.
-            while (await reader.NextResultAsync().ConfigureAwait(false)) { }
+            // The commit's outcome comes next: a failed commit throws here.
+            await reader.NextResultAsync().ConfigureAwait(false);
+            horizon = await HorizonAfterCommit(reader).ConfigureAwait(false);
         }
         // A key that was taken stays taken (records are never removed), so it is looked up after the commit.
         foreach (var i in sent) outcomes[i] = batch[i].Key is not { } key || stored.Contains(key) ? StoreOutcome.Stored : StoreOutcome.KeyTaken;
@@ -101,7 +110,23 @@ public sealed class PostgresRecordStore : IRecordStore
             outcomes[i] = outcome;
             if (outcome == StoreOutcome.AlreadyStored) newestWriter = Math.Max(newestWriter, writer);
         }
-        return (outcomes, newestWriter);
+        return (outcomes, newestWriter, horizon);
+    }
+
+    /// <summary>The horizon read right after the commit; 0 (not known) if the round trip broke off past the commit.</summary>
+    private static async Task<long> HorizonAfterCommit(NpgsqlDataReader reader)
+    {
+        try
+        {
+            await reader.ReadAsync().ConfigureAwait(false);
+            var horizon = reader.GetInt64(0);
+            while (await reader.NextResultAsync().ConfigureAwait(false)) { }
+            return horizon;
+        }
+        catch (NpgsqlException)
+        {
+            return 0;
+        }
     }
 
     /// <summary>A record whose key is taken (in this batch or before it): the same record sent again, or another one.</summary>

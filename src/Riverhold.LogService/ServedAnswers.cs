@@ -7,8 +7,9 @@ namespace Riverhold.LogService;
 /// <summary>
 /// Answers committed posts once readers are served their records, as on one machine: a client told
 /// "stored" finds its record on the page. Readers serve up to the oldest transaction still open, so a
-/// committed batch waits until every transaction older than its writer has ended; usually that has
-/// happened by the time it is asked. The waiting runs beside the writer's loop, one batch after the
+/// committed batch waits until every transaction older than its writer has ended. The writer looks once
+/// right after its commit, in the same round trip; most batches are past the horizon then and are
+/// answered at once, and only the others wait here. The waiting runs beside the writer's loop, one batch after the
 /// other in commit order, so the next commit never waits on it. A transaction held open elsewhere on
 /// the server delays readers; it delays an answer by <see cref="Patience"/> at most, after which the
 /// post is answered all the same (it is durable, and is served once that transaction ends).
@@ -30,10 +31,11 @@ internal sealed class ServedAnswers : IAsyncDisposable
     }
 
     /// <param name="writer">The newest transaction whose records the posts are answered for.</param>
-    public void AnswerWhenServed(long writer, PendingRecord[] posts, StoreOutcome[] outcomes)
+    /// <param name="horizon">The horizon the writer saw after its commit: past the writer, the posts are answered at once.</param>
+    public void AnswerWhenServed(long writer, long horizon, PendingRecord[] posts, StoreOutcome[] outcomes)
     {
         var committed = new Committed(writer, Stopwatch.GetTimestamp(), posts, outcomes);
-        if (!_committed.Writer.TryWrite(committed)) Answer(committed);
+        if (horizon > writer || !_committed.Writer.TryWrite(committed)) Answer(committed);
     }
 
     private async Task Run()

@@ -68,6 +68,9 @@ public sealed class PostgresCommitOrderTests : IAsyncLifetime
         var newer = quick.Records.Add(GameRecords.Tagged(2), "newer");
         await Until(() => Sql("SELECT count(*) FROM records") == "1");
         var whileHeld = await Poll();
+        // Committed, but not answered while a lower number may still appear: its client would not find it on the page.
+        await Task.WhenAny(newer, Task.Delay(TimeSpan.FromMilliseconds(300)));
+        var answeredWhileHeld = newer.IsCompleted;
         var unchanged = new HttpRequestMessage(HttpMethod.Get, $"{reader.Service.PageUrl}?after=0");
         unchanged.Headers.IfNoneMatch.Add(before);
         var revalidated = await reader.Http.SendAsync(unchanged);
@@ -79,6 +82,7 @@ public sealed class PostgresCommitOrderTests : IAsyncLifetime
         var numbers = new[] { "older", "newer" }.Select(key => long.Parse(Sql($"SELECT id FROM records WHERE idem_key = '{key}'"))).ToList();
         Assert.True(numbers[0] < numbers[1], $"the older transaction drew {numbers[0]}, the newer {numbers[1]}");
         Assert.Empty(whileHeld.Numbers);
+        Assert.False(answeredWhileHeld, "the newer post was answered before the older transaction ended");
         Assert.Equal(HttpStatusCode.NotModified, revalidated.StatusCode);
         Assert.Equal(numbers, seen);
     }

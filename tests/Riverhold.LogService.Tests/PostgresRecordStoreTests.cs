@@ -137,7 +137,10 @@ public sealed class PostgresRecordStoreTests : IAsyncLifetime
         }));
         Assert.Contains(null, failed);
         Assert.Equal("0", _server.Query(name, "SELECT count(*) FROM pg_locks WHERE locktype = 'advisory'"));
+        // The failed batch's connection went back to the pool with its transaction ended, not left aborted.
+        Assert.Equal("0", _server.Query(name, "SELECT count(*) FROM pg_stat_activity WHERE state LIKE 'idle in transaction%'"));
         _server.Query(name, "ALTER SEQUENCE records_id_seq NO MAXVALUE");
+        Assert.Equal(StoreOutcome.Stored, await _first.Records.Add(Record(6), null));
 
         // The other instance, on connections of its own, is not kept waiting.
         var after = await _second!.Records.Add(Record(5), null);
