@@ -13,7 +13,7 @@ public static class PostLoad
 {
     public static async Task<int> Run(Options options)
     {
-        var urls = options.Text("url", "http://127.0.0.1:5170").Split(',').Select(u => u + "/forms/log/formResponse").ToArray();
+        var urls = options.Text("url", "http://127.0.0.1:5170").Split(',').Select(u => new Uri(u + "/forms/log/formResponse")).ToArray();
         var clients = options.Number("clients", 64);
         var seconds = options.Number("seconds", 10);
         var records = LoadRecords.Games(64, options.Number("moves", 189));
