@@ -170,11 +170,14 @@ internal sealed class SceneRenderer : IDisposable
 
     /// <summary>
     /// Draws the pictures of layers asked for ahead (see <see cref="CachedLayer.DrawAhead"/>) at the
-    /// last frame's size, unless they hold that already; between frames.
+    /// last frame's size, unless they hold that already, once the window holds every picture they
+    /// show; between frames.
     /// </summary>
+    private Func<Texture, bool>? _holds;
+
     private void DrawLayersAhead()
     {
-        while (CachedLayer.TryTakeAhead(out var layer))
+        while (CachedLayer.TryTakeAhead(_holds ??= _textures.Holds, out var layer))
         {
             if (_frame.Id == 0) continue;
             var (width, height) = (_frame.Texture.Width, _frame.Texture.Height);

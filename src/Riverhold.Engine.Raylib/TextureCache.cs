@@ -49,6 +49,9 @@ internal sealed class TextureCache : IDisposable
 
     public int Count => _entries.Count;
 
+    /// <summary>Whether the window holds the texture as it is now (uploaded, at its version).</summary>
+    public bool Holds(Texture texture) => _entries.TryGetValue(texture, out var entry) && entry.Version == texture.Version;
+
     /// <summary>How many uploads the cache has made, new textures and changed ones.</summary>
     public int Uploaded { get; private set; }
 
