@@ -95,8 +95,8 @@ internal sealed class TextureCache : IDisposable
     /// <summary>
     /// Takes the textures offered since the last call, has the chains of the unchanging ones made on a
     /// worker, and uploads offered textures in the order offered until <paramref name="budget"/> is
-    /// spent (at least one, when one is ready and there is any budget): only the driver's part is
-    /// left for this thread. Call
+    /// spent (at least one, when one is ready, so a run of full frames still gets them all up): only
+    /// the driver's part is left for this thread. Call
     /// between frames, when no drawing is in flight.
     /// </summary>
     public void UploadAhead(TimeSpan budget)
@@ -106,7 +106,6 @@ internal sealed class TextureCache : IDisposable
             _ahead.Enqueue(offered);
             if (!_entries.ContainsKey(offered) && !offered.PixelsReleased) _preparer.Prepare(offered);
         }
-        if (budget <= TimeSpan.Zero) return;
         var start = Stopwatch.GetTimestamp();
         while (_ahead.TryPeek(out var texture))
         {

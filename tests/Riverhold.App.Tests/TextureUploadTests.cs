@@ -28,14 +28,12 @@ public sealed class TextureUploadTests
         var changing = new Texture("changing", 4, 2, pixels.ToArray());
 
         TextureUploads.Offer([first, second, changing]);
-        // Handed to the worker; what its chain is not yet made for waits for a later call. No budget, no upload.
+        // Handed to the worker; what its chain is not yet made for waits for a later call.
         cache.UploadAhead(TimeSpan.Zero);
-        Assert.Equal(0, cache.Count);
-        cache.UploadAhead(TimeSpan.FromTicks(1));
         Assert.True(cache.Count <= 1, $"{cache.Count} uploads within no budget");
         Assert.True(cache.WaitForChains(TimeSpan.FromSeconds(30)), "the worker did not make the chains");
         var before = cache.Count;
-        cache.UploadAhead(TimeSpan.FromTicks(1));
+        cache.UploadAhead(TimeSpan.Zero);
 
         Assert.Equal(before + 1, cache.Count);
         Assert.True(first.PixelsReleased, "an unchanging texture keeps its pixels after its upload");
