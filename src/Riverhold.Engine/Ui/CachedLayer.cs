@@ -46,6 +46,9 @@ public sealed class CachedLayer : Component
         if (!Ahead.Contains(this)) Ahead.Add(this);
     }
 
+    /// <summary>Whether a layer asked to be drawn ahead has not been drawn by a window yet.</summary>
+    public static bool AnyWaitingAhead => Ahead.Exists(layer => !layer.IsDestroyed);
+
     /// <summary>
     /// The first layer asked to be drawn ahead whose pictures all pass <paramref name="ready"/> (the
     /// window holds them: drawing one before its upload would upload it then), for the window.

@@ -130,6 +130,7 @@ public sealed class SceneStateManager : Component
     /// </summary>
     public Func<MatchSettings, IEnumerable<Node>>? gameInSteps;
 
+    private const int FramesForLayersAhead = 10;
     private Coroutine? _building;
     private Node? _beingBuilt;
     private Node? _shield;
@@ -153,6 +154,9 @@ public sealed class SceneStateManager : Component
             yield return null;
         }
         var built = _beingBuilt!;
+        // A few frames at most for the window to draw the pictures the root asked for ahead (the
+        // board's ground), so its first frame copies them; without a window nothing draws them.
+        for (var frame = 0; frame < FramesForLayersAhead && CachedLayer.AnyWaitingAhead; frame++) yield return null;
         if (built.GetComponent<GameManager>() is { } game) game.serveAfterFirstFrame = true;
         MainThread.Post(() =>
         {
