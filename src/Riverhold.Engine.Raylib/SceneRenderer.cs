@@ -13,8 +13,9 @@ namespace Riverhold.Engine.Raylib;
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
-    // What may go into uploading textures ahead between two frames, at most: a quarter of a frame at 60 per second.
-    private static readonly TimeSpan UploadBudget = TimeSpan.FromMilliseconds(4);
+    // What may go into uploading textures ahead between two frames, at most (and never more than the
+    // frame has left): a cut-in's twenty-odd pictures must be up within its 0.2 s delay.
+    private static readonly TimeSpan UploadBudget = TimeSpan.FromMilliseconds(8);
     private readonly TextureCache _textures = new();
     private readonly GameFont _font;
 
