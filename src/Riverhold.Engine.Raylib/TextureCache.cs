@@ -103,8 +103,11 @@ internal sealed class TextureCache : IDisposable
     {
         while (TextureUploads.TryTake(out var offered))
         {
+            // One the window still holds counts as used now: letting it go just before it shows would
+            // upload it again in that frame.
+            if (_entries.TryGetValue(offered, out var held)) held.LastUsedFrame = _frame;
             _ahead.Enqueue(offered);
-            if (!_entries.ContainsKey(offered) && !offered.PixelsReleased) _preparer.Prepare(offered);
+            if (held == null && !offered.PixelsReleased) _preparer.Prepare(offered);
         }
         var start = Stopwatch.GetTimestamp();
         while (_ahead.TryPeek(out var texture))

@@ -161,4 +161,37 @@ public sealed class TextureUploadTests
             }
         }
     }
+
+    /// <summary>
+    /// A cut-in offers pictures the window may still hold from an earlier one: offered, they count as
+    /// used, so the budget does not let them go in the frames before they show (they would be
+    /// uploaded again in the frame that shows them).
+    /// </summary>
+    [SkippableFact]
+    public void A_held_texture_offered_again_is_not_let_go_before_it_shows()
+    {
+        Skip.If(_window.Host(out var why) == null, why + " (run under xvfb-run, as .ci/run does)");
+        while (TextureUploads.TryTake(out _)) { }
+        static Texture Packed(string name)
+        {
+            var texture = new Texture(name, 256, 256, Enumerable.Repeat((byte)90, 256 * 256 * 4).ToArray()) { Unchanging = true };
+            texture.Pack();
+            return texture;
+        }
+        using var tight = new TextureCache { BudgetBytes = 1 };
+        var (offered, other) = (Packed("offered"), Packed("other"));
+        tight.Get(offered);
+        tight.Get(other);
+        for (var frame = 0; frame < 100; frame++) tight.EndFrame();
+
+        TextureUploads.Offer([offered]);
+        tight.UploadAhead(TimeSpan.Zero);
+        for (var frame = 0; frame < 60; frame++) tight.EndFrame();
+        var uploads = tight.Uploaded;
+
+        tight.Get(offered);
+        Assert.Equal(uploads, tight.Uploaded);
+        tight.Get(other);
+        Assert.Equal(uploads + 1, tight.Uploaded);
+    }
 }
