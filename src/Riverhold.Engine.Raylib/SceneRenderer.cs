@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
@@ -12,7 +13,7 @@ namespace Riverhold.Engine.Raylib;
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
-    // What may go into uploading textures ahead between two frames: a quarter of a frame at 60 per second.
+    // What may go into uploading textures ahead between two frames, at most: a quarter of a frame at 60 per second.
     private static readonly TimeSpan UploadBudget = TimeSpan.FromMilliseconds(4);
     private readonly TextureCache _textures = new();
     private readonly GameFont _font;
@@ -170,11 +171,14 @@ internal sealed class SceneRenderer : IDisposable
 
     /// <summary>
     /// Draws the pictures of layers asked for ahead (see <see cref="CachedLayer.DrawAhead"/>) at the
-    /// last frame's size, unless they hold that already; between frames.
+    /// last frame's size, unless they hold that already, once the window holds every picture they
+    /// show; between frames.
     /// </summary>
+    private Func<Texture, bool>? _holds;
+
     private void DrawLayersAhead()
     {
-        while (CachedLayer.TryTakeAhead(out var layer))
+        while (CachedLayer.TryTakeAhead(_holds ??= _textures.Holds, out var layer))
         {
             if (_frame.Id == 0) continue;
             var (width, height) = (_frame.Texture.Width, _frame.Texture.Height);
@@ -201,12 +205,17 @@ internal sealed class SceneRenderer : IDisposable
     /// Between frames, once the frame is on screen: uploads the font once it is rasterised,
     /// textures offered ahead within a small budget, and draws layers asked for ahead.
     /// </summary>
-    public void PrepareAhead()
+    /// <param name="left">What is left of the frame's time: uploads stay within it, and a layer is drawn only with room for it.</param>
+    public void PrepareAhead(TimeSpan left)
     {
+        var start = Stopwatch.GetTimestamp();
         _font.FinishIfReady();
-        _textures.UploadAhead(UploadBudget);
-        DrawLayersAhead();
+        _textures.UploadAhead(left < UploadBudget ? left : UploadBudget);
+        if (left - Stopwatch.GetElapsedTime(start) >= LayerRoom) DrawLayersAhead();
     }
+
+    // A layer's picture fills up to a frame's pixels a few times over: a few milliseconds.
+    private static readonly TimeSpan LayerRoom = TimeSpan.FromMilliseconds(6);
 
     public int TexturesUploaded => _textures.Uploaded;
 

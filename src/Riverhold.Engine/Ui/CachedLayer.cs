@@ -46,17 +46,31 @@ public sealed class CachedLayer : Component
         if (!Ahead.Contains(this)) Ahead.Add(this);
     }
 
-    /// <summary>The next layer asked to be drawn ahead, for the window.</summary>
-    internal static bool TryTakeAhead(out CachedLayer layer)
+    /// <summary>
+    /// The first layer asked to be drawn ahead whose pictures all pass <paramref name="ready"/> (the
+    /// window holds them: drawing one before its upload would upload it then), for the window.
+    /// </summary>
+    internal static bool TryTakeAhead(Func<Texture, bool> ready, out CachedLayer layer)
     {
         Ahead.RemoveAll(l => l.IsDestroyed);
-        if (Ahead.Count == 0)
+        foreach (var waiting in Ahead)
         {
-            layer = null!;
-            return false;
+            if (!waiting.AllPictures(waiting.Node, ready)) continue;
+            Ahead.Remove(waiting);
+            layer = waiting;
+            return true;
         }
-        layer = Ahead[0];
-        Ahead.RemoveAt(0);
+        layer = null!;
+        return false;
+    }
+
+    private bool AllPictures(Node node, Func<Texture, bool> ready)
+    {
+        if (!node.ActiveSelf || node.IsDestroyed) return true;
+        foreach (var component in node.Components)
+            if (component is Graphic { Enabled: true, IsDestroyed: false, Sprite: { } sprite } && !ready(sprite)) return false;
+        foreach (var child in node.Children)
+            if (!AllPictures(child, ready)) return false;
         return true;
     }
 
