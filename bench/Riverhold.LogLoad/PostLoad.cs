@@ -7,13 +7,14 @@ namespace Riverhold.LogLoad;
 /// posts --url http://127.0.0.1:5170 --clients 64 --seconds 10 --moves 189: each client posts records
 /// one after the other, each with its own Idempotency-Key, as a game does; prints posts/s and answer times.
 /// Several instances: --url http://a,http://b spreads the clients over them in turn. --pids 1234,1235 (the
-/// services' processes, on this machine) adds the processor time they spent per acknowledged post.
+/// services' processes, on this machine) adds the processor time they spent per acknowledged post, unless one
+/// of them has exited by the end.
 /// </summary>
 public static class PostLoad
 {
     public static async Task<int> Run(Options options)
     {
-        var urls = options.Text("url", "http://127.0.0.1:5170").Split(',').Select(u => u + "/forms/log/formResponse").ToArray();
+        var urls = options.Text("url", "http://127.0.0.1:5170").Split(',').Select(u => new Uri(u + "/forms/log/formResponse")).ToArray();
         var clients = options.Number("clients", 64);
         var seconds = options.Number("seconds", 10);
         var records = LoadRecords.Games(64, options.Number("moves", 189));
@@ -54,7 +55,7 @@ public static class PostLoad
         var elapsed = stop.Elapsed.TotalSeconds;
         Console.WriteLine($"{clients} clients on {urls.Length} instance(s), {seconds} s, records of {records.Average(r => r.Length) / 1024:F1} KB: " +
                           $"{latencies.Count / elapsed:F0} posts/s acknowledged, {failures} failed; {latencies.Summary()}");
-        if (latencies.Count > 0)
+        if (latencies.Count > 0 && services.All(p => !p.HasExited))
         {
             var (servicesSpent, ownSpent) = (ProcessorTime(services) - servicesBefore, ProcessorTime([own]) - ownBefore);
             Console.WriteLine((services.Length > 0 ? $"service CPU {servicesSpent.TotalSeconds / elapsed:F2} cores, {PerPost(servicesSpent, latencies.Count)} µs a post; " : "") +

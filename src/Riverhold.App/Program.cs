@@ -86,7 +86,7 @@ internal static class Program
     private static RaylibHost? Start(AppOptions options)
     {
         void Boot() => Riverhold.Game.Scenes.Boot.Start(startInGame: options.Play, waitForArt: options.Frames != null, replayFile: options.Replay,
-            prepareAhead: !options.Headless);
+            prepareAhead: !options.Headless, gameInSteps: !options.Headless);
         if (options.Headless)
         {
             Boot();

@@ -25,6 +25,12 @@ public sealed class RaylibHost : IDisposable
         _renderer = new SceneRenderer(new GameFont(fontFolder));
     }
 
+    /// <summary>
+    /// What a frame's own work may take of the 16.7 ms a frame has at 60 a second, the loop's own
+    /// bookkeeping and the clock's jitter left aside: work done ahead (uploads) fits into the rest.
+    /// </summary>
+    private static readonly TimeSpan FrameWork = TimeSpan.FromMilliseconds(14);
+
     public const int DefaultWidth = 540;
     public const int DefaultHeight = 960;
 
@@ -124,6 +130,7 @@ public sealed class RaylibHost : IDisposable
     /// <summary>Runs one frame of <paramref name="deltaSeconds"/>: input, scene step, drawing.</summary>
     public void Frame(double deltaSeconds)
     {
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
         Application.FitWindow(GetScreenWidth(), GetScreenHeight());
         var box = Letterbox.Fit(GetScreenWidth(), GetScreenHeight());
         RaylibInput.Feed(box);
@@ -143,7 +150,7 @@ public sealed class RaylibHost : IDisposable
         var dest = new Rectangle(box.Offset.X, box.Offset.Y, box.Size.X, box.Size.Y);
         DrawTexturePro(_target.Texture, source, dest, Vector2.Zero, 0, Raylib_cs.Color.White);
         EndDrawing();
-        _renderer.PrepareAhead();
+        _renderer.PrepareAhead(FrameWork - System.Diagnostics.Stopwatch.GetElapsedTime(started));
         NoteWindowed();
     }
 

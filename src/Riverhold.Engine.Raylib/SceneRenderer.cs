@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
@@ -12,7 +13,7 @@ namespace Riverhold.Engine.Raylib;
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
-    // What may go into uploading textures ahead between two frames: a quarter of a frame at 60 per second.
+    // What may go into uploading textures ahead between two frames, at most: a quarter of a frame at 60 per second.
     private static readonly TimeSpan UploadBudget = TimeSpan.FromMilliseconds(4);
     private readonly TextureCache _textures = new();
     private readonly GameFont _font;
@@ -142,16 +143,8 @@ internal sealed class SceneRenderer : IDisposable
         {
             // What is drawn so far goes into the frame first.
             EndTarget();
-            picture = _layers.Make(layer, width, height);
-            BeginTarget(picture.Target);
-            ClearBackground(RlColor.Blank);
-            _inPicture = true;
-            DrawTree(layer.Node);
-            _inPicture = false;
-            EndTarget();
+            picture = Redraw(layer, width, height);
             BeginTarget(_frame);
-            picture.Covered = layer.HasText ? new Rectangle(0, 0, width, height) : PixelsCovered(layer.Bounds(), width, height);
-            _layers.Redrawn++;
         }
         var c = picture.Covered;
         if (c.Width <= 0 || c.Height <= 0) return;
@@ -159,6 +152,38 @@ internal sealed class SceneRenderer : IDisposable
         var source = new Rectangle(c.X, height - c.Y - c.Height, c.Width, -c.Height);
         var zoom = _camera.Zoom;
         DrawTexturePro(picture.Target.Texture, source, new Rectangle(c.X / zoom, c.Y / zoom, c.Width / zoom, c.Height / zoom), Vector2.Zero, 0, RlColor.White);
+    }
+
+    /// <summary>Draws the layer into its picture of this size; call with no target begun.</summary>
+    private LayerPictures.Picture Redraw(CachedLayer layer, int width, int height)
+    {
+        var picture = _layers.Make(layer, width, height);
+        BeginTarget(picture.Target);
+        ClearBackground(RlColor.Blank);
+        _inPicture = true;
+        DrawTree(layer.Node);
+        _inPicture = false;
+        EndTarget();
+        picture.Covered = layer.HasText ? new Rectangle(0, 0, width, height) : PixelsCovered(layer.Bounds(), width, height);
+        _layers.Redrawn++;
+        return picture;
+    }
+
+    /// <summary>
+    /// Draws the pictures of layers asked for ahead (see <see cref="CachedLayer.DrawAhead"/>) at the
+    /// last frame's size, unless they hold that already, once the window holds every picture they
+    /// show; between frames.
+    /// </summary>
+    private Func<Texture, bool>? _holds;
+
+    private void DrawLayersAhead()
+    {
+        while (CachedLayer.TryTakeAhead(_holds ??= _textures.Holds, out var layer))
+        {
+            if (_frame.Id == 0) continue;
+            var (width, height) = (_frame.Texture.Width, _frame.Texture.Height);
+            if (layer.Changed(width, height, _camera.Zoom) || _layers.Find(layer, width, height) == null) Redraw(layer, width, height);
+        }
     }
 
     /// <summary>The whole pixels of the frame that a rectangle in virtual pixels touches, with a pixel to spare for soft edges.</summary>
@@ -177,14 +202,20 @@ internal sealed class SceneRenderer : IDisposable
     public int LayersRedrawn => _layers.Redrawn;
 
     /// <summary>
-    /// Between frames, once the frame is on screen: uploads the font once it is rasterised, and
-    /// textures offered ahead within a small budget.
+    /// Between frames, once the frame is on screen: uploads the font once it is rasterised,
+    /// textures offered ahead within a small budget, and draws layers asked for ahead.
     /// </summary>
-    public void PrepareAhead()
+    /// <param name="left">What is left of the frame's time: uploads stay within it, and a layer is drawn only with room for it.</param>
+    public void PrepareAhead(TimeSpan left)
     {
+        var start = Stopwatch.GetTimestamp();
         _font.FinishIfReady();
-        _textures.UploadAhead(UploadBudget);
+        _textures.UploadAhead(left < UploadBudget ? left : UploadBudget);
+        if (left - Stopwatch.GetElapsedTime(start) >= LayerRoom) DrawLayersAhead();
     }
+
+    // A layer's picture fills up to a frame's pixels a few times over: a few milliseconds.
+    private static readonly TimeSpan LayerRoom = TimeSpan.FromMilliseconds(6);
 
     public int TexturesUploaded => _textures.Uploaded;
 

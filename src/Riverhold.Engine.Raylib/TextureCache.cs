@@ -49,6 +49,9 @@ internal sealed class TextureCache : IDisposable
 
     public int Count => _entries.Count;
 
+    /// <summary>Whether the window holds the texture as it is now (uploaded, at its version).</summary>
+    public bool Holds(Texture texture) => _entries.TryGetValue(texture, out var entry) && entry.Version == texture.Version;
+
     /// <summary>How many uploads the cache has made, new textures and changed ones.</summary>
     public int Uploaded { get; private set; }
 
@@ -92,7 +95,8 @@ internal sealed class TextureCache : IDisposable
     /// <summary>
     /// Takes the textures offered since the last call, has the chains of the unchanging ones made on a
     /// worker, and uploads offered textures in the order offered until <paramref name="budget"/> is
-    /// spent (at least one, when one is ready): only the driver's part is left for this thread. Call
+    /// spent (at least one, when one is ready, so a run of full frames still gets them all up): only
+    /// the driver's part is left for this thread. Call
     /// between frames, when no drawing is in flight.
     /// </summary>
     public void UploadAhead(TimeSpan budget)

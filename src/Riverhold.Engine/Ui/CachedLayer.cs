@@ -32,6 +32,48 @@ public sealed class CachedLayer : Component
         return _drawn.End();
     }
 
+    // Layers asked to be drawn ahead, for the window to take between frames; only live ones are kept.
+    private static readonly List<CachedLayer> Ahead = new();
+
+    /// <summary>
+    /// Asks the window to draw the picture between two frames, before the layer is first shown (it
+    /// need not be part of the scene yet, only built as it will show): the frame that first shows it
+    /// then copies the picture instead of drawing it. Without a window nothing takes it.
+    /// </summary>
+    public void DrawAhead()
+    {
+        Ahead.RemoveAll(layer => layer.IsDestroyed);
+        if (!Ahead.Contains(this)) Ahead.Add(this);
+    }
+
+    /// <summary>
+    /// The first layer asked to be drawn ahead whose pictures all pass <paramref name="ready"/> (the
+    /// window holds them: drawing one before its upload would upload it then), for the window.
+    /// </summary>
+    internal static bool TryTakeAhead(Func<Texture, bool> ready, out CachedLayer layer)
+    {
+        Ahead.RemoveAll(l => l.IsDestroyed);
+        foreach (var waiting in Ahead)
+        {
+            if (!waiting.AllPictures(waiting.Node, ready)) continue;
+            Ahead.Remove(waiting);
+            layer = waiting;
+            return true;
+        }
+        layer = null!;
+        return false;
+    }
+
+    private bool AllPictures(Node node, Func<Texture, bool> ready)
+    {
+        if (!node.ActiveSelf || node.IsDestroyed) return true;
+        foreach (var component in node.Components)
+            if (component is Graphic { Enabled: true, IsDestroyed: false, Sprite: { } sprite } && !ready(sprite)) return false;
+        foreach (var child in node.Children)
+            if (!AllPictures(child, ready)) return false;
+        return true;
+    }
+
     /// <summary>The part of the screen, in virtual pixels, the subtree's graphics can cover.</summary>
     public (Vector2 Min, Vector2 Max) Bounds()
     {

@@ -81,6 +81,8 @@ public sealed class BattleAnimations : Component
         var attacker = fromRed ? red : blue;
         var victim = fromRed ? blue : red;
         OfferPictures(attacker);
+        // Once its pictures are on the window, the backdrop is drawn during the effect's delay.
+        bg.Node.Parent?.GetComponent<CachedLayer>()?.DrawAhead();
         StopCutIn();
         _cutIn = StartCoroutine(CutIn(fromRed, attacker.fullName, LookOf(attacker).attackSound, LookOf(victim).deathSound));
     }

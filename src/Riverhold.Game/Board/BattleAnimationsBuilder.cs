@@ -29,8 +29,12 @@ public static class BattleAnimationsBuilder
         var panel = node.AddChild("BattlePanel", new Vector2(width / 2f, height / 2f), new Vector2(width, height));
         // The panel is an interface element, so presses never reach the board beneath it.
         panel.AddComponent<Image>(i => i.Color = Color.Black);
-        var bg = FullImage(panel, "Backdrop", width, height);
-        var bgColor = FullImage(panel, "BackdropColor", width, height);
+        // The backdrop and its coloured layer hold still through a cut-in: drawn once into a picture
+        // of their own, they are copied each frame instead of filling the screen twice.
+        var scenery = panel.AddChild("Scenery", Vector2.Zero, new Vector2(width, height));
+        scenery.AddComponent<CachedLayer>();
+        var bg = FullImage(scenery, "Backdrop", width, height);
+        var bgColor = FullImage(scenery, "BackdropColor", width, height);
         var top = Fighter(panel, "Top", -height / 4f);
         var bottom = Fighter(panel, "Bot", height / 4f);
 

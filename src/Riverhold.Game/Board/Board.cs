@@ -74,8 +74,13 @@ public sealed partial class Board : Component
     /// <summary>Every cell as (index, place in its row, row), in index order.</summary>
     public static IEnumerable<(int Index, int Place, int Row)> CellPlaces() => BoardShape.CellPlaces();
 
-    public void StartBoard()
+    /// <summary>
+    /// Makes the cells, unless they are made: a game root built a part per frame makes them before
+    /// it is shown, so its first frame does not.
+    /// </summary>
+    public void BuildCells()
     {
+        if (cells.Length == CellCount) return;
         var built = new Cell[CellCount];
         foreach (var (i, place, row) in CellPlaces())
         {
@@ -87,6 +92,21 @@ public sealed partial class Board : Component
             built[i] = cell;
         }
         cells = built;
+    }
+
+    /// <summary>
+    /// Gives the ground its seats' colours and asks for its picture ahead: a game root built a part
+    /// per frame is then first shown with its ground already drawn.
+    /// </summary>
+    public void PrepareGround()
+    {
+        BoardGround.TintPlates(Node, Game.BottomPlayerColor, Game.TopPlayerColor);
+        Node.Find("Ground")?.GetComponent<CachedLayer>()?.DrawAhead();
+    }
+
+    public void StartBoard()
+    {
+        BuildCells();
         foreach (var layer in overCells) layer.SetAsLastSibling();
         // The moving piece flies above every cell.
         piece?.SetAsLastSibling();

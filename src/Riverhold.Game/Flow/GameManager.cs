@@ -272,6 +272,7 @@ public sealed class GameManager : Component, IBoardGame
 
     private IEnumerator EndOfGame()
     {
+        VictoryConditions.instance?.OfferVictoryPictures(vBoard.victory);
         yield return new WaitForSeconds(VictoryPause);
         _ending = null;
         var victory = VictoryConditions.instance;
@@ -285,8 +286,28 @@ public sealed class GameManager : Component, IBoardGame
         Board.Board.instance?.Release();
     }
 
-    /// <summary>The board view has built its cells: a computer in the bottom seat makes the first move.</summary>
-    public void BoardReady() => ServeSideToMove();
+    /// <summary>
+    /// The board view has built its cells: a computer in the bottom seat makes the first move (from
+    /// the next frame on when <see cref="serveAfterFirstFrame"/>).
+    /// </summary>
+    public void BoardReady()
+    {
+        if (serveAfterFirstFrame) StartCoroutine(ServeAfterThisFrame());
+        else ServeSideToMove();
+    }
+
+    /// <summary>
+    /// The side to move is served a frame after the game first shows: a game root built a part per
+    /// frame starts every part of itself in its first frame, and the seat's first thoughts (the book,
+    /// the special cases) go to a frame of their own.
+    /// </summary>
+    public bool serveAfterFirstFrame;
+
+    private IEnumerator ServeAfterThisFrame()
+    {
+        yield return null;
+        ServeSideToMove();
+    }
 
     /// <summary>The side to move passes when it cannot move; otherwise its seat is asked for its move.</summary>
     public void ServeSideToMove()

@@ -1,5 +1,6 @@
 using Riverhold.Engine;
 using Riverhold.Game.Prefs;
+using Riverhold.Rules;
 
 namespace Riverhold.Game.Flow;
 
@@ -41,15 +42,37 @@ public partial class VictoryConditions
     public void DisplayVictory()
     {
         if (!OpenScreen()) return;
-        // Table order: a later set flag replaces the pictures and restarts the tune.
-        if (topPawnVictory) ShowWin(4, top: true, tintTop: false, $"{Side(false)} has no pawns or soldiers left");
-        if (topMedicVictory) ShowWin(0, top: true, tintTop: false, $"{Side(false)}'s last angel has fallen");
-        if (topKingVictory) ShowWin(2, top: true, tintTop: false, $"{Side(true)} stands on {Side(false)}'s king cell");
-        if (topSoldierVictory) ShowWin(6, top: true, tintTop: true, $"Every {Side(true).ToLowerInvariant()} pawn has crossed the river");
-        if (botPawnVictory) ShowWin(4, top: false, tintTop: true, $"{Side(true)} has no pawns or soldiers left");
-        if (botMedicVictory) ShowWin(0, top: false, tintTop: true, $"{Side(true)}'s last angel has fallen");
-        if (botKingVictory) ShowWin(2, top: false, tintTop: true, $"{Side(false)} stands on {Side(true)}'s king cell");
-        if (botSoldierVictory) ShowWin(6, top: false, tintTop: false, $"Every {Side(false).ToLowerInvariant()} pawn has crossed the river");
+        foreach (var won in BoardVictories(Flags))
+            if (won.Holds) ShowWin(won.Pair, won.Top, won.TintTop, won.Reason);
+    }
+
+    /// <summary>
+    /// The victories on the board in table order (a later one that holds replaces the pictures and
+    /// restarts the tune): the flag, the pair of pictures, whether the top side won, which side's
+    /// colour tints the picture, and the reason in words.
+    /// </summary>
+    private static (bool Holds, int Pair, bool Top, bool TintTop, string Reason)[] BoardVictories(VictoryFlags f) =>
+    [
+        (f.topPawnVictory, 4, true, false, $"{Side(false)} has no pawns or soldiers left"),
+        (f.topMedicVictory, 0, true, false, $"{Side(false)}'s last angel has fallen"),
+        (f.topKingVictory, 2, true, false, $"{Side(true)} stands on {Side(false)}'s king cell"),
+        (f.topSoldierVictory, 6, true, true, $"Every {Side(true).ToLowerInvariant()} pawn has crossed the river"),
+        (f.botPawnVictory, 4, false, true, $"{Side(true)} has no pawns or soldiers left"),
+        (f.botMedicVictory, 0, false, true, $"{Side(true)}'s last angel has fallen"),
+        (f.botKingVictory, 2, false, true, $"{Side(false)} stands on {Side(true)}'s king cell"),
+        (f.botSoldierVictory, 6, false, false, $"Every {Side(false).ToLowerInvariant()} pawn has crossed the river"),
+    ];
+
+    /// <summary>
+    /// Hands the window the pictures <see cref="DisplayVictory"/> will show once these flags are
+    /// added, so they are uploaded during the pause before the screen rather than in its first frame.
+    /// </summary>
+    public void OfferVictoryPictures(VictoryFlags flags)
+    {
+        var won = BoardVictories(Flags | flags).Where(v => v.Holds).ToArray();
+        if (won.Length == 0 || won[^1].Pair + 1 >= victoryScreens.Length) return;
+        var pair = won[^1].Pair;
+        TextureUploads.Offer(new[] { victoryScreens[pair], victoryScreens[pair + 1] }.OfType<Texture>());
     }
 
     public void DisplayTimeOver()

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Numerics;
 using Riverhold.Engine;
 using Riverhold.Game.Flow;
 
@@ -118,11 +119,71 @@ public sealed class SceneStateManager : Component
     public void GoToGame(MatchSettings settings)
     {
         LastMatch.Store(settings);
-        SwitchTo(() => game(settings));
+        StopBuilding();
+        if (gameInSteps == null) SwitchTo(() => game(settings));
+        else _building = StartCoroutine(BuildThenSwitch(gameInSteps(settings)));
+    }
+
+    /// <summary>
+    /// Builds a game root a part per frame (see <see cref="GameRoot.BuildInSteps"/>) while the screen
+    /// shown stays up; null builds it in one go with <see cref="game"/>.
+    /// </summary>
+    public Func<MatchSettings, IEnumerable<Node>>? gameInSteps;
+
+    private Coroutine? _building;
+    private Node? _beingBuilt;
+    private Node? _shield;
+
+    /// <summary>Whether a game root is being built, the screen before it still shown.</summary>
+    public bool Building => _building != null;
+
+    /// <summary>
+    /// The first part is built in this frame, one more in each frame after; meanwhile a clear panel
+    /// over everything keeps presses off the screen that is about to go. The whole root joins the
+    /// scene at the start of the next frame, before any component starts, so its first frame drawn
+    /// is a started game, as when it is built in one go.
+    /// </summary>
+    private IEnumerator BuildThenSwitch(IEnumerable<Node> parts)
+    {
+        _shield = Scene.AddRoot(new Node("BuildingShield") { LocalPosition = new Vector2(Application.ScreenWidth / 2f, Application.VirtualHeight / 2f), Size = new Vector2(Application.ScreenWidth, Application.VirtualHeight) });
+        _shield.AddComponent<Image>(i => i.Color = Color.Clear);
+        foreach (var root in parts)
+        {
+            _beingBuilt = root;
+            yield return null;
+        }
+        var built = _beingBuilt!;
+        if (built.GetComponent<GameManager>() is { } game) game.serveAfterFirstFrame = true;
+        MainThread.Post(() =>
+        {
+            if (_beingBuilt != built) return;
+            _beingBuilt = null;
+            _building = null;
+            RemoveShield();
+            if (currentScene != null) Scene.Destroy(currentScene);
+            currentScene = Scene.AddRoot(built);
+        });
+    }
+
+    /// <summary>Drops a root still being built (another screen was asked for), with what it has set up.</summary>
+    private void StopBuilding()
+    {
+        if (_building != null) StopCoroutine(_building);
+        _building = null;
+        if (_beingBuilt != null) Scene.Destroy(_beingBuilt);
+        _beingBuilt = null;
+        RemoveShield();
+    }
+
+    private void RemoveShield()
+    {
+        if (_shield != null) Scene.Destroy(_shield);
+        _shield = null;
     }
 
     private void SwitchTo(Func<Node> template)
     {
+        StopBuilding();
         // The old root leaves at the end of this frame; the new one must exist at once.
         if (currentScene != null) Scene.Destroy(currentScene);
         currentScene = Scene.Instantiate(template);
@@ -130,6 +191,7 @@ public sealed class SceneStateManager : Component
 
     protected override void OnDestroy()
     {
+        StopBuilding();
         if (instance != this) return;
         instance = null;
         GameManager.backToMenu = null;

@@ -30,8 +30,12 @@ public static class Boot
     /// </param>
     /// <param name="replayFile">A record file to open in the replay view at once, without the intro and menu.</param>
     /// <exception cref="InvalidDataException">The record file cannot be replayed; the message says why in one line.</exception>
+    /// <param name="gameInSteps">
+    /// Build a game root a part per frame while the screen before it stays up (a window, where a
+    /// frame should never hold the whole building); otherwise at once, in the frame that asks for it.
+    /// </param>
     public static Node Start(string? contentDirectory = null, bool startInGame = false, bool waitForArt = false, string? replayFile = null,
-        bool prepareAhead = true)
+        bool prepareAhead = true, bool gameInSteps = false)
     {
         var system = CoreBoot.Start(contentDirectory);
         // A local game in progress is kept beside the preferences (nowhere when they live in memory).
@@ -93,6 +97,12 @@ public static class Boot
                 PieceSpriteFiller.Fill(looks);
                 var scenes = SceneStateManager.instance;
                 return GameRoot.Build(settings, scenes?.TakeResuming(), scenes?.TakeReplaying());
+            };
+            if (gameInSteps) s.gameInSteps = settings =>
+            {
+                PieceSpriteFiller.Fill(looks);
+                var scenes = SceneStateManager.instance;
+                return GameRoot.BuildInSteps(settings, scenes?.TakeResuming(), scenes?.TakeReplaying());
             };
         });
         return system;

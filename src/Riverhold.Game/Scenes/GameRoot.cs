@@ -50,10 +50,24 @@ public static class GameRoot
     /// <param name="replay">A finished game's moves, oldest first: both seats play them back, step by step.</param>
     public static Node Build(MatchSettings settings, SavedGame? restore = null, IReadOnlyList<Move>? replay = null)
     {
+        Node root = null!;
+        foreach (var built in BuildInSteps(settings, restore, replay)) root = built;
+        return root;
+    }
+
+    /// <summary>
+    /// <see cref="Build"/> a part at a time: each step of the sequence builds one part and yields the
+    /// root, which is whole after the last. A window builds a part per frame, so no frame holds the
+    /// whole building; the root joins the scene only once it is whole.
+    /// </summary>
+    public static IEnumerable<Node> BuildInSteps(MatchSettings settings, SavedGame? restore = null, IReadOnlyList<Move>? replay = null)
+    {
         var root = new Node("Game");
         var music = MusicNode.Playlist(root, SoundLibrary.MusicTracks, SoundLibrary.MusicVolumes);
         var clickSound = root.AddChild("ClickSound").AddComponent<AudioSource>();
+        yield return root;
         BoardBuilder.Build(root);
+        yield return root;
         var battle = BattleAnimationsBuilder.Build(root);
 
         var canvas = root.AddChild("Canvas");
@@ -87,11 +101,14 @@ public static class GameRoot
         var abortButton = Button(canvas, "AbortButton", bottom.LocalPosition + new Vector2(-100, 0), SmallButton, "Abort", () => { }, Ember, 40);
         abortButton.Node.SetActive(false);
 
+        yield return root;
         var history = root.AddComponent<GameHistory>(h => h.marks = root.GetComponentInChildren<LastTurnMarks>());
         var moveList = MoveListBuilder.Build(canvas, top, history);
+        yield return root;
         var pieceInfo = PieceDisplayBuilder.Build(canvas);
         pieceInfo.SetActive(false);
         var end = EndScreen.Build(canvas);
+        yield return root;
 
         var victory = root.AddComponent<VictoryConditions>(v =>
         {
@@ -126,6 +143,11 @@ public static class GameRoot
             g.settingsSfx = SoundEffect(SettingsEffect);
             g.moveSfx = SoundEffect(PickUpEffect);
         });
+        // The cells show the game's pieces: made once the game manager has handed itself to the board.
+        // From the game manager on the rest is one part: the game is then whole in the same frame
+        // (others look for the running game through the game manager).
+        var board = root.GetComponentInChildren<Board.Board>()!;
+        board.BuildCells();
         // Built after the game manager so that the options tell it the stored animation switch.
         var options = OptionsPanel.Build(canvas, music, on => game.battleAnimations = on);
         end.Panel.SetAsLastSibling();
@@ -178,7 +200,6 @@ public static class GameRoot
         undoButton.OnClick = () => { game.ClickSound(); if (!victory.IsGameOver) game.UndoMove(); };
         infoButton.OnClick = () => { game.ClickSound(); InputManager.instance?.DisplayPieceInfo(); };
         // Hints are for a local game; online the opponent is a person too.
-        var board = root.GetComponentInChildren<Board.Board>()!;
         var hints = root.AddComponent<HintGiver>(h =>
         {
             h.board = board;
@@ -207,7 +228,10 @@ public static class GameRoot
             k.hint = hintButton;
             k.blockers = [confirm.panel!, options.panel!, pieceInfo, end.Panel, moveList.Panel];
         });
-        return root;
+        yield return root;
+        // A frame of its own: the window draws the ground's picture after it.
+        board.PrepareGround();
+        yield return root;
     }
 
     /// <summary>A replay's bottom bar: |◀ ◀ ▶ ▶| in place of the buttons a game has.</summary>

@@ -156,7 +156,7 @@ public sealed class WarmUp
     }
 
     /// <summary>
-    /// What a game shows from its first frame. Its board and pieces are offered to the window, so the
+    /// What a game shows from its first frame or its first move. Its board, last-turn marks and pieces are offered to the window, so the
     /// first frames of a game find them uploaded (the idle animation shows every frame within its first
     /// seconds); what only the Info panel shows is uploaded when first drawn, since each picture on the
     /// window costs about twice its size in memory.
@@ -166,7 +166,8 @@ public sealed class WarmUp
         Parallel.Invoke(
             () => PaintAndOffer([
                 () => [BoardArt.Cell, BoardArt.RiverCell, BoardArt.MoveMarker, BoardArt.AttackMarker, BoardArt.SelectionRing,
-                    BoardArt.DangerMark, BoardArt.ClockFace, BoardArt.CastleMark, BoardArt.WallMark, BoardArt.JumpMark, BoardArt.Glow],
+                    BoardArt.DangerMark, BoardArt.ClockFace, BoardArt.CastleMark, BoardArt.WallMark, BoardArt.JumpMark, BoardArt.Glow,
+                    BoardArt.LastMoveFrom, BoardArt.LastMoveTo, BoardArt.CaptureBadge, BoardArt.FallBurst],
                 .. kinds.Select(BoardPictures),
             ]),
             SoundLibrary.MakeMusicTracks,

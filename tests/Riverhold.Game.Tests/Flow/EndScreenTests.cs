@@ -84,6 +84,34 @@ public class EndScreenTests
         Assert.Equal(topWon ? "Blue wins" : "Vermilion wins", t.Victory.victoryTitle!.Text);
     }
 
+    /// <summary>
+    /// During the pause before the screen the window is handed the pictures it will show, so their
+    /// upload does not fall into the screen's first frame: the same ones, whichever flags decide it.
+    /// </summary>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(6)]
+    public void The_pictures_offered_ahead_are_those_the_screen_then_shows(int earlier)
+    {
+        var rows = Flags.Select(row => (string)row[0]).ToArray();
+        var t = GameTable.Start();
+        SetFlag(t.Victory, rows[earlier]);
+        SetFlag(t.Victory, rows[earlier + 1]);
+        var flags = t.Victory.Flags;
+        t.Victory.ResetAll();
+        while (TextureUploads.TryTake(out _)) { }
+
+        t.Victory.OfferVictoryPictures(flags);
+        var offered = new List<Texture>();
+        while (TextureUploads.TryTake(out var texture)) offered.Add(texture);
+        t.Victory.Add(flags);
+        t.Victory.DisplayVictory();
+
+        Assert.Equal([t.Victory.victoryScreenImage!.Sprite!, t.Victory.victoryColor!.Sprite!], offered.Where(t.Victory.victoryScreens.Contains));
+    }
+
     [Fact]
     public void With_music_off_the_tune_never_changes()
     {

@@ -21,8 +21,11 @@ internal sealed class FrontScene
         Scheme("#7D3C98", "#F0B27A", "#F5EEF8"),
     ];
 
-    /// <summary>Boots a fresh run; with <paramref name="playedIntro"/> the menu shows at once, as on a return.</summary>
-    public static FrontScene Start(bool playedIntro = true, Action? beforeBoot = null, bool pointerHeld = false)
+    /// <summary>
+    /// Boots a fresh run; with <paramref name="playedIntro"/> the menu shows at once, as on a return;
+    /// with <paramref name="gameInSteps"/> a game root is built a part per frame, as in a window.
+    /// </summary>
+    public static FrontScene Start(bool playedIntro = true, Action? beforeBoot = null, bool pointerHeld = false, bool gameInSteps = false)
     {
         Scene.Reset();
         PreferenceStore.UseMemory();
@@ -35,7 +38,7 @@ internal sealed class FrontScene
         MainMenu.playedIntro = playedIntro;
         beforeBoot?.Invoke();
 
-        var system = Boot.Start(waitForArt: true);
+        var system = Boot.Start(waitForArt: true, gameInSteps: gameInSteps);
         var database = system.GetComponent<Database>() ?? system.AddComponent<Database>();
         var looks = Looks.Default;
         var fourSchemes = new Looks(FourSchemes, looks.rankList, looks.pieceLooks);
