@@ -3,10 +3,11 @@
 # ?after=N at 1,000,000 records on PostgreSQL, side by side in one run. Starts its own throwaway
 # PostgreSQL cluster (as the postgres user when run as root) and its own services on free loopback
 # ports, and stops every process it started, by pid. Each run also prints the services' processor time per
-# post. Usage: bench/log-scale.sh [clients] [seconds] [records]
+# post. The first seconds of each run are warm-up, not counted.
+# Usage: bench/log-scale.sh [clients] [seconds] [records] [warm-up seconds]
 set -euo pipefail
 cd "$(dirname "$0")/.."
-clients=${1:-64}; seconds=${2:-10}; records=${3:-1000000}
+clients=${1:-64}; seconds=${2:-10}; records=${3:-1000000}; warmup=${4:-5}
 bin=$(ls -d /usr/lib/postgresql/*/bin | sort -V | tail -1)
 work=$(mktemp -d /tmp/riverhold-bench-XXXXXX)
 as_pg() { if [ "$(id -u)" = 0 ]; then runuser -u postgres -- "$@"; else "$@"; fi; }
@@ -45,18 +46,18 @@ newest() { tail -n "$1" "$pids" | paste -sd, -; } # the last services started, f
 
 echo "== SQLite, one instance"
 a=$(start_service --db "$work/sqlite.db")
-dotnet "$load" posts --url "$a" --clients "$clients" --seconds "$seconds" --pids "$(newest 1)"
+dotnet "$load" posts --url "$a" --clients "$clients" --seconds "$seconds" --warmup "$warmup" --pids "$(newest 1)"
 
 echo "== PostgreSQL, one instance"
 conn=$(db one)
 a=$(start_service --Storage:Provider=PostgreSQL "--ConnectionStrings:Records=$conn")
-dotnet "$load" posts --url "$a" --clients "$clients" --seconds "$seconds" --pids "$(newest 1)"
+dotnet "$load" posts --url "$a" --clients "$clients" --seconds "$seconds" --warmup "$warmup" --pids "$(newest 1)"
 
 echo "== PostgreSQL, two instances"
 conn=$(db two)
 a=$(start_service --Storage:Provider=PostgreSQL "--ConnectionStrings:Records=$conn")
 b=$(start_service --Storage:Provider=PostgreSQL "--ConnectionStrings:Records=$conn")
-dotnet "$load" posts --url "$a,$b" --clients "$clients" --seconds "$seconds" --pids "$(newest 2)"
+dotnet "$load" posts --url "$a,$b" --clients "$clients" --seconds "$seconds" --warmup "$warmup" --pids "$(newest 2)"
 
 echo "== PostgreSQL, $records records: the page after N"
 conn=$(db big)

@@ -4,10 +4,12 @@ using System.Net.Http.Headers;
 namespace Riverhold.LogLoad;
 
 /// <summary>
-/// posts --url http://127.0.0.1:5170 --clients 64 --seconds 10 --moves 189: each client posts records
-/// one after the other, each with its own Idempotency-Key, as a game does; prints posts/s and answer times.
+/// posts --url http://127.0.0.1:5170 --clients 64 --seconds 10 --warmup 5 --moves 189: each client posts records
+/// one after the other, each with its own Idempotency-Key, as a game does; prints posts/s and answer times of the
+/// posts started after the warm-up (a service runs for days: its start-up compiling is not what it serves at).
 /// Several instances: --url http://a,http://b spreads the clients over them in turn. --pids 1234,1235 (the
-/// services' processes, on this machine) adds the processor time they spent per acknowledged post.
+/// services' processes, on this machine) adds the processor time they spent per acknowledged post, unless one
+/// of them has exited by the end.
 /// </summary>
 public static class PostLoad
 {
@@ -16,6 +18,7 @@ public static class PostLoad
         var urls = options.Text("url", "http://127.0.0.1:5170").Split(',').Select(u => new Uri(u + "/forms/log/formResponse")).ToArray();
         var clients = options.Number("clients", 64);
         var seconds = options.Number("seconds", 10);
+        var warmup = TimeSpan.FromSeconds(options.Number("warmup", 5));
         var records = LoadRecords.Games(64, options.Number("moves", 189));
         // Encoded once: the console shares the machine with the service, and encoding 11 KB per post is its own cost, not the service's.
         var bodies = await Task.WhenAll(records.Select(r => new FormUrlEncodedContent([new("entry.117858429", r)]).ReadAsByteArrayAsync()));
@@ -23,11 +26,18 @@ public static class PostLoad
 
         var services = options.Text("pids", "").Split(',', StringSplitOptions.RemoveEmptyEntries).Select(p => Process.GetProcessById(int.Parse(p))).ToArray();
         var own = Process.GetCurrentProcess();
-        var (servicesBefore, ownBefore) = (ProcessorTime(services), ProcessorTime([own]));
         var latencies = new Latencies();
         var failures = 0;
         var stop = Stopwatch.StartNew();
-        var end = TimeSpan.FromSeconds(seconds);
+        var end = warmup + TimeSpan.FromSeconds(seconds);
+        var measuredFrom = Stopwatch.GetTimestamp() + (long)(warmup.TotalSeconds * Stopwatch.Frequency);
+        var (servicesBefore, ownBefore) = (TimeSpan.Zero, TimeSpan.Zero);
+        var measuring = Task.Run(async () =>
+        {
+            await Task.Delay(warmup);
+            (servicesBefore, ownBefore) = (ProcessorTime(services), ProcessorTime([own]));
+            return Stopwatch.StartNew();
+        });
         async Task Client(int id)
         {
             for (var i = id; stop.Elapsed < end; i += clients)
@@ -38,11 +48,12 @@ public static class PostLoad
                 };
                 request.Headers.Add("Idempotency-Key", Guid.NewGuid().ToString("N"));
                 var started = Stopwatch.GetTimestamp();
+                var counted = started >= measuredFrom;
                 try
                 {
                     using var answer = await http.SendAsync(request);
-                    if (answer.IsSuccessStatusCode) latencies.Add(started);
-                    else Interlocked.Increment(ref failures);
+                    if (!answer.IsSuccessStatusCode) Interlocked.Increment(ref failures);
+                    else if (counted) latencies.Add(started);
                 }
                 catch (Exception e) when (e is HttpRequestException or TaskCanceledException)
                 {
@@ -51,10 +62,10 @@ public static class PostLoad
             }
         }
         await Task.WhenAll(Enumerable.Range(0, clients).Select(c => Task.Run(() => Client(c))));
-        var elapsed = stop.Elapsed.TotalSeconds;
-        Console.WriteLine($"{clients} clients on {urls.Length} instance(s), {seconds} s, records of {records.Average(r => r.Length) / 1024:F1} KB: " +
+        var elapsed = (await measuring).Elapsed.TotalSeconds;
+        Console.WriteLine($"{clients} clients on {urls.Length} instance(s), {seconds} s after {warmup.TotalSeconds:F0} s of warm-up, records of {records.Average(r => r.Length) / 1024:F1} KB: " +
                           $"{latencies.Count / elapsed:F0} posts/s acknowledged, {failures} failed; {latencies.Summary()}");
-        if (latencies.Count > 0)
+        if (latencies.Count > 0 && services.All(p => !p.HasExited))
         {
             var (servicesSpent, ownSpent) = (ProcessorTime(services) - servicesBefore, ProcessorTime([own]) - ownBefore);
             Console.WriteLine((services.Length > 0 ? $"service CPU {servicesSpent.TotalSeconds / elapsed:F2} cores, {PerPost(servicesSpent, latencies.Count)} µs a post; " : "") +

@@ -151,4 +151,26 @@ public sealed class PostgresRecordStoreTests : IAsyncLifetime
         Assert.True(all[^1].Number > before + 1, "a number drawn by the failed batch was used again");
         Assert.Equal(Record(5), all[^1].Text);
     }
+
+    [SkippableFact]
+    public async Task A_transaction_held_open_elsewhere_delays_an_answer_by_the_patience_and_its_record_is_served_once_it_ends()
+    {
+        Skip.If(PostgresServer.MissingReason is not null, PostgresServer.MissingReason);
+        await _first!.Records.Add(Record(1), null);
+        await using var elsewhere = new Npgsql.NpgsqlConnection(_first.Source.ConnectionString);
+        await elsewhere.OpenAsync();
+        await using var held = await elsewhere.BeginTransactionAsync();
+        await using (var takeId = new Npgsql.NpgsqlCommand("SELECT pg_current_xact_id()", elsewhere, held)) await takeId.ExecuteScalarAsync();
+
+        var started = System.Diagnostics.Stopwatch.StartNew();
+        var outcome = await _first.Records.Add(Record(2), null).WaitAsync(TimeSpan.FromSeconds(60));
+        var waited = started.Elapsed;
+        var whileHeld = _second!.Records.Read(0, long.MaxValue).Select(r => r.Text).ToList();
+        await held.CommitAsync();
+
+        Assert.Equal(StoreOutcome.Stored, outcome);
+        Assert.True(waited >= ServedAnswers.Patience - TimeSpan.FromMilliseconds(100), $"answered after {waited.TotalSeconds:F1} s");
+        Assert.Equal([Record(1)], whileHeld);
+        Assert.Equal([Record(1), Record(2)], _second.Records.Read(0, long.MaxValue).Select(r => r.Text));
+    }
 }
