@@ -88,26 +88,42 @@ internal sealed class ChainPreparer : IDisposable
 
     private static unsafe void Make(Chain chain)
     {
-        var texture = chain.Texture;
-        var length = MipChain.Length(texture.Width, texture.Height);
-        var data = (byte*)NativeMemory.Alloc((nuint)length);
         try
         {
-            var levels = new Span<byte>(data, length);
-            var first = levels[..(texture.Width * texture.Height * 4)];
-            texture.ReadPixels(first);
-            chain.Levels = MipChain.Write(first, texture.Width, texture.Height, levels);
-            chain.Data = data;
+            chain.Data = MakeChain(chain.Texture, out var levels);
+            chain.Levels = levels;
         }
         catch (Exception)
         {
             // Left to the window's own upload, which meets the same fault where it can be reported.
-            NativeMemory.Free(data);
         }
         finally
         {
             Volatile.Write(ref chain.State, 2);
             chain.Made.Set();
+        }
+    }
+
+    /// <summary>
+    /// The texture's whole mip chain in native memory, its first level unpacked straight from the
+    /// texture; the caller frees it (<see cref="NativeMemory.Free"/>). Nothing is kept on a fault.
+    /// </summary>
+    public static unsafe byte* MakeChain(Texture texture, out int levels)
+    {
+        var length = MipChain.Length(texture.Width, texture.Height);
+        var data = (byte*)NativeMemory.Alloc((nuint)length);
+        try
+        {
+            var chain = new Span<byte>(data, length);
+            var first = chain[..(texture.Width * texture.Height * 4)];
+            texture.ReadPixels(first);
+            levels = MipChain.Write(first, texture.Width, texture.Height, chain);
+            return data;
+        }
+        catch
+        {
+            NativeMemory.Free(data);
+            throw;
         }
     }
 

@@ -193,14 +193,9 @@ internal sealed class TextureCache : IDisposable
                 made.Free();
             }
         }
-        var length = MipChain.Length(texture.Width, texture.Height);
-        var data = (byte*)NativeMemory.Alloc((nuint)length);
+        var data = ChainPreparer.MakeChain(texture, out var levels);
         try
         {
-            var chain = new Span<byte>(data, length);
-            var first = chain[..(texture.Width * texture.Height * 4)];
-            texture.ReadPixels(first);
-            var levels = MipChain.Write(first, texture.Width, texture.Height, chain);
             return UploadChain(data, texture.Width, texture.Height, levels);
         }
         finally

@@ -31,13 +31,7 @@ public sealed class CutInSceneryWindowTests : IDisposable
         return PngImage.Read(path);
     }
 
-    private static int PixelsDiffering(PngImage a, PngImage b)
-    {
-        var differing = 0;
-        for (var i = 0; i < a.Rgba.Length; i += 4)
-            if (a.Rgba[i] != b.Rgba[i] || a.Rgba[i + 1] != b.Rgba[i + 1] || a.Rgba[i + 2] != b.Rgba[i + 2]) differing++;
-        return differing;
-    }
+    private static int PixelsDiffering(PngImage a, PngImage b) => PngImage.PixelsDiffering(a.Rgba, b.Rgba);
 
     [SkippableTheory]
     [InlineData(0)]

@@ -94,9 +94,6 @@ public sealed class FrameShownAgainWindowTests : IDisposable
     private static int PixelsDiffering((byte[] Rgba, int Width, int Height) a, (byte[] Rgba, int Width, int Height) b)
     {
         Assert.Equal((a.Width, a.Height), (b.Width, b.Height));
-        var differing = 0;
-        for (var i = 0; i < a.Rgba.Length; i += 4)
-            if (a.Rgba[i] != b.Rgba[i] || a.Rgba[i + 1] != b.Rgba[i + 1] || a.Rgba[i + 2] != b.Rgba[i + 2]) differing++;
-        return differing;
+        return PngImage.PixelsDiffering(a.Rgba, b.Rgba);
     }
 }
