@@ -56,7 +56,8 @@ public sealed class MainMenu : Component
 
     protected override void Update()
     {
-        if (!Input.KeyPressed(Key.Escape)) return;
+        // While a game is built the screen stays as it was pressed.
+        if (!Input.KeyPressed(Key.Escape) || SceneStateManager.instance?.Building == true) return;
         var open = closablePanels.FirstOrDefault(p => p.ActiveSelf);
         open?.SetActive(false);
     }

@@ -40,9 +40,11 @@ public sealed class GameBuiltInStepsTests
         Assert.True(SceneStateManager.instance!.Building);
         Assert.Null(Scene.Find("Game"));
         Assert.False(menu.IsDestroyed);
-        // A press on the setup while the game is built is kept off it.
+        // A press on the setup while the game is built is kept off it, and Esc does not close it.
         scene.TapSeat(true, "PlayerButton");
         Assert.Equal(1, MainMenu.topAI);
+        scene.Host.PressKey(Key.Escape);
+        Assert.True(scene.At("Setup").ActiveSelf);
         var frames = 2 + FramesUntilBuilt(scene);
 
         Assert.True(frames >= 4, $"built in {frames} frames: hardly spread");
