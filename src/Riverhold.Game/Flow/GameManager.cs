@@ -275,7 +275,8 @@ public sealed class GameManager : Component, IBoardGame
         VictoryConditions.instance?.OfferVictoryPictures(vBoard.victory);
         yield return new WaitForSeconds(VictoryPause);
         _ending = null;
-        var victory = VictoryConditions.instance;
+        // The scene may have been left during the pause: then there is no end to show.
+        if (VictoryConditions.instance is not { } victory) yield break;
         // A game already ended by a forfeit or the clock stays ended that way: no victory screen
         // over it, and no record of a victory the players never reached.
         var decidedBefore = victory.IsGameOver;
