@@ -1,4 +1,5 @@
 using Riverhold.Engine;
+using Riverhold.Game.Art;
 using Riverhold.Game.Board;
 using Riverhold.Game.Flow;
 
@@ -41,6 +42,7 @@ public sealed class GameHistory : Component
             // A game set up on another position (a test's) is followed from there.
             if (game.history.Count == 0) Turns = new TurnHistory(game.vBoard);
         }
+        OfferFallAhead(game, board);
         // The newest move counts here once it has landed; one taken back counts at once.
         var newest = game.history.Count;
         if (board.MoveInFlight && newest > Turns.Moves.Count) newest--;
@@ -52,6 +54,19 @@ public sealed class GameHistory : Component
         else if (Turns.Moves.Count == before + 1 && Turns.Moves[^1] is { Capture: true } captured)
             marks.Fall(captured.Move.to, captured.Move.pieceTo, captured.Red ? 2 : 1);
         if (board.viewed == null) ShowLastTurn(Turns.Moves.Count);
+    }
+
+    private int _fallOfferedAt;
+
+    /// <summary>
+    /// A capture on its way: the picture of its fall goes to the window now, so it is ready (not let go
+    /// between captures) by the frame the piece falls in.
+    /// </summary>
+    private void OfferFallAhead(GameManager game, Board.Board board)
+    {
+        if (!board.MoveInFlight || game.history.Count == _fallOfferedAt || game.history[0].pieceTo == '0') return;
+        _fallOfferedAt = game.history.Count;
+        TextureUploads.Offer([BoardArt.FallBurst]);
     }
 
     /// <summary>Marks the last turn as it stood once <paramref name="movesShown"/> moves were made.</summary>

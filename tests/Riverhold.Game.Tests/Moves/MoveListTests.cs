@@ -70,6 +70,24 @@ public class MoveListTests
     }
 
     [Fact]
+    public void A_capture_on_its_way_offers_the_picture_of_the_fall_to_the_window_before_the_piece_falls()
+    {
+        var t = Opening();
+        var capture = Riverhold.Game.Flow.VirtualMove.instance.GenerateMoves(t.Game.vBoard, true).First(m => m.pieceTo != '0');
+        while (TextureUploads.TryTake(out _)) { }
+
+        t.Tap(capture.from);
+        t.Tap(capture.to);
+        t.Host.Frames();
+        var offered = new List<Texture>();
+        while (TextureUploads.TryTake(out var texture)) offered.Add(texture);
+
+        Assert.True(t.Board.MoveInFlight);
+        Assert.False(Marks.Falling);
+        Assert.Single(offered, Riverhold.Game.Art.BoardArt.FallBurst);
+    }
+
+    [Fact]
     public void Pressing_a_move_shows_the_position_after_it_until_the_board_or_Esc_is_pressed()
     {
         var t = Opening();
