@@ -24,7 +24,7 @@ public sealed class PostgresDatabase : IAsyncDisposable
 
     public static async Task<PostgresDatabase> Open(string connectionString)
     {
-        var source = NpgsqlDataSource.Create(WithPreparedStatements(connectionString));
+        var source = NpgsqlDataSource.Create(WithConnectionDefaults(connectionString));
         try
         {
             await PostgresSchema.Apply(source);
@@ -44,7 +44,7 @@ public sealed class PostgresDatabase : IAsyncDisposable
     /// would cost the server a statement list on every use. Whatever the connection string says about
     /// either (say, for a pooler that cannot keep prepared statements) is kept as it stands.
     /// </summary>
-    private static string WithPreparedStatements(string connectionString)
+    private static string WithConnectionDefaults(string connectionString)
     {
         var written = new DbConnectionStringBuilder { ConnectionString = connectionString };
         var builder = new NpgsqlConnectionStringBuilder(connectionString);

@@ -56,16 +56,21 @@ public sealed class GameHistory : Component
         if (board.viewed == null) ShowLastTurn(Turns.Moves.Count);
     }
 
-    private int _fallOfferedAt;
+    private bool _fallOffered;
 
     /// <summary>
-    /// A capture on its way: the picture of its fall goes to the window now, so it is ready (not let go
-    /// between captures) by the frame the piece falls in.
+    /// A capture on its way: the picture of its fall goes to the window now, once a flight, so it is
+    /// ready (not let go between captures) by the frame the piece falls in.
     /// </summary>
     private void OfferFallAhead(GameManager game, Board.Board board)
     {
-        if (!board.MoveInFlight || game.history.Count == _fallOfferedAt || game.history[0].pieceTo == '0') return;
-        _fallOfferedAt = game.history.Count;
+        if (!board.MoveInFlight)
+        {
+            _fallOffered = false;
+            return;
+        }
+        if (_fallOffered || game.history.Count == 0 || game.history[0].pieceTo == '0') return;
+        _fallOffered = true;
         TextureUploads.Offer([BoardArt.FallBurst]);
     }
 
